@@ -1,0 +1,1 @@
+namespace Sunplume.Engine.Scenes; public sealed class Placeholder {}

@@ -1,0 +1,1 @@
+namespace Sunplume.Game; public sealed class Placeholder {}
