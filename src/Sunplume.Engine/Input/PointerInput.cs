@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Sunplume.Engine.Input;
+
+/// <summary>
+/// The touches of this frame as the host reported them, plus the hover position of a mouse
+/// and the keys pressed this frame. Nothing here reads a device; the host feeds it before each frame.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<string> keysPressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keysReleased = new(StringComparer.Ordinal);
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Where a mouse hovers without pressing; null on touch screens and off the window.</summary>
+    public Vector2? HoverPosition { get; private set; }
+
+    public bool CursorVisible { get; set; } = true;
+
+    public void SetTouches(ReadOnlySpan<Touch> current)
+    {
+        touches.Clear();
+        foreach (var t in current) touches.Add(t);
+    }
+
+    public void SetHover(Vector2? position) => HoverPosition = position;
+
+    /// <summary>Keys went down or up this frame, by name ("Space", "S", "F1").</summary>
+    public void SetKeys(IEnumerable<string> pressed, IEnumerable<string> released)
+    {
+        keysPressed.Clear();
+        keysReleased.Clear();
+        keysPressed.UnionWith(pressed);
+        keysReleased.UnionWith(released);
+    }
+
+    public bool KeyPressed(string key) => keysPressed.Contains(key);
+
+    public bool KeyReleased(string key) => keysReleased.Contains(key);
+
+    public IReadOnlyCollection<string> KeysPressed => keysPressed;
+
+    public IReadOnlyCollection<string> KeysReleased => keysReleased;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Sunplume.Engine.Widgets;
+
+namespace Sunplume.Engine.Input;
+
+/// <summary>Turns pointer 0 into button and slider events under the main orthographic camera.</summary>
+internal sealed class PointerPass
+{
+    private Button? pressed;
+    private Slider? dragging;
+    private Button? hovered;
+
+    public void Run(World world)
+    {
+        var cam = Camera.Main;
+        if (cam is null || !cam.Orthographic) return;
+        var input = world.Input;
+        if (pressed is { IsLive: false }) pressed = null;
+        if (dragging is { IsLive: false }) dragging = null;
+
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            var at = cam.ScreenToWorld(touch.Position);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    pressed = TopButton(world, at);
+                    pressed?.RaisePressed();
+                    dragging = pressed is null ? TopSlider(world, at) : null;
+                    if (dragging is not null) { dragging.IsDragging = true; dragging.DragTo(at.X); }
+                    break;
+                case TouchPhase.Moved or TouchPhase.Stationary:
+                    dragging?.DragTo(at.X);
+                    break;
+                case TouchPhase.Ended or TouchPhase.Canceled:
+                    if (pressed is not null)
+                    {
+                        var over = touch.Phase == TouchPhase.Ended && pressed.IsEnabled && pressed.Owner.ActiveInHierarchy && pressed.WorldRect.Contains(at.X, at.Y);
+                        var p = pressed;
+                        pressed = null;
+                        p.RaiseReleased(over);
+                    }
+                    if (dragging is not null) { dragging.DragTo(at.X); dragging.IsDragging = false; dragging = null; }
+                    break;
+            }
+        }
+
+        var hoverAt = input.HoverPosition ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
+        var top = hoverAt is { } h ? TopButton(world, cam.ScreenToWorld(h)) : null;
+        if (hovered != top)
+        {
+            if (hovered is { IsLive: true }) hovered.RaiseHover(false);
+            hovered = top;
+            top?.RaiseHover(true);
+        }
+    }
+
+    private static Button? TopButton(World world, Vector2 at)
+    {
+        Button? best = null;
+        foreach (var b in world.Buttons)
+        {
+            if (!b.IsActiveAndEnabled || !b.IsEnabled || !b.WorldRect.Contains(at.X, at.Y)) continue;
+            if (best is null || b.Depth >= best.Depth) best = b;
+        }
+        return best;
+    }
+
+    private static Slider? TopSlider(World world, Vector2 at)
+    {
+        Slider? best = null;
+        foreach (var s in world.Sliders)
+        {
+            if (!s.IsActiveAndEnabled || !s.WorldRect.Contains(at.X, at.Y)) continue;
+            if (best is null || s.Depth >= best.Depth) best = s;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sunplume.Engine;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,27 @@
+namespace Sunplume.Engine.Net;
+
+/// <summary>Form posts over HTTP. A non-success status is an error; its body still comes back as the text.</summary>
+public sealed class HttpFormTransport : IFormTransport, IDisposable
+{
+    private readonly HttpClient client;
+
+    public HttpFormTransport(TimeSpan timeout) => client = new HttpClient { Timeout = timeout };
+
+    public async Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        try
+        {
+            using var content = new FormUrlEncodedContent(fields);
+            using var response = await client.PostAsync(url, content).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            var error = response.IsSuccessStatusCode ? "" : $"{(int)response.StatusCode} {response.ReasonPhrase}";
+            return new FormReply(text, error);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            return new FormReply("", e.Message);
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+}

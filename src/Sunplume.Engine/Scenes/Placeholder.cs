@@ -1,1 +1,0 @@
-namespace Sunplume.Engine.Scenes; public sealed class Placeholder {}

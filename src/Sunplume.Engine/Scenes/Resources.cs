@@ -1,0 +1,19 @@
+namespace Sunplume.Engine.Scenes;
+
+/// <summary>Loadable prefabs ("FreeCredit", "AlertGUI", ...) created by name from registered builders.</summary>
+public sealed class Resources
+{
+    private readonly Dictionary<string, Func<SceneObject?, SceneObject>> builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Func<SceneObject?, SceneObject> builder) => builders[name] = builder;
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>Builds the named resource under <paramref name="parent"/>; null with an error logged when unknown.</summary>
+    public SceneObject? Create(string name, SceneObject? parent = null)
+    {
+        if (builders.TryGetValue(name, out var build)) return build(parent);
+        Runtime.Log.Write(LogLevel.Error, $"Resource '{name}' not found");
+        return null;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Sunplume.Engine.Storage;
+
+/// <summary>
+/// The plain integer settings: a small JSON file in the config folder, written through on every set.
+/// A file that cannot be read is set aside and the settings start empty.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly Dictionary<string, int> values;
+    private readonly string path;
+    private readonly PlatformLog log;
+
+    public SettingsStore(string configFolder, PlatformLog log)
+    {
+        this.log = log;
+        path = Path.Combine(configFolder, "settings.json");
+        values = Load();
+    }
+
+    public string FilePath => path;
+
+    public IReadOnlyDictionary<string, int> All => values;
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old == value && File.Exists(path)) return;
+        values[key] = value;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"Settings could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private Dictionary<string, int> Load()
+    {
+        if (!File.Exists(path)) return new(StringComparer.Ordinal);
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = path + ".unreadable";
+            log.Write(LogLevel.Warning, $"Settings file {path} is unreadable ({e.Message}); starting from defaults, old file kept as {aside}");
+            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
+            return new(StringComparer.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Sunplume.Engine.Widgets;
+
+public enum GuiCommandKind
+{
+    Texture,
+    Box,
+    Label,
+    Button,
+    Slider,
+    BeginGroup,
+    EndGroup,
+}
+
+/// <summary>One recorded immediate-mode draw: a rectangle in GUI units (y down) under a matrix, clipped to a group.</summary>
+public readonly record struct GuiCommand(
+    GuiCommandKind Kind, Rect Rect, Matrix4x4 Matrix, Color Color, string Text, float Value, Rect? Clip);
+
+/// <summary>
+/// Immediate-mode drawing for the few screens that use it. Each frame's commands are recorded
+/// for the host to draw, and buttons and sliders answer from the pointer state: GUI units are
+/// screen pixels with y down, mapped through <see cref="Matrix"/>.
+/// </summary>
+public sealed class ImGui
+{
+    private readonly List<GuiCommand> commands = new();
+    private readonly Stack<Rect> groups = new();
+    private int activeSlider = -1;
+    private int controlId;
+
+    public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The commands of the last completed GUI pass.</summary>
+    public IReadOnlyList<GuiCommand> Commands => commands;
+
+    internal void BeginPass()
+    {
+        commands.Clear();
+        groups.Clear();
+        controlId = 0;
+        Matrix = Matrix4x4.Identity;
+        Color = Color.White;
+        if (Runtime.Input.TouchCount == 0) activeSlider = -1;
+    }
+
+    public void DrawTexture(Rect rect, string picture) => Record(GuiCommandKind.Texture, rect, picture, 0);
+
+    public void Box(Rect rect, string text) => Record(GuiCommandKind.Box, rect, text, 0);
+
+    public void Label(Rect rect, string text) => Record(GuiCommandKind.Label, rect, text, 0);
+
+    /// <summary>True on the frame pointer 0 is released over the button.</summary>
+    public bool Button(Rect rect, string text)
+    {
+        controlId++;
+        Record(GuiCommandKind.Button, rect, text, 0);
+        return PointerIn(rect, out var phase) && phase is Input.TouchPhase.Ended;
+    }
+
+    public float HorizontalSlider(Rect rect, float value, float min, float max)
+    {
+        var id = ++controlId;
+        if (PointerIn(rect, out var phase) && phase == Input.TouchPhase.Began) activeSlider = id;
+        if (activeSlider == id && Runtime.Input.TouchCount > 0)
+        {
+            var p = PointerGui();
+            var t = rect.Width > 0 ? Math.Clamp((p.X - Offset.X - rect.X) / rect.Width, 0f, 1f) : 0f;
+            value = min + (max - min) * t;
+        }
+        Record(GuiCommandKind.Slider, rect, "", max > min ? (value - min) / (max - min) : 0);
+        return value;
+    }
+
+    public void BeginGroup(Rect rect)
+    {
+        Record(GuiCommandKind.BeginGroup, rect, "", 0);
+        var o = Offset;
+        groups.Push(new Rect(o.X + rect.X, o.Y + rect.Y, rect.Width, rect.Height));
+    }
+
+    public void EndGroup()
+    {
+        if (groups.Count > 0) groups.Pop();
+        Record(GuiCommandKind.EndGroup, default, "", 0);
+    }
+
+    private Vector2 Offset => groups.Count == 0 ? Vector2.Zero : new Vector2(groups.Peek().X, groups.Peek().Y);
+
+    private void Record(GuiCommandKind kind, Rect rect, string text, float value)
+    {
+        var o = Offset;
+        Rect? clip = groups.Count == 0 ? null : groups.Peek();
+        commands.Add(new GuiCommand(kind, new Rect(rect.X + o.X, rect.Y + o.Y, rect.Width, rect.Height), Matrix, Color, text, value, clip));
+    }
+
+    /// <summary>Pointer 0 in GUI units (screen pixels, y down, through the inverse matrix).</summary>
+    private Vector2 PointerGui()
+    {
+        var t = Runtime.Input.GetTouch(0);
+        var screen = new Vector2(t.Position.X, Runtime.Screen.Height - t.Position.Y);
+        return Matrix4x4.Invert(Matrix, out var inv) ? Vector2.Transform(screen, inv) : screen;
+    }
+
+    private bool PointerIn(Rect rect, out Input.TouchPhase phase)
+    {
+        phase = default;
+        if (Runtime.Input.TouchCount == 0) return false;
+        phase = Runtime.Input.GetTouch(0).Phase;
+        var p = PointerGui();
+        var o = Offset;
+        if (groups.Count > 0 && !groups.Peek().Contains(p.X, p.Y)) return false;
+        return rect.Contains(p.X - o.X, p.Y - o.Y);
+    }
+}

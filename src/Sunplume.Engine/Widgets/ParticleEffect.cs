@@ -1,0 +1,92 @@
+using System.Numerics;
+using Sunplume.Engine.Scenes;
+
+namespace Sunplume.Engine.Widgets;
+
+/// <summary>
+/// A particle emitter simulated in game time. Particles are born at the emission rate (plus bursts)
+/// and live for the lifetime; their paths follow from their birth number alone, so the same
+/// frames give the same particles everywhere.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private readonly Queue<(long Number, double Born)> live = new();
+    private double carry;
+    private long born;
+
+    public float EmissionRate { get; set; } = 20f;
+    public float Lifetime { get; set; } = 1f;
+    public int MaxParticles { get; set; } = 200;
+    public float Speed { get; set; } = 80f;
+    public float StartSize { get; set; } = 24f;
+    public Color StartColor { get; set; } = Color.White;
+    public Vector3 Gravity { get; set; }
+    public int Depth { get; set; }
+    public Material? Material { get; set; }
+
+    /// <summary>Emitting; live particles finish their lives after Stop.</summary>
+    public bool IsEmitting { get; private set; }
+
+    public bool PlayOnAwake { get; set; }
+
+    public int LiveCount => live.Count;
+
+    public bool IsAlive => IsEmitting || live.Count > 0;
+
+    public override void Start()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play() => IsEmitting = true;
+
+    public void Stop() => IsEmitting = false;
+
+    public void Clear()
+    {
+        live.Clear();
+        carry = 0;
+    }
+
+    public void Emit(int count)
+    {
+        var now = Runtime.Clock.TimePrecise;
+        for (var i = 0; i < count && live.Count < MaxParticles; i++) live.Enqueue((born++, now));
+    }
+
+    public override void Update()
+    {
+        var now = Runtime.Clock.TimePrecise;
+        while (live.Count > 0 && now - live.Peek().Born >= Lifetime) live.Dequeue();
+        if (!IsEmitting) { carry = 0; return; }
+        carry += EmissionRate * DeltaTime;
+        var n = (int)carry;
+        carry -= n;
+        Emit(n);
+    }
+
+    /// <summary>The live particles: world position, age fraction 0..1 and size, for drawing.</summary>
+    public IEnumerable<(Vector3 Position, float Age, float Size)> Particles()
+    {
+        var now = Runtime.Clock.TimePrecise;
+        var origin = Owner.Position;
+        foreach (var (number, bornAt) in live)
+        {
+            var age = (float)(now - bornAt);
+            var angle = Hash(number) * MathF.Tau;
+            var speed = Speed * (0.5f + Hash(number * 7919 + 1));
+            var velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed;
+            var position = origin + velocity * age + Gravity * (0.5f * age * age);
+            yield return (position, Lifetime > 0 ? age / Lifetime : 1, StartSize);
+        }
+    }
+
+    private static float Hash(long n)
+    {
+        ulong x = (ulong)n * 0x9E3779B97F4A7C15UL;
+        x ^= x >> 29;
+        x *= 0xBF58476D1CE4E5B9UL;
+        x ^= x >> 32;
+        return (x & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Sunplume.Engine.Widgets;
+
+public enum FillDirection
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>Shows a named picture of the atlas, tinted, partly filled if asked.</summary>
+public sealed class Sprite : Widget
+{
+    private string pictureName = "";
+
+    public string PictureName
+    {
+        get => pictureName;
+        set => pictureName = value ?? "";
+    }
+
+    /// <summary>0..1: how much of the picture shows, along <see cref="FillDirection"/>.</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    public FillDirection FillDirection { get; set; } = FillDirection.Horizontal;
+
+    public Picture? Picture => Runtime.Atlas.Find(pictureName);
+
+    /// <summary>Sets the size to the picture's pixel size.</summary>
+    public void MakePixelPerfect()
+    {
+        var p = Picture;
+        if (p is not null) Size = new Vector2(p.Width, p.Height);
+    }
+}

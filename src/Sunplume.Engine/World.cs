@@ -1,0 +1,174 @@
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Input;
+using Sunplume.Engine.Net;
+using Sunplume.Engine.Platform;
+using Sunplume.Engine.Random;
+using Sunplume.Engine.Routines;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Storage;
+using Sunplume.Engine.Time;
+using Sunplume.Engine.Widgets;
+
+namespace Sunplume.Engine;
+
+/// <summary>What a host gives the engine when a run starts.</summary>
+public sealed record RuntimeOptions
+{
+    public required Folders Folders { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required IFormTransport Transport { get; init; }
+    public required Func<DateTime> UtcNow { get; init; }
+    public string? DeviceId { get; init; }
+    public int ScreenWidth { get; init; } = 1024;
+    public int ScreenHeight { get; init; } = 768;
+}
+
+/// <summary>
+/// Everything one run of the engine holds, and the frame order:
+/// 1) the host has fed input; 2) every active component's update, in creation order;
+/// 3) routines whose wait is over; 4) late updates; 5) end of frame (end-of-frame routines,
+/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass, after
+/// which the host renders.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> components = new();
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
+    private readonly PointerPass pointerPass = new();
+    private long nextObjectId;
+    private long nextComponentOrder;
+
+    internal World(RuntimeOptions options)
+    {
+        Clock = new GameClock(options.UtcNow);
+        Random = options.Random;
+        Log = new PlatformLog();
+        Folders = options.Folders;
+        Device = new DeviceFacts(options.Folders, options.DeviceId);
+        Settings = new SettingsStore(options.Folders.ConfigFolder, Log);
+        Net = new FormPoster(options.Transport);
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+    }
+
+    public GameClock Clock { get; }
+    public IRandomSource Random { get; }
+    public PlatformLog Log { get; }
+    public Folders Folders { get; }
+    public DeviceFacts Device { get; }
+    public SettingsStore Settings { get; }
+    public FormPoster Net { get; }
+    public ScreenInfo Screen { get; }
+    public SceneManager Scenes { get; } = new();
+    public Resources Resources { get; } = new();
+    public Atlas Atlas { get; } = new();
+    public MaterialLibrary Materials { get; } = new();
+    public PointerInput Input { get; } = new();
+    public AudioSystem Audio { get; } = new();
+    public RoutineScheduler Routines { get; } = new();
+    public ImGui Gui { get; } = new();
+
+    internal List<Camera> Cameras { get; } = new();
+    internal List<BoxCollider> Colliders { get; } = new();
+    internal List<Button> Buttons { get; } = new();
+    internal List<Slider> Sliders { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+
+    internal long NextObjectId() => nextObjectId++;
+
+    internal void Register(Component c)
+    {
+        c.Order = nextComponentOrder++;
+        components.Add(c);
+    }
+
+    internal void DestroyLater(SceneObject target, float seconds) =>
+        delayedDestroys.Add((target, Clock.TimePrecise + seconds));
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, in the engine's frame order.</summary>
+    public void Step(float dt)
+    {
+        Clock.BeginFrame(dt);
+        Net.Poll();
+        Scenes.CompletePendingLoads();
+        pointerPass.Run(this);
+
+        StartNewComponents();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+
+        Routines.Resume(endOfFrame: false);
+
+        count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+
+        Routines.Resume(endOfFrame: true);
+        count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.EndOfFrame();
+        }
+        RunDelayedDestroys();
+        components.RemoveAll(static c => !c.IsLive);
+
+        RunGui();
+        Clock.EndFrame();
+    }
+
+    private void StartNewComponents()
+    {
+        // A Start may create further components; they start in the same pass.
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.Start();
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = Clock.TimePrecise + 1e-9;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At > now) continue;
+            var target = delayedDestroys[i].Target;
+            delayedDestroys.RemoveAt(i);
+            target.Destroy();
+        }
+    }
+
+    private void RunGui()
+    {
+        Gui.BeginPass();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnGUI();
+        }
+    }
+
+    /// <summary>Tells every live component that the run ends.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        foreach (var c in components.ToArray())
+            if (c.IsLive) c.OnQuit();
+    }
+
+    /// <summary>Live components in creation order (for the renderer and the audio mirror).</summary>
+    public IReadOnlyList<Component> Components => components;
+}
