@@ -21,6 +21,7 @@ public sealed record RuntimeOptions
     public string? DeviceId { get; init; }
     public int ScreenWidth { get; init; } = 1024;
     public int ScreenHeight { get; init; } = 768;
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }
 
 /// <summary>
@@ -43,6 +44,7 @@ public sealed class World
         Clock = new GameClock(options.UtcNow);
         Random = options.Random;
         Log = new PlatformLog();
+        foreach (var sink in options.LogSinks) Log.Attach(sink);
         Folders = options.Folders;
         Device = new DeviceFacts(options.Folders, options.DeviceId);
         Settings = new SettingsStore(options.Folders.ConfigFolder, Log);
@@ -74,6 +76,9 @@ public sealed class World
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
     internal long NextObjectId() => nextObjectId++;
 
     internal void Register(Component c)
@@ -86,8 +91,9 @@ public sealed class World
         delayedDestroys.Add((target, Clock.TimePrecise + seconds));
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds, in the engine's frame order.</summary>
-    public void Step(float dt)
+    public void Step(double dt)
     {
+        InFrame = true;
         Clock.BeginFrame(dt);
         Net.Poll();
         Scenes.CompletePendingLoads();
@@ -122,6 +128,7 @@ public sealed class World
 
         RunGui();
         Clock.EndFrame();
+        InFrame = false;
     }
 
     private void StartNewComponents()
@@ -139,7 +146,7 @@ public sealed class World
     private void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        var now = Clock.TimePrecise + 1e-9;
+        var now = Clock.TimePrecise + GameClock.Tolerance;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (delayedDestroys[i].At > now) continue;

@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
             if (!playing || Clip is null || !IsLive) return false;
             if (Loop) return true;
             if (Pitch <= 0f) return true;
-            if ((Runtime.Clock.TimePrecise - startedAt) * Pitch >= Clip.Length) playing = false;
+            if ((Runtime.Clock.TimePrecise - startedAt) * Pitch + Sunplume.Engine.Time.GameClock.Tolerance >= Clip.Length) playing = false;
             return playing;
         }
     }

@@ -1,4 +1,5 @@
 using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Time;
 
 namespace Sunplume.Engine.Routines;
 
@@ -25,7 +26,8 @@ public sealed class Routine
     /// <summary>Runs steps until the routine waits or ends.</summary>
     internal void Step()
     {
-        SteppedFrame = Runtime.Clock.FrameCount;
+        // outside a frame (before the first one, say) the step belongs to the frame before the next
+        SteppedFrame = Runtime.World.InFrame ? Runtime.Clock.FrameCount : Runtime.Clock.FrameCount - 1;
         Waiting = null;
         while (!IsFinished)
         {
@@ -75,8 +77,7 @@ public sealed class Routine
         return Waiting switch
         {
             null => true,
-            // a tiny tolerance so that 24 frames of 1/60 s count as 0.4 s
-            WaitSeconds => Runtime.Clock.TimePrecise + 1e-9 >= ResumeAt,
+            WaitSeconds => Runtime.Clock.TimePrecise + GameClock.Tolerance >= ResumeAt,
             WaitUntil u => u.Condition(),
             _ => false,
         };

@@ -36,7 +36,7 @@ public sealed class SceneManager
     /// <summary>Starts a load that completes at the start of a later frame.</summary>
     public SceneLoad LoadAsync(string name)
     {
-        var load = new SceneLoad(name, Runtime.Clock.FrameCount);
+        var load = new SceneLoad(name);
         if (!builders.ContainsKey(name))
         {
             Load(name); // logs the error
@@ -50,10 +50,9 @@ public sealed class SceneManager
     internal void CompletePendingLoads()
     {
         if (pending.Count == 0) return;
-        var frame = Runtime.Clock.FrameCount;
+        // everything pending here was asked for in an earlier frame (or before the first)
         foreach (var load in pending.ToArray())
         {
-            if (load.RequestedFrame >= frame) continue;
             pending.Remove(load);
             load.Complete(Load(load.SceneName));
         }
@@ -88,14 +87,9 @@ public sealed class SceneManager
 /// <summary>An asynchronous scene load a routine can wait on.</summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(string sceneName, long requestedFrame)
-    {
-        SceneName = sceneName;
-        RequestedFrame = requestedFrame;
-    }
+    internal SceneLoad(string sceneName) => SceneName = sceneName;
 
     public string SceneName { get; }
-    internal long RequestedFrame { get; }
     public bool IsDone { get; private set; }
     public bool Succeeded { get; private set; }
 

@@ -7,7 +7,14 @@ namespace Sunplume.Engine.Time;
 public sealed class GameClock
 {
     private readonly Func<DateTime> utcNow;
+    /// <summary>
+    /// Slack for "at or past" tests of game time: durations arrive as floats (0.4f is a hair over 0.4)
+    /// and sums of 1/60 drift in the last bits, while a microsecond is far below a frame.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
     private double time;
+    private double frameTime;
 
     public GameClock(Func<DateTime> utcNow) => this.utcNow = utcNow;
 
@@ -25,11 +32,15 @@ public sealed class GameClock
 
     public DateTime UtcNow => utcNow();
 
-    internal void BeginFrame(float dt) => DeltaTime = dt;
+    internal void BeginFrame(double dt)
+    {
+        frameTime = dt;
+        DeltaTime = (float)dt;
+    }
 
     internal void EndFrame()
     {
-        time += DeltaTime;
+        time += frameTime;
         FrameCount++;
     }
 }

@@ -3,7 +3,7 @@ namespace Sunplume.Engine.Time;
 /// <summary>Runs frames without a window: exactly 1/60 s of game time each.</summary>
 public sealed class HeadlessHost
 {
-    public const float FrameTime = 1f / 60f;
+    public const double FrameTime = 1.0 / 60.0;
 
     private readonly World world;
 

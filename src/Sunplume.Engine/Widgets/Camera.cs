@@ -46,6 +46,19 @@ public sealed class Camera : Component
         return new Vector2(p.X + screen.X * VirtualWidth / Math.Max(1, s.Width), p.Y + screen.Y * VirtualHeight / Math.Max(1, s.Height));
     }
 
+    /// <summary>The world point under a screen pixel at <paramref name="distance"/> in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen, float distance)
+    {
+        if (Orthographic)
+        {
+            var flat = ScreenToWorld(screen);
+            return new Vector3(flat.X, flat.Y, Owner.Position.Z + distance);
+        }
+        var ray = ScreenPointToRay(screen);
+        var along = Vector3.Dot(ray.Direction, Forward);
+        return ray.Origin + ray.Direction * (along <= 0 ? distance : distance / along);
+    }
+
     public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Rotation));
 
     public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Rotation));

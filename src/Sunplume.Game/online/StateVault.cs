@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Sunplume.Engine.Storage;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Online;
+
+/// <summary>
+/// The encrypted, signed preference store: money, progress, score tables and pot values, held as a
+/// table of integers and texts and written on request to one file with five backups. A file that
+/// cannot be decrypted, parsed or verified is passed over for the newest backup that can.
+/// </summary>
+public static class StateVault
+{
+    public const string SignatureKey = "state-vault-signature";
+    public const string FileName = "StateVault.json";
+    private const int Backups = 5;
+
+    private static Dictionary<string, object> table = new(StringComparer.Ordinal);
+    private static VaultCipher? cipher;
+    private static string dataFolder = "";
+    private static string deviceId = "";
+    private static string suffix = "";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>Where the file lives and what binds it to this device; called when a run starts.</summary>
+    public static void Reset(string folder, string device, string fixedSuffix)
+    {
+        cipher?.Dispose();
+        cipher = null;
+        table = new(StringComparer.Ordinal);
+        dataFolder = folder;
+        deviceId = device;
+        suffix = fixedSuffix;
+    }
+
+    public static string FilePath => Path.Combine(dataFolder, FileName);
+
+    public static bool IsKeyed => cipher is not null;
+
+    /// <summary>The entries in memory, for the state dump.</summary>
+    public static IReadOnlyDictionary<string, object> Entries => table;
+
+    public static void SetKey(string secret)
+    {
+        cipher?.Dispose();
+        cipher = new VaultCipher(VaultCipher.DeriveWorkingKey(secret, deviceId, suffix));
+        table = Load(cipher);
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Keyed() || !table.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        D.error("Error: " + key + " is not an int - return defaultValue, type found: " + v.GetType().Name);
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!Keyed() || !table.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        D.error("Error: " + key + " is not a string - return defaultValue");
+        return defaultValue;
+    }
+
+    public static bool HasKey(string key) => Keyed() && table.ContainsKey(key);
+
+    public static void SetInt(string key, int value)
+    {
+        if (Keyed()) table[key] = value;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        if (Keyed()) table[key] = value;
+    }
+
+    /// <summary>
+    /// Signs, encrypts and writes the table, then shifts the backups. The new file is written
+    /// beside the old one and renamed over it, so a crash leaves the old or the new file whole;
+    /// a write that fails is logged and leaves every earlier file as it was.
+    /// </summary>
+    public static void Save()
+    {
+        if (!Keyed()) return;
+        var c = cipher!;
+        table[SignatureKey] = c.Sign(table, SignatureKey);
+        var bytes = c.Encrypt(Serialize(table));
+        var main = FilePath;
+        var temp = main + ".new";
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllBytes(temp, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            D.error("StateVault: could not write {0}: {1}", temp, e.Message);
+            return;
+        }
+        try
+        {
+            // Backups n-1 -> n by renaming: the same files as copying them, without reading them.
+            for (var n = Backups; n >= 2; n--)
+            {
+                var from = main + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
+                if (File.Exists(from)) File.Move(from, main + "." + n.ToString(CultureInfo.InvariantCulture), overwrite: true);
+            }
+            File.Move(temp, main, overwrite: true);
+            AtomicFile.Write(main + ".1", bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            D.error("StateVault: could not save {0}: {1}", main, e.Message);
+        }
+    }
+
+    private static bool Keyed()
+    {
+        if (cipher is not null) return true;
+        D.error("You must call SetKey() before !");
+        return false;
+    }
+
+    private static byte[] Serialize(Dictionary<string, object> entries)
+    {
+        var buffer = new MemoryStream(entries.Count * 32);
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            json.WriteStartObject();
+            foreach (var (k, v) in entries)
+            {
+                if (v is int i) json.WriteNumber(k, i);
+                else json.WriteString(k, (string)v);
+            }
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static Dictionary<string, object> Load(VaultCipher c)
+    {
+        for (var attempt = 0; attempt <= Backups; attempt++)
+        {
+            var path = attempt == 0 ? FilePath : FilePath + "." + attempt.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(path)) continue;
+            var loaded = TryLoad(c, path);
+            if (loaded is not null) return loaded;
+        }
+        return new(StringComparer.Ordinal);
+    }
+
+    /// <summary>One candidate file: the table it holds, or null with the reason logged.</summary>
+    internal static Dictionary<string, object>? TryLoad(VaultCipher c, string path)
+    {
+        string text;
+        JsonDocument doc;
+        try
+        {
+            var plain = c.Decrypt(File.ReadAllBytes(path));
+            var start = plain.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
+            text = StrictUtf8.GetString(plain, start, plain.Length - start);
+            doc = JsonDocument.Parse(text);
+        }
+        catch (Exception e) when (e is CryptographicException or DecoderFallbackException or JsonException or IOException or UnauthorizedAccessException)
+        {
+            D.error("Dumped data is corrupted <" + path + "> - " + e.Message);
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                D.error("Dumped data is corrupted <" + path + "> contains: " + text);
+                return null;
+            }
+            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                // Only integers and texts are ours; a member of any other kind is left out.
+                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i)) loaded[member.Name] = i;
+                else if (member.Value.ValueKind == JsonValueKind.String) loaded[member.Name] = member.Value.GetString()!;
+                else loaded.Remove(member.Name);
+            }
+            if (loaded.TryGetValue(SignatureKey, out var sig) && sig is string s && s == c.Sign(loaded, SignatureKey))
+                return loaded;
+            D.error("StateVault: Signature failed - Data is not readable: " + path);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Sunplume.Engine;
+using Sunplume.Game.Online;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>Starts a run of the game on a started engine: every class-wide holder back to its first state.</summary>
+public static class GameRun
+{
+    public static BuildSettings Settings { get; private set; } = new();
+
+    public static void Begin(BuildSettings settings)
+    {
+        Settings = settings;
+        D.Reset();
+        Gen.Reset();
+        Sounds.Reset();
+        StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
+    }
+}

@@ -1,1 +1,0 @@
-namespace Sunplume.Game; public sealed class Placeholder {}

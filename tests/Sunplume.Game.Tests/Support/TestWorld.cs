@@ -1,0 +1,63 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Storage;
+using Sunplume.Engine.Time;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Tests.Support;
+
+/// <summary>A fresh engine and game run in a temporary folder, stepped 1/60 s a frame.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null)
+    {
+        Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
+        OwnsFolder = folder is null;
+        Now = utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+        World = Runtime.Start(new RuntimeOptions
+        {
+            Folders = Folders.In(Folder),
+            Random = Random,
+            Transport = Transport,
+            UtcNow = () => Now,
+            DeviceId = deviceId,
+            LogSinks = [Log],
+        });
+        Host = new HeadlessHost(World);
+        GameRun.Begin(settings ?? new BuildSettings());
+    }
+
+    public string Folder { get; }
+    private bool OwnsFolder { get; }
+    public DateTime Now { get; set; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public ScriptedRandom Random { get; } = new();
+    public ScriptedTransport Transport { get; } = new();
+    public MemoryLogSink Log { get; } = new();
+
+    public IEnumerable<string> Lines => Log.Lines;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Host.Step();
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Host.Step();
+        }
+        throw new TimeoutException($"condition not met in {maxFrames} frames");
+    }
+
+    public void Dispose()
+    {
+        if (OwnsFolder)
+        {
+            try { Directory.Delete(Folder, true); } catch (IOException) { }
+        }
+    }
+}
