@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Sunplume.Engine.Storage;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Online;
@@ -113,7 +112,8 @@ public static class StateVault
                 if (File.Exists(from)) File.Move(from, main + "." + n.ToString(CultureInfo.InvariantCulture), overwrite: true);
             }
             File.Move(temp, main, overwrite: true);
-            AtomicFile.Write(main + ".1", bytes);
+            // A torn backup would only fail its signature check on load; the main file is what must be whole.
+            File.WriteAllBytes(main + ".1", bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
