@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Game.Core;
 using Sunplume.Game.Online;
 
 namespace Sunplume.Game.Shell;
@@ -14,6 +15,7 @@ public static class GameRun
         D.Reset();
         Gen.Reset();
         Sounds.Reset();
+        BaseData.ResetInputs();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
     }
 }
