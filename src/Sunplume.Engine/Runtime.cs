@@ -36,4 +36,5 @@ public static class Runtime
     public static PointerInput Input => World.Input;
     public static AudioSystem Audio => World.Audio;
     public static ImGui Gui => World.Gui;
+    public static ISocialService Social => World.Social;
 }

@@ -68,6 +68,7 @@ public sealed class World
     public AudioSystem Audio { get; } = new();
     public RoutineScheduler Routines { get; } = new();
     public ImGui Gui { get; } = new();
+    public LocalSocialService Social { get; } = new();
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();
@@ -96,6 +97,7 @@ public sealed class World
         InFrame = true;
         Clock.BeginFrame(dt);
         Net.Poll();
+        Social.Poll();
         Scenes.CompletePendingLoads();
         pointerPass.Run(this);
 

@@ -16,6 +16,8 @@ public static class GameRun
         Gen.Reset();
         Sounds.Reset();
         BaseData.ResetInputs();
+        First.Reset();
+        MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
     }
 }

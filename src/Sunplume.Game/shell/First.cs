@@ -1,0 +1,100 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Game.Online;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// The start-up component: keys the store, grants the daily free credit and the advert-wheel
+/// allowance, greets the player, loads the machine after 1.5 s and then drives the general
+/// services every frame for the rest of the run.
+/// </summary>
+public sealed class First : Component
+{
+    public static First? instance;
+    public static string WelcomeText = "";
+
+    private static readonly DateTime DayZero = new(2013, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public float nexttimel;
+    public bool done;
+
+    public static void Reset()
+    {
+        instance = null;
+        WelcomeText = "";
+    }
+
+    public static void SetKey() => StateVault.SetKey(GameRun.Settings.StoreSecret);
+
+    /// <summary>The free credit waiting to be paid; with <paramref name="clear"/> it is taken.</summary>
+    public static int GetFreeCredit(bool clear)
+    {
+        var amount = StateVault.GetInt("FreeCredit", 0);
+        if (clear)
+        {
+            StateVault.SetInt("FreeCredit", 0);
+            StateVault.Save();
+        }
+        return amount;
+    }
+
+    public override void Start()
+    {
+        D.logx("Running Game {0}", Runtime.Clock.UtcNow.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        if (!SingleInstance.Claim(ref instance, this)) return;
+        Runtime.Screen.TargetFrameRate = 60;
+        SetKey();
+        Runtime.Settings.SetInt("DefaultView", 1);
+        Runtime.Settings.SetInt("ServerNag", 1);
+        nexttimel = Time + 1.5f;
+        GrantDailyFreeCredit();
+        Owner.KeepAlive();
+        Runtime.Social.Authenticate(OnSignedIn);
+    }
+
+    /// <summary>200 credits a UTC day on which the game starts, at most two days' worth waiting.</summary>
+    private static void GrantDailyFreeCredit()
+    {
+        var today = (int)(Runtime.Clock.UtcNow.ToUniversalTime() - DayZero).TotalDays;
+        var elapsed = today - StateVault.GetInt("Day", 0);
+        if (elapsed > 2) elapsed = 2;
+        if (elapsed >= 1)
+        {
+            StateVault.SetInt("FreeCredit", StateVault.GetInt("FreeCredit", 0) + elapsed * 200);
+            StateVault.SetInt("Day", today);
+            StateVault.SetInt("FreeRevmobCredits", 400);
+            StateVault.Save();
+        }
+        else
+        {
+            if (StateVault.GetInt("FirstRevmob", 0) == 0) StateVault.SetInt("FreeRevmobCredits", 300);
+            StateVault.SetInt("FirstRevmob", 1);
+            StateVault.Save();
+        }
+    }
+
+    private static void OnSignedIn(bool success, string userName)
+    {
+        WelcomeText = success && userName != GameRun.Settings.SocialPlaceholderName
+            ? "Welcome " + userName
+            : "Welcome Player";
+    }
+
+    public override void Update()
+    {
+        if (instance != this || Time <= nexttimel) return;
+        if (!done)
+        {
+            done = true;
+            Gen.Init();
+            Runtime.Scenes.LoadAsync("GameScene");
+        }
+        Gen.Service();
+    }
+
+    public override void EndOfFrame()
+    {
+        if (instance == this) Gen.LateService();
+    }
+}
