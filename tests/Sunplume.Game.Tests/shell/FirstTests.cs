@@ -82,7 +82,9 @@ public class FirstTests
         Assert.Equal("Welcome Player", First.WelcomeText); // the desktop sign-in always fails
         Assert.False(first.done);
         Assert.Null(t.World.Scenes.Find("Machine"));
-        t.Step(2);
+        t.Step(2); // frame 90 runs at exactly 1.5 s, which is not yet past it
+        Assert.False(first.done);
+        t.Step();
         Assert.True(first.done);
         t.Step();
         Assert.NotNull(t.World.Scenes.Find("Machine"));
