@@ -16,6 +16,7 @@ public static class GameRun
         Gen.Reset();
         Sounds.Reset();
         BaseData.ResetInputs();
+        BaseReels.Reset();
         First.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
