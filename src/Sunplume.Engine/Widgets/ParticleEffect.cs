@@ -13,9 +13,13 @@ public sealed class ParticleEffect : Component
     private readonly Queue<(long Number, double Born)> live = new();
     private double carry;
     private long born;
+    private double playedAt;
 
     public float EmissionRate { get; set; } = 20f;
     public float Lifetime { get; set; } = 1f;
+
+    /// <summary>Seconds a Play emits for; 0 emits until Stop.</summary>
+    public float Duration { get; set; }
     public int MaxParticles { get; set; } = 200;
     public float Speed { get; set; } = 80f;
     public float StartSize { get; set; } = 24f;
@@ -38,7 +42,11 @@ public sealed class ParticleEffect : Component
         if (PlayOnAwake) Play();
     }
 
-    public void Play() => IsEmitting = true;
+    public void Play()
+    {
+        IsEmitting = true;
+        playedAt = Runtime.Clock.TimePrecise;
+    }
 
     public void Stop() => IsEmitting = false;
 
@@ -58,6 +66,7 @@ public sealed class ParticleEffect : Component
     {
         var now = Runtime.Clock.TimePrecise;
         while (live.Count > 0 && now - live.Peek().Born >= Lifetime) live.Dequeue();
+        if (IsEmitting && Duration > 0 && now - playedAt + Time.GameClock.Tolerance >= Duration) IsEmitting = false;
         if (!IsEmitting) { carry = 0; return; }
         carry += EmissionRate * DeltaTime;
         var n = (int)carry;

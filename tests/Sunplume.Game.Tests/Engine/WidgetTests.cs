@@ -97,6 +97,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_play_with_a_duration_stops_emitting_on_its_own()
+    {
+        using var t = new TestWorld();
+        var p = new SceneObject("win").AddComponent<ParticleEffect>();
+        p.EmissionRate = 60;
+        p.Lifetime = 2;
+        p.Duration = 0.5f;
+        t.Step();
+        p.Play();
+        t.Step(30);
+        Assert.True(p.IsEmitting);
+        var born = p.LiveCount;
+        t.Step(10);
+        Assert.False(p.IsEmitting);
+        Assert.InRange(p.LiveCount, 29, 31);
+        Assert.Equal(born, p.LiveCount);
+    }
+
+    [Fact]
     public void Polyline_points_at_fractions_of_its_length()
     {
         using var t = new TestWorld();
