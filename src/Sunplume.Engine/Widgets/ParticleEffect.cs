@@ -66,7 +66,7 @@ public sealed class ParticleEffect : Component
     {
         var now = Runtime.Clock.TimePrecise;
         while (live.Count > 0 && now - live.Peek().Born >= Lifetime) live.Dequeue();
-        if (IsEmitting && Duration > 0 && now - playedAt + Time.GameClock.Tolerance >= Duration) IsEmitting = false;
+        if (IsEmitting && Duration > 0 && now - playedAt + Sunplume.Engine.Time.GameClock.Tolerance >= Duration) IsEmitting = false;
         if (!IsEmitting) { carry = 0; return; }
         carry += EmissionRate * DeltaTime;
         var n = (int)carry;
