@@ -21,5 +21,7 @@ public static class GameArt
             atlas.Add(new Picture(ButtonFaces.LitPrefix + suffix, w, h, () => ButtonFaces.DrawLit(suffix)));
             atlas.Add(new Picture(ButtonFaces.PressedPrefix + suffix, w, h, () => ButtonFaces.DrawPressed(suffix)));
         }
+        LevelArt.AddTo(atlas);
+        LinesArt.AddTo(atlas);
     }
 }

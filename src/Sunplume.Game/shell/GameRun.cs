@@ -1,5 +1,6 @@
 using Sunplume.Engine;
 using Sunplume.Game.Core;
+using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 
 namespace Sunplume.Game.Shell;
@@ -17,6 +18,20 @@ public static class GameRun
         Sounds.Reset();
         BaseData.ResetInputs();
         BaseReels.Reset();
+        Credit.Reset();
+        Bank.Reset();
+        Win.Reset();
+        FreeGames.Reset();
+        SLMultiplier.Reset();
+        CreditVal.Reset();
+        Buttons.Reset();
+        Lines.Reset();
+        Bet.Reset();
+        TotalBet.Reset();
+        Levels.Reset();
+        MyUIRoot.Reset();
+        Alert.Reset();
+        NameAnim.Reset();
         First.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);

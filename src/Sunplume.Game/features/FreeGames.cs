@@ -1,0 +1,74 @@
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>
+/// Free games left, on an upper and a lower label. The lower panel and the red overlay show
+/// while the held count is above 0, whatever figure the labels carry.
+/// </summary>
+public sealed class FreeGames : SavedMeter<FreeGames>
+{
+    public Label? SpriteDisplayTop { get; set; }
+    public Label? SpriteDisplayBot { get; set; }
+    public SceneObject? RedOverlay { get; set; }
+
+    protected override string Key => "FreeGames";
+
+    protected override int Maximum => 9000;
+
+    protected override void Load()
+    {
+        // The game scene may open before start-up has keyed the store; keying again would reread the file.
+        if (!StateVault.IsKeyed) StateVault.SetKey(GameRun.Settings.StoreSecret);
+        base.Load();
+        // The lower panel keeps its scene state until the first change.
+        RedOverlay?.SetActive(Value > 0);
+    }
+
+    protected override void ShowText(string text)
+    {
+        if (SpriteDisplayTop is not null) SpriteDisplayTop.Text = text;
+        if (SpriteDisplayBot is not null) SpriteDisplayBot.Text = text;
+    }
+
+    protected override void ShowFlashStopped()
+    {
+        if (SpriteDisplayTop is not null) SpriteDisplayTop.Text = Text(Value);
+        if (SpriteDisplayBot is not null && Value > 0) SpriteDisplayBot.Text = Text(Value);
+    }
+
+    protected override void ValueChanged() => ShowPanels();
+
+    private void ShowPanels()
+    {
+        var remain = Value > 0;
+        SpriteDisplayBot?.Owner.Parent?.SetActive(remain);
+        RedOverlay?.SetActive(remain);
+    }
+
+    public static int ValueAdj(int adj) => Live?.Adjust(adj, show: true) ?? 0;
+
+    public static int ValueAdjNOSHOW(int adj) => Live?.Adjust(adj, show: false) ?? 0;
+
+    public static void ValueSetNOSHOW(int val)
+    {
+        if (Live is { } m) m.Commit(m.Limit(val), show: false);
+    }
+
+    public static void ValueUpdate()
+    {
+        if (Live is not { } m) return;
+        m.ShowValue();
+        m.ShowPanels();
+    }
+
+    public static void ValueShowTemp(int tempval)
+    {
+        if (Live is not { } m) return;
+        m.ShowText(Text(tempval));
+        m.ShowPanels();
+    }
+}

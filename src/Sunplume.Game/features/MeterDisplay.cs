@@ -1,0 +1,59 @@
+using System.Globalization;
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>
+/// The figure a meter shows: its held value in plain decimal, which can blink blank and back
+/// on its own beat. The blink always shows the held value, never a temporary figure.
+/// </summary>
+public abstract class MeterDisplay : Component
+{
+    public int Value { get; protected set; }
+    public bool flashing { get; private set; }
+    public bool flashphase { get; private set; }
+    public float flashtime { get; private set; }
+    public float flashspeed { get; private set; }
+
+    /// <summary>No digit grouping, no leading zeros, whatever the player's locale.</summary>
+    public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Writes a figure, or the blank of a blink, on the meter's label(s).</summary>
+    protected abstract void ShowText(string text);
+
+    /// <summary>Only the live instance blinks; a refused second one stays inert.</summary>
+    protected abstract bool IsInstance { get; }
+
+    protected void ShowValue() => ShowText(Text(Value));
+
+    /// <summary>What the label(s) show when a blink is stopped.</summary>
+    protected virtual void ShowFlashStopped() => ShowValue();
+
+    protected void StartFlash(float speed, bool flash)
+    {
+        flashphase = false;
+        flashtime = Runtime.Clock.Time;
+        flashing = flash;
+        flashspeed = speed;
+        if (!flash) ShowFlashStopped();
+    }
+
+    public override void Update()
+    {
+        if (!IsInstance || GameTime.Before(flashtime)) return;
+        flashtime = Runtime.Clock.Time + flashspeed;
+        if (!flashing) return;
+        if (flashphase)
+        {
+            ShowText("");
+            flashphase = false;
+        }
+        else
+        {
+            ShowValue();
+            flashphase = true;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>
+/// The Sunplume multiplier. Setting it leaves the label alone (the old figure stays up until
+/// the multiplier is shown again); adding to it shows the figure and plays the add effect.
+/// The win display of the Sunplume line lives in its own part of this class.
+/// </summary>
+public sealed partial class SLMultiplier : SavedMeter<SLMultiplier>
+{
+    public Label? SpriteDisplay { get; set; }
+    public AudioClip? SFX_SLAdd { get; set; }
+
+    protected override string Key => "SLMultiplier";
+
+    protected override int Maximum => 200;
+
+    protected override void ShowText(string text)
+    {
+        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+    }
+
+    /// <summary>Stores <paramref name="val"/> as it stands, label untouched.</summary>
+    public static void ValueSet(int val) => Live?.Commit(val, show: false);
+
+    public static void ValueSetNOSHOW(int val)
+    {
+        if (Live is { } m) m.Commit(m.Limit(val), show: false);
+    }
+
+    public static void ValueUpdate() => Live?.ShowValue();
+
+    public static void ValueShowTemp(int tempval) => Live?.ShowText(Text(tempval));
+
+    public static int ValueAdj(int adj)
+    {
+        if (Live is not { } m) return 0;
+        var value = m.Adjust(adj, show: true);
+        Sounds.PlaySFX(m.SFX_SLAdd);
+        return value;
+    }
+}

@@ -1,0 +1,64 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Game.Core;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// A two-button message that holds the game flow until the player answers. There is no
+/// queue: asking while one is open shows nothing new, and the caller polls <see cref="Pressed"/>.
+/// </summary>
+public sealed class Alert : Component
+{
+    public static Alert? instance;
+
+    /// <summary>0 while unanswered, 1 for the first button, 2 for the second; keeps the last answer.</summary>
+    public static int Pressed;
+
+    public bool ShowingAlert { get; private set; }
+
+    public static void Reset()
+    {
+        instance = null;
+        Pressed = 0;
+    }
+
+    public override void Start() => SingleInstance.Claim(ref instance, this);
+
+    public int AlertUser(string title, string desc, string button1, string button2)
+    {
+        if (instance == this && !ShowingAlert) StartRoutine(ShowAlert(title, desc, button1, button2));
+        return Pressed;
+    }
+
+    private IEnumerator<object?> ShowAlert(string title, string desc, string button1, string button2)
+    {
+        BaseGame.PauseFlow = true;
+        ShowingAlert = true;
+        Pressed = 0;
+        var panel = Runtime.Resources.Create("AlertGUI");
+        if (panel?.GetComponent<AlertGUI>() is not { } gui)
+        {
+            // Without a panel nobody could answer and the flow would stay held: take the second button.
+            D.error("Alert: no AlertGUI panel; \"{0}\" answered with \"{1}\"", title, button2);
+            panel?.Destroy();
+            Answer(2);
+            yield break;
+        }
+        gui.SetDetails(title, desc, button1, button2);
+        while (true)
+        {
+            yield return null;
+            if (gui.pressed1) { Answer(1); break; }
+            if (gui.pressed2) { Answer(2); break; }
+        }
+        panel.Destroy();
+    }
+
+    private void Answer(int button)
+    {
+        Pressed = button;
+        ShowingAlert = false;
+        BaseGame.PauseFlow = false;
+    }
+}
