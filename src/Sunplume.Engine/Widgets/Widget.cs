@@ -19,6 +19,9 @@ public abstract class Widget : Component
 
     public Vector2 Size { get; set; }
 
+    /// <summary>When set, only the part inside this world rectangle is drawn (a reel's window, say).</summary>
+    public Rect? ClipRect { get; set; }
+
     /// <summary>The rectangle covered in world units (x right, y up), object scale included.</summary>
     public Rect WorldRect
     {
