@@ -6,11 +6,12 @@ var rest = args.Skip(1).ToArray();
 return name switch
 {
     "store" => StoreBench.Run(rest),
+    "server" => ServerBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Sunplume.Bench <store> [options]");
+    Console.Error.WriteLine("usage: Sunplume.Bench <store|server> [options]");
     return 2;
 }

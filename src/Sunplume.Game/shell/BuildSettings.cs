@@ -9,7 +9,8 @@ public sealed record BuildSettings
     /// <summary>Empty: use the server embedded in the game.</summary>
     public string PotServerUrl { get; init; } = "";
     public string PotSalt { get; init; } = "48213";
-    public string RedeemSalt { get; init; } = "90517";
+    public string RedeemSalt { get; init; } = "Q7kP2x";
+    public string RedeemReplySalt { get; init; } = "605918";
     public string StoreSecret { get; init; } = "Rk7pQ2vLx9Tz4mWc8HbNa";
     public string StoreSuffix { get; init; } = "Sp1umeV";
     public string SocialPlaceholderName { get; init; } = "Player";

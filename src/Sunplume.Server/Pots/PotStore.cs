@@ -1,0 +1,104 @@
+using Sunplume.Server.Storage;
+
+namespace Sunplume.Server.Pots;
+
+/// <summary>Reads and writes the pot rows, their wins and the message.</summary>
+internal static class PotStore
+{
+    private const string Columns =
+        "idx, seed, cap, share_per_mille, value_milli, trigger_value, seeded_milli, contributed_milli, paid_milli, wins";
+
+    /// <summary>
+    /// Loads the pots and the message, in one statement, for a transaction that will change the pots (locking their
+    /// rows where the database can).
+    /// </summary>
+    public static Task<PotBook> LoadAsync(SqlRunner sql, Database db) =>
+        sql.QueryAsync(
+            $"""
+            SELECT {Columns},
+                (SELECT number FROM pot_message WHERE id = 1), (SELECT message_text FROM pot_message WHERE id = 1)
+            FROM pots ORDER BY idx{db.RowLock}
+            """,
+            async reader =>
+            {
+                var pots = new List<Pot>(PotBook.Count);
+                var message = PotMessage.None;
+                while (await reader.ReadAsync())
+                {
+                    pots.Add(new Pot
+                    {
+                        Index = reader.GetInt32(0),
+                        Seed = reader.GetInt64(1),
+                        Cap = reader.GetInt64(2),
+                        SharePerMille = reader.GetInt32(3),
+                        ValueMilli = reader.GetInt64(4),
+                        Trigger = reader.GetInt64(5),
+                        SeededMilli = reader.GetInt64(6),
+                        ContributedMilli = reader.GetInt64(7),
+                        PaidMilli = reader.GetInt64(8),
+                        Wins = reader.GetInt32(9),
+                    });
+                    if (!reader.IsDBNull(10))
+                        message = new PotMessage(reader.GetInt32(10), reader.GetString(11));
+                }
+                return new PotBook([.. pots], message);
+            });
+
+    public static Task<PotMessage> LoadMessageAsync(SqlRunner sql) =>
+        sql.QueryAsync("SELECT number, message_text FROM pot_message WHERE id = 1", async reader =>
+            await reader.ReadAsync() ? new PotMessage(reader.GetInt32(0), reader.GetString(1)) : PotMessage.None);
+
+    public static async Task SaveAsync(SqlRunner sql, PotBook book)
+    {
+        foreach (var pot in book.Pots.Where(p => p.Changed))
+            await sql.WriteAsync(
+                """
+                UPDATE pots SET seed = @seed, cap = @cap, share_per_mille = @share, value_milli = @value,
+                    trigger_value = @trigger, seeded_milli = @seeded, contributed_milli = @contributed,
+                    paid_milli = @paid, wins = @wins
+                WHERE idx = @idx
+                """,
+                ("seed", pot.Seed), ("cap", pot.Cap), ("share", pot.SharePerMille), ("value", pot.ValueMilli),
+                ("trigger", pot.Trigger), ("seeded", pot.SeededMilli), ("contributed", pot.ContributedMilli),
+                ("paid", pot.PaidMilli), ("wins", pot.Wins), ("idx", pot.Index));
+        foreach (var win in book.NewWins)
+            await sql.WriteAsync(
+                "INSERT INTO pot_wins (pot, amount_milli, name, won_at) VALUES (@pot, @amount, @name, @at)",
+                ("pot", win.Pot), ("amount", win.AmountMilli), ("name", win.Name), ("at", win.WonAt));
+    }
+
+    /// <summary>Creates missing pots and gives every pot its configured seed, cap and share.</summary>
+    public static async Task ConfigureAsync(SqlRunner sql, Database db, PotSettings[] settings)
+    {
+        var book = await LoadAsync(sql, db);
+        for (var i = book.Pots.Count; i < settings.Length; i++)
+        {
+            var pot = Pot.Start(i, settings[i]);
+            await sql.WriteAsync(
+                $"INSERT INTO pots ({Columns}) VALUES (@idx, @seed, @cap, @share, @value, @trigger, @seeded, 0, 0, 0)",
+                ("idx", pot.Index), ("seed", pot.Seed), ("cap", pot.Cap), ("share", pot.SharePerMille),
+                ("value", pot.ValueMilli), ("trigger", pot.Trigger), ("seeded", pot.SeededMilli));
+        }
+        foreach (var pot in book.Pots)
+            pot.Configure(settings[pot.Index]);
+        await SaveAsync(sql, book);
+    }
+
+    /// <summary>Sets the operator's message; refused unless its number is above the standing one.</summary>
+    public static async Task SetMessageAsync(Database db, PotMessage message)
+    {
+        if (PotMessage.Problem(message.Number, message.Text) is { } problem)
+            throw new ArgumentException(problem);
+        await using var connection = await db.OpenAsync();
+        await using var transaction = await db.BeginWriteAsync(connection);
+        var sql = new SqlSession(connection, transaction);
+        var standing = await LoadMessageAsync(sql);
+        if (message.Number <= standing.Number)
+            throw new ArgumentException($"the message number must be above the standing one ({standing.Number})");
+        await sql.WriteAsync("DELETE FROM pot_message WHERE id = 1");
+        await sql.WriteAsync(
+            "INSERT INTO pot_message (id, number, message_text) VALUES (1, @number, @text)",
+            ("number", message.Number), ("text", message.Text));
+        await transaction.CommitAsync();
+    }
+}

@@ -1,0 +1,93 @@
+namespace Sunplume.Server;
+
+/// <summary>The "Sunplume" section of the server's configuration.</summary>
+public sealed class ServerSettings
+{
+    public const string Section = "Sunplume";
+
+    /// <summary>Salt of the pot and score request hashes; the game's build carries the same value.</summary>
+    public string PotScoreSalt { get; set; } = "";
+
+    /// <summary>Salt of the redeem request hash.</summary>
+    public string RedeemSalt { get; set; } = "";
+
+    /// <summary>Salt of the check hash on an accepted redeem reply.</summary>
+    public string RedeemReplySalt { get; set; } = "";
+
+    /// <summary>Folder of the SQLite database; relative paths are taken from the working directory.</summary>
+    public string DataFolder { get; set; } = "data";
+
+    public DatabaseSettings Database { get; set; } = new();
+
+    public RateLimitSettings RateLimit { get; set; } = new();
+
+    /// <summary>The four pots; the built-in table when not configured.</summary>
+    public PotSettings[]? Pots { get; set; }
+
+    internal PotSettings[] PotTable => Pots ?? PotSettings.Defaults;
+
+    /// <summary>Throws with a message naming the bad setting (never its value).</summary>
+    internal void Validate()
+    {
+        Require(PotScoreSalt.Length > 0, "Sunplume:PotScoreSalt is not set");
+        Require(RedeemSalt.Length > 0, "Sunplume:RedeemSalt is not set");
+        Require(RedeemReplySalt.Length > 0, "Sunplume:RedeemReplySalt is not set");
+        Require(Database.Provider is DatabaseSettings.Sqlite or DatabaseSettings.Postgres,
+            $"Sunplume:Database:Provider must be '{DatabaseSettings.Sqlite}' or '{DatabaseSettings.Postgres}'");
+        Require(Database.Provider != DatabaseSettings.Postgres || Database.ConnectionString.Length > 0,
+            "Sunplume:Database:ConnectionString is needed for PostgreSQL");
+        Require(Database.Provider != DatabaseSettings.Sqlite || Database.ConnectionString.Length > 0 || DataFolder.Length > 0,
+            "Sunplume:DataFolder is not set");
+        Require(RateLimit.PermitsPerSecond > 0 && RateLimit.Burst > 0, "Sunplume:RateLimit needs PermitsPerSecond and Burst above 0");
+        Require(PotTable.Length == 4, "Sunplume:Pots must list exactly four pots");
+        foreach (var pot in PotTable)
+            Require(pot.Seed >= 0 && pot.Seed <= pot.Cap && pot.Cap <= PotSettings.MaxCap && pot.SharePerMille is >= 0 and <= 1000,
+                $"Sunplume:Pots: each pot needs 0 <= Seed <= Cap <= {PotSettings.MaxCap} and SharePerMille from 0 to 1000");
+    }
+
+    private static void Require(bool ok, string message)
+    {
+        if (!ok) throw new InvalidOperationException(message);
+    }
+}
+
+public sealed class DatabaseSettings
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    /// <summary>"sqlite" (a file in the data folder) or "postgres".</summary>
+    public string Provider { get; set; } = Sqlite;
+
+    /// <summary>Npgsql connection string for PostgreSQL; for SQLite, empty means data folder/sunplume.db.</summary>
+    public string ConnectionString { get; set; } = "";
+}
+
+/// <summary>Per client address: a bucket of Burst requests refilled by PermitsPerSecond each second.</summary>
+public sealed class RateLimitSettings
+{
+    public int PermitsPerSecond { get; set; } = 50;
+    public int Burst { get; set; } = 100;
+}
+
+public sealed class PotSettings
+{
+    public const long MaxCap = 1_000_000_000;
+
+    /// <summary>Value the pot starts from and returns to after a win.</summary>
+    public long Seed { get; set; }
+
+    /// <summary>The pot never grows past this; its drop point is drawn between Seed and Cap.</summary>
+    public long Cap { get; set; }
+
+    /// <summary>Thousandths of each reported stake that the pot grows by.</summary>
+    public int SharePerMille { get; set; }
+
+    internal static readonly PotSettings[] Defaults =
+    [
+        new() { Seed = 500, Cap = 2_500, SharePerMille = 10 },
+        new() { Seed = 1_000, Cap = 5_000, SharePerMille = 8 },
+        new() { Seed = 2_500, Cap = 12_500, SharePerMille = 5 },
+        new() { Seed = 5_000, Cap = 50_000, SharePerMille = 4 },
+    ];
+}

@@ -1,0 +1,36 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Sunplume.Server.Storage;
+
+internal sealed class PostgresDatabase(string connectionString) : Database
+{
+    // Any fixed number shared by every server process on the database.
+    private const long SchemaLockKey = 0x53756e706c756d65;
+
+    // Statements that recur are prepared on the server after a few uses.
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(
+        new NpgsqlConnectionStringBuilder(connectionString) { MaxAutoPrepare = 32 }.ToString());
+
+    public override string Provider => DatabaseSettings.Postgres;
+    public override string IdColumn => "id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    public override string RowLock => " FOR UPDATE";
+    public override string BeginSql => "BEGIN ISOLATION LEVEL READ COMMITTED";
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default) =>
+        await source.OpenConnectionAsync(cancel);
+
+    public override Task<DbConnection> OpenWriterAsync() => OpenAsync();
+
+    public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel = default) =>
+        await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
+
+    public override async Task LockSchemaAsync(DbConnection connection, DbTransaction transaction)
+    {
+        await using var command = Sql.Command(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", SchemaLockKey));
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

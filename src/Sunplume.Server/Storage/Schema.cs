@@ -1,0 +1,83 @@
+using Sunplume.Server.Pots;
+
+namespace Sunplume.Server.Storage;
+
+/// <summary>Creates and migrates the tables at start-up; each step runs once, in order, recorded in schema_version.</summary>
+internal static class Schema
+{
+    private static readonly Func<Database, string[]>[] Steps =
+    [
+        db =>
+        [
+            """
+            CREATE TABLE pots (
+                idx INTEGER PRIMARY KEY,
+                seed BIGINT NOT NULL,
+                cap BIGINT NOT NULL,
+                share_per_mille INTEGER NOT NULL,
+                value_milli BIGINT NOT NULL,
+                trigger_value BIGINT NOT NULL,
+                seeded_milli BIGINT NOT NULL,
+                contributed_milli BIGINT NOT NULL,
+                paid_milli BIGINT NOT NULL,
+                wins INTEGER NOT NULL)
+            """,
+            $"""
+            CREATE TABLE pot_wins (
+                {db.IdColumn},
+                pot INTEGER NOT NULL,
+                amount_milli BIGINT NOT NULL,
+                name TEXT NOT NULL,
+                won_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE pot_message (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                number INTEGER NOT NULL,
+                message_text TEXT NOT NULL)
+            """,
+            $"""
+            CREATE TABLE scores (
+                {db.IdColumn},
+                name TEXT NOT NULL,
+                score BIGINT NOT NULL,
+                score2 BIGINT NOT NULL,
+                device TEXT NOT NULL,
+                posted_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX scores_rank ON scores (score DESC, id)",
+            "CREATE INDEX scores_device ON scores (device, id)",
+            """
+            CREATE TABLE codes (
+                code TEXT PRIMARY KEY,
+                credit INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                redeemed_at BIGINT NULL,
+                redeemed_by TEXT NULL)
+            """,
+        ],
+    ];
+
+    public static int LatestVersion => Steps.Length;
+
+    /// <summary>Brings the schema up to date and the pot rows in line with the configured pots.</summary>
+    public static async Task MigrateAsync(Database db, PotSettings[] pots)
+    {
+        await using var connection = await db.OpenWriterAsync();
+        await using var transaction = await db.BeginWriteAsync(connection);
+        await db.LockSchemaAsync(connection, transaction);
+        await Sql.ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        var version = Convert.ToInt32(await Sql.ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+        if (version > Steps.Length)
+            throw new InvalidOperationException($"the database has schema version {version}, newer than this server's {Steps.Length}");
+        for (var step = version; step < Steps.Length; step++)
+        {
+            foreach (var statement in Steps[step](db))
+                await Sql.ExecuteAsync(connection, transaction, statement);
+            await Sql.ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("v", step + 1));
+        }
+        var sql = new SqlSession(connection, transaction);
+        await PotStore.ConfigureAsync(sql, db, pots);
+        await transaction.CommitAsync();
+    }
+}

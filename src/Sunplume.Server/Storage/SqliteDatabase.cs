@@ -1,0 +1,59 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Sunplume.Server.Storage;
+
+internal sealed class SqliteDatabase(string connectionString) : Database
+{
+    public const string FileName = "sunplume.db";
+
+    public override string Provider => DatabaseSettings.Sqlite;
+    public override string IdColumn => "id INTEGER PRIMARY KEY";
+    public override string RowLock => "";
+    public override string BeginSql => "BEGIN IMMEDIATE";
+
+    public static string ConnectionStringFor(ServerSettings settings)
+    {
+        if (settings.Database.ConnectionString.Length > 0)
+            return settings.Database.ConnectionString;
+        var folder = Path.GetFullPath(settings.DataFolder);
+        Directory.CreateDirectory(folder);
+        return new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, FileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    public override async Task<DbConnection> OpenWriterAsync()
+    {
+        var connection = await OpenAsync();
+        // WAL lets readers run beside the writer; NORMAL syncs at checkpoints, not at every commit.
+        await using var pragmas = connection.CreateCommand();
+        pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+        await pragmas.ExecuteNonQueryAsync();
+        return connection;
+    }
+
+    public override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel = default) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
+    // BEGIN IMMEDIATE already holds the database's only write lock.
+    public override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled handles would otherwise keep the file open after the server stops.
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        return ValueTask.CompletedTask;
+    }
+}

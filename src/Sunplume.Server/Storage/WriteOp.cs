@@ -1,0 +1,27 @@
+namespace Sunplume.Server.Storage;
+
+/// <summary>One request's change, applied by the writer inside a shared transaction.</summary>
+internal abstract class WriteOp
+{
+    /// <summary>Makes the change; runs in arrival order, so later operations see earlier ones.</summary>
+    public abstract Task ApplyAsync(WriteBatch batch);
+
+    /// <summary>Called once the batch has committed; answers the waiting request.</summary>
+    public abstract void Committed(WriteBatch batch);
+
+    public abstract void Failed(Exception error);
+}
+
+internal abstract class WriteOp<T> : WriteOp
+{
+    private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task<T> Done => done.Task;
+
+    /// <summary>The answer, read from the batch's state after the commit.</summary>
+    protected abstract T Result(WriteBatch batch);
+
+    public sealed override void Committed(WriteBatch batch) => done.TrySetResult(Result(batch));
+
+    public sealed override void Failed(Exception error) => done.TrySetException(new StorageFailedException(error));
+}

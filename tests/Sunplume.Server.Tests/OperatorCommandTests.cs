@@ -1,0 +1,79 @@
+using Microsoft.Extensions.Configuration;
+using Sunplume.Server.Operator;
+
+namespace Sunplume.Server.Tests;
+
+public sealed class OperatorCommandTests
+{
+    private static async Task<(int Exit, string Output, string Error)> RunAsync(TestDatabase database, string command, params string[] options)
+    {
+        var settings = new Dictionary<string, string?>(database.Settings)
+        {
+            ["Sunplume:PotScoreSalt"] = TestServer.PotScoreSalt,
+            ["Sunplume:RedeemSalt"] = TestServer.RedeemSalt,
+            ["Sunplume:RedeemReplySalt"] = TestServer.RedeemReplySalt,
+        };
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).Build();
+        var parsed = options.Chunk(2).ToDictionary(pair => pair[0], pair => pair[1]);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var exit = await OperatorCommands.RunAsync(command.Split(' '), parsed, configuration, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]
+    public async Task Codes_made_by_the_operator_are_printed_listed_and_redeemable_while_the_server_runs(string db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+
+        var (exit, output, _) = await RunAsync(server.Database, "codes add", "--credit", "5000", "--count", "10");
+
+        Assert.Equal(0, exit);
+        var codes = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(10, codes.Distinct().Count());
+        Assert.All(codes, c => Assert.Matches("^[A-HJKMNP-Z2-9]{10}$", c));
+        Assert.StartsWith("done,5000,", (await server.Client.RedeemAsync(codes[3])).Text);
+
+        var listed = (await RunAsync(server.Database, "codes list")).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(10, listed.Length);
+        Assert.Equal(9, listed.Count(l => l.EndsWith("\t5000\tunused")));
+        Assert.Matches($"^{codes[3]}\t5000\tused .* by 127.0.0.1$", Assert.Single(listed, l => l.StartsWith(codes[3])));
+    }
+
+    public static TheoryData<string, string[], string> Mistakes => new()
+    {
+        { "codes add", [], "--credit is needed" },
+        { "codes add", ["--credit", "0"], "the credit must be from 1" },
+        { "codes add", ["--credit", "100000001"], "the credit must be from 1" },
+        { "codes add", ["--credit", "5", "--count", "-3"], "--count must be a whole number" },
+        { "message set", ["--number", "1"], "--text is needed" },
+        { "message set", ["--number", "0", "--text", "Hi"], "number must be 1 or more" },
+        { "message set", ["--number", "2", "--text", "Hi, all"], "must not hold commas" },
+        { "codes burn", [], "usage:" },
+    };
+
+    [Theory, MemberData(nameof(Mistakes))]
+    public async Task Operator_mistakes_are_explained_and_change_nothing(string command, string[] options, string explanation)
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await RunAsync(database, "codes list");
+        var before = await database.SnapshotAsync();
+
+        var (exit, _, error) = await RunAsync(database, command, options);
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains(explanation, error);
+        Assert.Equal(before, await database.SnapshotAsync());
+    }
+
+    [Fact]
+    public async Task The_message_commands_set_and_show_the_numbered_message()
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+
+        Assert.Equal("no message\n", (await RunAsync(database, "message show")).Output);
+        Assert.Equal(0, (await RunAsync(database, "message set", "--number", "5", "--text", "Pots doubled tonight")).Exit);
+        Assert.Equal(1, (await RunAsync(database, "message set", "--number", "4", "--text", "Older")).Exit);
+        Assert.Equal("5\tPots doubled tonight\n", (await RunAsync(database, "message show")).Output);
+    }
+}
