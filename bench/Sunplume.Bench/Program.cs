@@ -7,11 +7,12 @@ return name switch
 {
     "store" => StoreBench.Run(rest),
     "server" => ServerBench.Run(rest),
+    "frame" => FrameBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Sunplume.Bench <store|server> [options]");
+    Console.Error.WriteLine("usage: Sunplume.Bench <store|server|frame> [options]");
     return 2;
 }

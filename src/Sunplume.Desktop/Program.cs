@@ -1,1 +1,47 @@
-return 0;
+using Sunplume.Desktop.CommandLine;
+using Sunplume.Desktop.Hosting;
+using Sunplume.Desktop.Settings;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Sound;
+
+var processStart = GameSession.ProcessStart();
+LaunchOptions options;
+try
+{
+    options = CommandLineParser.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine("sunplume: " + e.Message);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLineParser.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.Out.WriteLine(CommandLineParser.Usage);
+    return 0;
+}
+
+if (options.OnlyExports)
+{
+    if (options.ArtSheet is { } sheet)
+    {
+        var atlas = new Atlas();
+        GameArt.AddTo(atlas);
+        ArtSheet.Write(atlas, sheet);
+        Console.Out.WriteLine($"wrote {atlas.All.Count()} pictures to {Path.GetFullPath(sheet)}");
+    }
+    if (options.ExportSounds is { } folder)
+    {
+        var written = ClipBank.ExportAll(folder);
+        Console.Out.WriteLine($"wrote {written.Count} clips to {Path.GetFullPath(folder)}");
+    }
+    return 0;
+}
+
+var settings = BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error);
+if (options.Server is { } server) settings = settings with { PotServerUrl = server };
+return GameSession.Run(options, settings, processStart);

@@ -23,5 +23,8 @@ public static class GameArt
         }
         LevelArt.AddTo(atlas);
         LinesArt.AddTo(atlas);
+        CabinetArt.AddTo(atlas);
+        CardArt.AddTo(atlas);
+        HelpArt.AddTo(atlas);
     }
 }

@@ -32,6 +32,8 @@ public static class GameRun
         MyUIRoot.Reset();
         Alert.Reset();
         NameAnim.Reset();
+        Gamble.Reset();
+        SlideGlass.Reset();
         First.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);

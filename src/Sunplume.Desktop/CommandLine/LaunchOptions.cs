@@ -1,0 +1,24 @@
+namespace Sunplume.Desktop.CommandLine;
+
+/// <summary>A panel button pressed by the --input script: at frame <see cref="Frame"/> (counted from 0), released two frames later.</summary>
+public readonly record struct ScriptedPress(long Frame, string Button);
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string? Server { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public ulong? Seed { get; init; }
+    public IReadOnlyList<ScriptedPress> Input { get; init; } = [];
+    public bool PrintState { get; init; }
+    public bool Stats { get; init; }
+    public string? ArtSheet { get; init; }
+    public string? ExportSounds { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>--art-sheet and --export-sounds write their files and end the run without starting the game.</summary>
+    public bool OnlyExports => ArtSheet is not null || ExportSounds is not null;
+}

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sunplume.Desktop.Audio;
+using Sunplume.Desktop.CommandLine;
+using Sunplume.Desktop.Input;
+using Sunplume.Desktop.Rendering;
+using Sunplume.Engine;
+using Sunplume.Game.Art;
+
+namespace Sunplume.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: each frame feeds the mouse and keys, runs the engine's frame with the real
+/// frame time, mirrors the audio, and draws the virtual screen into a 1024 by 768 render texture
+/// that is stretched over the window, whatever its size.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Sunplume Deluxe";
+
+    /// <summary>A stall (a dragged window, a breakpoint) must not fast-forward the game by seconds.</summary>
+    private const double LongestFrame = 0.1;
+
+    private readonly World world;
+    private readonly LaunchOptions options;
+    private readonly ScriptedButtons script;
+    private readonly RunStats stats;
+    private readonly DateTime processStart;
+    private readonly Canvas canvas = new();
+    private readonly TextureCache textures;
+    private readonly FontFace sans;
+    private readonly FontFace condensed;
+    private readonly SceneRenderer scene;
+    private readonly GuiPainter gui;
+    private readonly QuitPrompt prompt = new();
+    private readonly DesktopInput input = new();
+    private readonly AudioMirror? audio;
+    private readonly RenderTexture2D target;
+    private readonly List<string> gameKeysPressed = new();
+    private readonly List<string> gameKeysReleased = new();
+    private readonly HashSet<string> gameKeysDown = new(StringComparer.Ordinal);
+    private bool cursorShown = true;
+    private int targetFps;
+
+    private WindowHost(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    {
+        this.world = world;
+        this.options = options;
+        this.script = script;
+        this.stats = stats;
+        this.processStart = processStart;
+        target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        textures = new TextureCache(world.Log);
+        sans = FontFace.Load(GameFonts.Bytes(GameFonts.Sans));
+        condensed = FontFace.Load(GameFonts.Bytes(GameFonts.Condensed));
+        scene = new SceneRenderer(canvas, textures, sans, condensed);
+        gui = new GuiPainter(canvas, textures, sans);
+        if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
+        else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
+        UpdateScreen();
+    }
+
+    /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
+    public static WindowHost? Open(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    {
+        if (!XDisplayProbe.CanOpenWindow()) return null;
+        RaylibLog.Attach(world.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape belongs to the quit question, not to raylib's instant exit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new WindowHost(world, options, script, stats, processStart);
+    }
+
+    public int Run()
+    {
+        var last = Stopwatch.GetTimestamp();
+        var first = true;
+        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            stats.BeginFrame();
+            var now = Stopwatch.GetTimestamp();
+            var dt = first ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.0, LongestFrame);
+            last = now;
+
+            UpdateScreen();
+            FeedInput();
+            script.BeforeFrame(world, world.Clock.FrameCount);
+            world.Step((float)dt);
+            audio?.Sync(world.Audio);
+            ApplyCursor();
+            Draw();
+            stats.EndFrame();
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                stats.FirstFrameShown(processStart);
+                world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
+                first = false;
+            }
+            if (prompt.QuitChosen || world.QuitRequested) break;
+        }
+        return options.Screenshot is { } file ? SaveScreenshot(file) : 0;
+    }
+
+    private void UpdateScreen()
+    {
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var fps = world.Screen.TargetFrameRate;
+        if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
+    }
+
+    private void FeedInput()
+    {
+        input.ReadKeys();
+        gameKeysPressed.Clear();
+        gameKeysReleased.Clear();
+        foreach (var key in input.Pressed)
+        {
+            if (HostKey(key)) continue;
+            if (prompt.IsOpen) continue;
+            gameKeysPressed.Add(key);
+            gameKeysDown.Add(key);
+        }
+        // The game hears a key go up only when it heard it go down.
+        foreach (var key in input.Released)
+            if (gameKeysDown.Remove(key)) gameKeysReleased.Add(key);
+        world.Input.SetKeys(gameKeysPressed, gameKeysReleased);
+        input.FeedPointer(world.Input, world.Screen.Height, withheld: prompt.IsOpen);
+    }
+
+    /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
+    private bool HostKey(string key)
+    {
+        if (prompt.IsOpen || key == "Escape") return prompt.Handle(key);
+        var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
+        if (key == "F11" || (alt && key is "Enter" or "KpEnter"))
+        {
+            // Borderless covers the monitor at its own resolution; the virtual screen stretches to it.
+            Raylib.ToggleBorderlessWindowed();
+            return true;
+        }
+        if (key == "M")
+        {
+            world.Audio.Muted = !world.Audio.Muted;
+            world.Log.Write(LogLevel.Information, world.Audio.Muted ? "Sound muted" : "Sound on");
+            return true;
+        }
+        return false;
+    }
+
+    private void ApplyCursor()
+    {
+        var wanted = world.Input.CursorVisible;
+        if (wanted == cursorShown) return;
+        if (wanted) Raylib.ShowCursor(); else Raylib.HideCursor();
+        cursorShown = wanted;
+    }
+
+    /// <summary>Draws the frame up to, not including, EndDrawing (so the back buffer can still be read).</summary>
+    private void Draw()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        scene.Draw(world, (float)width / Math.Max(1, height));
+        gui.Draw(world.Gui.Commands, world.Atlas, width, height);
+        prompt.Draw(canvas, sans);
+        // Culling applies when the batch is drawn, so draw it before culling comes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Straight copy: the render texture's alpha is a by-product of blending, not transparency.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -Canvas.VirtualHeight),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws the state the run ended in once more and writes what the window shows as PNG.</summary>
+    private unsafe int SaveScreenshot(string file)
+    {
+        Draw();
+        Rlgl.DrawRenderBatchActive();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.EndDrawing();
+        var path = Path.GetFullPath(file);
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) return 0;
+        Console.Error.WriteLine($"The screenshot could not be written to {path}");
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        scene.Dispose();
+        sans.Dispose();
+        condensed.Dispose();
+        textures.Dispose();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using Sunplume.Engine.Widgets;
+using EngineColor = Sunplume.Engine.Color;
+
+namespace Sunplume.Desktop.Rendering;
+
+/// <summary>
+/// One TTF face rasterised once at a large size, mipmapped, and drawn as glyph quads through any
+/// transform: labels turn and scale with their objects, and stay crisp from 14 units up.
+/// Sizes are cap heights, as the engine's labels give them.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private const int BaseSize = 96;
+
+    private readonly Font font;
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly int fallbackGlyph;
+    private readonly float capPixels;
+    private readonly float capMiddle;
+
+    private FontFace(Font font)
+    {
+        this.font = font;
+        for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
+        fallbackGlyph = glyphIndex.GetValueOrDefault('?');
+        // The capitals' height and middle, measured on the H: its bitmap runs from the cap line to the baseline.
+        var h = glyphIndex['H'];
+        capPixels = font.Recs[h].Height;
+        capMiddle = font.Glyphs[h].OffsetY + capPixels / 2f;
+    }
+
+    /// <summary>ASCII, Latin-1 (with the pound sign) and the marks a caption may use: dashes, quotes, ellipsis, euro, card suits.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2660, 0x2663, 0x2665, 0x2666]);
+        return list.ToArray();
+    }
+
+    public static FontFace Load(byte[] ttf)
+    {
+        var codepoints = Codepoints();
+        var font = Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException("the font could not be loaded");
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> (lines split at '\n') with capitals <paramref name="capHeight"/> tall in local
+    /// units, the block's capitals centred on local y = 0 and each line placed by <paramref name="alignment"/>
+    /// inside a box <paramref name="boxWidth"/> wide centred on x = 0; <paramref name="toSpace"/> takes local
+    /// points (y up) into the canvas's space. <paramref name="nudge"/> shifts the glyphs, in local units (outlines).
+    /// </summary>
+    public void Draw(Canvas canvas, string text, float capHeight, TextAlignment alignment, float boxWidth,
+        in Matrix4x4 toSpace, EngineColor color, Vector2 nudge = default)
+    {
+        if (text.Length == 0 || capHeight <= 0 || color.A <= 0) return;
+        var k = capHeight / capPixels;
+        var lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        var centreY = capMiddle + (lines - 1) * BaseSize / 2f;
+        var texture = font.Texture;
+        var pad = font.GlyphPadding;
+
+        var lineStart = 0;
+        for (var line = 0; line < lines; line++)
+        {
+            var lineEnd = text.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = text.Length;
+            var width = LineWidth(text, lineStart, lineEnd) * k;
+            var startX = alignment switch
+            {
+                TextAlignment.Left => -boxWidth / 2f,
+                TextAlignment.Right => boxWidth / 2f - width,
+                _ => -width / 2f,
+            } + nudge.X;
+            var top = line * BaseSize;
+            var pen = 0f;
+            for (var i = lineStart; i < lineEnd; i++)
+            {
+                var cp = NextCodepoint(text, ref i, lineEnd);
+                var g = Glyph(cp);
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                if (cp != ' ' && rec.Width > 0)
+                {
+                    var x0 = startX + (pen + info.OffsetX - pad) * k;
+                    var x1 = x0 + (rec.Width + 2 * pad) * k;
+                    var y0 = -(top + info.OffsetY - pad - centreY) * k + nudge.Y;
+                    var y1 = y0 - (rec.Height + 2 * pad) * k;
+                    var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height);
+                    var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height);
+                    canvas.Quad(texture.Id,
+                        Vector3.Transform(new Vector3(x0, y0, 0), toSpace),
+                        Vector3.Transform(new Vector3(x0, y1, 0), toSpace),
+                        Vector3.Transform(new Vector3(x1, y1, 0), toSpace),
+                        Vector3.Transform(new Vector3(x1, y0, 0), toSpace),
+                        uv0, uv1, color);
+                }
+                pen += Advance(g);
+            }
+            lineStart = lineEnd + 1;
+        }
+    }
+
+    private float LineWidth(string text, int start, int end)
+    {
+        var width = 0f;
+        for (var i = start; i < end; i++) width += Advance(Glyph(NextCodepoint(text, ref i, end)));
+        return width;
+    }
+
+    private static int NextCodepoint(string text, ref int i, int end)
+    {
+        var ch = text[i];
+        if (char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(ch, text[++i]);
+        return ch;
+    }
+
+    private int Glyph(int codepoint) => glyphIndex.TryGetValue(codepoint, out var g) ? g : fallbackGlyph;
+
+    private float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
+
+    public void Dispose() => Raylib.UnloadFont(font);
+}

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using static Sunplume.Game.Features.gamble_options;
+
+namespace Sunplume.Game.Scenes;
+
+/// <summary>
+/// Builds the help screen. Both pages are laid out from the machine's own tables (the pay table,
+/// the win-line geometry, the wild's symbol mask and the gamble's bets), so the help can never
+/// say something the machine does not do.
+/// </summary>
+public static class HelpScene
+{
+    public const string Name = "HelpScene";
+
+    private static readonly Color Gold = Color.FromBytes(0xff, 0xd0, 0x40);
+    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
+    private static readonly Color Ink = Color.FromBytes(0x16, 0x10, 0x1c);
+    private static readonly Color LineRed = Color.FromBytes(0xff, 0x30, 0x30);
+    private static readonly Color CellOff = Color.FromBytes(0x50, 0x48, 0x58);
+
+    public static void Register() => Runtime.Scenes.Register(Name, Build);
+
+    public static void Build()
+    {
+        var camera = new SceneObject("HelpCamera").AddComponent<Camera>();
+        camera.Background = Color.FromBytes(0x0c, 0x02, 0x0e);
+
+        var root = new SceneObject("Help");
+        var help = root.AddComponent<Shell.HelpScene>();
+        help.Page0Texture = PayTablePage(root);
+        help.Page1Texture = LinesPage(root);
+
+        const int top = 2 * Shell.HelpScene.PageBand;
+        AddButton(root, "BackButton", "BACK", new Vector3(150, 48, 0), top).Clicked += help.OnBackPressed;
+        AddButton(root, "NextButton", "NEXT PAGE", new Vector3(874, 48, 0), top).Clicked += help.OnNextPressed;
+    }
+
+    /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>
+    private static SceneObject PayTablePage(SceneObject root)
+    {
+        var page = NewPage(root, "Page0", "PAY TABLE");
+        AddLabel(page, "Note", "PRIZES PER LINE, TIMES THE BET PER LINE", new Vector3(512, 684, 0), 16, Cream);
+
+        var rows = PayingRows();
+        var symbols = rows.Select(r => r.Symbol).Distinct().ToArray();
+        var perColumn = (symbols.Length + 1) / 2;
+        for (var i = 0; i < symbols.Length; i++)
+        {
+            var centre = new Vector3(i < perColumn ? 200 : 660, 612 - 96 * (i % perColumn), 0);
+            var entry = new SceneObject("Symbol" + Text(i), page) { LocalPosition = centre };
+            AddSymbol(entry, BaseData.ImageIndex(symbols[i]), Vector3.Zero, 84);
+            var mine = rows.Where(r => r.Symbol == symbols[i]).OrderByDescending(r => ReelCount(r.WinMask)).ToArray();
+            for (var k = 0; k < mine.Length; k++)
+            {
+                var row = mine[k];
+                var text = $"{ReelCount(row.WinMask)} ON A LINE   {row.WinValue.ToString(CultureInfo.InvariantCulture)}";
+                AddLabel(entry, "PayRow" + Text(row.Index), text, new Vector3(70, 26 - 26 * k, 0), 18, Cream, TextAlignment.Left);
+            }
+        }
+
+        // The wild stands in for exactly the symbols its code carries.
+        var wild = new SceneObject("Wild", page) { LocalPosition = new Vector3(200, 132, 0) };
+        AddSymbol(wild, BaseData.ImageIndex(BaseData.WILD), Vector3.Zero, 70);
+        AddLabel(wild, "Caption", "STANDS IN FOR", new Vector3(60, 0, 0), 18, Gold, TextAlignment.Left);
+        var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
+        for (var i = 0; i < covered.Length; i++)
+            AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(285 + 50 * i, 0, 0), 44, "Covers" + Text(i));
+        return page;
+    }
+
+    /// <summary>The twenty win lines drawn on a small window of five reels by three rows, and the features.</summary>
+    private static SceneObject LinesPage(SceneObject root)
+    {
+        var page = NewPage(root, "Page1", "WIN LINES AND FEATURES");
+        const int cell = 18;
+        for (var line = 0; line < BaseData.BASEGAMEMAXLINES; line++)
+        {
+            var centre = new Vector3(112 + 200 * (line % 5), 636 - 84 * (line / 5), 0);
+            var diagram = new SceneObject("Line" + Text(line + 1), page) { LocalPosition = centre };
+            AddLabel(diagram, "Caption", "LINE " + Text(line + 1), new Vector3(0, 36, 0), 14, Gold);
+            var through = new List<Vector3>();
+            for (var reel = 0; reel < 5; reel++)
+            for (var row = 0; row < 3; row++)
+            {
+                var at = new Vector3((reel - 2) * cell, (1 - row) * (cell - 4), 0);
+                var on = BaseData.winline_offsets[line, reel] == row;
+                var sprite = AddSprite(diagram, "Cell" + Text(reel) + Text(row), HelpArt.Cell, at, new Vector2(14, 12), 2);
+                sprite.Color = on ? Gold : CellOff;
+                if (on) through.Add(centre + at);
+            }
+            var path = new SceneObject("Path", diagram).AddComponent<Polyline>();
+            path.SetPoints(through);
+            path.Width = 3;
+            path.Color = LineRed;
+            path.Depth = 3;
+        }
+
+        AddLabel(page, "FeaturesTitle", "FEATURES", new Vector3(512, 335, 0), 22, Gold);
+        Feature(page, "Scatter", BaseData.ImageIndex(BaseData.SYM_SCAT), new Vector3(90, 280, 0),
+            "3, 4 OR 5 FROM THE LEFT REEL START THE TOP-GAME WHEEL:\nFREE GAMES OR ONE OF THE FOUR POTS");
+        Feature(page, "Pie", BaseData.ImageIndex(BaseData.SYM_FEAT), new Vector3(90, 225, 0),
+            "3, 4 OR 5 FROM THE LEFT REEL START THE PIE WHEEL:\nSPIN IT FOR A PRIZE TIMES THE BET");
+        Feature(page, "Sunplume", BaseData.ImageIndex(BaseData.SYM_SL), new Vector3(90, 170, 0),
+            "SUNPLUME LINES: A SUNPLUME ON REEL 6'S MIDDLE ROW\nRAISES THE MULTIPLIER AND PAYS LINE 1 AGAIN TIMES IT");
+        var bets = $"GAMBLE A WIN ON THE CARDS: RED OR BLACK x{GambleBets.Multiplier(GAMBLE_RED)},\n" +
+            $"PICTURE OR ACE x{GambleBets.Multiplier(GAMBLE_X3)}, KING OR ACE x{GambleBets.Multiplier(GAMBLE_X6)}, ACE x{GambleBets.Multiplier(GAMBLE_X12)}";
+        var gamble = new SceneObject("Gamble", page) { LocalPosition = new Vector3(90, 115, 0) };
+        AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, 2);
+        AddLabel(gamble, "Text", bets, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+        return page;
+    }
+
+    private static void Feature(SceneObject page, string name, int imageIndex, Vector3 at, string text)
+    {
+        var entry = new SceneObject(name, page) { LocalPosition = at };
+        AddSymbol(entry, imageIndex, Vector3.Zero, 52);
+        AddLabel(entry, "Text", text, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+    }
+
+    /// <summary>The rows that pay, in table order: the table ends at the first row worth nothing.</summary>
+    public static WinTable_Struct[] PayingRows() => BaseData.Wintable.TakeWhile(r => r.WinValue != 0).ToArray();
+
+    /// <summary>How many reels from reel 1 a row asks for.</summary>
+    public static int ReelCount(int winMask) => System.Numerics.BitOperations.PopCount((uint)winMask);
+
+    private static SceneObject NewPage(SceneObject root, string name, string title)
+    {
+        var page = new SceneObject(name, root);
+        AddSprite(page, "Background", HelpArt.Page, new Vector3(512, 384, 0), new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 0);
+        var label = AddLabel(page, "Title", title, new Vector3(512, 726, 0), 30, Gold);
+        label.Outline = Ink;
+        return page;
+    }
+
+    private static void AddSymbol(SceneObject parent, int imageIndex, Vector3 at, float height, string name = "Picture")
+    {
+        var (w, h) = SymbolPictures.Size(imageIndex);
+        AddSprite(parent, name, SymbolPictures.Names[imageIndex], at, new Vector2(w * height / h, height), 2);
+    }
+
+    private static Sprite AddSprite(SceneObject parent, string name, string picture, Vector3 at, Vector2 size, int depth)
+    {
+        var sprite = new SceneObject(name, parent) { LocalPosition = at }.AddComponent<Sprite>();
+        sprite.PictureName = picture;
+        sprite.Size = size;
+        sprite.Depth = depth;
+        return sprite;
+    }
+
+    private static Label AddLabel(SceneObject parent, string name, string text, Vector3 at, float size, Color color,
+        TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = new SceneObject(name, parent) { LocalPosition = at }.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Depth = 4;
+        return label;
+    }
+
+    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
+    {
+        var o = new SceneObject(name, root) { LocalPosition = at };
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = HelpArt.ButtonFace;
+        face.Size = new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight);
+        face.Depth = depth;
+        var label = new SceneObject("Caption", o).AddComponent<Label>();
+        label.Text = caption;
+        label.FontSize = 20;
+        label.Color = Ink;
+        label.Depth = depth + 1;
+        var button = o.AddComponent<Engine.Widgets.Button>();
+        button.Size = face.Size;
+        button.Depth = depth;
+        return button;
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Sunplume.Desktop.Settings;
+using Sunplume.Desktop.Tests.Support;
+
+namespace Sunplume.Desktop.Tests;
+
+/// <summary>The executable run without a window: the frame loop, the command line and the settings file.</summary>
+public class HeadlessRunTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    private string DataDir => Directory.CreateDirectory(temp.File("data")).FullName;
+
+    private string LogText => File.ReadAllText(Path.Combine(DataDir, "sunplume.log"));
+
+    [Fact]
+    public void Six_hundred_frames_run_and_end_cleanly_printing_the_state_and_the_figures()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"MUS_Volume": 7, "Lines": 20}""");
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", DataDir, "--print-state", "--stats", "--seed", "42"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var json = r.Stdout[..(r.Stdout.LastIndexOf('}') + 1)];
+        using var state = JsonDocument.Parse(json);
+        Assert.Equal(JsonValueKind.Object, state.RootElement.GetProperty("vault").ValueKind);
+        var settings = state.RootElement.GetProperty("settings");
+        Assert.Equal(7, settings.GetProperty("MUS_Volume").GetInt32());
+        Assert.Equal(20, settings.GetProperty("Lines").GetInt32());
+        Assert.Contains("frames=600", r.Stdout);
+        foreach (var key in new[] { "frame_cpu_p50_ms=", "frame_cpu_p99_ms=", "alloc_bytes_per_frame=", "startup_ms=" })
+            Assert.Contains(key, r.Stdout);
+        Assert.Contains("random seed 42", LogText);
+    }
+
+    [Fact]
+    public void A_scripted_press_reaches_the_button_and_lets_go_two_frames_later()
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", DataDir, "--input", "5:Demo,9:Nowhere"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var log = LogText;
+        var pressed = log.IndexOf("Button_Demo pressed", StringComparison.Ordinal);
+        var released = log.IndexOf("Button_Demo released", StringComparison.Ordinal);
+        var clicked = log.IndexOf("Button_Demo clicked", StringComparison.Ordinal);
+        Assert.True(pressed >= 0 && released > pressed && clicked > released, log);
+        Assert.Contains("no button \"Button_Nowhere\" in the scene at frame 9", r.Stderr);
+    }
+
+    [Fact]
+    public void A_press_scheduled_past_the_last_frame_never_lands()
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir, "--input", "5:Demo"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.DoesNotContain("Button_Demo pressed", LogText);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--frames x", "--frames needs a whole number")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string line, string reason)
+    {
+        var r = GameProcess.Run(line.Split(' '), Limit);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(reason, r.Stderr);
+        Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing()
+    {
+        var r = GameProcess.Run(["--frames", "10", "--data-dir", DataDir], Limit, environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("Run with --headless", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var r = GameProcess.Run(["--help"], Limit);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--print-state", r.Stdout);
+    }
+
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("{ \"StoreSecret\": \"Zq8TopSecretValue\" ", "is not valid JSON")]
+    [InlineData("\u0000\u0001 not json at all Zq8TopSecretValue", "is not valid JSON")]
+    public void A_missing_or_malformed_settings_file_is_reported_and_the_game_still_runs(string? content, string report)
+    {
+        var app = GameProcess.CopyAppFolder(temp.File("app"));
+        var settingsFile = Path.Combine(app, BuildSettingsFile.FileName);
+        if (content is null) File.Delete(settingsFile); else File.WriteAllText(settingsFile, content);
+
+        var r = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", DataDir], Limit, appFolder: app);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains(report, r.Stderr);
+        Assert.DoesNotContain("Zq8TopSecretValue", r.Stderr + r.Stdout + LogText);
+    }
+
+    [Fact]
+    public void The_art_sheet_and_the_sound_clips_are_written_without_starting_the_game()
+    {
+        var sheet = temp.File("sheet.png");
+        var clips = temp.File("clips");
+        var r = GameProcess.Run(["--art-sheet", sheet, "--export-sounds", clips], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(sheet)[..4]);
+        var wavs = Directory.GetFiles(clips, "*.wav");
+        Assert.NotEmpty(wavs);
+        Assert.All(wavs, w => Assert.Equal("RIFF"u8.ToArray(), File.ReadAllBytes(w)[..4]));
+        Assert.Contains($"wrote {wavs.Length} clips", r.Stdout);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Sunplume.Desktop.Tests.Support;
+
+/// <summary>The X display the window tests run on (Xvfb under ./run-tests), driven with xdotool.</summary>
+public static class XDisplay
+{
+    public static void RequireDisplay() =>
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "the window tests need an X display: run them under xvfb-run (./run-tests does)");
+
+    /// <summary>The id of the game's window, waiting for it to appear.</summary>
+    public static string FindWindow(string title, TimeSpan timeout) =>
+        XDoTool(timeout, "search", "--sync", "--onlyvisible", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    /// <summary>Presses the left button over a point of the window, held long enough for a frame to see it.</summary>
+    public static void Click(string window, int x, int y) =>
+        XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(),
+            "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+    /// <summary>Presses and releases keys one after another, each held over a few frames.</summary>
+    public static void Keys(string window, params string[] keys)
+    {
+        var args = new List<string> { "mousemove", "--window", window, "5", "5", "windowfocus", "--sync", window };
+        foreach (var key in keys) args.AddRange(["sleep", "0.2", "keydown", key, "sleep", "0.15", "keyup", key]);
+        XDoTool(TimeSpan.FromSeconds(10), [.. args]);
+    }
+
+    public static void Resize(string window, int width, int height) =>
+        XDoTool(TimeSpan.FromSeconds(10), "windowsize", "--sync", window, width.ToString(), height.ToString());
+
+    private static string XDoTool(TimeSpan timeout, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish in {timeout.TotalSeconds} s");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result;
+    }
+}

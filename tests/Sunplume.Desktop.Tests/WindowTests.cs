@@ -1,0 +1,169 @@
+using Sunplume.Desktop.Demo;
+using Sunplume.Desktop.Tests.Support;
+using Sunplume.Engine;
+
+namespace Sunplume.Desktop.Tests;
+
+/// <summary>The game in a real window on the X display: what it draws, and clicks and keys sent through X.</summary>
+public class WindowTests : IDisposable
+{
+    private const string Title = "Sunplume Deluxe";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly TempFolder temp = new();
+
+    public WindowTests() => XDisplay.RequireDisplay();
+
+    public void Dispose() => temp.Dispose();
+
+    private string DataDir => Directory.CreateDirectory(temp.File("data")).FullName;
+
+    private string LogPath => Path.Combine(DataDir, "sunplume.log");
+
+    private string LogText => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+    /// <summary>Starts the game in its window and returns once it has shown its first frame.</summary>
+    private (GameProcess Game, string Window) Launch(params string[] extra)
+    {
+        var game = GameProcess.Start(["--data-dir", DataDir, "--frames", "3600", .. extra]);
+        try
+        {
+            var window = XDisplay.FindWindow(Title, TimeSpan.FromSeconds(30));
+            WaitFor(game, "First frame shown");
+            return (game, window);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    private void WaitFor(GameProcess game, string logLine)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!LogText.Contains(logLine))
+        {
+            Assert.False(game.HasExited, $"the game ended before logging \"{logLine}\": {game.Stderr}");
+            Assert.True(DateTime.UtcNow < until, $"no \"{logLine}\" in the log:\n{LogText}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The screen pixel (rows from the top) under a virtual point (y up), in a window of the given size.</summary>
+    private static (int X, int Y) Pixel(float x, float y, int width = 1024, int height = 768) =>
+        ((int)(x * width / 1024f), (int)((768f - y) * height / 768f));
+
+    private static void AssertColour(Png png, (int X, int Y) at, Color expected, string what)
+    {
+        var (r, g, b) = png.At(at.X, at.Y);
+        var want = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));
+        Assert.True(Math.Abs(r - want.R) <= 6 && Math.Abs(g - want.G) <= 6 && Math.Abs(b - want.B) <= 6,
+            $"{what} at {at}: saw ({r}, {g}, {b}), expected {want}");
+    }
+
+    [Fact]
+    public void The_screenshot_shows_the_scene_the_right_way_up_in_depth_order()
+    {
+        var shot = temp.File("shot.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "30", "--screenshot", shot], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        Assert.Equal((1024, 768), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 500, "the screenshot is close to blank");
+        AssertColour(png, Pixel(DemoScene.Marker.X + 10, DemoScene.Marker.Y + 10), DemoScene.MarkerColor, "the marker's lower-left");
+        // The two patches overlap; the one with the higher depth was created first and must be on top.
+        var overlap = (X: DemoScene.Under.X + 10, Y: DemoScene.Over.Y + 10);
+        AssertColour(png, Pixel(overlap.X, overlap.Y), DemoScene.OverColor, "the overlap");
+        AssertColour(png, Pixel(DemoScene.Under.XMax - 10, DemoScene.Under.Y + 10), DemoScene.UnderColor, "the lower patch alone");
+        AssertColour(png, Pixel(DemoScene.Over.X + 10, DemoScene.Over.YMax - 10), DemoScene.OverColor, "the upper patch alone");
+        // Equal depths keep creation order: the later patch covers the earlier.
+        AssertColour(png, Pixel(DemoScene.TieSecond.X + 10, DemoScene.TieFirst.Y + 10), DemoScene.TieSecondColor, "the tie's overlap");
+        AssertColour(png, Pixel(DemoScene.TieFirst.X + 10, DemoScene.TieFirst.YMax - 10), DemoScene.TieFirstColor, "the first of the tie alone");
+    }
+
+    [Fact]
+    public void A_click_through_X_presses_and_releases_the_button()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            XDisplay.Click(window, x, y);
+            WaitFor(game, "Button_Demo clicked");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var log = LogText;
+        var pressed = log.IndexOf("Button_Demo pressed", StringComparison.Ordinal);
+        var released = log.IndexOf("Button_Demo released", StringComparison.Ordinal);
+        Assert.True(pressed >= 0 && released > pressed, log);
+    }
+
+    [Fact]
+    public void A_click_reaches_an_immediate_mode_button_through_its_matrix_in_a_resized_window()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XDisplay.Resize(window, 800, 600);
+            Thread.Sleep(300);
+            // The demo's GUI button spans (844, 36) to (914, 60) in GUI units, scaled with the window.
+            XDisplay.Click(window, 879 * 800 / 1024, 48 * 600 / 768);
+            WaitFor(game, "GUI button pressed");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+    }
+
+    [Fact]
+    public void A_click_beside_the_button_does_not_press_it()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            var (x, y) = Pixel(DemoScene.ButtonAt.X + 200, DemoScene.ButtonAt.Y);
+            XDisplay.Click(window, x, y);
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.DoesNotContain("Button_Demo pressed", LogText);
+    }
+
+    [Fact]
+    public void Escape_then_n_goes_back_to_the_game_and_the_window_keeps_running()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XDisplay.Keys(window, "Escape", "n");
+            Thread.Sleep(300);
+            Assert.False(game.HasExited, "the game quit although the player said no");
+            XDisplay.Keys(window, "Escape", "Return");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+    }
+
+    [Fact]
+    public void A_resized_window_still_shows_the_whole_virtual_screen()
+    {
+        var shot = temp.File("small.png");
+        var (game, window) = Launch("--screenshot", shot);
+        using (game)
+        {
+            XDisplay.Resize(window, 640, 480);
+            Thread.Sleep(500);
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var png = Png.Read(shot);
+        Assert.Equal((640, 480), (png.Width, png.Height));
+        AssertColour(png, Pixel(DemoScene.Marker.X + 10, DemoScene.Marker.Y + 10, 640, 480), DemoScene.MarkerColor, "the marker");
+        AssertColour(png, Pixel(DemoScene.Under.XMax - 10, DemoScene.Under.Y + 10, 640, 480), DemoScene.UnderColor, "the lower patch");
+    }
+}

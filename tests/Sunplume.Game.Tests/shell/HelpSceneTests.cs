@@ -1,0 +1,128 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Core;
+using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Support;
+using HelpSceneBuilder = Sunplume.Game.Scenes.HelpScene;
+using UiButton = Sunplume.Engine.Widgets.Button;
+
+namespace Sunplume.Game.Tests.Shell;
+
+public sealed class HelpSceneTests : IDisposable
+{
+    private readonly TestWorld t = new();
+    private readonly HelpScene help;
+    private readonly AudioSource music;
+
+    public HelpSceneTests()
+    {
+        // The sound service outlives scene loads; music is playing when the player asks for help.
+        var sounds = new SceneObject("Sounds").AddComponent<Sounds>();
+        sounds.Owner.KeepAlive();
+        sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
+        music = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
+        t.Step();
+        Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
+
+        HelpSceneBuilder.Register();
+        t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
+        t.World.Scenes.Load("HelpScene");
+        t.Step();
+        help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!;
+    }
+
+    public void Dispose() => t.Dispose();
+
+    private static Label Label(SceneObject o) => o.GetComponent<Label>()!;
+
+    private static int TopDepth(SceneObject page) => page.GetComponentsInChildren<Widget>().Min(w => w.Depth);
+
+    [Fact]
+    public void The_help_screen_stops_the_music()
+    {
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void Next_alternates_the_pages()
+    {
+        var page0 = help.Page0Texture!;
+        var page1 = help.Page1Texture!;
+        Assert.Equal(0, help.page);
+        Assert.True(TopDepth(page0) > page1.GetComponentsInChildren<Widget>().Max(w => w.Depth));
+
+        var next = Runtime.Scenes.Find("NextButton")!.GetComponent<UiButton>()!;
+        var seen = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            next.Press();
+            next.Release();
+            seen.Add(help.page);
+            var (shown, hidden) = help.page == 0 ? (page0, page1) : (page1, page0);
+            Assert.True(TopDepth(shown) > hidden.GetComponentsInChildren<Widget>().Max(w => w.Depth));
+        }
+        Assert.Equal([1, 0, 1], seen);
+    }
+
+    [Fact]
+    public void The_first_page_lists_exactly_the_pay_tables_rows()
+    {
+        var page = help.Page0Texture!;
+        var rows = page.GetComponentsInChildren<Label>().Where(l => l.Owner.Name.StartsWith("PayRow")).ToArray();
+        var paying = BaseData.Wintable.Where(r => r.WinValue > 0).ToArray();
+        Assert.Equal(paying.Length, rows.Length);
+        foreach (var row in paying)
+        {
+            var label = rows.Single(l => l.Owner.Name == "PayRow" + row.Index);
+            var reels = System.Numerics.BitOperations.PopCount((uint)row.WinMask);
+            Assert.Equal($"{reels} ON A LINE   {row.WinValue}", label.Text);
+            // It sits beside the picture of the symbol that pays.
+            var picture = label.Owner.Parent!.Find("Picture")!.GetComponent<Sprite>()!;
+            Assert.Equal(Sunplume.Game.Art.SymbolPictures.Names[BaseData.ImageIndex(row.Symbol)], picture.PictureName);
+        }
+        var covers = page.Find("Wild")!.Children.Count(c => c.Name.StartsWith("Covers"));
+        Assert.Equal(paying.Select(r => r.Symbol).Distinct().Count(), covers);
+    }
+
+    [Fact]
+    public void The_second_page_draws_every_win_line_as_the_machine_pays_it()
+    {
+        var page = help.Page1Texture!;
+        for (var line = 0; line < BaseData.BASEGAMEMAXLINES; line++)
+        {
+            var diagram = page.Find("Line" + (line + 1))!;
+            Assert.Equal("LINE " + (line + 1), Label(diagram.Find("Caption")!).Text);
+            var path = diagram.Find("Path")!.GetComponent<Polyline>()!;
+            Assert.Equal(5, path.Points.Count);
+            for (var reel = 0; reel < 5; reel++)
+            {
+                var row = BaseData.winline_offsets[line, reel];
+                // The cell the line crosses is lit; the two others on that reel are alike and dark.
+                var colours = Enumerable.Range(0, 3).Select(r => diagram.Find($"Cell{reel}{r}")!.GetComponent<Sprite>()!.Color).ToArray();
+                var others = Enumerable.Range(0, 3).Where(r => r != row).Select(r => colours[r]).ToArray();
+                Assert.Equal(others[0], others[1]);
+                Assert.NotEqual(others[0], colours[row]);
+                Assert.Equal(diagram.Find($"Cell{reel}{row}")!.Position, path.Points[reel]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Back_returns_to_the_machine_half_a_second_later()
+    {
+        var back = Runtime.Scenes.Find("BackButton")!.GetComponent<UiButton>()!;
+        back.Press();
+        back.Release();
+        back.Press();
+        back.Release();
+        t.Step(29);
+        Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
+        var frames = t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 5);
+        Assert.InRange(frames, 1, 3);
+        Assert.NotNull(Runtime.Scenes.Find("Machine"));
+        t.Step(10);
+        Assert.Single(t.World.Scenes.Roots, r => r.Name == "Machine");
+    }
+}
