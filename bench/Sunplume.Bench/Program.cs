@@ -8,11 +8,12 @@ return name switch
     "store" => StoreBench.Run(rest),
     "server" => ServerBench.Run(rest),
     "frame" => FrameBench.Run(rest),
+    "games" => GamesBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Sunplume.Bench <store|server|frame> [options]");
+    Console.Error.WriteLine("usage: Sunplume.Bench <store|server|frame|games> [options]");
     return 2;
 }

@@ -38,7 +38,7 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void A_scripted_press_reaches_the_button_and_lets_go_two_frames_later()
     {
-        var r = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", DataDir, "--input", "5:Demo,9:Nowhere"], Limit);
+        var r = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", DataDir, "--input", "5:Demo,9:Nowhere", "--test-card"], Limit);
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = LogText;
@@ -52,7 +52,7 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void A_press_scheduled_past_the_last_frame_never_lands()
     {
-        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir, "--input", "5:Demo"], Limit);
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir, "--input", "5:Demo", "--test-card"], Limit);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.DoesNotContain("Button_Demo pressed", LogText);
     }

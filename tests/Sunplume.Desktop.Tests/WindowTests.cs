@@ -22,7 +22,12 @@ public class WindowTests : IDisposable
     private string LogText => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
 
     /// <summary>Starts the game in its window and returns once it has shown its first frame.</summary>
-    private (GameProcess Game, string Window) Launch(params string[] extra)
+    private (GameProcess Game, string Window) Launch(params string[] extra) => LaunchWith(["--test-card", .. extra]);
+
+    /// <summary>Starts the machine itself in its window.</summary>
+    private (GameProcess Game, string Window) LaunchGame(params string[] extra) => LaunchWith(extra);
+
+    private (GameProcess Game, string Window) LaunchWith(string[] extra)
     {
         var game = GameProcess.Start(["--data-dir", DataDir, "--frames", "3600", .. extra]);
         try
@@ -65,7 +70,7 @@ public class WindowTests : IDisposable
     public void The_screenshot_shows_the_scene_the_right_way_up_in_depth_order()
     {
         var shot = temp.File("shot.png");
-        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "30", "--screenshot", shot], Limit);
+        var r = GameProcess.Run(["--test-card", "--data-dir", DataDir, "--frames", "30", "--screenshot", shot], Limit);
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         var png = Png.Read(shot);
@@ -165,5 +170,36 @@ public class WindowTests : IDisposable
         Assert.Equal((640, 480), (png.Width, png.Height));
         AssertColour(png, Pixel(DemoScene.Marker.X + 10, DemoScene.Marker.Y + 10, 640, 480), DemoScene.MarkerColor, "the marker");
         AssertColour(png, Pixel(DemoScene.Under.XMax - 10, DemoScene.Under.Y + 10, 640, 480), DemoScene.UnderColor, "the lower patch");
+    }
+
+    [Fact]
+    public void The_machine_draws_its_reels_and_a_click_on_start_lands_in_its_input_slot()
+    {
+        var shot = temp.File("machine.png");
+        // the first visit opens on the top box and the glass drifts down to the machine within five seconds
+        var (game, window) = LaunchGame("--screenshot", shot);
+        using (game)
+        {
+            WaitFor(game, "RatioX=");
+            // the START lamp at the right of the deck; clicks land once the glass has come down
+            var (x, y) = Pixel(960, 50);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (!LogText.Contains("QKorvel") || !System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start"))
+            {
+                Assert.True(DateTime.UtcNow < until, $"no press of Start in the log:\n{LogText}");
+                XDisplay.Click(window, x, y);
+                Thread.Sleep(1000);
+            }
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var png = Png.Read(shot);
+        Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
+        // between two paying reels the drum faces are cream; the gap between them is dark
+        var (fr, fg, fb) = png.At(Pixel(80, 400).X, Pixel(80, 400).Y);
+        Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
+        var (gr, gg, gb) = png.At(Pixel(211.5f, 400).X, Pixel(211.5f, 400).Y);
+        Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 }

@@ -22,6 +22,7 @@ public static class CommandLineParser
           --stats               at exit, print frame times, allocations and start-up time as key=value lines
           --art-sheet FILE      write every picture of the game onto one PNG and exit
           --export-sounds DIR   write every sound clip of the game into DIR as WAV files and exit
+          --test-card           show the renderer's test card (colour patches, a button, a GUI panel) instead of the game
           --help                show this and exit
 
         In the window: F11 or Alt+Enter toggles full screen, M mutes all sound, Escape asks before quitting.
@@ -57,6 +58,7 @@ public static class CommandLineParser
                 "--input" => options with { Input = InputScript(name, Value()) },
                 "--print-state" => options with { PrintState = true },
                 "--stats" => options with { Stats = true },
+                "--test-card" => options with { TestCard = true },
                 "--art-sheet" => options with { ArtSheet = NonEmpty(name, Value()) },
                 "--export-sounds" => options with { ExportSounds = NonEmpty(name, Value()) },
                 "--help" => options with { Help = true },

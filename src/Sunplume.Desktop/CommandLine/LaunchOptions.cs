@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     public IReadOnlyList<ScriptedPress> Input { get; init; } = [];
     public bool PrintState { get; init; }
     public bool Stats { get; init; }
+
+    /// <summary>Shows the renderer's test card instead of the game, for checking a display.</summary>
+    public bool TestCard { get; init; }
     public string? ArtSheet { get; init; }
     public string? ExportSounds { get; init; }
     public bool Help { get; init; }

@@ -1,7 +1,7 @@
+using Sunplume.Desktop.Demo;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Sunplume.Desktop.CommandLine;
-using Sunplume.Desktop.Demo;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
 using Sunplume.Engine.Random;
@@ -38,7 +38,7 @@ internal static class GameSession
         int status;
         if (options.Headless)
         {
-            StartGame(world, settings);
+            StartGame(world, settings, options);
             status = RunHeadless(world, options, script, stats, processStart);
         }
         else
@@ -49,7 +49,7 @@ internal static class GameSession
                 Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
                 return 1;
             }
-            StartGame(world, settings);
+            StartGame(world, settings, options);
             status = window.Run();
         }
 
@@ -59,11 +59,16 @@ internal static class GameSession
         return status;
     }
 
-    // Sets the game up on the started engine: the run's class-wide state, then pictures, scenes and the first scene.
-    private static void StartGame(World world, BuildSettings settings)
+    // Sets the game up on the started engine (or the test card): the run's class-wide state, pictures, scenes and the first scene.
+    private static void StartGame(World world, BuildSettings settings, LaunchOptions options)
     {
-        GameRun.Begin(settings);
-        DemoScene.Configure(world);
+        if (options.TestCard)
+        {
+            GameRun.Begin(settings);
+            DemoScene.Configure(world);
+            return;
+        }
+        GameBoot.Start(world, settings);
     }
 
     private static int RunHeadless(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)

@@ -163,15 +163,38 @@ internal sealed class SceneRenderer : IDisposable
         switch (s.FillDirection)
         {
             case FillDirection.Horizontal:
-                LocalQuad(texture.Id, m, -hw, -hh, -hw + fill * s.Size.X, hh, new(0, 0), new(fill, 1), color);
+                ClippedQuad(texture.Id, m, s.ClipRect, -hw, -hh, -hw + fill * s.Size.X, hh, new(0, 0), new(fill, 1), color);
                 break;
             case FillDirection.Vertical:
-                LocalQuad(texture.Id, m, -hw, -hh, hw, -hh + fill * s.Size.Y, new(0, 1 - fill), new(1, 1), color);
+                ClippedQuad(texture.Id, m, s.ClipRect, -hw, -hh, hw, -hh + fill * s.Size.Y, new(0, 1 - fill), new(1, 1), color);
                 break;
             default:
                 DrawRadial(texture.Id, m, hw, hh, fill, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A quad cut to a world rectangle (a reel's window): the clip is taken into the sprite's own
+    /// space, so it holds for moved and scaled sprites; turned sprites are drawn whole.
+    /// </summary>
+    private void ClippedQuad(uint texture, in Matrix4x4 m, Sunplume.Engine.Rect? clip, float x0, float y0, float x1, float y1,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color)
+    {
+        if (clip is { } c && m.M12 == 0 && m.M21 == 0 && Matrix4x4.Invert(m, out var inv))
+        {
+            var a = Vector3.Transform(new Vector3(c.X, c.Y, 0), inv);
+            var b = Vector3.Transform(new Vector3(c.XMax, c.YMax, 0), inv);
+            float cx0 = MathF.Max(x0, MathF.Min(a.X, b.X)), cx1 = MathF.Min(x1, MathF.Max(a.X, b.X));
+            float cy0 = MathF.Max(y0, MathF.Min(a.Y, b.Y)), cy1 = MathF.Min(y1, MathF.Max(a.Y, b.Y));
+            if (cx0 >= cx1 || cy0 >= cy1) return;
+            // texture v runs top to bottom while y runs up
+            float U(float x) => uvTopLeft.X + (uvBottomRight.X - uvTopLeft.X) * (x - x0) / (x1 - x0);
+            float V(float y) => uvBottomRight.Y + (uvTopLeft.Y - uvBottomRight.Y) * (y - y0) / (y1 - y0);
+            LocalQuad(texture, m, cx0, cy0, cx1, cy1, new(U(cx0), V(cy1)), new(U(cx1), V(cy0)), color);
+            return;
+        }
+        LocalQuad(texture, m, x0, y0, x1, y1, uvTopLeft, uvBottomRight, color);
     }
 
     private void LocalQuad(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color) =>

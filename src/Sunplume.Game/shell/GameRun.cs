@@ -32,6 +32,10 @@ public static class GameRun
         MyUIRoot.Reset();
         Alert.Reset();
         NameAnim.Reset();
+        BaseGame.Reset();
+        TopGame.Reset();
+        PieFeature.Reset();
+        FreeCredit.Reset();
         Gamble.Reset();
         SlideGlass.Reset();
         First.Reset();

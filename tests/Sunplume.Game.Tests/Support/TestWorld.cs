@@ -8,8 +8,9 @@ namespace Sunplume.Game.Tests.Support;
 /// <summary>A fresh engine and game run in a temporary folder, stepped 1/60 s a frame.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null)
+    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null)
     {
+        Random = new ScriptedRandom(seed is { } s ? new Sunplume.Engine.Random.SeededRandom(s) : null);
         Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
         OwnsFolder = folder is null;
         Now = utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
@@ -31,7 +32,8 @@ public sealed class TestWorld : IDisposable
     public DateTime Now { get; set; }
     public World World { get; }
     public HeadlessHost Host { get; }
-    public ScriptedRandom Random { get; } = new();
+    /// <summary>Scripted draws; with a seed, unscripted draws come from a seeded source.</summary>
+    public ScriptedRandom Random { get; }
     public ScriptedTransport Transport { get; } = new();
     public MemoryLogSink Log { get; } = new();
 

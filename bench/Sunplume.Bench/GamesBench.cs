@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Sunplume.Engine;
+using Sunplume.Engine.Net;
+using Sunplume.Engine.Random;
+using Sunplume.Engine.Storage;
+using Sunplume.Engine.Time;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Bench;
+
+/// <summary>
+/// Plays the machine headless with autoplay on, collecting every win, and checks at every game
+/// that credit + bank moved only by the stake and the collected win.
+/// </summary>
+public static class GamesBench
+{
+    public static int Run(string[] args)
+    {
+        var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
+        try
+        {
+            var world = Runtime.Start(new RuntimeOptions
+            {
+                Folders = Folders.In(folder),
+                Random = new SeededRandom(2026),
+                Transport = new NoTransport(),
+                UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
+                DeviceId = "bench-device",
+            });
+            GameBoot.Start(world, new BuildSettings());
+            var host = new HeadlessHost(world);
+            for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
+            BaseData.Inputs[(int)Button.AutoStart] = true;
+
+            var played = 0;
+            var frames = 0L;
+            var stepTimes = new List<double>();
+            long money = Credit.ValueGet() + Bank.ValueGet(), vtp = StateVault.GetInt("VTP"), collected = 0;
+            var wasWaiting = true;
+            var allocStart = 0L;
+            var warmFrames = 0L;
+            var clock = Stopwatch.StartNew();
+            while (played < games)
+            {
+                if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseData.Inputs[(int)Button.Start])
+                {
+                    collected += Win.ValueGet();
+                    BaseData.Inputs[(int)Button.Start] = true;
+                }
+                if (Gen.Flow == FlowState.WAITSTART && Credit.ValueGet() < 100)
+                {
+                    Credit.ValueAdj(100000);
+                    money += 100000;
+                }
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                frames++;
+                var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+                if (waiting && !wasWaiting)
+                {
+                    var now = (long)Credit.ValueGet() + Bank.ValueGet();
+                    var stakes = StateVault.GetInt("VTP") - vtp;
+                    if (now != money - stakes + collected)
+                        throw new InvalidOperationException($"money out of balance after game {played}: {now} != {money} - {stakes} + {collected}");
+                    money = now;
+                    vtp = StateVault.GetInt("VTP");
+                    collected = 0;
+                    played++;
+                    if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
+                }
+                wasWaiting = waiting;
+            }
+            var seconds = clock.Elapsed.TotalSeconds;
+            var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            Console.WriteLine($"games={played}");
+            Figures.Print("games_per_second", played / seconds);
+            Figures.Print("frames_per_game", frames / (double)played);
+            Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
+            Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
+            Figures.Print("alloc_bytes_per_frame", alloc / (double)Math.Max(1, frames - warmFrames));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private sealed class NoTransport : IFormTransport
+    {
+        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+            Task.FromResult(new FormReply("", "no network in the benchmark"));
+    }
+}

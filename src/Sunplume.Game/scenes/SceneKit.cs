@@ -1,0 +1,41 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+
+namespace Sunplume.Game.Scenes;
+
+/// <summary>Small builders the scene builders share: placed objects with a picture or a text.</summary>
+internal static class SceneKit
+{
+    public static readonly Color Amber = new(1f, 0.72f, 0.18f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.32f);
+    public static readonly Color Caption = new(0.82f, 0.84f, 0.9f);
+
+    public static SceneObject Node(string name, SceneObject? parent, float x, float y, float scale = 1f) =>
+        new(name, parent) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(scale, scale, 1) };
+
+    /// <summary>An object showing an atlas picture at its pixel size.</summary>
+    public static Sprite Picture(string name, SceneObject? parent, float x, float y, string picture, int depth)
+    {
+        var sprite = Node(name, parent, x, y).AddComponent<Sprite>();
+        sprite.PictureName = picture;
+        sprite.Depth = depth;
+        sprite.MakePixelPerfect();
+        return sprite;
+    }
+
+    public static Label Text(string name, SceneObject? parent, float x, float y, string text, float size, Color color, int depth,
+        TextAlignment alignment = TextAlignment.Center, float width = 0)
+    {
+        var label = Node(name, parent, x, y).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Depth = depth;
+        label.Alignment = alignment;
+        label.Size = new Vector2(width, size);
+        label.Outline = new Color(0, 0, 0, 0.85f);
+        return label;
+    }
+}

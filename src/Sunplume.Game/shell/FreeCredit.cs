@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Routines;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// The daily free credit pop-up: it chimes, puts the amount on the credit meter, shows it for a
+/// moment and goes, releasing the flow.
+/// </summary>
+public sealed class FreeCredit : Component
+{
+    public const string ResourceName = "FreeCredit";
+
+    /// <summary>How long the pop-up stays up before its animation ends.</summary>
+    public const float ShowSeconds = 2.5f;
+
+    public Label? ValueLabel { get; set; }
+    public AudioClip? Chime { get; set; }
+    public int Value;
+
+    /// <summary>The chime the pop-up plays; set by the game's set-up from the clip bank.</summary>
+    public static AudioClip? DefaultChime;
+
+    public static void Reset() => DefaultChime = null;
+
+    public void SetValue(int value)
+    {
+        Value = value;
+        if (ValueLabel is not null) ValueLabel.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Start()
+    {
+        Sounds.PlaySFX(Chime);
+        Credit.ValueAdj(Value);
+        StartRoutine(Animate());
+    }
+
+    private IEnumerator<object?> Animate()
+    {
+        Owner.GetComponent<TweenScale>()?.PlayForward();
+        yield return Wait.Seconds(ShowSeconds);
+        DoneAnim();
+    }
+
+    public void DoneAnim()
+    {
+        BaseGame.PauseFlow = false;
+        Owner.Destroy();
+    }
+
+    public static void Register(Resources resources) => resources.Register(ResourceName, Build);
+
+    /// <summary>A gold-edged panel over the middle of the machine: "FREE CREDIT" and the amount.</summary>
+    private static SceneObject Build(SceneObject? parent)
+    {
+        var root = new SceneObject(ResourceName, parent) { LocalPosition = new Vector3(512, 420, 0) };
+        var back = root.AddComponent<Sprite>();
+        back.PictureName = "PopupPanel";
+        back.MakePixelPerfect();
+        back.Depth = 400;
+        var title = new SceneObject("Title", root) { LocalPosition = new Vector3(0, 60, 0) }.AddComponent<Label>();
+        title.Text = "FREE CREDIT";
+        title.FontSize = 44;
+        title.Color = new Color(1f, 0.85f, 0.3f);
+        title.Outline = Color.Black;
+        title.Depth = 401;
+        var value = new SceneObject("Value", root) { LocalPosition = new Vector3(0, -20, 0) }.AddComponent<Label>();
+        value.FontSize = 72;
+        value.Color = Color.White;
+        value.Outline = Color.Black;
+        value.Depth = 401;
+        var popup = root.AddComponent<FreeCredit>();
+        popup.ValueLabel = value;
+        popup.Chime = DefaultChime;
+        var grow = root.AddComponent<TweenScale>();
+        grow.From = new Vector3(0.2f, 0.2f, 1);
+        grow.To = Vector3.One;
+        grow.Duration = 0.3f;
+        grow.ResetToBeginning();
+        return root;
+    }
+}

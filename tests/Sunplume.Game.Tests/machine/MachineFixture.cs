@@ -1,0 +1,37 @@
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Support;
+
+namespace Sunplume.Game.Tests.Machine;
+
+/// <summary>The whole game booted headless as a player starts it, stepped to the machine waiting for Start.</summary>
+public sealed class MachineFixture : IDisposable
+{
+    public MachineFixture(string? folder = null, ulong seed = 7, DateTime? utcNow = null)
+    {
+        T = new TestWorld(folder, seed: seed, utcNow: utcNow);
+        GameBoot.Start(T.World, new BuildSettings());
+    }
+
+    public TestWorld T { get; }
+
+    public void Step(int frames = 1) => T.Step(frames);
+
+    public int StepUntil(Func<bool> condition, int maxFrames = 6000) => T.StepUntil(condition, maxFrames);
+
+    /// <summary>Up to the machine waiting for Start with the flow free (the free-credit pop-up gone).</summary>
+    public void ToWaitStart() => StepUntil(() => BaseGame.instance is { IsLive: true } && Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow);
+
+    /// <summary>A panel press as the touch component makes it: down for two frames, then up.</summary>
+    public void Press(Button b)
+    {
+        BaseData.Inputs[(int)b] = true;
+        Step(2);
+        BaseData.Inputs[(int)b] = false;
+    }
+
+    public static long Money => (long)Credit.ValueGet() + Bank.ValueGet() + Win.ValueGet();
+
+    public void Dispose() => T.Dispose();
+}
