@@ -10,37 +10,39 @@ namespace Sunplume.Game.Core;
 /// </summary>
 public sealed class PanelKeys : Component
 {
-    /// <summary>Key name (as the host reports it), what the help screen calls it, and the buttons it presses.</summary>
-    public static readonly (string Key, string Shown, Button[] Buttons)[] Map =
+    /// <summary>Key name (as the host reports it), what the help screen calls the key and its buttons, and the buttons it presses.</summary>
+    public static readonly (string Key, string Shown, string Caption, Button[] Buttons)[] Map =
     [
-        ("Space", "Space", [Button.Start, Button.GamCollect]),
-        ("A", "A", [Button.AutoStart]),
-        ("Enter", "Enter", [Button.Spin]),
-        ("B", "B", [Button.Bet]),
-        ("L", "L", [Button.Line]),
-        ("P", "P", [Button.Payout]),
-        ("C", "C", [Button.GetCredit]),
-        ("H", "H", [Button.Help]),
-        ("S", "S", [Button.HighScores]),
-        ("One", "1", [Button.Nudge1, Button.Hold1]),
-        ("Two", "2", [Button.Nudge2, Button.Hold2]),
-        ("Three", "3", [Button.Nudge3, Button.Hold3]),
-        ("Four", "4", [Button.Nudge4, Button.Hold4]),
-        ("Five", "5", [Button.Nudge5, Button.Hold5]),
-        ("R", "R", [Button.GamRed]),
-        ("K", "K", [Button.GamBlack]),
-        ("Q", "Q", [Button.GamJQKA]),
-        ("X", "X", [Button.GamKA]),
-        ("Z", "Z", [Button.GamA]),
+        ("Space", "SPACE", "START / COLLECT", [Button.Start, Button.GamCollect]),
+        ("A", "A", "AUTO / GAMBLE", [Button.AutoStart]),
+        ("Enter", "ENTER", "SPIN", [Button.Spin]),
+        ("B", "B", "BET", [Button.Bet]),
+        ("L", "L", "LINES", [Button.Line]),
+        ("P", "P", "PAYOUT", [Button.Payout]),
+        ("C", "C", "GET CREDIT", [Button.GetCredit]),
+        ("H", "H", "HELP", [Button.Help]),
+        ("S", "S", "HI-SCORES", [Button.HighScores]),
+        ("One", "1", "NUDGE/HOLD REEL 1", [Button.Nudge1, Button.Hold1]),
+        ("Two", "2", "NUDGE/HOLD REEL 2", [Button.Nudge2, Button.Hold2]),
+        ("Three", "3", "NUDGE/HOLD REEL 3", [Button.Nudge3, Button.Hold3]),
+        ("Four", "4", "NUDGE/HOLD REEL 4", [Button.Nudge4, Button.Hold4]),
+        ("Five", "5", "NUDGE/HOLD REEL 5", [Button.Nudge5, Button.Hold5]),
+        ("R", "R", "GAMBLE RED", [Button.GamRed]),
+        ("K", "K", "GAMBLE BLACK", [Button.GamBlack]),
+        ("Q", "Q", "GAMBLE JQKA", [Button.GamJQKA]),
+        ("X", "X", "GAMBLE K A", [Button.GamKA]),
+        ("Z", "Z", "GAMBLE ACE", [Button.GamA]),
     ];
 
     /// <summary>Up and Down slide the glass to the top box and back.</summary>
     public const string GlassUpKey = "Up", GlassDownKey = "Down";
 
+    public const string GlassKeysShown = "UP/DN", GlassKeysCaption = "SLIDE THE GLASS";
+
     public override void Update()
     {
         var input = Runtime.Input;
-        foreach (var (key, _, buttons) in Map)
+        foreach (var (key, _, _, buttons) in Map)
         {
             if (input.KeyPressed(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
             if (input.KeyReleased(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;

@@ -17,7 +17,7 @@ namespace Sunplume.Game.Features;
 public static class GambleBoard
 {
     /// <summary>Where the board rests while a gamble runs, and where it waits below the screen.</summary>
-    public static readonly Vector3 Shown = new(512, 395, 0), Hidden = new(512, -300, 0);
+    public static readonly Vector3 Shown = new(512, 372, 0), Hidden = new(512, -300, 0);
 
     /// <summary>Drawn over the reels and the lines: felt, then faces and history, backs, amount, captions.</summary>
     public const int FeltDepth = 40;

@@ -93,7 +93,9 @@ public static class GameScene
         Picture("FreeGamesBack", freeBottom, 0, 0, "InfoPanel", 0);
         Text("FreeGamesCaption", freeBottom, -48, 0, "FREE", 15, Caption, 2);
         free.SpriteDisplayBot = Text("FreeGamesValue", freeBottom, 40, 0, "0", 24, new Color(0.4f, 1f, 0.5f), 3);
-        free.SpriteDisplayTop = Text("FreeGamesTop", null, 860, 1000, "", 30, new Color(0.4f, 1f, 0.5f), 3);
+        var freeTop = Node("FreeGamesTopPanel", null, 880, 830);
+        Text("FreeGamesTopCaption", freeTop, 0, 26, "FREE GAMES", 16, Caption, 2);
+        free.SpriteDisplayTop = Text("FreeGamesTop", freeTop, 0, -8, "", 30, new Color(0.4f, 1f, 0.5f), 3);
         free.RedOverlay = redOverlay.Owner;
 
         var sl = new SceneObject("SLMultiplierMeter").AddComponent<SLMultiplier>();
@@ -271,12 +273,13 @@ public static class GameScene
 
     private static BaseGame BuildFlow(MeterParts meters)
     {
-        // the message line slides down into view from just above the machine screen
-        var comms = Node("CommsPanel", null, 512, 800);
+        Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
+        // off to the left of the screen the message line is out of every view; it slides in to its well
+        var comms = Node("CommsPanel", null, -540, 736);
         Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70);
         var commsLabel = Text("CommsLabel", comms, 0, 0, "", 26, new Color(1f, 0.9f, 0.6f), 71);
         var slide = comms.AddComponent<TweenPosition>();
-        slide.From = new Vector3(512, 800, 0);
+        slide.From = new Vector3(-540, 736, 0);
         slide.To = new Vector3(512, 736, 0);
         slide.Duration = 0.35f;
 
@@ -335,7 +338,7 @@ public static class GameScene
     {
         var gamble = GambleBoard.Build(null);
         Button[] row = [Button.GamRed, Button.GamBlack, Button.GamJQKA, Button.GamKA, Button.GamA, Button.GamCollect];
-        for (var i = 0; i < row.Length; i++) LampButton(row[i], gamble.Owner, 232 + i * 112, 128, 0.9f);
+        for (var i = 0; i < row.Length; i++) LampButton(row[i], gamble.Owner, 232 + i * 112, 118, 0.9f);
         gamble.SFX_SlideOn = Clip(ClipBank.GambleOpen);
         gamble.SFX_GambleWait = Clip(ClipBank.GambleWait);
         gamble.SFX_GambleCard = Clip(ClipBank.GambleCard);

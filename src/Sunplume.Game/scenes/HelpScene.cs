@@ -114,7 +114,23 @@ public static class HelpScene
         var gamble = new SceneObject("Gamble", page) { LocalPosition = new Vector3(90, 115, 0) };
         AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, 2);
         AddLabel(gamble, "Text", bets, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+        Keys(page);
         return page;
+    }
+
+    /// <summary>The keyboard's panel keys, from the same table the keys are read by.</summary>
+    private static void Keys(SceneObject page)
+    {
+        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(600, 312, 0) };
+        AddLabel(keys, "Title", "KEYS", new Vector3(200, 20, 0), 18, Gold);
+        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption)).ToArray();
+        var perColumn = (rows.Length + 1) / 2;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var at = new Vector3(i < perColumn ? 0 : 205, -8 - 19 * (i % perColumn), 0);
+            AddLabel(keys, "Key" + Text(i), rows[i].Item1, at, 14, Gold, TextAlignment.Left).Condensed = true;
+            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(52, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+        }
     }
 
     private static void Feature(SceneObject page, string name, int imageIndex, Vector3 at, string text)
