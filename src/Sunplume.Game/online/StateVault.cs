@@ -109,7 +109,14 @@ public static class StateVault
             for (var n = Backups; n >= 2; n--)
             {
                 var from = main + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
-                if (File.Exists(from)) File.Move(from, main + "." + n.ToString(CultureInfo.InvariantCulture), overwrite: true);
+                try
+                {
+                    File.Move(from, main + "." + n.ToString(CultureInfo.InvariantCulture), overwrite: true);
+                }
+                catch (FileNotFoundException)
+                {
+                    // that backup does not exist yet: the first saves of an install
+                }
             }
             File.Move(temp, main, overwrite: true);
             // A torn backup would only fail its signature check on load; the main file is what must be whole.

@@ -8,9 +8,11 @@ namespace Sunplume.Game.Tests.Machine;
 /// <summary>The whole game booted headless as a player starts it, stepped to the machine waiting for Start.</summary>
 public sealed class MachineFixture : IDisposable
 {
-    public MachineFixture(string? folder = null, ulong seed = 7, DateTime? utcNow = null)
+    /// <param name="before">Runs on the fresh world before the game boots: saved state to start from, scripted draws.</param>
+    public MachineFixture(string? folder = null, ulong seed = 7, DateTime? utcNow = null, Action<TestWorld>? before = null)
     {
         T = new TestWorld(folder, seed: seed, utcNow: utcNow);
+        before?.Invoke(T);
         GameBoot.Start(T.World, new BuildSettings());
     }
 
