@@ -266,6 +266,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(Atlas atlas, ParticleEffect p)
     {
+        if (p.LiveCount == 0) return;
         var texture = softDot.Id;
         var tint = p.StartColor;
         if (p.Material is { } material)
@@ -273,8 +274,9 @@ internal sealed class SceneRenderer : IDisposable
             tint *= material.Color;
             if (textures.TryGet(atlas, material.MainTexture, out var own)) texture = own.Id;
         }
-        foreach (var (position, age, size) in p.Particles())
+        for (var i = 0; i < p.LiveCount; i++)
         {
+            var (position, age, size) = p.ParticleAt(i);
             var color = tint.WithAlpha(tint.A * (1f - age));
             if (color.A <= 0) continue;
             var h = size / 2f;

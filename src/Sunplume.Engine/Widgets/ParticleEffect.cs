@@ -10,7 +10,10 @@ namespace Sunplume.Engine.Widgets;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private readonly Queue<(long Number, double Born)> live = new();
+    // live particles, oldest first, in a ring that grows to the most ever alive at once
+    private (long Number, double Born)[] live = new (long, double)[16];
+    private int head;
+    private int count;
     private double carry;
     private long born;
     private double playedAt;
@@ -33,9 +36,9 @@ public sealed class ParticleEffect : Component
 
     public bool PlayOnAwake { get; set; }
 
-    public int LiveCount => live.Count;
+    public int LiveCount => count;
 
-    public bool IsAlive => IsEmitting || live.Count > 0;
+    public bool IsAlive => IsEmitting || count > 0;
 
     public override void Start()
     {
@@ -52,20 +55,30 @@ public sealed class ParticleEffect : Component
 
     public void Clear()
     {
-        live.Clear();
+        head = 0;
+        count = 0;
         carry = 0;
     }
 
-    public void Emit(int count)
+    public void Emit(int particles)
     {
         var now = Runtime.Clock.TimePrecise;
-        for (var i = 0; i < count && live.Count < MaxParticles; i++) live.Enqueue((born++, now));
+        for (var i = 0; i < particles && count < MaxParticles; i++)
+        {
+            if (count == live.Length) Grow();
+            live[(head + count) % live.Length] = (born++, now);
+            count++;
+        }
     }
 
     public override void Update()
     {
         var now = Runtime.Clock.TimePrecise;
-        while (live.Count > 0 && now - live.Peek().Born >= Lifetime) live.Dequeue();
+        while (count > 0 && now - live[head].Born >= Lifetime)
+        {
+            head = (head + 1) % live.Length;
+            count--;
+        }
         if (IsEmitting && Duration > 0 && now - playedAt + Sunplume.Engine.Time.GameClock.Tolerance >= Duration) IsEmitting = false;
         if (!IsEmitting) { carry = 0; return; }
         carry += EmissionRate * DeltaTime;
@@ -74,20 +87,24 @@ public sealed class ParticleEffect : Component
         Emit(n);
     }
 
-    /// <summary>The live particles: world position, age fraction 0..1 and size, for drawing.</summary>
-    public IEnumerable<(Vector3 Position, float Age, float Size)> Particles()
+    /// <summary>Live particle <paramref name="index"/> (0 is the oldest, up to <see cref="LiveCount"/>): world position, age fraction 0..1 and size, for drawing.</summary>
+    public (Vector3 Position, float Age, float Size) ParticleAt(int index)
     {
-        var now = Runtime.Clock.TimePrecise;
-        var origin = Owner.Position;
-        foreach (var (number, bornAt) in live)
-        {
-            var age = (float)(now - bornAt);
-            var angle = Hash(number) * MathF.Tau;
-            var speed = Speed * (0.5f + Hash(number * 7919 + 1));
-            var velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed;
-            var position = origin + velocity * age + Gravity * (0.5f * age * age);
-            yield return (position, Lifetime > 0 ? age / Lifetime : 1, StartSize);
-        }
+        var (number, bornAt) = live[(head + index) % live.Length];
+        var age = (float)(Runtime.Clock.TimePrecise - bornAt);
+        var angle = Hash(number) * MathF.Tau;
+        var speed = Speed * (0.5f + Hash(number * 7919 + 1));
+        var velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed;
+        var position = Owner.Position + velocity * age + Gravity * (0.5f * age * age);
+        return (position, Lifetime > 0 ? age / Lifetime : 1, StartSize);
+    }
+
+    private void Grow()
+    {
+        var bigger = new (long, double)[live.Length * 2];
+        for (var i = 0; i < count; i++) bigger[i] = live[(head + i) % live.Length];
+        live = bigger;
+        head = 0;
     }
 
     private static float Hash(long n)
