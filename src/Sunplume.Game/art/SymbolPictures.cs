@@ -30,12 +30,12 @@ public static class SymbolPictures
         new("Queen", false, CardLetterArt.Queen),
         new("Jack", false, CardLetterArt.Jack),
         new("Ten", false, CardLetterArt.Ten),
-        new("Wild", false, SpecialSymbolArt.Wild),
-        new("Scatter", false, SpecialSymbolArt.Scatter),
-        new("Feature", false, SpecialSymbolArt.Feature),
-        new("Sunplume", true, SpecialSymbolArt.Sunplume),
+        new("Wild", false, BadgeSymbolArt.Wild),
+        new("Scatter", false, BadgeSymbolArt.Scatter),
+        new("Feature", false, BadgeSymbolArt.Feature),
+        new("Sunplume", true, BadgeSymbolArt.Sunplume),
         new("Blank", true, null),
-        new("FreeGames", false, SpecialSymbolArt.FreeGames),
+        new("FreeGames", false, BadgeSymbolArt.FreeGames),
     ];
 
     /// <summary>Picture name of each image index's normal symbol, e.g. "Sym_Red7".</summary>

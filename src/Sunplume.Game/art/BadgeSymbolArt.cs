@@ -4,7 +4,7 @@ using static Sunplume.Game.Art.ArtKit;
 namespace Sunplume.Game.Art;
 
 /// <summary>The symbols that start something: wild, scatter, the pie, the Sunplume and free games.</summary>
-internal static class SpecialSymbolArt
+internal static class BadgeSymbolArt
 {
     private const float Outline = 4.2f;
 
