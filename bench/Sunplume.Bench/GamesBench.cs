@@ -32,6 +32,8 @@ public static class GamesBench
                 UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
                 DeviceId = "bench-device",
             });
+            var log = new MemoryLogSink();
+            world.Log.Attach(log);
             GameBoot.Start(world, new BuildSettings());
             var host = new HeadlessHost(world);
             for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
@@ -47,12 +49,16 @@ public static class GamesBench
             var clock = Stopwatch.StartNew();
             while (played < games)
             {
+                if (frames > 2000L * games + 100000)
+                    throw new InvalidOperationException($"the machine stopped playing after {played} games: flow {Gen.Flow}, paused {BaseGame.PauseFlow}, credit {Credit.ValueGet()}\n" + string.Join("\n", log.Lines.Take(30)));
                 if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseData.Inputs[(int)Button.Start])
                 {
                     collected += Win.ValueGet();
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
-                if (Gen.Flow == FlowState.WAITSTART && Credit.ValueGet() < 100)
+                // autoplay leaves a nudge offer to the player: decline it, as Start does
+                if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
+                if (Gen.Flow == FlowState.SPINNING && Credit.ValueGet() < 100)
                 {
                     Credit.ValueAdj(100000);
                     money += 100000;
@@ -61,7 +67,8 @@ public static class GamesBench
                 host.Step();
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 frames++;
-                var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+                // with autoplay a game starts in the frame the flow reaches WAITSTART: count games as they start spinning
+                var waiting = Gen.Flow == FlowState.SPINNING;
                 if (waiting && !wasWaiting)
                 {
                     var now = (long)Credit.ValueGet() + Bank.ValueGet();

@@ -34,6 +34,16 @@ public sealed record RuntimeOptions
 public sealed class World
 {
     private readonly List<Component> components = new();
+    // The same components in creation order, each list holding only those that override its call,
+    // and those not yet started: the frame passes skip the rest without looking at them.
+    private readonly List<Component> updates = new();
+    private readonly List<Component> lateUpdates = new();
+    private readonly List<Component> endOfFrames = new();
+    private readonly List<Component> guis = new();
+    private readonly List<Component> unstarted = new();
+    private bool componentDestroyed;
+    // set when a component may have become ready to start: added, enabled or activated
+    private bool startsDue;
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
     private readonly PointerPass pointerPass = new();
     private long nextObjectId;
@@ -86,7 +96,18 @@ public sealed class World
     {
         c.Order = nextComponentOrder++;
         components.Add(c);
+        unstarted.Add(c);
+        startsDue = true;
+        var calls = FrameCalls.Of(c.GetType());
+        if ((calls & FrameCalls.Call.Update) != 0) updates.Add(c);
+        if ((calls & FrameCalls.Call.LateUpdate) != 0) lateUpdates.Add(c);
+        if ((calls & FrameCalls.Call.EndOfFrame) != 0) endOfFrames.Add(c);
+        if ((calls & FrameCalls.Call.OnGUI) != 0) guis.Add(c);
     }
+
+    internal void ComponentDestroyed() => componentDestroyed = true;
+
+    internal void StartsMayBeDue() => startsDue = true;
 
     internal void DestroyLater(SceneObject target, float seconds) =>
         delayedDestroys.Add((target, Clock.TimePrecise + seconds));
@@ -102,31 +123,40 @@ public sealed class World
         pointerPass.Run(this);
 
         StartNewComponents();
-        var count = components.Count;
+        var count = updates.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updates[i];
             if (c.Started && c.IsActiveAndEnabled) c.Update();
         }
 
         Routines.Resume(endOfFrame: false);
 
-        count = components.Count;
+        count = lateUpdates.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = lateUpdates[i];
             if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
         }
 
         Routines.Resume(endOfFrame: true);
-        count = components.Count;
+        count = endOfFrames.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = endOfFrames[i];
             if (c.Started && c.IsActiveAndEnabled) c.EndOfFrame();
         }
         RunDelayedDestroys();
-        components.RemoveAll(static c => !c.IsLive);
+        if (componentDestroyed)
+        {
+            componentDestroyed = false;
+            components.RemoveAll(static c => !c.IsLive);
+            updates.RemoveAll(static c => !c.IsLive);
+            lateUpdates.RemoveAll(static c => !c.IsLive);
+            endOfFrames.RemoveAll(static c => !c.IsLive);
+            guis.RemoveAll(static c => !c.IsLive);
+            unstarted.RemoveAll(static c => !c.IsLive);
+        }
 
         RunGui();
         Clock.EndFrame();
@@ -135,14 +165,19 @@ public sealed class World
 
     private void StartNewComponents()
     {
+        if (!startsDue) return;
+        startsDue = false;
         // A Start may create further components; they start in the same pass.
-        for (var i = 0; i < components.Count; i++)
+        var startedAny = false;
+        for (var i = 0; i < unstarted.Count; i++)
         {
-            var c = components[i];
+            var c = unstarted[i];
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            startedAny = true;
             c.Start();
         }
+        if (startedAny) unstarted.RemoveAll(static c => c.Started);
     }
 
     private void RunDelayedDestroys()
@@ -161,10 +196,10 @@ public sealed class World
     private void RunGui()
     {
         Gui.BeginPass();
-        var count = components.Count;
+        var count = guis.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = guis[i];
             if (c.Started && c.IsActiveAndEnabled) c.OnGUI();
         }
     }

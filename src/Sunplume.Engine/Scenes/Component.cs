@@ -10,7 +10,17 @@ public abstract class Component
 
     public SceneObject Owner => owner ?? throw new InvalidOperationException("component is not attached");
 
-    public bool Enabled { get; set; } = true;
+    private bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (value && !enabled) owner?.World.StartsMayBeDue();
+            enabled = value;
+        }
+    }
 
     /// <summary>False once the component or its object was destroyed (or its scene unloaded).</summary>
     public bool IsLive => !destroyed && owner is { IsLive: true };
@@ -19,7 +29,7 @@ public abstract class Component
     internal long Order { get; set; }
 
     /// <summary>True when the frame loop calls it: live, enabled and active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsLive && Enabled && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !destroyed && enabled && owner is { ActiveInHierarchy: true };
 
     internal void Attach(SceneObject o) => owner = o;
 
@@ -27,6 +37,7 @@ public abstract class Component
     {
         if (destroyed) return;
         destroyed = true;
+        owner!.World.ComponentDestroyed();
         Runtime.World.Routines.StopAll(this);
         OnDestroy();
     }

@@ -12,6 +12,8 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private SceneObject? parent;
     private bool activeSelf = true;
+    // IsLive && activeSelf && the parent's flag, kept up to date by SetActive, SetParent and Destroy
+    private bool activeInHierarchy = true;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the current scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -46,14 +48,24 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => IsLive && activeSelf && (parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
-        var before = ActiveInHierarchy;
+        var before = activeInHierarchy;
         activeSelf = value;
-        if (before != ActiveInHierarchy) NotifyActivation(ActiveInHierarchy);
+        RefreshActiveInHierarchy();
+        if (before != activeInHierarchy) NotifyActivation(activeInHierarchy);
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        var now = IsLive && activeSelf && (parent?.activeInHierarchy ?? true);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (now) World.StartsMayBeDue();
+        foreach (var child in children) child.RefreshActiveInHierarchy();
     }
 
     private void NotifyActivation(bool nowActive)
@@ -76,6 +88,7 @@ public sealed class SceneObject
         parent = newParent;
         if (parent is null) World.Scenes.AddRoot(this);
         else parent.children.Add(this);
+        RefreshActiveInHierarchy();
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -183,6 +196,7 @@ public sealed class SceneObject
         if (!IsLive) return;
         foreach (var child in children.ToArray()) child.Destroy();
         IsLive = false;
+        activeInHierarchy = false;
         foreach (var c in components) c.Detach();
         if (parent is null) World.Scenes.RemoveRoot(this);
         else parent.children.Remove(this);

@@ -6,10 +6,10 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        using (var f = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            f.Write(content);
-            f.Flush(true);
+            RandomAccess.Write(f, content, 0);
+            RandomAccess.FlushToDisk(f);
         }
         File.Move(temp, path, overwrite: true);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Sunplume.Engine.Storage;
@@ -11,6 +12,8 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> values;
     private readonly string path;
     private readonly PlatformLog log;
+    private readonly ArrayBufferWriter<byte> written = new(256);
+    private Utf8JsonWriter? writer;
 
     public SettingsStore(string configFolder, PlatformLog log)
     {
@@ -33,13 +36,34 @@ public sealed class SettingsStore
         values[key] = value;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values));
+            var content = Serialize();
+            try
+            {
+                AtomicFile.Write(path, content);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                AtomicFile.Write(path, content);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Error, $"Settings could not be written to {path}: {e.Message}");
         }
+    }
+
+    // The same bytes as JsonSerializer gives for the dictionary, into a buffer kept between writes.
+    private ReadOnlySpan<byte> Serialize()
+    {
+        written.ResetWrittenCount();
+        var json = writer ??= new Utf8JsonWriter(written);
+        json.Reset(written);
+        json.WriteStartObject();
+        foreach (var (k, v) in values) json.WriteNumber(k, v);
+        json.WriteEndObject();
+        json.Flush();
+        return written.WrittenSpan;
     }
 
     private Dictionary<string, int> Load()

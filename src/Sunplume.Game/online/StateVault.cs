@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -23,6 +24,14 @@ public static class StateVault
     private static string dataFolder = "";
     private static string deviceId = "";
     private static string suffix = "";
+    private static string mainPath = FileName;
+    private static string tempPath = FileName + ".new";
+    private static string[] backupPaths = BackupPaths(FileName);
+
+    // One save's JSON and cipher text, kept between saves.
+    private static readonly ArrayBufferWriter<byte> Plain = new(1024);
+    private static Utf8JsonWriter? plainWriter;
+    private static byte[] cipherText = new byte[1024];
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -36,9 +45,20 @@ public static class StateVault
         dataFolder = folder;
         deviceId = device;
         suffix = fixedSuffix;
+        mainPath = Path.Combine(dataFolder, FileName);
+        tempPath = mainPath + ".new";
+        backupPaths = BackupPaths(mainPath);
     }
 
-    public static string FilePath => Path.Combine(dataFolder, FileName);
+    public static string FilePath => mainPath;
+
+    // [n] is backup n, for n from 1 to Backups
+    private static string[] BackupPaths(string main)
+    {
+        var paths = new string[Backups + 1];
+        for (var n = 1; n <= Backups; n++) paths[n] = main + "." + n.ToString(CultureInfo.InvariantCulture);
+        return paths;
+    }
 
     public static bool IsKeyed => cipher is not null;
 
@@ -90,13 +110,20 @@ public static class StateVault
         if (!Keyed()) return;
         var c = cipher!;
         table[SignatureKey] = c.Sign(table, SignatureKey);
-        var bytes = c.Encrypt(Serialize(table));
-        var main = FilePath;
-        var temp = main + ".new";
+        var bytes = Encrypt(c, Serialize(table));
+        var main = mainPath;
+        var temp = tempPath;
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            File.WriteAllBytes(temp, bytes);
+            try
+            {
+                File.WriteAllBytes(temp, bytes);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(dataFolder);
+                File.WriteAllBytes(temp, bytes);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -108,10 +135,9 @@ public static class StateVault
             // Backups n-1 -> n by renaming: the same files as copying them, without reading them.
             for (var n = Backups; n >= 2; n--)
             {
-                var from = main + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
                 try
                 {
-                    File.Move(from, main + "." + n.ToString(CultureInfo.InvariantCulture), overwrite: true);
+                    File.Move(backupPaths[n - 1], backupPaths[n], overwrite: true);
                 }
                 catch (FileNotFoundException)
                 {
@@ -120,7 +146,7 @@ public static class StateVault
             }
             File.Move(temp, main, overwrite: true);
             // A torn backup would only fail its signature check on load; the main file is what must be whole.
-            File.WriteAllBytes(main + ".1", bytes);
+            File.WriteAllBytes(backupPaths[1], bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -135,20 +161,27 @@ public static class StateVault
         return false;
     }
 
-    private static byte[] Serialize(Dictionary<string, object> entries)
+    private static ReadOnlySpan<byte> Serialize(Dictionary<string, object> entries)
     {
-        var buffer = new MemoryStream(entries.Count * 32);
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        Plain.ResetWrittenCount();
+        var json = plainWriter ??= new Utf8JsonWriter(Plain, WriterOptions);
+        json.Reset(Plain);
+        json.WriteStartObject();
+        foreach (var (k, v) in entries)
         {
-            json.WriteStartObject();
-            foreach (var (k, v) in entries)
-            {
-                if (v is int i) json.WriteNumber(k, i);
-                else json.WriteString(k, (string)v);
-            }
-            json.WriteEndObject();
+            if (v is int i) json.WriteNumber(k, i);
+            else json.WriteString(k, (string)v);
         }
-        return buffer.ToArray();
+        json.WriteEndObject();
+        json.Flush();
+        return Plain.WrittenSpan;
+    }
+
+    private static ReadOnlySpan<byte> Encrypt(VaultCipher c, ReadOnlySpan<byte> plain)
+    {
+        var length = c.CipherLength(plain.Length);
+        if (cipherText.Length < length) cipherText = new byte[Math.Max(length, cipherText.Length * 2)];
+        return cipherText.AsSpan(0, c.Encrypt(plain, cipherText));
     }
 
     private static Dictionary<string, object> Load(VaultCipher c)

@@ -29,43 +29,77 @@ internal sealed class VaultCipher : IDisposable
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain) => aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
 
+    /// <summary>Encrypts into <paramref name="destination"/>, which holds at least <see cref="CipherLength"/> bytes; returns the length written.</summary>
+    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination) => aes.EncryptCbc(plain, iv, destination, PaddingMode.PKCS7);
+
+    public int CipherLength(int plainLength) => aes.GetCiphertextLengthCbc(plainLength, PaddingMode.PKCS7);
+
     public byte[] Decrypt(ReadOnlySpan<byte> cipher) => aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
 
     /// <summary>
     /// The signature of a table: working key, then each key and its value in ordinal key order, then
     /// the working key again, hashed. Ordinal order is the same on every machine and in every locale.
     /// </summary>
-    public string Sign(IReadOnlyDictionary<string, object> table, string signatureKey)
+    public string Sign(Dictionary<string, object> table, string signatureKey)
     {
-        var keys = new List<string>(table.Count);
-        foreach (var k in table.Keys) if (k != signatureKey) keys.Add(k);
-        keys.Sort(StringComparer.Ordinal);
-        var text = new StringBuilder(WorkingKey.Length * 2 + keys.Count * 24);
-        text.Append(WorkingKey);
-        foreach (var k in keys)
+        signKeys.Clear();
+        foreach (var k in table.Keys) if (k != signatureKey) signKeys.Add(k);
+        signKeys.Sort(StringComparer.Ordinal);
+        signed = 0;
+        Span<char> digits = stackalloc char[16];
+        AppendSigned(WorkingKey);
+        foreach (var k in signKeys)
         {
-            text.Append(k);
+            AppendSigned(k);
             switch (table[k])
             {
-                case int i: text.Append(i); break;
-                case string s: text.Append(s); break;
+                case int i:
+                    i.TryFormat(digits, out var n);
+                    AppendSigned(digits[..n]);
+                    break;
+                case string s:
+                    AppendSigned(s);
+                    break;
             }
         }
-        text.Append(WorkingKey);
-        return Sha1Hex(text);
+        AppendSigned(WorkingKey);
+        return Sha1Hex(signBuffer.AsSpan(0, signed));
     }
 
-    private static string Sha1Hex(string text) => Sha1Hex(new StringBuilder(text));
+    // The signed text as bytes, kept between saves so that signing allocates only the result.
+    private readonly List<string> signKeys = new();
+    private byte[] signBuffer = new byte[1024];
+    private int signed;
 
-    private static string Sha1Hex(StringBuilder text)
+    private void AppendSigned(ReadOnlySpan<char> text)
     {
-        // ASCII with every other UTF-16 unit as '?', one byte per unit
+        if (signed + text.Length > signBuffer.Length) Array.Resize(ref signBuffer, Math.Max(signBuffer.Length * 2, signed + text.Length));
+        signed += ToSignedBytes(text, signBuffer.AsSpan(signed));
+    }
+
+    private static string Sha1Hex(string text)
+    {
         var bytes = new byte[text.Length];
-        var i = 0;
-        foreach (var chunk in text.GetChunks())
-            foreach (var c in chunk.Span)
-                bytes[i++] = c < 128 ? (byte)c : (byte)'?';
-        return Convert.ToHexStringLower(SHA1.HashData(bytes));
+        ToSignedBytes(text, bytes);
+        return Sha1Hex(bytes);
+    }
+
+    // ASCII with every other UTF-16 unit as '?', one byte per unit
+    private static int ToSignedBytes(ReadOnlySpan<char> text, Span<byte> into)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            into[i] = c < 128 ? (byte)c : (byte)'?';
+        }
+        return text.Length;
+    }
+
+    private static string Sha1Hex(ReadOnlySpan<byte> bytes)
+    {
+        Span<byte> hash = stackalloc byte[SHA1.HashSizeInBytes];
+        SHA1.HashData(bytes, hash);
+        return Convert.ToHexStringLower(hash);
     }
 
     private static byte[] Fill(byte[] source, int length)
