@@ -173,18 +173,34 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_machine_draws_its_reels_and_a_click_on_start_lands_in_its_input_slot()
+    public void The_machine_draws_its_reels()
     {
-        var shot = temp.File("machine.png");
         // the first visit opens on the top box and the glass drifts down to the machine within five seconds
-        var (game, window) = LaunchGame("--screenshot", shot);
+        var shot = temp.File("machine.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "600", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
+        // at the first reel's left edge the drum face is cream; the gap between the first two reels is darker
+        var face = Pixel(80, 400);
+        var (fr, fg, fb) = png.At(face.X, face.Y);
+        Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
+        var gap = Pixel(211.5f, 400);
+        var (gr, gg, gb) = png.At(gap.X, gap.Y);
+        Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
+    }
+
+    [Fact]
+    public void A_click_on_start_lands_in_its_input_slot()
+    {
+        var (game, window) = LaunchGame();
         using (game)
         {
             WaitFor(game, "RatioX=");
             // the START lamp at the right of the deck; clicks land once the glass has come down
             var (x, y) = Pixel(960, 50);
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            while (!LogText.Contains("QKorvel") || !System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start"))
+            while (!System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start"))
             {
                 Assert.True(DateTime.UtcNow < until, $"no press of Start in the log:\n{LogText}");
                 XDisplay.Click(window, x, y);
@@ -194,12 +210,5 @@ public class WindowTests : IDisposable
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
-        var png = Png.Read(shot);
-        Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
-        // between two paying reels the drum faces are cream; the gap between them is dark
-        var (fr, fg, fb) = png.At(Pixel(80, 400).X, Pixel(80, 400).Y);
-        Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var (gr, gg, gb) = png.At(Pixel(211.5f, 400).X, Pixel(211.5f, 400).Y);
-        Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 }
