@@ -13,8 +13,8 @@ public sealed class PanelKeys : Component
     /// <summary>Key name (as the host reports it), what the help screen calls the key and its buttons, and the buttons it presses.</summary>
     public static readonly (string Key, string Shown, string Caption, Button[] Buttons)[] Map =
     [
-        ("Space", "SPACE", "START / COLLECT", [Button.Start, Button.GamCollect]),
-        ("A", "A", "AUTO / GAMBLE", [Button.AutoStart]),
+        ("Space", "SPACE", "START/COLLECT", [Button.Start, Button.GamCollect]),
+        ("A", "A", "AUTO/GAMBLE", [Button.AutoStart]),
         ("Enter", "ENTER", "SPIN", [Button.Spin]),
         ("B", "B", "BET", [Button.Bet]),
         ("L", "L", "LINES", [Button.Line]),
@@ -22,14 +22,14 @@ public sealed class PanelKeys : Component
         ("C", "C", "GET CREDIT", [Button.GetCredit]),
         ("H", "H", "HELP", [Button.Help]),
         ("S", "S", "HI-SCORES", [Button.HighScores]),
-        ("One", "1", "NUDGE/HOLD REEL 1", [Button.Nudge1, Button.Hold1]),
-        ("Two", "2", "NUDGE/HOLD REEL 2", [Button.Nudge2, Button.Hold2]),
-        ("Three", "3", "NUDGE/HOLD REEL 3", [Button.Nudge3, Button.Hold3]),
-        ("Four", "4", "NUDGE/HOLD REEL 4", [Button.Nudge4, Button.Hold4]),
-        ("Five", "5", "NUDGE/HOLD REEL 5", [Button.Nudge5, Button.Hold5]),
+        ("One", "1", "NUDGE/HOLD 1", [Button.Nudge1, Button.Hold1]),
+        ("Two", "2", "NUDGE/HOLD 2", [Button.Nudge2, Button.Hold2]),
+        ("Three", "3", "NUDGE/HOLD 3", [Button.Nudge3, Button.Hold3]),
+        ("Four", "4", "NUDGE/HOLD 4", [Button.Nudge4, Button.Hold4]),
+        ("Five", "5", "NUDGE/HOLD 5", [Button.Nudge5, Button.Hold5]),
         ("R", "R", "GAMBLE RED", [Button.GamRed]),
         ("K", "K", "GAMBLE BLACK", [Button.GamBlack]),
-        ("Q", "Q", "GAMBLE JQKA", [Button.GamJQKA]),
+        ("Q", "Q", "GAMBLE J Q K A", [Button.GamJQKA]),
         ("X", "X", "GAMBLE K A", [Button.GamKA]),
         ("Z", "Z", "GAMBLE ACE", [Button.GamA]),
     ];
@@ -37,7 +37,7 @@ public sealed class PanelKeys : Component
     /// <summary>Up and Down slide the glass to the top box and back.</summary>
     public const string GlassUpKey = "Up", GlassDownKey = "Down";
 
-    public const string GlassKeysShown = "UP/DN", GlassKeysCaption = "SLIDE THE GLASS";
+    public const string GlassKeysShown = "UP/DN", GlassKeysCaption = "THE GLASS";
 
     public override void Update()
     {

@@ -102,15 +102,15 @@ public static class HelpScene
             path.Depth = 3;
         }
 
-        AddLabel(page, "FeaturesTitle", "FEATURES", new Vector3(512, 335, 0), 22, Gold);
+        AddLabel(page, "FeaturesTitle", "FEATURES", new Vector3(300, 335, 0), 22, Gold);
         Feature(page, "Scatter", BaseData.ImageIndex(BaseData.SYM_SCAT), new Vector3(90, 280, 0),
-            "3, 4 OR 5 FROM THE LEFT REEL START THE TOP-GAME WHEEL:\nFREE GAMES OR ONE OF THE FOUR POTS");
+            "3 OR MORE FROM THE LEFT: TOP GAME,\nFREE GAMES OR ONE OF THE FOUR POTS");
         Feature(page, "Pie", BaseData.ImageIndex(BaseData.SYM_FEAT), new Vector3(90, 225, 0),
-            "3, 4 OR 5 FROM THE LEFT REEL START THE PIE WHEEL:\nSPIN IT FOR A PRIZE TIMES THE BET");
+            "3 OR MORE FROM THE LEFT: PIE WHEEL,\nSPIN IT FOR A PRIZE TIMES THE BET");
         Feature(page, "Sunplume", BaseData.ImageIndex(BaseData.SYM_SL), new Vector3(90, 170, 0),
-            "SUNPLUME LINES: A SUNPLUME ON REEL 6'S MIDDLE ROW\nRAISES THE MULTIPLIER AND PAYS LINE 1 AGAIN TIMES IT");
-        var bets = $"GAMBLE A WIN ON THE CARDS: RED OR BLACK x{GambleBets.Multiplier(GAMBLE_RED)},\n" +
-            $"PICTURE OR ACE x{GambleBets.Multiplier(GAMBLE_X3)}, KING OR ACE x{GambleBets.Multiplier(GAMBLE_X6)}, ACE x{GambleBets.Multiplier(GAMBLE_X12)}";
+            "SUNPLUME ON REEL 6: MULTIPLIER UP,\nLINE 1 PAID TIMES THE MULTIPLIER");
+        var bets = $"GAMBLE: RED OR BLACK x{GambleBets.Multiplier(GAMBLE_RED)}, J Q K A x{GambleBets.Multiplier(GAMBLE_X3)},\n" +
+            $"KING OR ACE x{GambleBets.Multiplier(GAMBLE_X6)}, ACE x{GambleBets.Multiplier(GAMBLE_X12)}";
         var gamble = new SceneObject("Gamble", page) { LocalPosition = new Vector3(90, 115, 0) };
         AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, 2);
         AddLabel(gamble, "Text", bets, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
@@ -121,15 +121,15 @@ public static class HelpScene
     /// <summary>The keyboard's panel keys, from the same table the keys are read by.</summary>
     private static void Keys(SceneObject page)
     {
-        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(600, 312, 0) };
-        AddLabel(keys, "Title", "KEYS", new Vector3(200, 20, 0), 18, Gold);
+        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(576, 318, 0) };
+        AddLabel(keys, "Title", "KEYS", new Vector3(210, 17, 0), 22, Gold);
         var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption)).ToArray();
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {
-            var at = new Vector3(i < perColumn ? 0 : 205, -8 - 19 * (i % perColumn), 0);
+            var at = new Vector3(i < perColumn ? 0 : 222, -12 - 21 * (i % perColumn), 0);
             AddLabel(keys, "Key" + Text(i), rows[i].Item1, at, 14, Gold, TextAlignment.Left).Condensed = true;
-            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(52, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(68, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
         }
     }
 
