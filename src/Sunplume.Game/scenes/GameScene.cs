@@ -43,31 +43,24 @@ public static class GameScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
-        var sounds = BuildSounds();
-        var meters = BuildMeters();
+        BuildSounds();
+        BuildMeters();
         BuildButtons();
-        var reels = BuildReels();
+        BuildReels();
         BuildBetAndLines();
-        var levels = BuildTopBox();
-        var flow = BuildFlow(meters);
-        _ = sounds;
-        _ = reels;
-        _ = levels;
-        _ = flow;
+        BuildTopBox();
+        BuildFlow();
     }
 
-    private static Sounds BuildSounds()
+    private static void BuildSounds()
     {
         var o = new SceneObject("Sounds");
         var s = o.AddComponent<Sounds>();
         s.SFXAudioSource = new SceneObject("SFX", o).AddComponent<AudioSource>();
         s.MUSAudioSource = new SceneObject("MUS", o).AddComponent<AudioSource>();
-        return s;
     }
 
-    private sealed record MeterParts(SceneObject SLWinPanel);
-
-    private static MeterParts BuildMeters()
+    private static void BuildMeters()
     {
         Picture("Cabinet", null, 512, 384, "Cabinet", -100);
         var redOverlay = Picture("RedOverlay", null, 512, 384, "Cabinet", -95);
@@ -113,7 +106,6 @@ public static class GameScene
         Text("SLWinTitle", panel, 0, -70, "SUNPLUME WIN", 30, Gold, 301);
         sl.SLWinPanel = panel;
         panel.SetActive(false);
-        return new MeterParts(panel);
     }
 
     /// <summary>The lamp panel along the bottom, in the order a player reads it: help on the left, start on the right.</summary>
@@ -139,7 +131,7 @@ public static class GameScene
         return o;
     }
 
-    private static BaseReels BuildReels()
+    private static void BuildReels()
     {
         var window = PayingWindow;
         var slWindow = SunplumeWindow;
@@ -181,7 +173,6 @@ public static class GameScene
             engine.ReelStopTones[n] = Clip(ClipBank.ReelStops[n]);
             engine.Sfx_Suspense[n] = Clip(ClipBank.Suspenses[n]);
         }
-        return engine;
     }
 
     private static void BuildBetAndLines()
@@ -228,10 +219,8 @@ public static class GameScene
         total.SpriteDisplay = Info("TotalBet", 630, "STAKE");
     }
 
-    private sealed record TopBoxParts(SceneObject LevelObject, NameAnim NameAnim);
-
     /// <summary>The top box: the name with its sparkle path and the level display.</summary>
-    private static TopBoxParts BuildTopBox()
+    private static void BuildTopBox()
     {
         Picture("TopBox", null, 512, 1152, "TopBox", -100);
         var level = Node("LevelDisplay", null, 512, 820);
@@ -268,10 +257,9 @@ public static class GameScene
         anim.MainParticle = Particles("Main", 30, 28, 0.6f);
         anim.GlowParticle = Particles("Glow", 8, 64, 0.8f);
         anim.SparkParticle = Particles("Spark", 40, 12, 1.0f);
-        return new TopBoxParts(level, anim);
     }
 
-    private static BaseGame BuildFlow(MeterParts meters)
+    private static void BuildFlow()
     {
         Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
         // off to the left of the screen the message line is out of every view; it slides in to its well
@@ -329,8 +317,6 @@ public static class GameScene
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         BuildGlass();
-        _ = meters;
-        return flow;
     }
 
     /// <summary>The card gamble on its felt over the reels, with its six lamp buttons in a row above the deck.</summary>
