@@ -25,11 +25,6 @@ public sealed class FreeCredit : Component
     public AudioClip? Chime { get; set; }
     public int Value;
 
-    /// <summary>The chime the pop-up plays; set by the game's set-up from the clip bank.</summary>
-    public static AudioClip? DefaultChime;
-
-    public static void Reset() => DefaultChime = null;
-
     public void SetValue(int value)
     {
         Value = value;
@@ -56,10 +51,10 @@ public sealed class FreeCredit : Component
         Owner.Destroy();
     }
 
-    public static void Register(Resources resources) => resources.Register(ResourceName, Build);
+    public static void Register(Resources resources, AudioClip? chime) => resources.Register(ResourceName, parent => Build(parent, chime));
 
     /// <summary>A gold-edged panel over the middle of the machine: "FREE CREDIT" and the amount.</summary>
-    private static SceneObject Build(SceneObject? parent)
+    private static SceneObject Build(SceneObject? parent, AudioClip? chime)
     {
         var root = new SceneObject(ResourceName, parent) { LocalPosition = new Vector3(512, 420, 0) };
         var back = root.AddComponent<Sprite>();
@@ -79,7 +74,7 @@ public sealed class FreeCredit : Component
         value.Depth = 401;
         var popup = root.AddComponent<FreeCredit>();
         popup.ValueLabel = value;
-        popup.Chime = DefaultChime;
+        popup.Chime = chime;
         var grow = root.AddComponent<TweenScale>();
         grow.From = new Vector3(0.2f, 0.2f, 1);
         grow.To = Vector3.One;

@@ -17,8 +17,7 @@ public static class GameBoot
     {
         GameRun.Begin(settings);
         GameArt.AddTo(world.Atlas);
-        FreeCredit.DefaultChime = ClipBank.Get(ClipBank.FreeCreditChime);
-        FreeCredit.Register(world.Resources);
+        FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         world.Scenes.Register(StartupScene, () => new SceneObject("First").AddComponent<First>());

@@ -35,7 +35,6 @@ public static class GameRun
         BaseGame.Reset();
         TopGame.Reset();
         PieFeature.Reset();
-        FreeCredit.Reset();
         Gamble.Reset();
         SlideGlass.Reset();
         First.Reset();
