@@ -36,7 +36,7 @@ public sealed partial class BaseReels
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
         {
             if ((ReelData[reel].ReelBit & win.WinMask) == 0) continue;
-            if ((GetSymbol(reel, winline_offsets[line, reel]) & SYMBOLS & win.Symbol) == 0) return false;
+            if (!win.Accepts(reel, GetSymbol(reel, winline_offsets[line, reel]))) return false;
         }
         return true;
     }

@@ -33,7 +33,7 @@ public sealed partial class Lines : Component
     public const string SavedKey = "LinesIdx";
 
     /// <summary>The stake of the Sunplume choice, in lines; the lines meter shows 20 for it.</summary>
-    private const int SunplumeLines = 25;
+    public const int SunplumeLines = 25;
 
     /// <summary>Index of the Sunplume line marker "Line1G" in <see cref="LineSprites"/>.</summary>
     private const int SunplumeMarker = BASEGAMEMAXLINES;

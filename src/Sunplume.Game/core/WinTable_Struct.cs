@@ -17,4 +17,11 @@ public readonly struct WinTable_Struct
         WinValue = winvalue;
         Symbol = symbol;
     }
+
+    /// <summary>
+    /// Whether a stop showing <paramref name="symbol"/> on reel <paramref name="reel"/> (0-based)
+    /// leaves this row able to pay: reels outside the row's mask are not looked at.
+    /// </summary>
+    public bool Accepts(int reel, int symbol) =>
+        (WinMask & (BaseData.RL1 << reel)) == 0 || (symbol & BaseData.SYMBOLS & Symbol) != 0;
 }

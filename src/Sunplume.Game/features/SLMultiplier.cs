@@ -16,7 +16,10 @@ public sealed partial class SLMultiplier : SavedMeter<SLMultiplier>
 
     protected override string Key => "SLMultiplier";
 
-    protected override int Maximum => 200;
+    /// <summary>The multiplier never rises above this.</summary>
+    public const int Cap = 200;
+
+    protected override int Maximum => Cap;
 
     protected override void ShowText(string text)
     {

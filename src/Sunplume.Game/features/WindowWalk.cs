@@ -18,12 +18,20 @@ public static class WindowWalk
         {
             var found = -1;
             var pred = BaseReels.ReelData[reel].PredTop;
-            for (var row = 0; row < 3 && found < 0; row++)
-                if ((pred[row + 1] & SYMBOLS & symbol) != 0) found = row;
+            for (var row = 0; row < WindowRows && found < 0; row++)
+                if (Carries(pred[row + 1], symbol)) found = row;
             if (found < 0) break;
             if (firstRows is not null) firstRows[reel] = found;
             reels++;
         }
-        return reels >= 3 ? reels : 0;
+        return Triggers(reels) ? reels : 0;
     }
+
+    /// <summary>The rows of the window the walk looks at: top, middle and bottom.</summary>
+    public const int WindowRows = 3;
+
+    public static bool Carries(int code, int symbol) => (code & SYMBOLS & symbol) != 0;
+
+    /// <summary>A walk over this many reels starts its wheel.</summary>
+    public static bool Triggers(int reels) => reels >= 3;
 }
