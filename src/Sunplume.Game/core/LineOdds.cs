@@ -67,19 +67,23 @@ public sealed class LineOdds
     public Rational RowOdds(int row) => new(RowCounts[row], Combinations);
 
     // One line, reel by reel: the rows still alive, with how many stop combinations leave them so.
+    // Stops that leave the same rows alive are counted together.
     private long[] CountRows()
     {
         var states = new Dictionary<ulong, long> { [(1UL << rows.Length) - 1] = 1 };
+        var next = new Dictionary<ulong, long>();
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
         {
-            var next = new Dictionary<ulong, long>();
+            var kinds = new Dictionary<ulong, long>();
+            foreach (var stop in accepts[reel]) kinds[stop] = kinds.GetValueOrDefault(stop) + 1;
+            next.Clear();
             foreach (var (alive, count) in states)
-                foreach (var stop in accepts[reel])
+                foreach (var (stop, stops) in kinds)
                 {
                     var left = alive & stop;
-                    next[left] = next.GetValueOrDefault(left) + count;
+                    next[left] = next.GetValueOrDefault(left) + count * stops;
                 }
-            states = next;
+            (states, next) = (next, states);
         }
         var counts = new long[rows.Length];
         foreach (var (alive, count) in states)
@@ -95,30 +99,47 @@ public sealed class LineOdds
     public Rational[] HitRates(IReadOnlyList<int> lineMasks)
     {
         var hits = new long[lineMasks.Count];
-        var b0 = accepts[0]; var b1 = accepts[1]; var b2 = accepts[2];
-        Span<ulong> after3 = stackalloc ulong[BASEGAMEMAXLINES];
-        for (var s0 = 0; s0 < b0.Length; s0++)
-            for (var s1 = 0; s1 < b1.Length; s1++)
-                for (var s2 = 0; s2 < b2.Length; s2++)
+        var n0 = accepts[0].Length; var n1 = accepts[1].Length; var n2 = accepts[2].Length;
+        var perWindow = Combinations / ((long)n0 * n1 * n2);
+        // [line][stop]: the rows that line's stop on the reel leaves alive, the window's row offset already applied
+        var w0 = LineStops(0); var w1 = LineStops(1); var w2 = LineStops(2);
+        var after3 = new ulong[BASEGAMEMAXLINES];
+        var after2 = new ulong[BASEGAMEMAXLINES];
+        for (var s0 = 0; s0 < n0; s0++)
+            for (var s1 = 0; s1 < n1; s1++)
+            {
+                for (var line = 0; line < BASEGAMEMAXLINES; line++) after2[line] = w0[line][s0] & w1[line][s1];
+                for (var s2 = 0; s2 < n2; s2++)
                 {
                     int won = 0, open = 0;
                     for (var line = 0; line < BASEGAMEMAXLINES; line++)
                     {
-                        var alive = b0[(s0 + winline_offsets[line, 0]) % b0.Length]
-                                    & b1[(s1 + winline_offsets[line, 1]) % b1.Length]
-                                    & b2[(s2 + winline_offsets[line, 2]) % b2.Length];
+                        var alive = after2[line] & w2[line][s2];
                         after3[line] = alive;
                         if ((alive & settledAfterThree) != 0) won |= 1 << line;
                         else if (alive != 0) open |= 1 << line;
                     }
-                    for (var m = 0; m < lineMasks.Count; m++)
+                    for (var m = 0; m < hits.Length; m++)
                     {
                         var mask = lineMasks[m];
-                        if ((won & mask) != 0) hits[m] += Combinations / ((long)b0.Length * b1.Length * b2.Length);
+                        if ((won & mask) != 0) hits[m] += perWindow;
                         else if ((open & mask) != 0) hits[m] += HitsOverLastTwo(after3, open & mask);
                     }
                 }
+            }
         return hits.Select(h => new Rational(h, Combinations)).ToArray();
+    }
+
+    private ulong[][] LineStops(int reel)
+    {
+        var band = accepts[reel];
+        var byLine = new ulong[BASEGAMEMAXLINES][];
+        for (var line = 0; line < BASEGAMEMAXLINES; line++)
+        {
+            byLine[line] = new ulong[band.Length];
+            for (var stop = 0; stop < band.Length; stop++) byLine[line][stop] = band[(stop + winline_offsets[line, reel]) % band.Length];
+        }
+        return byLine;
     }
 
     // The stops of reels 4 and 5 under which a line still open after three reels pays.

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Sunplume.Game.Core;
 
-/// <summary>An exact fraction, always in lowest terms with a positive denominator: the machine's odds without rounding.</summary>
+/// <summary>An exact fraction with a positive denominator: the machine's odds without rounding.</summary>
 public readonly struct Rational : IEquatable<Rational>, IComparable<Rational>
 {
     public BigInteger Numerator { get; }
@@ -12,6 +12,10 @@ public readonly struct Rational : IEquatable<Rational>, IComparable<Rational>
     public static readonly Rational Zero = new(0);
     public static readonly Rational One = new(1);
 
+    /// <summary>
+    /// Sums and products are left unreduced, so a chain of them pays for one reduction at the end
+    /// rather than one per step; <see cref="Reduced"/> brings a fraction to lowest terms.
+    /// </summary>
     public Rational(BigInteger numerator, BigInteger denominator)
     {
         if (denominator.IsZero) throw new DivideByZeroException("a fraction over 0");
@@ -20,14 +24,15 @@ public readonly struct Rational : IEquatable<Rational>, IComparable<Rational>
             numerator = -numerator;
             denominator = -denominator;
         }
-        var g = BigInteger.GreatestCommonDivisor(numerator, denominator);
-        if (!g.IsOne && !g.IsZero)
-        {
-            numerator /= g;
-            denominator /= g;
-        }
         Numerator = numerator;
-        Denominator = numerator.IsZero ? BigInteger.One : denominator;
+        Denominator = denominator;
+    }
+
+    public Rational Reduced()
+    {
+        var g = BigInteger.GreatestCommonDivisor(Numerator, Denominator);
+        if (Numerator.IsZero) return new Rational(BigInteger.Zero, BigInteger.One);
+        return g.IsOne ? this : new Rational(Numerator / g, Denominator / g);
     }
 
     public Rational(BigInteger whole) : this(whole, BigInteger.One) { }
@@ -54,9 +59,14 @@ public readonly struct Rational : IEquatable<Rational>, IComparable<Rational>
     public static bool operator <(Rational a, Rational b) => a.CompareTo(b) < 0;
     public static bool operator >(Rational a, Rational b) => a.CompareTo(b) > 0;
 
-    public bool Equals(Rational other) => Numerator == other.Numerator && Denominator == other.Denominator;
+    public bool Equals(Rational other) => Numerator * other.Denominator == other.Numerator * Denominator;
     public override bool Equals(object? obj) => obj is Rational r && Equals(r);
-    public override int GetHashCode() => HashCode.Combine(Numerator, Denominator);
+
+    public override int GetHashCode()
+    {
+        var r = Reduced();
+        return HashCode.Combine(r.Numerator, r.Denominator);
+    }
     public int CompareTo(Rational other) => (Numerator * other.Denominator).CompareTo(other.Numerator * Denominator);
 
     /// <summary>The nearest double: exact figures are kept as fractions, this is for printing and plotting.</summary>
@@ -67,9 +77,12 @@ public readonly struct Rational : IEquatable<Rational>, IComparable<Rational>
         return (double)(Numerator >> shift) / (double)(Denominator >> shift);
     }
 
-    /// <summary>"n/d", or "n" for a whole number.</summary>
-    public override string ToString() =>
-        Denominator.IsOne
-            ? Numerator.ToString(CultureInfo.InvariantCulture)
-            : Numerator.ToString(CultureInfo.InvariantCulture) + "/" + Denominator.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"n/d" in lowest terms, or "n" for a whole number.</summary>
+    public override string ToString()
+    {
+        var r = Reduced();
+        return r.Denominator.IsOne
+            ? r.Numerator.ToString(CultureInfo.InvariantCulture)
+            : r.Numerator.ToString(CultureInfo.InvariantCulture) + "/" + r.Denominator.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Spectre.Console;
+using Sunplume.Game.Core;
+
+namespace Sunplume.Maths.Par;
+
+/// <summary>sunplume-math par: the exact par sheet, as a table, as JSON, or as a Markdown sheet with plots.</summary>
+public static class ParCommand
+{
+    public const string Help =
+        """
+        sunplume-math par [--json] [--out DIR]
+
+        The machine's exact par sheet, worked out in fractions from the game's own reel bands,
+        pay table, lines and multiplier table: per line and for each line choice the return per
+        credit staked and the hit rate, the line wins by pay row, the Sunplume line, and the odds
+        of 3, 4 and 5 scatters and feature symbols as the wheels' walks count them. Every win
+        collected, no nudges or holds.
+
+          --json      print the sheet as JSON (exact fractions and decimals) instead of tables
+          --out DIR   also write DIR/par-sheet.md with the plots win-distribution.png and
+                      return-by-lines.png
+          --help      this text
+
+        Prints par_ms= (the time to work the sheet out, the first time in the process) last.
+        """;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var json = false;
+        string? outDir = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--json": json = true; break;
+                case "--out" when i + 1 < args.Count: outDir = args[++i]; break;
+                case "--help" or "-h": Console.WriteLine(Help); return 0;
+                default:
+                    Console.Error.WriteLine($"par: unknown or incomplete option '{args[i]}'\n\n{Help}");
+                    return 2;
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        var sheet = ParSheet.FromGameTables();
+        var parMs = clock.Elapsed.TotalMilliseconds;
+        var figures = ParFigures.From(sheet);
+
+        if (json) Console.WriteLine(JsonSerializer.Serialize(figures, JsonOptions));
+        else ParTables.Write(AnsiConsole.Console, figures);
+        if (outDir is not null)
+        {
+            Directory.CreateDirectory(outDir);
+            ParPlots.Write(figures, outDir);
+            File.WriteAllText(Path.Combine(outDir, ParMarkdown.FileName), ParMarkdown.Render(figures));
+            if (!json) Console.WriteLine($"Wrote {Path.Combine(outDir, ParMarkdown.FileName)} with {ParPlots.WinDistribution} and {ParPlots.ReturnByLines}");
+        }
+        Console.WriteLine(FormattableString.Invariant($"par_ms={parMs:0.###}"));
+        return 0;
+    }
+
+    public static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Sunplume.Game.Core;
+using static Sunplume.Game.Core.BaseData;
+
+namespace Sunplume.Maths.Par;
+
+/// <summary>An exact figure with its decimal reading.</summary>
+public sealed record Figure(string Exact, double Value)
+{
+    public static Figure Of(Rational r) => new(r.ToString(), r.ToDouble());
+
+    /// <summary>The exact fraction where it is short enough to read; the long ones stay in the JSON.</summary>
+    [JsonIgnore]
+    public string Readable => Exact.Length <= 24 ? Exact : $"{Exact.Length} digits, in --json";
+
+    [JsonIgnore]
+    public string Percent => (Value * 100).ToString("0.000", CultureInfo.InvariantCulture) + " %";
+
+    /// <summary>"1 in N" for a chance.</summary>
+    [JsonIgnore]
+    public string OneIn => Value > 0 ? "1 in " + (1 / Value).ToString("#,0.#", CultureInfo.InvariantCulture) : "never";
+}
+
+public sealed record PayRowFigure(int Row, string Symbol, int Reels, int Pays, Figure Chance, Figure ReturnPart);
+
+public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure Return, Figure HitRate);
+
+public sealed record WalkFigure(int Reels, Figure Scatters, Figure FeatureSymbols, Figure PieWheel);
+
+public sealed record SunplumeFigure(Figure SymbolOnLine, Figure PaidMultiplier, Figure LineOneReturn);
+
+/// <summary>
+/// The par sheet as printed: every figure exact and in decimals. The wheels' prizes and the free
+/// games are not among them until the machine's wheel tables are, so no full-game return is
+/// claimed; <see cref="NotCovered"/> says what is left out.
+/// </summary>
+public sealed record ParFigures(
+    long StopCombinations,
+    Figure LineReturn,
+    Figure LineHitRate,
+    IReadOnlyList<PayRowFigure> PayRows,
+    IReadOnlyList<LineChoiceFigure> Choices,
+    SunplumeFigure Sunplume,
+    IReadOnlyList<WalkFigure> Walks,
+    string NotCovered)
+{
+    public const string FeaturesLeftOut =
+        "The pie wheel's prizes and the top game's free games are not in the game's tables yet, so these are the returns of the line game alone; no full-game return is claimed.";
+
+    public static ParFigures From(ParSheet sheet)
+    {
+        var lines = sheet.Lines;
+        var rows = new List<PayRowFigure>();
+        for (var row = 0; row < lines.Rows.Count; row++)
+        {
+            var r = lines.Rows[row];
+            rows.Add(new PayRowFigure(row, symbols_text[(r.Symbol & IMAGES) >> 4].Trim(), System.Numerics.BitOperations.PopCount((uint)r.WinMask),
+                r.WinValue, Figure.Of(lines.RowOdds(row)), Figure.Of(lines.RowOdds(row) * r.WinValue)));
+        }
+        var choices = sheet.Choices.Select(c => new LineChoiceFigure(c.Choice, ChoiceName(c), c.Staked, c.LinesPaid,
+            Figure.Of(c.Return), Figure.Of(c.HitRate))).ToList();
+        var walks = Enumerable.Range(3, 3).Select(k => new WalkFigure(k, Figure.Of(sheet.Windows.Scatters(k)),
+            Figure.Of(sheet.Windows.Features(k)), Figure.Of(sheet.Windows.PieWheel(k)))).ToList();
+        var s = sheet.Sunplume;
+        return new ParFigures(lines.Combinations, Figure.Of(lines.LineReturn), Figure.Of(lines.LineHitRate), rows, choices,
+            new SunplumeFigure(Figure.Of(s.SymbolOnLine), Figure.Of(s.PaidMultiplier), Figure.Of(s.LineOneReturn)),
+            walks, FeaturesLeftOut);
+    }
+
+    public static string ChoiceName(LineChoicePar c) => c.Sunplume ? "Sunplume" : c.Staked + (c.Staked == 1 ? " line" : " lines");
+}
