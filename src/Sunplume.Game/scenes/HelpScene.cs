@@ -72,6 +72,9 @@ public static class HelpScene
         var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
         for (var i = 0; i < covered.Length; i++)
             AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(285 + 50 * i, 0, 0), 44, "Covers" + Text(i));
+        var ret = ReturnText(SavedLineChoice()).Split('\n');
+        for (var i = 0; i < ret.Length; i++)
+            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 101 - 21 * i, 0), 15, i == 0 ? Gold : Cream);
         return page;
     }
 
@@ -139,6 +142,21 @@ public static class HelpScene
         AddSymbol(entry, imageIndex, Vector3.Zero, 52);
         AddLabel(entry, "Text", text, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
     }
+
+    /// <summary>
+    /// What the player's line choice returns over time, worked out exactly from the reel bands
+    /// and the pay table when the page is built. The wheels and free games are not in the figure,
+    /// so the line says what it covers.
+    /// </summary>
+    public static string ReturnText(int choice)
+    {
+        var percent = (ParSheet.LineReturn(choice).ToDouble() * 100).ToString("0.0", CultureInfo.InvariantCulture);
+        var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "the Sunplume choice" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
+        return $"THE LINES RETURN {percent} % OF STAKES OVER TIME AT {lines.ToUpperInvariant()}\nEVERY WIN COLLECTED, NO NUDGES; THE WHEELS AND FREE GAMES PAY ON TOP";
+    }
+
+    // The line selector's saved choice, kept within its table whatever the settings file holds.
+    private static int SavedLineChoice() => Math.Clamp(Runtime.Settings.GetInt(Lines.SavedKey, 0), 0, Lines.LineVals.Length - 1);
 
     /// <summary>The rows that pay, in table order: the table ends at the first row worth nothing.</summary>
     public static WinTable_Struct[] PayingRows() => BaseData.Wintable.TakeWhile(r => r.WinValue != 0).ToArray();

@@ -126,3 +126,30 @@ public sealed class HelpSceneTests : IDisposable
         Assert.Single(t.World.Scenes.Roots, r => r.Name == "Machine");
     }
 }
+
+/// <summary>The pay-table page's return line follows the player's saved line choice.</summary>
+public sealed class HelpReturnLineTests
+{
+    public static TheoryData<int, string> Choices() => new()
+    {
+        { 0, "THE LINES RETURN 44.1 % OF STAKES OVER TIME AT 1 LINE" },
+        { 4, "THE LINES RETURN 44.1 % OF STAKES OVER TIME AT 20 LINES" },
+        { 5, "THE LINES RETURN 54.2 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
+        // a hand-edited settings file cannot put the line past the choices
+        { 9, "THE LINES RETURN 54.2 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_pay_table_says_what_the_chosen_lines_return(int saved, string expected)
+    {
+        using var t = new TestWorld();
+        Runtime.Settings.SetInt(Lines.SavedKey, saved);
+        HelpSceneBuilder.Register();
+        t.World.Scenes.Load("HelpScene");
+        t.Step();
+        var page = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!.Page0Texture!;
+        Assert.Equal(expected, page.Find("Return0")!.GetComponent<Label>()!.Text);
+        Assert.Equal("EVERY WIN COLLECTED, NO NUDGES; THE WHEELS AND FREE GAMES PAY ON TOP", page.Find("Return1")!.GetComponent<Label>()!.Text);
+    }
+}
