@@ -57,7 +57,7 @@ public sealed class World
         foreach (var sink in options.LogSinks) Log.Attach(sink);
         Folders = options.Folders;
         Device = new DeviceFacts(options.Folders, options.DeviceId);
-        Settings = new SettingsStore(options.Folders.ConfigFolder, Log);
+        Settings = new SettingsStore(options.Folders.InMemory ? null : options.Folders.ConfigFolder, Log);
         Net = new FormPoster(options.Transport);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
     }

@@ -1,4 +1,5 @@
 using Sunplume.Maths.Par;
+using Sunplume.Maths.Simulate;
 
 namespace Sunplume.Maths;
 
@@ -25,6 +26,7 @@ public static class Program
         switch (args[0])
         {
             case "par": return ParCommand.Run(rest);
+            case "simulate": return SimulateCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'\n\n{Help}");
                 return 2;

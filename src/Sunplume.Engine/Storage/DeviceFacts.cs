@@ -9,6 +9,11 @@ public sealed class DeviceFacts
     public DeviceFacts(Folders folders, string? deviceId = null)
     {
         DataFolder = folders.DataFolder;
+        if (folders.InMemory)
+        {
+            DeviceUniqueIdentifier = deviceId ?? "in-memory";
+            return;
+        }
         Directory.CreateDirectory(DataFolder);
         DeviceUniqueIdentifier = deviceId ?? ReadDeviceId(DataFolder);
     }

@@ -1,8 +1,16 @@
 namespace Sunplume.Engine.Storage;
 
-/// <summary>Where saved state, settings and logs live: the user's folders, or one folder given by --data-dir.</summary>
+/// <summary>
+/// Where saved state, settings and logs live: the user's folders, one folder given by --data-dir,
+/// or nowhere on disk for a run that keeps its saves in memory (the simulation).
+/// </summary>
 public sealed record Folders(string DataFolder, string ConfigFolder)
 {
+    public bool InMemory { get; private init; }
+
+    /// <summary>No folders: every save of the run stays in memory and is gone when it ends.</summary>
+    public static Folders Memory() => new("", "") { InMemory = true };
+
     private const string AppFolder = "sunplume-deluxe";
 
     public static Folders ForUser()

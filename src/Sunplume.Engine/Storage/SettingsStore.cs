@@ -5,24 +5,25 @@ namespace Sunplume.Engine.Storage;
 
 /// <summary>
 /// The plain integer settings: a small JSON file in the config folder, written through on every set.
-/// A file that cannot be read is set aside and the settings start empty.
+/// A file that cannot be read is set aside and the settings start empty. Without a folder the
+/// settings live in memory only.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, int> values;
-    private readonly string path;
+    private readonly string? path;
     private readonly PlatformLog log;
     private readonly ArrayBufferWriter<byte> written = new(256);
     private Utf8JsonWriter? writer;
 
-    public SettingsStore(string configFolder, PlatformLog log)
+    public SettingsStore(string? configFolder, PlatformLog log)
     {
         this.log = log;
-        path = Path.Combine(configFolder, "settings.json");
-        values = Load();
+        path = configFolder is null ? null : Path.Combine(configFolder, "settings.json");
+        values = path is null ? new(StringComparer.Ordinal) : Load(path);
     }
 
-    public string FilePath => path;
+    public string FilePath => path ?? "";
 
     public IReadOnlyDictionary<string, int> All => values;
 
@@ -32,6 +33,11 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value)
     {
+        if (path is null)
+        {
+            values[key] = value;
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old == value && File.Exists(path)) return;
         values[key] = value;
         try
@@ -66,7 +72,7 @@ public sealed class SettingsStore
         return written.WrittenSpan;
     }
 
-    private Dictionary<string, int> Load()
+    private Dictionary<string, int> Load(string path)
     {
         if (!File.Exists(path)) return new(StringComparer.Ordinal);
         try

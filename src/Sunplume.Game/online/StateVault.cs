@@ -28,6 +28,12 @@ public static class StateVault
     private static string tempPath = FileName + ".new";
     private static string[] backupPaths = BackupPaths(FileName);
 
+    // A run that keeps its saves in memory (the simulation) holds the sealed store here instead of
+    // in files: signed and sealed the same way, without the file system.
+    private static bool inMemory;
+    private static byte[] memoryCopy = [];
+    private static int memoryLength;
+
     // One save's JSON and cipher text, kept between saves.
     private static readonly ArrayBufferWriter<byte> Plain = new(1024);
     private static Utf8JsonWriter? plainWriter;
@@ -36,9 +42,11 @@ public static class StateVault
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    /// <summary>Where the file lives and what binds it to this device; called when a run starts.</summary>
-    public static void Reset(string folder, string device, string fixedSuffix)
+    /// <summary>Where the file lives (or that it lives in memory) and what binds it to this device; called when a run starts.</summary>
+    public static void Reset(string folder, string device, string fixedSuffix, bool keepInMemory = false)
     {
+        inMemory = keepInMemory;
+        memoryLength = 0;
         cipher?.Dispose();
         cipher = null;
         table = new(StringComparer.Ordinal);
@@ -111,6 +119,13 @@ public static class StateVault
         var c = cipher!;
         table[SignatureKey] = c.Sign(table, SignatureKey);
         var bytes = Encrypt(c, Serialize(table));
+        if (inMemory)
+        {
+            if (memoryCopy.Length < bytes.Length) memoryCopy = new byte[Math.Max(bytes.Length, memoryCopy.Length * 2)];
+            bytes.CopyTo(memoryCopy);
+            memoryLength = bytes.Length;
+            return;
+        }
         var main = mainPath;
         var temp = tempPath;
         try
@@ -186,6 +201,8 @@ public static class StateVault
 
     private static Dictionary<string, object> Load(VaultCipher c)
     {
+        if (inMemory)
+            return (memoryLength > 0 ? Open(c, "memory", memoryCopy.AsSpan(0, memoryLength).ToArray()) : null) ?? new(StringComparer.Ordinal);
         for (var attempt = 0; attempt <= Backups; attempt++)
         {
             var path = attempt == 0 ? FilePath : FilePath + "." + attempt.ToString(CultureInfo.InvariantCulture);
@@ -199,16 +216,32 @@ public static class StateVault
     /// <summary>One candidate file: the table it holds, or null with the reason logged.</summary>
     internal static Dictionary<string, object>? TryLoad(VaultCipher c, string path)
     {
+        byte[] sealedBytes;
+        try
+        {
+            sealedBytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            D.error("Dumped data is corrupted <" + path + "> - " + e.Message);
+            return null;
+        }
+        return Open(c, path, sealedBytes);
+    }
+
+    /// <summary>One sealed copy, named <paramref name="path"/> in the log: the table it holds, or null with the reason logged.</summary>
+    private static Dictionary<string, object>? Open(VaultCipher c, string path, byte[] sealedBytes)
+    {
         string text;
         JsonDocument doc;
         try
         {
-            var plain = c.Decrypt(File.ReadAllBytes(path));
+            var plain = c.Decrypt(sealedBytes);
             var start = plain.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
             text = StrictUtf8.GetString(plain, start, plain.Length - start);
             doc = JsonDocument.Parse(text);
         }
-        catch (Exception e) when (e is CryptographicException or DecoderFallbackException or JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is CryptographicException or DecoderFallbackException or JsonException)
         {
             D.error("Dumped data is corrupted <" + path + "> - " + e.Message);
             return null;

@@ -39,6 +39,6 @@ public static class GameRun
         SlideGlass.Reset();
         First.Reset();
         MySingleton.Reset();
-        StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
+        StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix, Runtime.World.Folders.InMemory);
     }
 }

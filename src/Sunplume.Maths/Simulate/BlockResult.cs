@@ -1,0 +1,23 @@
+namespace Sunplume.Maths.Simulate;
+
+/// <summary>What one block of games did, in credits. Batches are (won, staked) per <see cref="SimSettings.BatchGames"/> games.</summary>
+public sealed class BlockResult
+{
+    public int Block { get; set; }
+    public long Games { get; set; }
+    public long Staked { get; set; }
+    public long Won { get; set; }
+    public long Hits { get; set; }
+    public long FreeGamesPlayed { get; set; }
+    public long PotWins { get; set; }
+    public long[] ScatterWalks { get; set; } = new long[6];
+    public long[] FeatureWalks { get; set; } = new long[6];
+    public long SunplumeOnLine { get; set; }
+    public int LevelReached { get; set; }
+    public long LongestLosingRun { get; set; }
+    public long LargestWin { get; set; }
+    public long NudgesTaken { get; set; }
+    public long Frames { get; set; }
+    public double PlaySeconds { get; set; }
+    public List<long[]> Batches { get; set; } = new();
+}

@@ -1,0 +1,180 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Net;
+using Sunplume.Engine.Random;
+using Sunplume.Engine.Storage;
+using Sunplume.Engine.Time;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Shell;
+using static Sunplume.Game.Core.BaseData;
+
+namespace Sunplume.Maths.Simulate;
+
+/// <summary>
+/// Plays one block of games on the real machine, headless: the game booted as the desktop boots it,
+/// the scenes, flow, reels, meters and features all the game's own, stepped 1/60 s a frame with its
+/// saves kept in memory. The player is autoplay plus the presses autoplay leaves to a person:
+/// collect every win, decline or take nudges. Money is read off the meters frame by frame: what
+/// leaves the credit is staked, what reaches the bank is won.
+/// </summary>
+public sealed class MachineRun
+{
+    private const int TopUpBelow = 50_000;
+    private const int TopUp = 1_000_000;
+
+    private readonly SimSettings settings;
+    private readonly HeadlessHost host;
+
+    public MachineRun(SimSettings settings, int block)
+    {
+        this.settings = settings;
+        Result = new BlockResult { Block = block };
+        var world = Runtime.Start(new RuntimeOptions
+        {
+            Folders = Folders.Memory(),
+            Random = new SeededRandom(settings.BlockSeed(block)),
+            Transport = new NoNetwork(),
+            UtcNow = () => new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc),
+            DeviceId = "simulated-machine",
+        });
+        world.Settings.SetInt(Lines.SavedKey, settings.Choice);
+        world.Settings.SetInt(Bet.SavedKey, settings.BetIndex);
+        GameBoot.Start(world, new BuildSettings());
+        host = new HeadlessHost(world);
+    }
+
+    public BlockResult Result { get; }
+
+    /// <summary>Plays <paramref name="games"/> games; <paramref name="progress"/> hears of each finished one.</summary>
+    public BlockResult Play(int games, Action? progress = null)
+    {
+        var boot = 0;
+        while (!(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow))
+        {
+            host.Step();
+            if (++boot > 10_000) throw new InvalidOperationException($"the machine never waited for Start: flow {Gen.Flow}");
+        }
+        Credit.ValueAdj(TopUp);
+        Inputs[(int)Button.AutoStart] = true;
+
+        long credit = Credit.ValueGet(), bank = Bank.ValueGet(), freeGames = FreeGames.ValueGet();
+        long gameWon = 0, losingRun = 0, batchWon = 0, batchStaked = 0;
+        var started = 0;
+        var stuck = 0L;
+        while (true)
+        {
+            Answer();
+            host.Step();
+            Result.Frames++;
+            if (++stuck > 100_000) throw new InvalidOperationException($"no game has started for {stuck} frames: flow {Gen.Flow}, paused {BaseGame.PauseFlow}");
+
+            long nowCredit = Credit.ValueGet(), nowBank = Bank.ValueGet(), nowFree = FreeGames.ValueGet();
+            var staked = Math.Max(0, credit - nowCredit);
+            var won = Math.Max(0, nowBank - bank);
+            var usedFreeGame = nowFree < freeGames;
+            credit = nowCredit; bank = nowBank; freeGames = nowFree;
+            gameWon += won;
+
+            if (staked == 0 && !usedFreeGame) continue;
+            // A game has started in this frame: the one before it is over.
+            if (started > 0) EndGame(gameWon, ref losingRun, ref batchWon, ref batchStaked);
+            gameWon = 0;
+            if (started == games) break;
+            started++;
+            stuck = 0;
+            Result.Staked += staked;
+            batchStaked += staked;
+            if (usedFreeGame) Result.FreeGamesPlayed++;
+            CountWindow();
+            if (nowCredit < TopUpBelow)
+            {
+                Credit.ValueAdj(TopUp);
+                credit = Credit.ValueGet();
+            }
+            progress?.Invoke();
+        }
+        Result.LevelReached = Levels.CurrentLevel;
+        return Result;
+    }
+
+    private void EndGame(long won, ref long losingRun, ref long batchWon, ref long batchStaked)
+    {
+        Result.Games++;
+        Result.Won += won;
+        batchWon += won;
+        if (won > 0)
+        {
+            Result.Hits++;
+            losingRun = 0;
+            Result.LargestWin = Math.Max(Result.LargestWin, won);
+        }
+        else Result.LongestLosingRun = Math.Max(Result.LongestLosingRun, ++losingRun);
+        if (Result.Games % SimSettings.BatchGames != 0) return;
+        Result.Batches.Add([batchWon, batchStaked]);
+        batchWon = batchStaked = 0;
+    }
+
+    /// <summary>The window the spin is heading for, as the wheels' walks and the Sunplume line read it.</summary>
+    private void CountWindow()
+    {
+        Result.ScatterWalks[WindowWalk.Count(SYM_SCAT, null)]++;
+        Result.FeatureWalks[WindowWalk.Count(SYM_FEAT, null)]++;
+        if (Lines.SunplumeActive && WindowWalk.Carries(BaseReels.ReelData[MAXGAMEREELS_COUNT - 1].PredTop[2], SYM_SL)) Result.SunplumeOnLine++;
+    }
+
+    /// <summary>The presses autoplay leaves to the player.</summary>
+    private void Answer()
+    {
+        switch (Gen.Flow)
+        {
+            case FlowState.GAMBLEORNOT:
+                Inputs[(int)Button.Start] = true;
+                break;
+            case FlowState.GAMBLING:
+                Inputs[(int)Button.GamCollect] = true;
+                break;
+            case FlowState.NUDGING when BaseGame.instance is { } game && game.NudgeAvail != 0 && !Inputs[(int)Button.Start]:
+                var reel = settings.Nudges == NudgePlay.Best ? BestNudge(game.NudgeAvail) : -1;
+                if (reel < 0) Inputs[(int)Button.Start] = true;
+                else
+                {
+                    Inputs[(int)Button.Nudge1 + reel] = true;
+                    Result.NudgesTaken++;
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The offered reel whose nudge pays most on the lines in play (line 1 under the Sunplume
+    /// choice at the multiplier when the symbol stands), or -1 when none pays.
+    /// </summary>
+    private static int BestNudge(int offered)
+    {
+        var best = -1;
+        var bestWin = 0L;
+        for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
+        {
+            if ((offered & (RL1 << reel)) == 0) continue;
+            BaseReels.ReelData[reel].Dist = 1;
+            long win = BaseReels.win_analysis(Lines.LinesGetMask());
+            if (Lines.SunplumeActive)
+            {
+                var lineOne = BaseReels.win_analysis(LINE1);
+                win += BaseGame.instance!.SLOnline ? lineOne * (long)SLMultiplier.ValueGet() : lineOne;
+            }
+            BaseReels.ReelData[reel].Dist = 0;
+            if (win <= bestWin) continue;
+            bestWin = win;
+            best = reel;
+        }
+        BaseReels.win_analysis(Lines.LinesGetMask());
+        return best;
+    }
+
+    private sealed class NoNetwork : IFormTransport
+    {
+        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+            Task.FromResult(new FormReply("", "no network in a simulated run"));
+    }
+}

@@ -1,0 +1,40 @@
+using Spectre.Console;
+using Sunplume.Game.Core;
+using Sunplume.Maths.Par;
+
+namespace Sunplume.Maths.Simulate;
+
+/// <summary>The end of a simulated run: the return with its interval set against par, and what the games did.</summary>
+public static class SimReport
+{
+    public static void Write(SimulateOptions o, SimSummary s, LineChoicePar par)
+    {
+        var name = ParFigures.ChoiceName(par);
+        var bet = Sunplume.Game.Features.Bet.betvals[o.Settings.BetIndex];
+        var table = new Table().Title($"{s.Games:#,0} games at {name}, bet {bet}, seed {o.Settings.Seed}, nudges {(o.Settings.Nudges == NudgePlay.Best ? "best" : "declined")}")
+            .AddColumns("", "");
+        table.AddRow("Staked", $"{s.Staked:#,0}");
+        table.AddRow("Won (collected)", $"{s.Won:#,0}");
+        table.AddRow("Return", $"{s.Return * 100:0.000} %");
+        table.AddRow("99 % interval", $"{s.Low * 100:0.000} % to {s.High * 100:0.000} % ({s.Batches:#,0} batches of {SimSettings.BatchGames:#,0})");
+        table.AddRow("Par (line game)", $"{par.Return.ToDouble() * 100:0.000} %");
+        table.AddRow("Hit rate", $"{s.Hits / (double)s.Games * 100:0.000} % (par {par.HitRate.ToDouble() * 100:0.000} %)");
+        for (var k = 3; k <= 5; k++)
+            table.AddRow($"{k} scatters / {k} feature symbols", $"1 in {Per(s.ScatterWalks[k], s.Games)} / 1 in {Per(s.FeatureWalks[k], s.Games)}");
+        if (par.Sunplume) table.AddRow("Sunplume symbol on line", $"1 in {Per(s.SunplumeOnLine, s.Games)}");
+        table.AddRow("Free games played", $"{s.FreeGamesPlayed:#,0}");
+        table.AddRow("Pot wins", $"{s.PotWins:#,0}");
+        table.AddRow("Nudges taken", $"{s.NudgesTaken:#,0}");
+        table.AddRow("Level reached", $"{s.LevelReached}");
+        table.AddRow("Longest losing run", $"{s.LongestLosingRun:#,0} games");
+        table.AddRow("Largest single win", $"{s.LargestWin:#,0}");
+        AnsiConsole.Write(table);
+        var covered = s.Covers(par.Return.ToDouble());
+        AnsiConsole.MarkupLine(covered
+            ? $"[green]Par {par.Return.ToDouble() * 100:0.000} % lies inside the 99 % interval.[/]"
+            : $"[red]Par {par.Return.ToDouble() * 100:0.000} % lies outside the 99 % interval.[/]");
+        AnsiConsole.MarkupLine("[yellow]" + Markup.Escape(ParFigures.FeaturesLeftOut) + "[/]");
+    }
+
+    private static string Per(long n, long games) => n == 0 ? "never" : $"{games / (double)n:#,0.0}";
+}

@@ -1,0 +1,45 @@
+namespace Sunplume.Maths.Simulate;
+
+/// <summary>The blocks of a run added up, in block order, with the return's 99 % interval.</summary>
+public sealed class SimSummary
+{
+    /// <summary>The two-sided 99 % point of the normal distribution.</summary>
+    private const double Z99 = 2.5758293035489;
+
+    public SimSummary(IEnumerable<BlockResult> blocks)
+    {
+        Blocks = blocks.OrderBy(b => b.Block).ToList();
+        foreach (var b in Blocks)
+        {
+            Games += b.Games; Staked += b.Staked; Won += b.Won; Hits += b.Hits;
+            FreeGamesPlayed += b.FreeGamesPlayed; PotWins += b.PotWins; SunplumeOnLine += b.SunplumeOnLine; NudgesTaken += b.NudgesTaken;
+            Frames += b.Frames;
+            for (var k = 0; k < 6; k++) { ScatterWalks[k] += b.ScatterWalks[k]; FeatureWalks[k] += b.FeatureWalks[k]; }
+            LevelReached = Math.Max(LevelReached, b.LevelReached);
+            LongestLosingRun = Math.Max(LongestLosingRun, b.LongestLosingRun);
+            LargestWin = Math.Max(LargestWin, b.LargestWin);
+        }
+        Return = Staked > 0 ? Won / (double)Staked : 0;
+        // Batch means for a ratio: the spread of won - R x staked over batches, scaled by the mean stake.
+        var batches = Blocks.SelectMany(b => b.Batches).ToList();
+        if (batches.Count < 2) return;
+        var meanStake = batches.Average(x => (double)x[1]);
+        var squares = batches.Sum(x => Math.Pow(x[0] - Return * x[1], 2));
+        StandardError = Math.Sqrt(squares / (batches.Count * (batches.Count - 1.0))) / meanStake;
+        Batches = batches.Count;
+    }
+
+    public IReadOnlyList<BlockResult> Blocks { get; }
+    public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, SunplumeOnLine, NudgesTaken, Frames;
+    public long[] ScatterWalks = new long[6], FeatureWalks = new long[6];
+    public int LevelReached;
+    public long LongestLosingRun, LargestWin;
+    public int Batches { get; }
+
+    public double Return { get; }
+    public double StandardError { get; }
+    public double Low => Return - Z99 * StandardError;
+    public double High => Return + Z99 * StandardError;
+
+    public bool Covers(double value) => Batches >= 2 && value >= Low && value <= High;
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+
+namespace Sunplume.Maths.Simulate;
+
+/// <summary>The simulate command's options, as the player would set the machine.</summary>
+public sealed record SimulateOptions(long Games, int Workers, SimSettings Settings, IReadOnlyList<int>? WorkerBlocks)
+{
+    public const string Help =
+        """
+        sunplume-math simulate [options]
+
+        Plays the real game headless (the same boot, scenes, flow, reels, meters and features as
+        the window) with autoplay, every win collected, its saves kept in memory, and compares the
+        return with the exact par for the same settings.
+
+          --games N              games to play (default 1000000)
+          --workers K            worker processes (default: all cores)
+          --lines 1|3|5|10|20    lines played (default 20)
+          --sunplume on|off      the Sunplume choice: lines 2 to 20, the Sunplume line and the
+                                 sixth reel for the stake of 25 lines (default off)
+          --bet 1|2|3|5|10|20    bet per line (default 1)
+          --nudges decline|best  a nudge offer is declined, or taken on the reel that pays most
+                                 (default decline)
+          --holds never          hold offers are left alone (the only way yet)
+          --pots none            no pot server (the only way until the pots client is built)
+          --seed S               master seed; each block of games draws its own seed from it
+                                 (default 1)
+          --help                 this text
+
+        Games are played in blocks of 20,000, each from a fresh machine with a seed of its own,
+        shared out among the workers: the same seed plays the same games whatever the number of
+        workers. The 99 % interval comes from batch means over 1,000-game batches, since
+        consecutive games on a reel machine are not independent. Exits 1 when the par figure for
+        the settings lies outside the interval.
+
+        Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
+        against K times one worker alone, measured first on one block) last.
+        """;
+
+    public static SimulateOptions Parse(IReadOnlyList<string> args)
+    {
+        long games = 1_000_000;
+        var workers = Environment.ProcessorCount;
+        int lines = 20, bet = 1;
+        var sunplume = false;
+        var nudges = NudgePlay.Decline;
+        ulong seed = 1;
+        List<int>? blocks = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{name} needs a value");
+            switch (name)
+            {
+                case "--games": games = Positive(name, Value()); break;
+                case "--workers": workers = (int)Positive(name, Value()); break;
+                case "--lines": lines = OneOf(name, Value(), Lines.LineVals.Where(v => v != Lines.SunplumeLines)); break;
+                case "--bet": bet = OneOf(name, Value(), Bet.betvals); break;
+                case "--sunplume": sunplume = Word(name, Value(), "on", "off") == "on"; break;
+                case "--nudges": nudges = Word(name, Value(), "decline", "best") == "best" ? NudgePlay.Best : NudgePlay.Decline; break;
+                case "--holds": Word(name, Value(), "never"); break;
+                case "--pots": Word(name, Value(), "none"); break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed)) throw new UsageException("--seed needs a whole number");
+                    break;
+                case "--worker-blocks":
+                    blocks = Value().Split(',').Select(b => int.Parse(b, CultureInfo.InvariantCulture)).ToList();
+                    break;
+                default: throw new UsageException($"unknown option '{name}'");
+            }
+        }
+        if (sunplume && lines != 20) throw new UsageException("the Sunplume choice plays 20 lines; leave --lines out or give 20");
+        var choice = sunplume ? Array.IndexOf(Lines.LineVals, Lines.SunplumeLines) : Array.IndexOf(Lines.LineVals, lines);
+        return new SimulateOptions(games, workers, new SimSettings(choice, Array.IndexOf(Bet.betvals, bet), nudges, seed), blocks);
+    }
+
+    public int Blocks => (int)((Games + SimSettings.BlockGames - 1) / SimSettings.BlockGames);
+
+    public int GamesIn(int block) => (int)Math.Min(SimSettings.BlockGames, Games - (long)block * SimSettings.BlockGames);
+
+    private static long Positive(string name, string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"{name} needs a whole number above 0");
+
+    private static int OneOf(string name, string text, IEnumerable<int> allowed)
+    {
+        var list = allowed.ToList();
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && list.Contains(n)
+            ? n
+            : throw new UsageException($"{name} takes one of {string.Join(", ", list)}");
+    }
+
+    private static string Word(string name, string text, params string[] allowed) =>
+        allowed.Contains(text) ? text : throw new UsageException($"{name} takes {string.Join(" or ", allowed)}");
+}
+
+public sealed class UsageException(string message) : Exception(message);
