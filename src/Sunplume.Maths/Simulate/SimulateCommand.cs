@@ -58,56 +58,70 @@ public static class SimulateCommand
 
     private static int Parent(SimulateOptions options)
     {
-        var workers = Math.Min(options.Workers, options.Blocks);
         var par = ParSheet.FromGameTables().Choices[options.Settings.Choice];
-        double solo = 0;
-        if (workers > 1)
-        {
-            // one worker alone on a block that is not counted: the rate the others are measured against
-            var alone = RunWorkers(options, [[-1]], null);
-            solo = alone.Sum(b => b.Games) / alone.Sum(b => b.PlaySeconds);
-        }
-        var assigned = Enumerable.Range(0, workers).Select(w => Enumerable.Range(0, options.Blocks).Where(b => b % workers == w).ToList()).ToList();
-        var wall = Stopwatch.StartNew();
-        List<BlockResult> results = null!;
+        // one worker alone, on blocks that are not counted: the rate the others are measured against
+        var solo = options.Workers > 1 && options.Blocks > 1 ? Play(options with { Workers = 1 }, null, [[-2, -1]]).Rates[0] : 0;
+        SimRun run;
         if (AnsiConsole.Profile.Capabilities.Interactive)
         {
+            run = null!;
             AnsiConsole.Progress()
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
                 .Start(ctx =>
                 {
                     var task = ctx.AddTask("games", maxValue: options.Games);
-                    results = RunWorkers(options, assigned, n =>
+                    var clock = Stopwatch.StartNew();
+                    run = Play(options, n =>
                     {
                         task.Increment(n);
-                        task.Description = $"{task.Value:#,0} games, {task.Value / Math.Max(0.001, wall.Elapsed.TotalSeconds):#,0}/s";
+                        task.Description = $"{task.Value:#,0} games, {task.Value / Math.Max(0.001, clock.Elapsed.TotalSeconds):#,0}/s";
                     });
                 });
         }
         else
         {
             long done = 0, nextReport = options.Games / 10;
-            results = RunWorkers(options, assigned, n =>
+            var clock = Stopwatch.StartNew();
+            run = Play(options, n =>
             {
                 done += n;
                 if (done < nextReport) return;
                 nextReport += options.Games / 10;
-                Console.WriteLine($"{done:#,0} games, {done / wall.Elapsed.TotalSeconds:#,0}/s");
+                Console.WriteLine($"{done:#,0} games, {done / clock.Elapsed.TotalSeconds:#,0}/s");
             });
         }
-        var seconds = wall.Elapsed.TotalSeconds;
-        var summary = new SimSummary(results);
+        var summary = run.Summary;
         SimReport.Write(options, summary, par);
-
-        var perWorker = assigned.Select(blocks => results.Where(r => blocks.Contains(r.Block)))
-            .Select(rs => rs.Sum(r => r.Games) / Math.Max(1e-9, rs.Sum(r => r.PlaySeconds))).OrderBy(x => x).ToList();
-        var median = perWorker[perWorker.Count / 2];
-        Console.WriteLine(FormattableString.Invariant($"games_per_second={median:0}"));
-        Console.WriteLine(FormattableString.Invariant($"total_games_per_second={summary.Games / seconds:0}"));
+        var rates = run.Rates.OrderBy(x => x).ToList();
+        Console.WriteLine(FormattableString.Invariant($"games_per_second={rates[rates.Count / 2]:0}"));
+        Console.WriteLine(FormattableString.Invariant($"total_games_per_second={summary.Games / run.Seconds:0}"));
         Console.WriteLine(FormattableString.Invariant($"frames_per_game={summary.Frames / (double)summary.Games:0.0}"));
-        Console.WriteLine(FormattableString.Invariant($"workers={workers}"));
-        if (workers > 1) Console.WriteLine(FormattableString.Invariant($"scaling={perWorker.Sum() / (workers * solo):0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"workers={rates.Count}"));
+        if (solo > 0) Console.WriteLine(FormattableString.Invariant($"scaling={rates.Sum() / (rates.Count * solo):0.00}"));
         return summary.Covers(par.Return.ToDouble()) ? 0 : 1;
+    }
+
+    /// <summary>What a run gave: the blocks added up, each worker's rate, and the wall time.</summary>
+    public sealed record SimRun(SimSummary Summary, IReadOnlyList<double> Rates, double Seconds);
+
+    /// <summary>
+    /// Plays the run over its workers, block i going to worker i mod K. A worker's rate leaves
+    /// out its first block, which pays for starting the process and compiling the game.
+    /// </summary>
+    public static SimRun Play(SimulateOptions options, Action<int>? progress, IReadOnlyList<List<int>>? blocks = null)
+    {
+        var workers = Math.Min(options.Workers, options.Blocks);
+        var assigned = blocks ?? Enumerable.Range(0, workers).Select(w => Enumerable.Range(0, options.Blocks).Where(b => b % workers == w).ToList()).ToList();
+        var wall = Stopwatch.StartNew();
+        var results = RunWorkers(options, assigned, progress);
+        var seconds = wall.Elapsed.TotalSeconds;
+        var rates = assigned.Select(mine =>
+        {
+            var rs = results.Where(r => mine.Contains(r.Block)).OrderBy(r => mine.IndexOf(r.Block)).ToList();
+            var timed = rs.Count > 1 ? rs.Skip(1).ToList() : rs;
+            return timed.Sum(r => r.Games) / Math.Max(1e-9, timed.Sum(r => r.PlaySeconds));
+        }).ToList();
+        return new SimRun(new SimSummary(results.Where(r => r.Block >= 0)), rates, seconds);
     }
 
     /// <summary>Starts one worker process per block list and gathers every block they report.</summary>
@@ -118,14 +132,13 @@ public static class SimulateCommand
         var processes = new List<(Process, System.Text.StringBuilder)>();
         foreach (var blocks in assigned)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!)
+            var start = new ProcessStartInfo(DotnetHost())
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // under "dotnet sunplume-math.dll" the host is dotnet, and the program is its first argument
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
             foreach (var a in WorkerArgs(options, blocks)) start.ArgumentList.Add(a);
             var p = new Process { StartInfo = start };
             p.OutputDataReceived += (_, e) =>
@@ -153,6 +166,14 @@ public static class SimulateCommand
         var expected = assigned.Sum(a => a.Count);
         if (results.Count != expected) throw new InvalidOperationException($"the workers reported {results.Count} of {expected} blocks");
         return results;
+    }
+
+    /// <summary>The dotnet host that runs this program's assembly: ours when we run under it, else the one the SDK names, else the one on the path.</summary>
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
     }
 
     private static IEnumerable<string> WorkerArgs(SimulateOptions o, IEnumerable<int> blocks)
