@@ -84,6 +84,7 @@ public sealed partial class BaseGame
     public IEnumerator<object?> HighlightLine1Win(int winval)
     {
         PauseFlow = true;
+        PlayRecord.LineOnePaid(winval, SLOnline ? SLMultiplier.ValueGet() : 1);
         if (!SLOnline) Lines.Highlight(0, true);
         ShowWinningSymbols(0);
         if (SLOnline)

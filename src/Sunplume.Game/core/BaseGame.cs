@@ -147,6 +147,7 @@ public sealed partial class BaseGame : Component
             case FlowState.WAITSTART:
                 return WAITST();
             case FlowState.STDONE:
+                PlayRecord.GameStarts();
                 STDONE();
                 Gen.Flow = FlowState.SPINNING;
                 return false;
@@ -156,6 +157,7 @@ public sealed partial class BaseGame : Component
                 return false;
             case FlowState.DOWIN1:
                 WinVal = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet();
+                PlayRecord.LinesEvaluated(Lines.LinesGetMask());
                 if (WinVal > 0)
                 {
                     nextwinline = 0;
@@ -394,6 +396,7 @@ public sealed partial class BaseGame : Component
 
     private void TMNATE()
     {
+        PlayRecord.GameEnds();
         Levels.PointsAdj(Win.ValueGet());
         if (!Levels.CalcUnlocked()) return;
         if (AwardedLevelText is not null) AwardedLevelText.Text = Levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -38,6 +38,7 @@ public static class GameRun
         Gamble.Reset();
         SlideGlass.Reset();
         First.Reset();
+        PlayRecord.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix, Runtime.World.Folders.InMemory);
     }

@@ -1,0 +1,201 @@
+using System.Text.Json;
+using Sunplume.Engine;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Online;
+using static Sunplume.Game.Core.BaseData;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>Play totals: staked and won are credits, won being what reached the bank.</summary>
+public sealed class PlayTotals
+{
+    public double Seconds;
+    public long Games, Staked, Won, Biggest, TopGames, PieWheels, FreeGamesPlayed, SunplumeWins;
+
+    public long Net => Won - Staked;
+}
+
+/// <summary>One line that paid: the line (1 to 20), its pay row and what it paid in credits.</summary>
+public sealed record LineWin(int Line, int Row, int Paid);
+
+/// <summary>
+/// One game as the recall keeps it: the stops (top row of each reel), the lines and bet, the wins,
+/// the features and the meters before and after. The window shown is the final one, after any nudge.
+/// </summary>
+public sealed record RecalledGame(
+    long Number, int Lines, bool Sunplume, int Bet, int Stake, bool FreeGame, int[] Stops,
+    LineWin[] LineWins, int SunplumeMultiplier, int Win, int Collected,
+    int TopGame, int PieWheel, int FreeGamesWon,
+    int CreditBefore, int BankBefore, int CreditAfter, int BankAfter);
+
+/// <summary>
+/// The player's statement and the recall of the last games: totals for this session and since the
+/// first start, and the last <see cref="RecallLength"/> games in full. The flow tells it when a game
+/// starts, what the lines paid and when the game is over; the machine's meters say the rest.
+/// Lifetime totals and the recall live in the encrypted store and are saved with the game's end.
+/// </summary>
+public static class PlayRecord
+{
+    public const int RecallLength = 10;
+    public const string RecallKey = "Recall";
+
+    private const string SecondsKey = "PlaySeconds", GamesKey = "PlayGames", StakedKey = "PlayStaked", WonKey = "PlayWon",
+        BiggestKey = "PlayBiggest", TopGamesKey = "PlayTopGames", PieWheelsKey = "PlayPieWheels", FreeGamesKey = "PlayFreeGames",
+        SunplumeKey = "PlaySunplume";
+
+    public static PlayTotals Session { get; private set; } = new();
+
+    private static Pending? game;
+    private static List<RecalledGame>? recall;
+
+    private sealed class Pending
+    {
+        public int Lines, Bet, Stake, CreditBefore, BankBefore, FreeGamesLeft, LineOne, LineOneRow, Multiplier = 1;
+        public bool Sunplume, FreeGame;
+        public LineWin[] LineWins = [];
+    }
+
+    /// <summary>A new run: the session starts from nothing.</summary>
+    public static void Reset()
+    {
+        Session = new PlayTotals();
+        savedSessionSeconds = 0;
+        game = null;
+        recall = null;
+    }
+
+    /// <summary>Time on the machine counts towards the session and the lifetime total.</summary>
+    public static void AddPlayTime(double seconds) => Session.Seconds += seconds;
+
+    /// <summary>The game is starting: the meters before its stake.</summary>
+    public static void GameStarts()
+    {
+        var free = FreeGames.ValueGet() > 0;
+        game = new Pending
+        {
+            Lines = Core.Lines.instance?.Value ?? 0,
+            Sunplume = Core.Lines.SunplumeActive,
+            Bet = Features.Bet.ValueGet(),
+            Stake = free ? 0 : TotalBet.ValueGet(),
+            FreeGame = free,
+            CreditBefore = Credit.ValueGet(),
+            BankBefore = Bank.ValueGet(),
+            FreeGamesLeft = FreeGames.ValueGet() - (free ? 1 : 0),
+        };
+    }
+
+    /// <summary>The lines of <paramref name="mask"/> were just evaluated; a later evaluation (after a nudge) replaces them.</summary>
+    public static void LinesEvaluated(int mask)
+    {
+        if (game is null) return;
+        var wins = new List<LineWin>();
+        for (var i = 0; i < BASEGAMEMAXLINES; i++)
+            if ((mask & (1 << i)) != 0 && BaseReels.bgwinsfound[i] != 0)
+                wins.Add(new LineWin(i + 1, BaseReels.bgwinsfound[i] - 1, BaseReels.GetWinVal(i) * game.Bet));
+        game.LineWins = wins.ToArray();
+        game.LineOne = 0;
+        game.Multiplier = 1;
+    }
+
+    /// <summary>The Sunplume choice's line 1 paid <paramref name="paid"/> at <paramref name="multiplier"/> (1 without the symbol).</summary>
+    public static void LineOnePaid(int paid, int multiplier)
+    {
+        if (game is null) return;
+        game.LineOne = paid;
+        game.LineOneRow = BaseReels.bgwinsfound[0] - 1;
+        game.Multiplier = multiplier;
+    }
+
+    /// <summary>The game is over: every win has moved. Adds it to the totals and the recall, and saves.</summary>
+    public static void GameEnds()
+    {
+        if (game is not { } g) return;
+        game = null;
+        var credit = Credit.ValueGet();
+        var bank = Bank.ValueGet();
+        var collected = (credit + bank) - (g.CreditBefore + g.BankBefore) + g.Stake;
+        var topGame = TopGame.oak;
+        var pie = topGame >= 3 ? 0 : PieFeature.GotFeature();
+        var lineWins = g.LineWins;
+        if (g.LineOne > 0) lineWins = [new LineWin(1, g.LineOneRow, g.LineOne * g.Multiplier), .. lineWins];
+        var stops = new int[MAXGAMEREELS_COUNT];
+        for (var r = 0; r < stops.Length; r++) stops[r] = BaseReels.ReelData[r].SymPos % BaseReels.ReelData[r].Symsperreel;
+
+        var life = Lifetime();
+        var entry = new RecalledGame(life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, lineWins,
+            g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
+            g.CreditBefore, g.BankBefore, credit, bank);
+        foreach (var totals in new[] { Session, life })
+        {
+            totals.Games++;
+            totals.Staked += g.Stake;
+            totals.Won += collected;
+            totals.Biggest = Math.Max(totals.Biggest, collected);
+            if (topGame >= 3) totals.TopGames++;
+            if (pie >= 3) totals.PieWheels++;
+            if (g.FreeGame) totals.FreeGamesPlayed++;
+            if (g.LineOne > 0 && g.Multiplier > 1) totals.SunplumeWins++;
+        }
+        var list = Recall().ToList();
+        list.Add(entry);
+        if (list.Count > RecallLength) list.RemoveRange(0, list.Count - RecallLength);
+        recall = list;
+        Store(life, list);
+    }
+
+    // session seconds already added to the lifetime total
+    private static double savedSessionSeconds;
+
+    /// <summary>The totals since the first start, as saved (the session's unsaved time added).</summary>
+    public static PlayTotals Lifetime() => new()
+    {
+        Seconds = StateVault.GetInt(SecondsKey) + Session.Seconds - savedSessionSeconds,
+        Games = StateVault.GetInt(GamesKey),
+        Staked = StateVault.GetInt(StakedKey),
+        Won = StateVault.GetInt(WonKey),
+        Biggest = StateVault.GetInt(BiggestKey),
+        TopGames = StateVault.GetInt(TopGamesKey),
+        PieWheels = StateVault.GetInt(PieWheelsKey),
+        FreeGamesPlayed = StateVault.GetInt(FreeGamesKey),
+        SunplumeWins = StateVault.GetInt(SunplumeKey),
+    };
+
+    /// <summary>The last games, oldest first; a saved recall that cannot be read counts as empty.</summary>
+    public static IReadOnlyList<RecalledGame> Recall()
+    {
+        if (recall is not null) return recall;
+        try
+        {
+            recall = JsonSerializer.Deserialize<List<RecalledGame>>(StateVault.GetString(RecallKey, "[]")) ?? [];
+        }
+        catch (JsonException e)
+        {
+            D.error("The game recall could not be read: {0}", e.Message);
+            recall = [];
+        }
+        if (recall.Count > RecallLength) recall.RemoveRange(0, recall.Count - RecallLength);
+        return recall;
+    }
+
+    private static void Store(PlayTotals life, List<RecalledGame> list)
+    {
+        // whole seconds move into the store; the fraction waits for the next game
+        var whole = (long)Math.Floor(Session.Seconds - savedSessionSeconds);
+        savedSessionSeconds += whole;
+        StateVault.SetInt(SecondsKey, Clamp(StateVault.GetInt(SecondsKey) + whole));
+        StateVault.SetInt(GamesKey, Clamp(life.Games));
+        StateVault.SetInt(StakedKey, Clamp(life.Staked));
+        StateVault.SetInt(WonKey, Clamp(life.Won));
+        StateVault.SetInt(BiggestKey, Clamp(life.Biggest));
+        StateVault.SetInt(TopGamesKey, Clamp(life.TopGames));
+        StateVault.SetInt(PieWheelsKey, Clamp(life.PieWheels));
+        StateVault.SetInt(FreeGamesKey, Clamp(life.FreeGamesPlayed));
+        StateVault.SetInt(SunplumeKey, Clamp(life.SunplumeWins));
+        StateVault.SetString(RecallKey, JsonSerializer.Serialize(list));
+        StateVault.Save();
+    }
+
+    // The store keeps 32-bit integers: a total that outgrows one stays at the largest.
+    private static int Clamp(long v) => (int)Math.Min(v, int.MaxValue);
+}
