@@ -36,6 +36,8 @@ public static class GameScene
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
         TopBox.Build();
+        // before the flow, so that it can hold the flow between two games in the frame they meet
+        StatementPanel.Build();
         BuildFlow(clip);
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();

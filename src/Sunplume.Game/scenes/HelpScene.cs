@@ -40,6 +40,8 @@ public static class HelpScene
         const int top = 2 * Shell.HelpScene.PageBand;
         AddButton(root, "BackButton", "BACK", new Vector3(150, 48, 0), top).Clicked += help.OnBackPressed;
         AddButton(root, "NextButton", "NEXT PAGE", new Vector3(874, 48, 0), top).Clicked += help.OnNextPressed;
+        var statement = Shell.StatementPanel.Build();
+        AddButton(root, "Button_Statement", "STATEMENT", new Vector3(512, 48, 0), top).Clicked += statement.Open;
     }
 
     /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>
@@ -126,7 +128,8 @@ public static class HelpScene
     {
         var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(576, 318, 0) };
         AddLabel(keys, "Title", "KEYS", new Vector3(210, 17, 0), 22, Gold);
-        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption)).ToArray();
+        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
+            .Append((Shell.StatementPanel.KeyShown, Shell.StatementPanel.KeyCaption)).ToArray();
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {

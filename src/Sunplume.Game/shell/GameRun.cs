@@ -39,6 +39,7 @@ public static class GameRun
         SlideGlass.Reset();
         First.Reset();
         PlayRecord.Reset();
+        StatementPanel.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix, Runtime.World.Folders.InMemory);
     }

@@ -25,6 +25,8 @@ public class MoneyTests
         var presses = new SeededRandom(seed * 31 + 5);
         m.ToWaitStart();
         var money = (long)Credit.ValueGet() + Bank.ValueGet();
+        var firstMoney = money;
+        var toppedUp = 0L;
         var vtp = StateVault.GetInt("VTP");
         var collected = 0L;
         var games = 0;
@@ -53,6 +55,7 @@ public class MoneyTests
                 // top the credit up as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
                 money += 500;
+                toppedUp += 500;
             }
             m.Step();
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
@@ -79,6 +82,8 @@ public class MoneyTests
                 var stakes = StateVault.GetInt("VTP") - vtp;
                 var now = (long)Credit.ValueGet() + Bank.ValueGet();
                 Assert.Equal(money - stakes + collected, now);
+                // the statement's net is the meters' change, less the credit put in from outside
+                Assert.Equal(now - firstMoney - toppedUp, PlayRecord.Session.Net);
                 money = now;
                 vtp = StateVault.GetInt("VTP");
                 collected = 0;
@@ -87,6 +92,16 @@ public class MoneyTests
             wasWaiting = waiting;
         }
         Assert.True(games >= 100, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
+        // each recalled game's meters moved by its stake and what it paid, and one game ends where the next begins
+        var recall = PlayRecord.Recall();
+        Assert.Equal(PlayRecord.RecallLength, recall.Count);
+        foreach (var g in recall)
+            Assert.Equal(g.Collected - g.Stake, (long)g.CreditAfter + g.BankAfter - g.CreditBefore - g.BankBefore);
+        for (var i = 1; i < recall.Count; i++)
+        {
+            Assert.Equal(recall[i - 1].Number + 1, recall[i].Number);
+            Assert.Equal((long)recall[i - 1].CreditAfter + recall[i - 1].BankAfter, (long)recall[i].CreditBefore + recall[i].BankBefore);
+        }
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered"));
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using static Sunplume.Game.Scenes.SceneKit;
+
+namespace Sunplume.Game.Shell;
+
+public sealed partial class StatementPanel
+{
+    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
+    private const float Cell = 17;
+
+    /// <summary>The panel and the reminder, hidden, with the component that shows them; the machine and the help screen both use it.</summary>
+    public static StatementPanel Build()
+    {
+        var self = new SceneObject("Statement").AddComponent<StatementPanel>();
+
+        var panel = Node("StatementPanel", null, 0, 0);
+        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), self);
+        Text("Title", panel, 512, 726, "STATEMENT AND LAST TEN GAMES", 30, Gold, Depth + 2);
+        Text("SessionHead", panel, 305, 656, "SESSION", 16, Gold, Depth + 2, TextAlignment.Right);
+        Text("LifetimeHead", panel, 480, 674, "SINCE", 16, Gold, Depth + 2, TextAlignment.Right);
+        Text("LifetimeHead2", panel, 480, 656, "FIRST START", 16, Gold, Depth + 2, TextAlignment.Right);
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var y = 624 - 44 * i;
+            Text("Row" + i, panel, 36, y, Rows[i].Caption, 16, Cream, Depth + 2, TextAlignment.Left);
+            self.SessionCells[i] = Text("Session" + i, panel, 305, y, "", 17, Color.White, Depth + 2, TextAlignment.Right);
+            self.LifetimeCells[i] = Text("Lifetime" + i, panel, 480, y, "", 17, Color.White, Depth + 2, TextAlignment.Right);
+        }
+        Text("RecallHead", panel, 760, 664, "LAST TEN GAMES, NEWEST FIRST", 16, Gold, Depth + 2);
+        for (var i = 0; i < self.RecallRows.Length; i++) self.RecallRows[i] = RecallLine(panel, i);
+        var close = CaptionButton(panel, "Button_StatementClose", "CLOSE", 512, 48);
+        close.Clicked += self.Close;
+        self.Panel = panel;
+
+        var reminder = Node("StatementReminder", null, 0, 0);
+        Backdrop(reminder, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * 1.25f, self, 512, 400);
+        self.ReminderText = Text("ReminderText", reminder, 512, 420, "", 20, Color.White, Depth + 2, TextAlignment.Center, 660);
+        Text("ReminderHint", reminder, 512, 360, "PRESS ANY BUTTON TO PLAY ON", 16, Gold, Depth + 2);
+        self.Reminder = reminder;
+        return self;
+    }
+
+    // A picture that fills its place and a button over the whole screen, so a click lands on nothing behind it.
+    private static void Backdrop(SceneObject parent, string picture, Vector2 size, StatementPanel self, float x = 512, float y = 384)
+    {
+        var back = Node("Backdrop", parent, x, y).AddComponent<Sprite>();
+        back.PictureName = picture;
+        back.Size = size;
+        back.Depth = Depth;
+        var blocker = Node("Blocker", parent, 512, 384).AddComponent<Engine.Widgets.Button>();
+        blocker.Size = new Vector2(1024, 768);
+        blocker.Depth = Depth;
+        if (picture == PanelArt.Award) blocker.Clicked += self.Close;
+    }
+
+    private static RecallRow RecallLine(SceneObject panel, int i)
+    {
+        var y = 626 - 58 * i;
+        var root = Node("Recall" + i, panel, 0, y);
+        var cells = new Sprite[Core.BaseData.MAXGAMEREELS_COUNT, 3];
+        // the reel faces behind the little window: five reels, or six under the Sunplume choice
+        var face = Node("Face", root, 508 + 2.5f * Cell, 0).AddComponent<Sprite>();
+        face.PictureName = HelpArt.Cell;
+        face.Size = new Vector2(5 * Cell + 4, 3 * Cell + 4);
+        face.Color = Cream;
+        face.Depth = Depth + 1;
+        for (var reel = 0; reel < cells.GetLength(0); reel++)
+            for (var row = 0; row < 3; row++)
+            {
+                var cell = Node($"Cell{reel}{row}", root, 508 + reel * Cell, Cell - row * Cell).AddComponent<Sprite>();
+                cell.Size = new Vector2(Cell - 1, Cell - 1);
+                cell.Depth = Depth + 2;
+                cells[reel, row] = cell;
+            }
+        var head = Text("Head", root, 616, 9, "", 14, Color.White, Depth + 2, TextAlignment.Left);
+        head.Condensed = true;
+        var detail = Text("Detail", root, 616, -9, "", 14, Cream, Depth + 2, TextAlignment.Left);
+        detail.Condensed = true;
+        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail };
+    }
+
+    private static Engine.Widgets.Button CaptionButton(SceneObject parent, string name, string caption, float x, float y)
+    {
+        var o = Node(name, parent, x, y);
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = HelpArt.ButtonFace;
+        face.Size = new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight);
+        face.Depth = Depth + 3;
+        Text("Caption", o, 0, 0, caption, 20, Color.FromBytes(0x16, 0x10, 0x1c), Depth + 4);
+        var button = o.AddComponent<Engine.Widgets.Button>();
+        button.Size = face.Size;
+        button.Depth = Depth + 3;
+        return button;
+    }
+}

@@ -1,0 +1,140 @@
+using Sunplume.Engine;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Machine;
+
+namespace Sunplume.Game.Tests.Shell;
+
+public sealed class StatementTests
+{
+    /// <summary>Autoplay with every win collected and nudges declined, until <paramref name="games"/> more games have ended; then back to waiting for Start.</summary>
+    private static void PlayGames(MachineFixture m, int games)
+    {
+        var target = PlayRecord.Session.Games + games;
+        BaseData.Inputs[(int)Button.AutoStart] = true;
+        m.StepUntil(() =>
+        {
+            if (Gen.Flow is FlowState.GAMBLEORNOT or FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
+            if (Gen.Flow == FlowState.GAMBLING) BaseData.Inputs[(int)Button.GamCollect] = true;
+            if (PlayRecord.Session.Games >= target && BaseGame.instance!.InAutoPlay) BaseData.Inputs[(int)Button.AutoStart] = true;
+            return PlayRecord.Session.Games >= target && !BaseGame.instance!.InAutoPlay && Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+        }, 60 * 60 * 30);
+    }
+
+    private static void Key(MachineFixture m, string key)
+    {
+        Runtime.Input.SetKeys([key], []);
+        m.Step();
+        Runtime.Input.SetKeys([], []);
+    }
+
+    [Fact]
+    public void The_recall_keeps_the_last_ten_games_and_the_totals_outlive_the_run_but_not_the_session()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-statement-").FullName;
+        try
+        {
+            long staked, won;
+            using (var m = new MachineFixture(folder, seed: 11))
+            {
+                m.ToWaitStart();
+                PlayGames(m, 14);
+                var recall = PlayRecord.Recall();
+                Assert.Equal(PlayRecord.RecallLength, recall.Count);
+                Assert.Equal(Enumerable.Range(PlayRecord.Session.Games > 14 ? (int)PlayRecord.Session.Games - 9 : 5, 10).Select(n => (long)n), recall.Select(g => g.Number));
+                staked = PlayRecord.Session.Staked;
+                won = PlayRecord.Session.Won;
+                Assert.Equal(PlayRecord.Session.Games, PlayRecord.Lifetime().Games);
+                // the last game's window is the one the reels show
+                var last = recall[^1];
+                for (var reel = 0; reel < 5; reel++) Assert.Equal(BaseReels.GetSymbol(reel, 0), BaseData.basegame_bands[reel][last.Stops[reel]]);
+                Assert.Equal(Credit.ValueGet(), last.CreditAfter);
+                Assert.Equal(Bank.ValueGet(), last.BankAfter);
+            }
+            using (var m = new MachineFixture(folder, seed: 12))
+            {
+                m.ToWaitStart();
+                Assert.Equal(0, PlayRecord.Session.Games);
+                var life = PlayRecord.Lifetime();
+                Assert.Equal(staked, life.Staked);
+                Assert.Equal(won, life.Won);
+                Assert.Equal(PlayRecord.RecallLength, PlayRecord.Recall().Count);
+                Assert.True(life.Seconds > 14, $"{life.Seconds} s played");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void T_opens_the_statement_between_games_and_any_press_puts_it_away_doing_nothing_else()
+    {
+        using var m = new MachineFixture(seed: 3);
+        m.ToWaitStart();
+        PlayGames(m, 3);
+        var panel = StatementPanel.instance!;
+        Key(m, StatementPanel.Key);
+        Assert.True(panel.Panel!.ActiveSelf);
+        Assert.True(BaseGame.PauseFlow);
+        Assert.Equal(StatementPanel.Credits(PlayRecord.Session.Staked), panel.SessionCells[2].Text);
+        Assert.Equal(PlayRecord.Session.Games, panel.RecallRows.Count(r => r.Root.ActiveSelf));
+        Assert.StartsWith($"GAME {PlayRecord.Recall()[^1].Number} ", panel.RecallRows[0].Head.Text);
+
+        var credit = Credit.ValueGet();
+        m.Press(Button.Start);
+        Assert.False(panel.Panel.ActiveSelf);
+        m.Step(30);
+        // the press closed the panel and started no game
+        Assert.Equal(credit, Credit.ValueGet());
+        Assert.Equal(FlowState.WAITSTART, Gen.Flow);
+        Assert.False(BaseGame.PauseFlow);
+    }
+
+    [Fact]
+    public void After_an_hour_of_play_a_reminder_says_what_was_staked_and_won_and_one_press_dismisses_it()
+    {
+        using var m = new MachineFixture(seed: 5);
+        m.ToWaitStart();
+        PlayGames(m, 2);
+        var panel = StatementPanel.instance!;
+        PlayRecord.AddPlayTime(StatementPanel.ReminderEverySeconds);
+        m.Step();
+        Assert.True(panel.Reminder!.ActiveSelf);
+        Assert.True(BaseGame.PauseFlow);
+        Assert.Equal($"YOU HAVE PLAYED FOR 1 HOUR: STAKED {PlayRecord.Session.Staked:#,0}, WON {PlayRecord.Session.Won:#,0}", panel.ReminderText!.Text);
+        m.Press(Button.Bet);
+        Assert.False(panel.Reminder.ActiveSelf);
+        Assert.False(BaseGame.PauseFlow);
+        m.Step(60);
+        // once an hour: the next comes at two hours
+        Assert.False(panel.Reminder.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reminder_reads_like_a_sentence()
+    {
+        Assert.Equal("You have played for 1 hour: staked 1,240, won 1,015",
+            StatementPanel.ReminderLine(new PlayTotals { Seconds = 3700, Staked = 1240, Won = 1015 }));
+        Assert.Equal("You have played for 2 hours: staked 0, won 0", StatementPanel.ReminderLine(new PlayTotals { Seconds = 7200 }));
+    }
+
+    [Fact]
+    public void A_saved_recall_that_cannot_be_read_counts_as_empty_and_is_logged()
+    {
+        using var m = new MachineFixture(seed: 9, before: t =>
+        {
+            First.SetKey();
+            StateVault.SetString(PlayRecord.RecallKey, "{not a list");
+            StateVault.Save();
+        });
+        m.ToWaitStart();
+        Assert.Empty(PlayRecord.Recall());
+        Assert.Contains(m.T.Lines, l => l.Contains("The game recall could not be read"));
+        PlayGames(m, 1);
+        Assert.Equal(PlayRecord.Session.Games, PlayRecord.Recall().Count);
+    }
+}
