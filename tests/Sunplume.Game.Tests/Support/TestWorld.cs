@@ -1,5 +1,6 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Storage;
+using Sunplume.Engine.Tests.Support;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
