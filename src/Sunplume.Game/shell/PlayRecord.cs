@@ -107,6 +107,16 @@ public static class PlayRecord
         game.Multiplier = multiplier;
     }
 
+    /// <summary>
+    /// A game the machine left unfinished, because its scene was left while it ran, is closed with
+    /// what the meters show: its stake is gone and nothing was paid.
+    /// </summary>
+    public static void CloseUnfinished()
+    {
+        // only where the meters can be read: back on the machine
+        if (game is not null && Credit.instance is { IsLive: true } && Bank.instance is { IsLive: true }) GameEnds();
+    }
+
     /// <summary>The game is over: every win has moved. Adds it to the totals and the recall, and saves.</summary>
     public static void GameEnds()
     {

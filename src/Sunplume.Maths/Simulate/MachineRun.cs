@@ -29,17 +29,17 @@ public sealed class MachineRun
     {
         this.settings = settings;
         Result = new BlockResult { Block = block };
-        var world = Runtime.Start(new RuntimeOptions
+        var world = GameRun.Start(new RuntimeOptions
         {
             Folders = Folders.Memory(),
             Random = new SeededRandom(settings.BlockSeed(block)),
             Transport = new NoNetwork(),
             UtcNow = () => new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc),
             DeviceId = "simulated-machine",
-        });
+        }, new BuildSettings());
         world.Settings.SetInt(Lines.SavedKey, settings.Choice);
         world.Settings.SetInt(Bet.SavedKey, settings.BetIndex);
-        GameBoot.Start(world, new BuildSettings());
+        GameBoot.Start(world);
         host = new HeadlessHost(world);
     }
 
