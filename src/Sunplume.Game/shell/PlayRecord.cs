@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Globalization;
 using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -27,7 +27,31 @@ public sealed record RecalledGame(
     long Number, int Lines, bool Sunplume, int Bet, int Stake, bool FreeGame, int[] Stops,
     LineWin[] LineWins, int SunplumeMultiplier, int Win, int Collected,
     int TopGame, int PieWheel, int FreeGamesWon,
-    int CreditBefore, int BankBefore, int CreditAfter, int BankAfter);
+    int CreditBefore, int BankBefore, int CreditAfter, int BankAfter)
+{
+    // Saved as one line of numbers: it is written into the store with every game, so it is kept short.
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public string ToText() => string.Join(',',
+        Number.ToString(Inv), Lines.ToString(Inv), Sunplume ? "1" : "0", Bet.ToString(Inv), Stake.ToString(Inv), FreeGame ? "1" : "0",
+        string.Join(' ', Stops.Select(s => s.ToString(Inv))),
+        string.Join(' ', LineWins.Select(w => FormattableString.Invariant($"{w.Line}:{w.Row}:{w.Paid}"))),
+        SunplumeMultiplier.ToString(Inv), Win.ToString(Inv), Collected.ToString(Inv), TopGame.ToString(Inv), PieWheel.ToString(Inv),
+        FreeGamesWon.ToString(Inv), CreditBefore.ToString(Inv), BankBefore.ToString(Inv), CreditAfter.ToString(Inv), BankAfter.ToString(Inv));
+
+    /// <summary>A game from its saved line; <see cref="FormatException"/> when the line is not one.</summary>
+    public static RecalledGame Parse(string text)
+    {
+        var f = text.Split(',');
+        if (f.Length != 18) throw new FormatException($"a recalled game has 18 fields, not {f.Length}");
+        int I(int k) => int.Parse(f[k], NumberStyles.AllowLeadingSign, Inv);
+        int[] Ints(string s, char by) => s.Length == 0 ? [] : s.Split(by).Select(x => int.Parse(x, NumberStyles.AllowLeadingSign, Inv)).ToArray();
+        var wins = f[7].Length == 0 ? [] : f[7].Split(' ').Select(w => Ints(w, ':')).Select(w =>
+            w.Length == 3 ? new LineWin(w[0], w[1], w[2]) : throw new FormatException("a line win has three numbers")).ToArray();
+        return new RecalledGame(long.Parse(f[0], Inv), I(1), f[2] == "1", I(3), I(4), f[5] == "1", Ints(f[6], ' '), wins,
+            I(8), I(9), I(10), I(11), I(12), I(13), I(14), I(15), I(16), I(17));
+    }
+}
 
 /// <summary>
 /// The player's statement and the recall of the last games: totals for this session and since the
@@ -177,9 +201,10 @@ public static class PlayRecord
         if (recall is not null) return recall;
         try
         {
-            recall = JsonSerializer.Deserialize<List<RecalledGame>>(StateVault.GetString(RecallKey, "[]")) ?? [];
+            var text = StateVault.GetString(RecallKey, "");
+            recall = text.Length == 0 ? [] : text.Split(';').Select(RecalledGame.Parse).ToList();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is FormatException or OverflowException)
         {
             D.error("The game recall could not be read: {0}", e.Message);
             recall = [];
@@ -202,7 +227,7 @@ public static class PlayRecord
         StateVault.SetInt(PieWheelsKey, Clamp(life.PieWheels));
         StateVault.SetInt(FreeGamesKey, Clamp(life.FreeGamesPlayed));
         StateVault.SetInt(SunplumeKey, Clamp(life.SunplumeWins));
-        StateVault.SetString(RecallKey, JsonSerializer.Serialize(list));
+        StateVault.SetString(RecallKey, string.Join(';', list.Select(g => g.ToText())));
         StateVault.Save();
     }
 

@@ -125,6 +125,12 @@ public sealed class MachineRun
     /// <summary>The presses autoplay leaves to the player.</summary>
     private void Answer()
     {
+        // the hourly reminder of the session's stakes goes away with one press
+        if (StatementPanel.instance is { IsOpen: true })
+        {
+            Inputs[(int)Button.Start] = true;
+            return;
+        }
         switch (Gen.Flow)
         {
             case FlowState.GAMBLEORNOT:

@@ -115,6 +115,21 @@ public sealed class StatementTests
     }
 
     [Fact]
+    public void A_recalled_game_is_saved_as_one_short_line_and_read_back_whole()
+    {
+        var g = new RecalledGame(1234, 20, true, 2, 50, false, [1, 2, 3, 39, 0, 35], [new LineWin(1, 24, 240), new LineWin(7, 28, 8)],
+            12, 248, 496, 0, 3, 0, 1000, 20, 950, 516);
+        var text = g.ToText();
+        Assert.Equal("1234,20,1,2,50,0,1 2 3 39 0 35,1:24:240 7:28:8,12,248,496,0,3,0,1000,20,950,516", text);
+        var back = RecalledGame.Parse(text);
+        Assert.Equal(text, back.ToText());
+        Assert.Equal(g.LineWins, back.LineWins);
+        Assert.Equal(g.Stops, back.Stops);
+        Assert.Throws<FormatException>(() => RecalledGame.Parse("1,2,3"));
+        Assert.Throws<FormatException>(() => RecalledGame.Parse(text.Replace("1:24:240", "1:24")));
+    }
+
+    [Fact]
     public void The_reminder_reads_like_a_sentence()
     {
         Assert.Equal("You have played for 1 hour: staked 1,240, won 1,015",
