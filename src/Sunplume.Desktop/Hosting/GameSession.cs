@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using Sunplume.Desktop.CommandLine;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
+using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
@@ -31,6 +32,7 @@ internal static class GameSession
             UtcNow = () => DateTime.UtcNow,
         });
         world.Log.Attach(sink);
+        world.Links = new DesktopLinkOpener(settings.Links, world.Log);
         world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
 
         var stats = new RunStats();

@@ -50,6 +50,11 @@ internal sealed class GuiPainter
                 clipping = cmd.Clip;
             }
             var r = cmd.Rect;
+            if (cmd.Style is { } style && cmd.Kind is GuiCommandKind.Box or GuiCommandKind.Button or GuiCommandKind.Label)
+            {
+                DrawStyled(cmd, style, m);
+                continue;
+            }
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Texture:
@@ -79,6 +84,26 @@ internal sealed class GuiPainter
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>A box, button or label in a screen's own style: its fill and edge if it has them, its text wrapped to the rectangle.</summary>
+    private void DrawStyled(in GuiCommand cmd, GuiStyle style, in Matrix4x4 m)
+    {
+        var r = cmd.Rect;
+        if (style.Fill is { } fill)
+        {
+            var edge = style.Edge ?? fill;
+            Fill(canvas.WhiteTexture, r, m, edge * cmd.Color, Vector2.Zero, Vector2.Zero);
+            Fill(canvas.WhiteTexture, new Rect(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4), m, fill * cmd.Color, Vector2.Zero, Vector2.Zero);
+        }
+        if (cmd.Text.Length == 0) return;
+        const float inset = 8f;
+        var text = font.Wrap(cmd.Text, style.FontSize, Math.Max(0f, r.Width - 2 * inset));
+        var lines = text.Count(c => c == '\n') + 1;
+        var block = font.LineHeight(style.FontSize) * lines;
+        var middleY = style.TopAligned ? r.Y + inset + block / 2f : r.Y + r.Height / 2f;
+        var place = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(r.X + r.Width / 2f, middleY, 0f) * m;
+        font.Draw(canvas, text, style.FontSize, style.Alignment, Math.Max(0f, r.Width - 2 * inset), place, style.TextColor * cmd.Color);
     }
 
     private void Panel(Rect r, in Matrix4x4 m, EngineColor fill)

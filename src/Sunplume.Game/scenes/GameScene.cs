@@ -49,6 +49,8 @@ public static class GameScene
         BuildReels();
         BuildBetAndLines();
         BuildTopBox();
+        // before the panel keys: a knob under the pointer takes the arrow keys from the glass
+        OptionsPanel.Build(null, Clip(ClipBank.VolumeTone));
         BuildFlow();
     }
 
