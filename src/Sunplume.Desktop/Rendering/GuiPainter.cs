@@ -97,7 +97,7 @@ internal sealed class GuiPainter
             Fill(canvas.WhiteTexture, new Rect(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4), m, fill * cmd.Color, Vector2.Zero, Vector2.Zero);
         }
         if (cmd.Text.Length == 0) return;
-        const float inset = 8f;
+        const float inset = 14f;
         var text = font.Wrap(cmd.Text, style.FontSize, Math.Max(0f, r.Width - 2 * inset));
         var lines = text.Count(c => c == '\n') + 1;
         var block = font.LineHeight(style.FontSize) * lines;

@@ -27,5 +27,6 @@ public static class GameArt
         CardArt.AddTo(atlas);
         HelpArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
+        StoreArt.AddTo(atlas);
     }
 }

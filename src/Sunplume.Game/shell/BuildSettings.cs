@@ -22,10 +22,10 @@ public sealed record BuildSettings
 
     // The house's other games, in the order of their tiles on the cross-promotion screen.
     public string AppLink1 { get; init; } = "https://sunplume.example.org/games/melon-moon";
-    public string AppLink2 { get; init; } = "https://sunplume.example.org/games/pepper-hi-lo";
-    public string AppLink3 { get; init; } = "https://sunplume.example.org/games/starfruit-sevens";
-    public string AppLink4 { get; init; } = "https://sunplume.example.org/games/clover-club";
-    public string AppLink5 { get; init; } = "https://sunplume.example.org/games/bell-bingo";
+    public string AppLink2 { get; init; } = "https://sunplume.example.org/games/cherry-hi-lo";
+    public string AppLink3 { get; init; } = "https://sunplume.example.org/games/seven-suns";
+    public string AppLink4 { get; init; } = "https://sunplume.example.org/games/lemon-lanes";
+    public string AppLink5 { get; init; } = "https://sunplume.example.org/games/orange-orbit";
 
     public string[] AppLinks => [AppLink1, AppLink2, AppLink3, AppLink4, AppLink5];
 
