@@ -72,10 +72,7 @@ internal sealed class GuiPainter
                     Text(cmd.Text, r, m, TextAlignment.Center, r.Y + r.Height / 2f, cmd.Color);
                     break;
                 case GuiCommandKind.Slider:
-                    var track = new Rect(r.X, r.Y + r.Height / 2f - 2f, r.Width, 4f);
-                    Fill(canvas.WhiteTexture, track, m, Track * cmd.Color, Vector2.Zero, Vector2.Zero);
-                    var thumbX = r.X + Math.Clamp(cmd.Value, 0f, 1f) * Math.Max(0f, r.Width - 12f);
-                    Fill(canvas.WhiteTexture, new Rect(thumbX, r.Y, 12f, r.Height), m, Thumb * cmd.Color, Vector2.Zero, Vector2.Zero);
+                    Slider(r, m, cmd.Value, cmd.Color, cmd.Style);
                     break;
             }
         }
@@ -84,6 +81,18 @@ internal sealed class GuiPainter
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>A track across the middle and a thumb at the value; a style gives the track its fill and the thumb its edge colour, both a little bolder.</summary>
+    private void Slider(Rect r, in Matrix4x4 m, float value, EngineColor tint, GuiStyle? style)
+    {
+        var thick = style is null ? 4f : 10f;
+        var thumbWidth = style is null ? 12f : 28f;
+        var track = new Rect(r.X, r.Y + r.Height / 2f - thick / 2f, r.Width, thick);
+        Fill(canvas.WhiteTexture, track, m, (style?.Fill ?? Track) * tint, Vector2.Zero, Vector2.Zero);
+        var thumbX = r.X + Math.Clamp(value, 0f, 1f) * Math.Max(0f, r.Width - thumbWidth);
+        var thumb = style is null ? new Rect(thumbX, r.Y, thumbWidth, r.Height) : new Rect(thumbX, r.Y + r.Height * 0.2f, thumbWidth, r.Height * 0.6f);
+        Fill(canvas.WhiteTexture, thumb, m, (style?.Edge ?? Thumb) * tint, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>A box, button or label in a screen's own style: its fill and edge if it has them, its text wrapped to the rectangle.</summary>

@@ -13,6 +13,8 @@ public static class OptionsArt
     public const string Panel = "OptionsPanel", Dial = "KnobDial", Cap = "KnobCap";
     public const string ButtonOff = "OptionsButtonOff", ButtonPressed = "OptionsButtonPressed";
     public const string CloseOff = "OptionsCloseOff", ClosePressed = "OptionsClosePressed";
+    public const string Bullet = "OptionsBullet";
+    public const int BulletWidth = 64, BulletHeight = 32;
 
     public const int PanelWidth = 460, PanelHeight = 350;
     public const int DialSize = 150, CapSize = 104;
@@ -29,6 +31,7 @@ public static class OptionsArt
         atlas.Add(new Picture(Cap, CapSize, CapSize, () => Render(CapSize, CapSize, DrawCap)));
         atlas.Add(new Picture(ButtonOff, ButtonWidth, ButtonHeight, () => Render(ButtonWidth, ButtonHeight, c => DrawLamp(c, ButtonWidth, ButtonHeight, "OPTIONS", White, false))));
         atlas.Add(new Picture(ButtonPressed, ButtonWidth, ButtonHeight, () => Render(ButtonWidth, ButtonHeight, c => DrawLamp(c, ButtonWidth, ButtonHeight, "OPTIONS", White, true))));
+        atlas.Add(new Picture(Bullet, BulletWidth, BulletHeight, () => Render(BulletWidth, BulletHeight, DrawBullet)));
         atlas.Add(new Picture(CloseOff, CloseWidth, CloseHeight, () => Render(CloseWidth, CloseHeight, c => DrawLamp(c, CloseWidth, CloseHeight, "CLOSE", Red, false))));
         atlas.Add(new Picture(ClosePressed, CloseWidth, CloseHeight, () => Render(CloseWidth, CloseHeight, c => DrawLamp(c, CloseWidth, CloseHeight, "CLOSE", Red, true))));
     }
@@ -97,6 +100,22 @@ public static class OptionsArt
         Highlight(c, outline, new SKRect(mid - r * 0.7f, mid - r * 0.85f, mid + r * 0.3f, mid - r * 0.1f), 0.35f);
         using var rim = Stroke(Ink, 2);
         c.DrawPath(outline, rim);
+    }
+
+    /// <summary>A gold arrow pointing right, the mark left on a pressed menu button.</summary>
+    private static void DrawBullet(SKCanvas c)
+    {
+        using var arrow = new SKPath();
+        arrow.MoveTo(4, 10);
+        arrow.LineTo(36, 10);
+        arrow.LineTo(36, 3);
+        arrow.LineTo(60, 16);
+        arrow.LineTo(36, 29);
+        arrow.LineTo(36, 22);
+        arrow.LineTo(4, 22);
+        arrow.Close();
+        using var gold = Vertical(arrow.Bounds, new SKColor(0xff, 0xf0, 0xa0), new SKColor(0xf0, 0xa8, 0x10), new SKColor(0xa0, 0x60, 0x08));
+        Shape(c, arrow, gold, 2.5f, 0.5f);
     }
 
     /// <summary>A small domed lamp with its caption; pressed a shade deeper.</summary>

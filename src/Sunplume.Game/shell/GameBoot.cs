@@ -29,6 +29,8 @@ public static class GameBoot
         });
         GameScene.Register();
         Scenes.HelpScene.Register();
+        Scenes.AdvertScene.Register();
+        OptionsScene.Register();
         world.Scenes.Load(StartupScene);
     }
 }

@@ -17,6 +17,9 @@ public sealed class Options : Component
     /// <summary>The key that opens and closes the panel, and how the help screen lists it.</summary>
     public const string Key = "O", KeyShown = "O", KeyCaption = "OPTIONS";
 
+    /// <summary>The window mutes all sound on M; the knobs show it.</summary>
+    public const string MuteKeyShown = "M", MuteKeyCaption = "MUTE";
+
     public const string MutedText = "MUTED";
 
     public AudioClip? SFX_SfxChangeTone { get; set; }
