@@ -15,6 +15,8 @@ public sealed class UIVolumeKnob : Component
     /// <summary>A wheel notch or an arrow key moves the knob by this many points of 100.</summary>
     public const int StepPoints = 5;
 
+    private static readonly string[] UpKeys = ["Up", "Right"], DownKeys = ["Down", "Left"];
+
     public SceneObject? TargetRotate { get; set; }
     public SceneObject? EventReceiver { get; set; }
     public string EventFunction { get; set; } = "";
@@ -41,7 +43,8 @@ public sealed class UIVolumeKnob : Component
     /// <summary>A drag of (dx, dy) screen pixels, y up.</summary>
     public void Drag(float dx, float dy)
     {
-        Value = Math.Clamp(Value + dy * 0.01f, 0f, 1f);
+        // dy / 100 rather than dy * 0.01f: 0.01f is a shade under a hundredth, and 30 pixels up from 50 would store 79
+        Value = Math.Clamp(Value + dy / 100f, 0f, 1f);
         Angle = -Value * Range;
         Turn();
         Notify();
@@ -52,8 +55,8 @@ public sealed class UIVolumeKnob : Component
         if (collider is not { IsHovered: true }) return;
         var input = Runtime.Input;
         var steps = input.WheelDelta > 0 ? 1 : input.WheelDelta < 0 ? -1 : 0;
-        if (input.TakeKeyPressed("Up") | input.TakeKeyPressed("Right")) steps++;
-        if (input.TakeKeyPressed("Down") | input.TakeKeyPressed("Left")) steps--;
+        foreach (var key in UpKeys) if (input.TakeKeyPressed(key)) steps++;
+        foreach (var key in DownKeys) if (input.TakeKeyPressed(key)) steps--;
         if (steps != 0) Step(steps);
     }
 
@@ -61,9 +64,18 @@ public sealed class UIVolumeKnob : Component
     private void Step(int steps)
     {
         var points = Math.Clamp((int)MathF.Round(Value * 100) + steps * StepPoints, 0, 100);
-        if (points / 100f == Value) return;
-        SetValue(points / 100f);
+        var value = AtPoints(points);
+        if (value == Value) return;
+        SetValue(value);
         Notify();
+    }
+
+    /// <summary>The nearest value at or above points / 100 that the receiver's truncation reads back as those points (0.53f alone reads 52).</summary>
+    private static float AtPoints(int points)
+    {
+        var v = points / 100f;
+        while ((int)(v * 100) < points) v = MathF.BitIncrement(v);
+        return v;
     }
 
     private void Turn()
