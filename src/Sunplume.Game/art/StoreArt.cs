@@ -30,12 +30,12 @@ public static class StoreArt
 
     public static void AddTo(Atlas atlas)
     {
-        atlas.Add(new Picture(Dialog, DialogWidth, DialogHeight, () => Render(DialogWidth, DialogHeight, DrawDialog)));
         for (var i = 0; i < Games.Length; i++)
         {
             var n = i;
             atlas.Add(new Picture(Tile(n), TileSize, TileSize, () => Render(TileSize, TileSize, c => DrawTile(c, Games[n]))));
         }
+        atlas.Add(new Picture(Dialog, DialogWidth, DialogHeight, () => Render(DialogWidth, DialogHeight, DrawDialog)));
     }
 
     /// <summary>The cabinet's plum in a gold bevel, a row of stars under the heading.</summary>
