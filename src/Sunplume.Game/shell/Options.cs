@@ -56,6 +56,7 @@ public sealed class Options : Component
         ShowValues();
         Tweenpos?.PlayForward();
         showing = true;
+        D.logx("Options shown");
     }
 
     public void OnOptionsClose()
@@ -67,6 +68,7 @@ public sealed class Options : Component
     {
         Tweenpos?.PlayReverse();
         showing = false;
+        D.logx("Options closed");
         StopRoutine(hiding);
         hiding = StartRoutine(HideLater());
     }

@@ -47,6 +47,7 @@ public sealed class RateThis : Component
         settings.SetInt("RunCount", count + 1);
         doratethis = true;
         panel = Runtime.Resources.Create(RateThisPanel.ResourceName);
+        D.logx("Rate prompt shown at run {0}", count);
     }
 
     public static void RateThisDismiss()
