@@ -4,6 +4,8 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Sound;
+using static Sunplume.Game.Scenes.SceneKit;
 using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
@@ -24,11 +26,11 @@ public static class OptionsPanel
     /// <summary>The knob's stops: 0 at the lower left, full at the lower right, through straight up.</summary>
     public const float MinAngle = 0, MaxAngle = 2 * OptionsArt.Sweep, AngleOffset = OptionsArt.Sweep;
 
-    public static Options Build(SceneObject? parent, AudioClip? changeTone)
+    public static Options Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
         var root = new SceneObject("Options", parent);
         var options = root.AddComponent<Options>();
-        options.SFX_SfxChangeTone = changeTone;
+        options.SFX_SfxChangeTone = clip(ClipBank.VolumeTone);
 
         var lamp = Lamp(root, "OptionsButton", LampAt, OptionsArt.ButtonOff, OptionsArt.ButtonPressed,
             new Vector2(OptionsArt.ButtonWidth, OptionsArt.ButtonHeight), 80);
@@ -39,26 +41,25 @@ public static class OptionsPanel
         slide.From = Hidden;
         slide.To = Shown;
         slide.Duration = 0.4f;
-        Sprite(box, "Plate", Vector3.Zero, OptionsArt.Panel, new Vector2(OptionsArt.PanelWidth, OptionsArt.PanelHeight), Depth);
-        Text(box, "Title", new Vector3(0, 142, 0), "SOUND", 26, new Color(1f, 0.84f, 0.32f));
+        Picture("Plate", box, 0, 0, OptionsArt.Panel, Depth);
+        Text("Title", box, 0, 142, "SOUND", 26, Gold, Depth + 5);
         options.OptionsBox = box;
         options.Tweenpos = slide;
-        (options.MUSKnob, options.MUSValue) = Knob(box, root, "MUSKnob", "MUSIC", new Vector3(-110, 4, 0), nameof(Options.OnMUSChange));
-        (options.SFXKnob, options.SFXValue) = Knob(box, root, "SFXKnob", "EFFECTS", new Vector3(110, 4, 0), nameof(Options.OnSFXChange));
+        (options.MUSKnob, options.MUSValue) = Knob(box, root, "MUSKnob", "MUSIC", -110, nameof(Options.OnMUSChange));
+        (options.SFXKnob, options.SFXValue) = Knob(box, root, "SFXKnob", "EFFECTS", 110, nameof(Options.OnSFXChange));
         var close = Lamp(box, "Close", new Vector3(0, -132, 0), OptionsArt.CloseOff, OptionsArt.ClosePressed,
             new Vector2(OptionsArt.CloseWidth, OptionsArt.CloseHeight), Depth + 4);
         close.Clicked += options.OnOptionsClose;
         return options;
     }
 
-    private static (UIVolumeKnob, Label) Knob(SceneObject box, SceneObject receiver, string name, string caption, Vector3 at, string function)
+    private static (UIVolumeKnob, Label) Knob(SceneObject box, SceneObject receiver, string name, string caption, float x, string function)
     {
-        var o = new SceneObject(name, box) { LocalPosition = at };
-        Sprite(o, "Dial", Vector3.Zero, OptionsArt.Dial, new Vector2(OptionsArt.DialSize), Depth + 1);
-        var cap = new SceneObject("Cap", o);
-        Sprite(cap, null, Vector3.Zero, OptionsArt.Cap, new Vector2(OptionsArt.CapSize), Depth + 2);
-        Text(o, "Caption", new Vector3(0, 88, 0), caption, 18, new Color(0.82f, 0.84f, 0.9f));
-        var value = Text(o, "Value", new Vector3(0, -86, 0), "", 22, Color.White);
+        var o = Node(name, box, x, 4);
+        Picture("Dial", o, 0, 0, OptionsArt.Dial, Depth + 1);
+        var cap = Picture("Cap", o, 0, 0, OptionsArt.Cap, Depth + 2).Owner;
+        Text("Caption", o, 0, 88, caption, 18, Caption, Depth + 5);
+        var value = Text("Value", o, 0, -86, "", 22, Color.White, Depth + 5);
         var collider = o.AddComponent<UiButton>();
         collider.Size = new Vector2(OptionsArt.DialSize);
         collider.Depth = Depth + 3;
@@ -75,34 +76,13 @@ public static class OptionsPanel
     /// <summary>A pressable picture that shows its pressed face while held.</summary>
     private static UiButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
     {
-        var o = new SceneObject(name, parent) { LocalPosition = at };
-        var face = Sprite(o, null, Vector3.Zero, off, size, depth);
+        var o = Node(name, parent, at.X, at.Y);
+        var face = Picture("Face", o, 0, 0, off, depth);
         var button = o.AddComponent<UiButton>();
         button.Size = size;
         button.Depth = depth;
         button.Pressed += () => face.PictureName = pressed;
         button.Released += () => face.PictureName = off;
         return button;
-    }
-
-    private static Sprite Sprite(SceneObject parent, string? name, Vector3 at, string picture, Vector2 size, int depth)
-    {
-        var o = name is null ? parent : new SceneObject(name, parent) { LocalPosition = at };
-        var sprite = o.AddComponent<Sprite>();
-        sprite.PictureName = picture;
-        sprite.Size = size;
-        sprite.Depth = depth;
-        return sprite;
-    }
-
-    private static Label Text(SceneObject parent, string name, Vector3 at, string text, float size, Color colour)
-    {
-        var label = new SceneObject(name, parent) { LocalPosition = at }.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Outline = new Color(0, 0, 0, 0.85f);
-        label.Depth = Depth + 5;
-        return label;
     }
 }

@@ -15,7 +15,7 @@ internal sealed class OptionsRig
     public readonly TestWorld T;
     public Options Options = null!;
     public AudioSource Sfx = null!, Mus = null!;
-    public readonly AudioClip Tone = new("tone", new float[300], 1000);
+    public readonly AudioClip Tone = SilentClips.Clip("tone", 0.3f);
 
     private OptionsRig(TestWorld t) => T = t;
 
@@ -23,11 +23,11 @@ internal sealed class OptionsRig
     {
         var r = new OptionsRig(t);
         new SceneObject("Camera").AddComponent<Camera>();
-        var sounds = new SceneObject("Sounds").AddComponent<Sounds>();
-        r.Sfx = sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        r.Mus = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
+        var sounds = SoundChannels.Build();
+        r.Sfx = sounds.SFXAudioSource!;
+        r.Mus = sounds.MUSAudioSource!;
         Gen.Init();
-        r.Options = OptionsPanel.Build(null, r.Tone);
+        r.Options = OptionsPanel.Build(null, name => name == Sunplume.Game.Sound.ClipBank.VolumeTone ? r.Tone : SilentClips.Get(name));
         t.Step();
         return r;
     }

@@ -31,7 +31,7 @@ public sealed class AdvertSceneTests : IDisposable
         t.Step();
         Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
 
-        AdvertSceneBuilder.Register();
+        t.World.Scenes.Register(AdvertSceneBuilder.Name, () => AdvertSceneBuilder.Build(SilentClips.Get));
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
         t.World.Scenes.Load(AdvertSceneBuilder.Name);
         opened = t.World.Clock.Time;
