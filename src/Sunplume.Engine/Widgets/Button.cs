@@ -29,9 +29,9 @@ public sealed class Button : Component
     /// <summary>While pressed, the pointer moved by this many screen pixels (y up).</summary>
     public event Action<Vector2>? Dragged;
 
-    public override void Awake() => Runtime.World.Buttons.Add(this);
+    public override void Awake() => Owner.World.Buttons.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Buttons.Remove(this);
+    public override void OnDestroy() => Owner.World.Buttons.Remove(this);
 
     public Rect WorldRect
     {

@@ -3,15 +3,15 @@ using Sunplume.Engine;
 using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Tests.Support;
+using Sunplume.Engine.Tests.Support;
 using UiButton = Sunplume.Engine.Widgets.Button;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 /// <summary>Drags reported to the pressed button, and immediate-mode drawing on top taking the pointer from the scene.</summary>
 public sealed class PointerGuiTests : IDisposable
 {
-    private readonly TestWorld t = new();
+    private readonly EngineWorld t = new();
     private readonly UiButton button;
 
     public PointerGuiTests()

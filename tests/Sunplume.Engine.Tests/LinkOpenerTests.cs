@@ -1,7 +1,7 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Platform;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 /// <summary>The desktop's link opener, with a stand-in opener program that writes down how it was started.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
