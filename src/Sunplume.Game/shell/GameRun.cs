@@ -2,6 +2,7 @@ using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Shell;
 
@@ -51,6 +52,7 @@ public static class GameRun
         PlayRecord.Reset();
         StatementPanel.Reset();
         MySingleton.Reset();
+        RateThis.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix, Runtime.World.Folders.InMemory);
     }
 }
