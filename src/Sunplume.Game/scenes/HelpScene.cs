@@ -38,12 +38,13 @@ public static class HelpScene
         help.Page1Texture = LinesPage(root);
 
         const int top = 2 * Shell.HelpScene.PageBand;
-        AddButton(root, "BackButton", "BACK", new Vector3(150, 48, 0), top).Clicked += help.OnBackPressed;
-        AddButton(root, "OptionsButton", "OPTIONS", new Vector3(400, 48, 0), top).Clicked += help.OnOptionsPressed;
-        AddButton(root, "MoreGamesButton", "OUR GAMES", new Vector3(624, 48, 0), top).Clicked += help.OnMoreGamesPressed;
-        AddButton(root, "NextButton", "NEXT PAGE", new Vector3(874, 48, 0), top).Clicked += help.OnNextPressed;
+        // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
-        AddButton(root, "Button_Statement", "STATEMENT", new Vector3(512, 48, 0), top).Clicked += statement.Open;
+        string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
+        string[] captions = ["BACK", "OPTIONS", "STATEMENT", "OUR GAMES", "NEXT PAGE"];
+        Action[] actions = [help.OnBackPressed, help.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
+        for (var i = 0; i < names.Length; i++)
+            AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
     }
 
     /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>
@@ -78,7 +79,7 @@ public static class HelpScene
             AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(285 + 50 * i, 0, 0), 44, "Covers" + Text(i));
         var ret = ReturnText(SavedLineChoice()).Split('\n');
         for (var i = 0; i < ret.Length; i++)
-            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 101 - 21 * i, 0), 15, i == 0 ? Gold : Cream);
+            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 102 - 16 * i, 0), 14, i == 0 ? Gold : Cream);
         return page;
     }
 
@@ -209,12 +210,14 @@ public static class HelpScene
         return label;
     }
 
-    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
+    private const float BottomButtonWidth = 190;
+
+    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth, float width)
     {
         var o = new SceneObject(name, root) { LocalPosition = at };
         var face = o.AddComponent<Sprite>();
         face.PictureName = HelpArt.ButtonFace;
-        face.Size = new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight);
+        face.Size = new Vector2(width, HelpArt.ButtonHeight);
         face.Depth = depth;
         var label = new SceneObject("Caption", o).AddComponent<Label>();
         label.Text = caption;
