@@ -111,7 +111,7 @@ public static class GameScene
     /// <summary>The lamp panel along the bottom, in the order a player reads it: help on the left, start on the right.</summary>
     private static void BuildButtons()
     {
-        new SceneObject("ButtonPanel").AddComponent<Buttons>();
+        new SceneObject("Buttons").AddComponent<Buttons>();
         Button[] deck = [Button.Help, Button.HighScores, Button.GetCredit, Button.Payout, Button.Line, Button.Bet, Button.Spin, Button.AutoStart, Button.Start];
         for (var i = 0; i < deck.Length; i++) LampButton(deck[i], null, 64 + i * 112, 50, 0.98f);
     }
@@ -314,6 +314,7 @@ public static class GameScene
         flow.Sfx_forcedown2 = Clip(ClipBank.ForceDownLand);
         flow.Sfx_sladd = Clip(ClipBank.SunplumeAdd);
         flow.Sfx_reseed = Clip(ClipBank.Reseed);
+        new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         BuildGlass();

@@ -1,0 +1,273 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Machine;
+using Sunplume.Game.Tests.Support;
+using static Sunplume.Game.Core.BaseData;
+using static Sunplume.Game.Tests.Machine.Machine;
+using Button = Sunplume.Game.Core.Button;
+
+namespace Sunplume.Game.Tests.Features;
+
+/// <summary>The pie wheel on the booted machine: a spin of fours lands feature symbols on chosen reels, the wheel's draws are scripted.</summary>
+public class PieWheelTests
+{
+    private const float Frame = 1f / 60;
+    private static readonly int[] Fours = [4, 4, 4, 4, 4];
+
+    /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
+    private static int[] FeatureOn(params int[] reels) => FindStops(() =>
+    {
+        for (var n = 0; n < 5; n++)
+        {
+            var feature = false;
+            for (var row = 0; row < 3; row++)
+            {
+                var s = BaseReels.GetSymbol(n, row) & SYMBOLS;
+                if ((s & SYM_SCAT) != 0) return false;
+                feature |= (s & SYM_FEAT) != 0;
+            }
+            if (feature != reels.Contains(n)) return false;
+        }
+        return WinningLines(LINE1).Length == 0;
+    });
+
+    private static MachineFixture Boot(int[] landing, int betIdx = 0, Action<TestWorld>? also = null) => new(before: t =>
+    {
+        new Saved(BetIdx: betIdx).Apply(t);
+        StartSoFoursLandOn(t, RL12345, landing);
+        also?.Invoke(t);
+    });
+
+    private static PieFeatureWheel? Wheel => Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>();
+
+    private static bool LightOn(int n) => Runtime.Scenes.Find(PieFeature.WheelResource)!.FindDeep("PieAward " + n)!.Find("bulb1")!.ActiveSelf;
+
+    /// <summary>Starts a game and steps to the wheel waiting for Spin, the wheel's two draws given.</summary>
+    private static PieFeatureWheel ToWaitingWheel(MachineFixture m, int choice, int stop)
+    {
+        m.ToWaitStart();
+        m.T.Random.Script([.. Fours, choice, stop]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Wheel is { state: WheelState.IN_WAITSTART });
+        return Wheel!;
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 3 }, 0, null)]
+    [InlineData(new[] { 1, 2, 3 }, 0, null)]
+    [InlineData(new[] { 0, 1, 2 }, 3, "PieFace3")]
+    [InlineData(new[] { 0, 1, 2, 3 }, 4, "PieFace4")]
+    [InlineData(new[] { 0, 1, 2, 3, 4 }, 5, "PieFace5")]
+    public void Feature_symbols_from_the_first_reel_bring_the_wheel_with_the_face_of_their_count(int[] reels, int count, string? face)
+    {
+        using var m = Boot(FeatureOn(reels));
+        m.ToWaitStart();
+        // with no wheel the nudge draw follows the spin; with one, the wheel's two draws
+        m.T.Random.Script(face is null ? [.. Fours, 1] : [.. Fours, 0, 350]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.DOWIN1);
+        Assert.Equal(count, PieFeature.GotFeature());
+        m.Step();
+        if (face is null)
+        {
+            Assert.Null(Wheel);
+            Assert.False(BaseGame.PauseFlow);
+            Assert.Equal(FlowState.ZCAINIT, Gen.Flow);
+            return;
+        }
+        Assert.True(BaseGame.PauseFlow);
+        Assert.Equal(FlowState.GAMBLE, Gen.Flow);
+        m.StepUntil(() => Wheel is { state: WheelState.IN_WAITSTART });
+        var wheel = Wheel!;
+        Assert.Equal(count, wheel.oak);
+        Assert.Equal(face, wheel.Board!.PictureName);
+        for (var n = 0; n < 5; n++)
+        {
+            if (n >= count) { Assert.Equal(-1, wheel.FeatureFound[n]); continue; }
+            Assert.NotEqual(0, BaseReels.GetSymbol(n, wheel.FeatureFound[n]) & SYMBOLS & SYM_FEAT);
+            for (var above = 0; above < wheel.FeatureFound[n]; above++)
+                Assert.Equal(0, BaseReels.GetSymbol(n, above) & SYMBOLS & SYM_FEAT);
+        }
+        Assert.True(SlideGlass.DisableSlide);
+        SlideGlass.SlideToTop();
+        Assert.Equal(0, SlideGlass.targety);
+    }
+
+    public static TheoryData<int, int> EntryZeroStops => new() { { 350, 350 }, { 359, 359 }, { 360, 0 }, { 365, 5 } };
+
+    [Theory]
+    [MemberData(nameof(EntryZeroStops))]
+    public void An_entry_0_draw_stops_the_wheel_on_its_whole_degree_with_light_0_lit(int draw, int degree)
+    {
+        using var m = Boot(FeatureOn(0, 1, 2), betIdx: 1);
+        var wheel = ToWaitingWheel(m, 0, draw);
+        Assert.Equal((350, 366), m.T.Random.Asked[^1]);
+        Assert.Equal(0, wheel.ChosenIdx);
+        Assert.Equal(degree, wheel.ChosenStop);
+
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.Step();
+        Assert.False(BaseData.Inputs[(int)Button.Spin]);
+        Assert.Equal(WheelState.IN_RUN, wheel.state);
+        var frames = m.StepUntil(() => wheel.state != WheelState.IN_RUN, 60 * 30);
+        Assert.Equal(degree, (int)wheel.WheelIndex);
+        Assert.Equal(wheel.WheelIndex, wheel.Wheel!.LocalEulerAngles.Z);
+        for (var n = 0; n < 16; n++) Assert.Equal(n == 0, LightOn(n));
+        // at least a full turn at speed, then nearly one more while slowing
+        Assert.InRange(frames * Frame, 4f, 20f);
+
+        m.StepUntil(() => Wheel is null, 60 * 20);
+        Assert.False(BaseGame.PauseFlow);
+        Assert.False(SlideGlass.DisableSlide);
+        Assert.Equal(16 * 2, Win.ValueGet());
+        Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_prize_of_5000_counts_in_steps_of_20_10_and_1_every_twentieth_of_a_second_with_the_total_saved_at_once()
+    {
+        using var m = Boot(FeatureOn(0, 1, 2, 3, 4), betIdx: 3);
+        // entry 4 of the five-reel weights takes the draws 261 to 360
+        var wheel = ToWaitingWheel(m, 261, 268);
+        Assert.Equal(4, wheel.ChosenIdx);
+        Assert.Equal(5, Bet.ValueGet());
+        var chink = wheel.SFX_Chink;
+        var label = Runtime.Scenes.Find("WinValue")!.GetComponent<Label>()!;
+        var shown = new List<(float Time, string Text, float Pitch)>();
+        var sfx = Runtime.Scenes.Find("Sounds/SFX")!.GetComponent<AudioSource>()!;
+        var plays = sfx.PlayCount;
+        BaseData.Inputs[(int)Button.Spin] = true;
+        for (var i = 0; i < 60 * 60 && wheel.state != WheelState.IN_END; i++)
+        {
+            m.Step();
+            if (sfx.PlayCount != plays && sfx.Clip == chink)
+            {
+                shown.Add((Runtime.Clock.Time, label.Text, sfx.Pitch));
+                Assert.Equal(5000, StateVault.GetInt("Win"));
+            }
+            plays = sfx.PlayCount;
+        }
+        var expected = Enumerable.Range(0, 246).Select(i => i * 20)
+            .Concat(Enumerable.Range(1, 9).Select(i => 4900 + i * 10))
+            .Concat(Enumerable.Range(4991, 10))
+            .Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, shown.Select(s => s.Text));
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.InRange(shown[i].Time - shown[i - 1].Time, 0.05f - Frame / 2, 0.05f + Frame + Frame / 2);
+            Assert.Equal(shown[i - 1].Pitch + 0.004f, shown[i].Pitch, 3);
+        }
+        Assert.Equal(1.9f, shown[0].Pitch, 3);
+        Assert.Equal(5000, Win.ValueGet());
+        Assert.Equal("5000", label.Text);
+    }
+
+    [Fact]
+    public void Spin_pressed_while_the_symbols_still_show_is_taken_when_the_wheel_first_looks()
+    {
+        using var m = Boot(FeatureOn(0, 1, 2));
+        m.ToWaitStart();
+        m.T.Random.Script([.. Fours, 0, 352]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Wheel is not null);
+        var created = Runtime.Clock.Time;
+        m.Step(10);
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.StepUntil(() => Wheel!.state == WheelState.IN_RUN, 120);
+        Assert.InRange(Runtime.Clock.Time - created, 1f, 1f + 3 * Frame);
+    }
+
+    [Fact]
+    public void The_wheels_own_spin_button_blinks_and_presses_spin_through_the_panel()
+    {
+        using var m = Boot(FeatureOn(0, 1, 2));
+        var wheel = ToWaitingWheel(m, 0, 352);
+        var looks = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            looks.Add(wheel.SpinButton!.PictureName);
+            m.Step();
+        }
+        // on and off in turn, 0.15 s (9 frames) each
+        var changes = looks.Zip(looks.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(changes, 4, 5);
+        Assert.Contains(wheel.SpinButtonOn, looks);
+        Assert.Contains(wheel.SpinButtonOff, looks);
+
+        var collider = wheel.SpinButton!.Owner.GetComponent<Sunplume.Engine.Widgets.Button>()!;
+        Assert.NotNull(collider);
+        wheel.OnSpinButtonPressed();
+        Assert.True(BaseData.Inputs[(int)Button.Spin]);
+        m.Step();
+        wheel.OnSpinButtonReleased();
+        Assert.Equal(WheelState.IN_RUN, wheel.state);
+        Assert.Equal(System.Numerics.Vector3.Zero, wheel.SpinButton.Owner.LocalPosition);
+    }
+
+    public static TheoryData<string> Breakages => new() { "not a wheel", "throws", "fault" };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_wheel_that_cannot_be_made_or_fails_releases_the_flow_and_the_game_goes_on(string breakage)
+    {
+        using var m = Boot(FeatureOn(0, 1, 2));
+        m.ToWaitStart();
+        if (breakage == "not a wheel") Runtime.Resources.Register(PieFeature.WheelResource, _ => new SceneObject("NotAWheel"));
+        if (breakage == "throws") Runtime.Resources.Register(PieFeature.WheelResource, _ => throw new InvalidOperationException("no art"));
+        // the spin, the wheel's draws when it stands, then the nudge draw of a game won nothing
+        m.T.Random.Script(breakage == "fault" ? [.. Fours, 0, 352, 1] : [.. Fours, 1]);
+        var credit = Credit.ValueGet();
+        m.Press(Button.Start);
+        if (breakage == "fault")
+        {
+            // a wheel whose lights went missing fails on its first turn
+            var wheel = ToWheelRunning(m);
+            wheel.SegLights = [];
+        }
+        m.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow, 60 * 20);
+        Assert.Null(Wheel);
+        Assert.False(SlideGlass.DisableSlide);
+        Assert.Contains(m.T.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(credit - 1, Credit.ValueGet());
+
+        // and the next game plays
+        m.Press(Button.Start);
+        Assert.Equal(credit - 2, Credit.ValueGet());
+    }
+
+    private static PieFeatureWheel ToWheelRunning(MachineFixture m)
+    {
+        m.StepUntil(() => Wheel is { state: WheelState.IN_WAITSTART });
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.StepUntil(() => Wheel!.state == WheelState.IN_RUN);
+        BaseData.Inputs[(int)Button.Spin] = false;
+        return Wheel!;
+    }
+
+    [Fact]
+    public void The_faces_show_each_tables_prizes_in_the_order_of_the_stop_ranges()
+    {
+        foreach (var oak in new[] { 3, 4, 5 })
+        {
+            var table = PieFeatureTables.Prizes(oak);
+            var edges = PieWheelArt.SegmentEdges(table);
+            Assert.Equal(360f, edges.Sum(e => e.To - e.From), 3);
+            for (var i = 0; i < table.Length; i++)
+            {
+                // every whole degree the entry can stop at lies inside its own segment
+                var to = table[i].TFrame < table[i].FFrame ? table[i].TFrame + 360 : table[i].TFrame;
+                Assert.True(edges[i].From < table[i].FFrame && to <= edges[i].To, $"entry {i} of {oak}");
+            }
+        }
+        Assert.Equal(24.0, PieFeatureTables.PieFeature_3oak.Take(16).Sum(e => e.percent * PieFeatureTables.WhatsWhere_3oak[e.retval].What) / 1000.0, 3);
+        Assert.Equal(49.988, PieFeatureTables.PieFeature_4oak.Take(16).Sum(e => e.percent * PieFeatureTables.WhatsWhere_4oak[e.retval].What) / 1000.0, 3);
+        Assert.Equal(250.0, PieFeatureTables.PieFeature_5oak.Take(16).Sum(e => e.percent * PieFeatureTables.WhatsWhere_5oak[e.retval].What) / 1000.0, 3);
+    }
+}
