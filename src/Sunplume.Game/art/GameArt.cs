@@ -27,5 +27,6 @@ public static class GameArt
         CardArt.AddTo(atlas);
         HelpArt.AddTo(atlas);
         PieWheelArt.AddTo(atlas);
+        FreeGamesArt.AddTo(atlas);
     }
 }

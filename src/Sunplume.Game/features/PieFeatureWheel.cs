@@ -70,7 +70,6 @@ public sealed class PieFeatureWheel : Component
         SpinButtonPhase = false;
         SpinButtonTime = Time;
         Win.BringToFront();
-        tweentransform?.PlayForward();
         StartRoutine(Guarded(PieFeature_Routine()));
     }
 
@@ -181,18 +180,26 @@ public sealed class PieFeatureWheel : Component
             if (FeatureFound[reel] >= 0) BaseGame.PlayWinningSymbol(reel, FeatureFound[reel]);
         Sounds.PlaySFX(SFX_PieFeatureSymbols);
         yield return Wait.Seconds(1);
+        // the symbols have had their second in view; now the wheel drops in over them
+        tweentransform?.PlayForward();
 
         PieFeature_InitWaitStart();
         Sounds.PlayMUS(SFX_WheelWait);
         speed = 100;
         lastseg = 0;
         state = WheelState.IN_WAITSTART;
+        Buttons.Flash(Button.Spin, FlashState.FLASH);
 
         while (!Inputs[(int)Button.Spin]) yield return Wait.Seconds(0.01f);
         Sounds.PlaySFX(SFX_ButtonPress);
         // the raised button sinks into its socket
-        if (SpinButton is not null) SpinButton.Owner.LocalPosition = System.Numerics.Vector3.Zero;
+        if (SpinButton is not null)
+        {
+            SpinButton.Owner.LocalPosition = System.Numerics.Vector3.Zero;
+            SpinButton.PictureName = SpinButtonOn;
+        }
         Inputs[(int)Button.Spin] = false;
+        Buttons.Flash(Button.Spin, FlashState.OFF);
         Sounds.PlayMUS(SFX_WheelSpin);
         speed = 300;
         RampDown = false;

@@ -59,7 +59,7 @@ public static class PieWheelBoard
             var angle = n * 22.5f * MathF.PI / 180;
             var at = new Vector3(PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), 0);
             var award = AddSprite("PieAward " + n, wheel, at, TopBoxArt.Bulb, PanelDepth + 4).Owner;
-            AddSprite("bulb1", award, Vector3.Zero, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            AddSprite("bulb1", award, Vector3.Zero, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
         }
         AddSprite("Pie", wheel, Vector3.Zero, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], PanelDepth + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
         shadow.AddComponent<PieShadow>().SyncObject = wheel;

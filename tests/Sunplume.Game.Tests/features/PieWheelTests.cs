@@ -200,6 +200,7 @@ public class PieWheelTests
         Assert.InRange(changes, 4, 5);
         Assert.Contains(wheel.SpinButtonOn, looks);
         Assert.Contains(wheel.SpinButtonOff, looks);
+        Assert.True(Flashing(Button.Spin));
 
         var collider = wheel.SpinButton!.Owner.GetComponent<Sunplume.Engine.Widgets.Button>()!;
         Assert.NotNull(collider);
@@ -209,6 +210,7 @@ public class PieWheelTests
         wheel.OnSpinButtonReleased();
         Assert.Equal(WheelState.IN_RUN, wheel.state);
         Assert.Equal(System.Numerics.Vector3.Zero, wheel.SpinButton.Owner.LocalPosition);
+        Assert.False(Flashing(Button.Spin));
     }
 
     public static TheoryData<string> Breakages => new() { "not a wheel", "throws", "fault" };
