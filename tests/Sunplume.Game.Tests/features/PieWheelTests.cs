@@ -254,6 +254,42 @@ public class PieWheelTests
     }
 
     [Fact]
+    public void A_quit_in_the_middle_of_the_count_keeps_the_whole_prize_on_the_saved_win_meter()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-pie-").FullName;
+        try
+        {
+            var landing = FeatureOn(0, 1, 2, 3);
+            int credit;
+            using (var m = new MachineFixture(folder, before: t =>
+                   {
+                       new Saved(BetIdx: 1).Apply(t);
+                       StartSoFoursLandOn(t, RL12345, landing);
+                   }))
+            {
+                // entry 5 of the four-reel weights (350 a unit of bet) takes the draws 315 to 334
+                var wheel = ToWaitingWheel(m, 315, 245);
+                BaseData.Inputs[(int)Button.Spin] = true;
+                m.StepUntil(() => wheel.state == WheelState.IN_RUNNING, 60 * 30);
+                m.Step(20);
+                Assert.NotEqual("700", Runtime.Scenes.Find("WinValue")!.GetComponent<Label>()!.Text);
+                credit = Credit.ValueGet();
+            }
+            using var again = new MachineFixture(folder, seed: 8);
+            var probe = FlowProbe.Attach();
+            again.ToWaitStart();
+            Assert.Equal(700, probe.WinAtOpen);
+            Assert.Equal(credit, Credit.ValueGet());
+            Assert.Null(Wheel);
+            Assert.False(SlideGlass.DisableSlide);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_faces_show_each_tables_prizes_in_the_order_of_the_stop_ranges()
     {
         foreach (var oak in new[] { 3, 4, 5 })

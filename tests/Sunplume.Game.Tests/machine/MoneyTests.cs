@@ -17,27 +17,41 @@ public class MoneyTests
         Button.GamA, Button.GamJQKA, Button.GamKA, Button.GamBlack, Button.GamRed, Button.GamCollect,
     ];
 
+    private const int FreeGamesAtStart = 15;
+
     [Fact]
     public void Across_many_games_of_random_presses_money_moves_only_by_stakes_and_wins()
     {
         const ulong seed = 2026;
-        using var m = new MachineFixture(seed: seed);
+        // the first games are free ones, won earlier
+        using var m = new MachineFixture(seed: seed, before: _ =>
+        {
+            First.SetKey();
+            StateVault.SetInt("FreeGames", FreeGamesAtStart);
+            StateVault.Save();
+        });
         var presses = new SeededRandom(seed * 31 + 5);
         m.ToWaitStart();
         var money = (long)Credit.ValueGet() + Bank.ValueGet();
-        var vtp = StateVault.GetInt("VTP");
+        var stakes = 0L;
         var collected = 0L;
         var games = 0;
+        var freePlayed = 0;
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
         var gambled = 0L;
+        // the pie wheels of the game in hand: their prizes reach the win meter, and the bank only by a collect or a gamble
+        var pieWheels = new HashSet<PieFeatureWheel>();
+        var piePrizes = 0L;
         for (var frame = 0; frame < 60 * 60 * 60 && games < 120; frame++)
         {
+            if (Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_END } wheel && pieWheels.Add(wheel))
+                piePrizes += PieFeatureTables.Prizes(wheel.oak)[wheel.ChosenIdx].What * Bet.ValueGet();
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
                 // collect: what the win meter holds now goes to the bank
                 var w = Win.ValueGet();
-                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet();
+                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet() + piePrizes;
                 if (!Lines.SunplumeActive) Assert.Equal(expected, w);
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
                 collected += w;
@@ -54,12 +68,26 @@ public class MoneyTests
                 Credit.ValueAdj(500);
                 money += 500;
             }
+            var freeBefore = FreeGames.ValueGet();
+            var vtpBefore = StateVault.GetInt("VTP");
             m.Step();
+            if (StateVault.GetInt("VTP") != vtpBefore)
+            {
+                // a game started (with the bet and lines of that same frame's presses): the pots hear of
+                // its stake, which the credit pays unless a free game does
+                var stake = TotalBet.ValueGet();
+                Assert.Equal(stake, StateVault.GetInt("VTP") - vtpBefore);
+                var free = FreeGames.ValueGet() == freeBefore - 1;
+                if (free) freePlayed++;
+                stakes += free ? 0 : stake;
+            }
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
                 bankBeforeGamble = Bank.ValueGet();
                 gambled = Gamble.pregambled_win;
+                // a gamble straight after the wheel stakes what the wheel paid
+                if (piePrizes > 0 && BaseReels.win_analysis(Lines.LinesGetMask()) == 0 && !Lines.SunplumeActive) Assert.Equal(piePrizes, gambled);
             }
             if (Gen.Flow != FlowState.GAMBLING && bankBeforeGamble >= 0)
             {
@@ -76,17 +104,19 @@ public class MoneyTests
             {
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
-                var stakes = StateVault.GetInt("VTP") - vtp;
                 var now = (long)Credit.ValueGet() + Bank.ValueGet();
                 Assert.Equal(money - stakes + collected, now);
                 money = now;
-                vtp = StateVault.GetInt("VTP");
+                stakes = 0;
                 collected = 0;
+                piePrizes = 0;
                 games++;
             }
             wasWaiting = waiting;
         }
         Assert.True(games >= 100, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
+        Assert.Equal(FreeGamesAtStart, freePlayed);
+        Assert.NotEmpty(pieWheels);
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered"));
     }
 }
