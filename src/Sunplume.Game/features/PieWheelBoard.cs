@@ -4,13 +4,10 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
+using Sunplume.Game.Sound;
 using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Features;
-
-/// <summary>The pie wheel's clips, handed to its builder.</summary>
-public sealed record PieWheelSounds(AudioClip? WheelWait, AudioClip? WheelSpin, AudioClip? Stopped, AudioClip? Chink,
-    AudioClip? Trill, AudioClip? FeatureSymbols, AudioClip? ButtonPress);
 
 /// <summary>
 /// The pie wheel's objects, by the names the wheel finds them under: "PieFeatureWheel" (carrying
@@ -33,10 +30,11 @@ public static class PieWheelBoard
     /// <summary>The raised spin button; a press sinks it into its socket.</summary>
     public static readonly Vector3 SpinButtonRaised = new(0, 5, 0);
 
-    public static void Register(Resources resources, PieWheelSounds sounds) =>
-        resources.Register(PieFeature.WheelResource, parent => Build(parent, sounds).Owner);
+    public static void Register(Resources resources, Func<string, AudioClip> clip) =>
+        resources.Register(PieFeature.WheelResource, parent => Build(parent, clip).Owner);
 
-    public static PieFeatureWheel Build(SceneObject? parent, PieWheelSounds sounds)
+    /// <summary>Builds a wheel under <paramref name="parent"/>, its clips looked up by their names in the clip bank.</summary>
+    public static PieFeatureWheel Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
         var root = new SceneObject(PieFeature.WheelResource, parent) { LocalPosition = Hidden };
         var entrance = root.AddComponent<TweenPosition>();
@@ -84,13 +82,13 @@ public static class PieWheelBoard
         w.tweentransform = entrance;
         collider.Pressed += w.OnSpinButtonPressed;
         collider.Released += w.OnSpinButtonReleased;
-        w.SFX_WheelWait = sounds.WheelWait;
-        w.SFX_WheelSpin = sounds.WheelSpin;
-        w.SFX_Stopped = sounds.Stopped;
-        w.SFX_Chink = sounds.Chink;
-        w.SFX_Trill = sounds.Trill;
-        w.SFX_PieFeatureSymbols = sounds.FeatureSymbols;
-        w.SFX_ButtonPress = sounds.ButtonPress;
+        w.SFX_WheelWait = clip(ClipBank.WheelWait);
+        w.SFX_WheelSpin = clip(ClipBank.WheelSpin);
+        w.SFX_Stopped = clip(ClipBank.WheelStop);
+        w.SFX_Chink = clip(ClipBank.CountChink);
+        w.SFX_Trill = clip(ClipBank.CountTrill);
+        w.SFX_PieFeatureSymbols = clip(ClipBank.FeatureSymbols);
+        w.SFX_ButtonPress = clip(ClipBank.SpinPress);
         return w;
     }
 

@@ -18,9 +18,7 @@ public static class GameBoot
         GameRun.Begin(settings);
         GameArt.AddTo(world.Atlas);
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
-        PieWheelBoard.Register(world.Resources, new PieWheelSounds(ClipBank.Get(ClipBank.WheelWait), ClipBank.Get(ClipBank.WheelSpin),
-            ClipBank.Get(ClipBank.WheelStop), ClipBank.Get(ClipBank.CountChink), ClipBank.Get(ClipBank.CountTrill),
-            ClipBank.Get(ClipBank.FeatureSymbols), ClipBank.Get(ClipBank.SpinPress)));
+        PieWheelBoard.Register(world.Resources, ClipBank.Get);
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         world.Scenes.Register(StartupScene, () => new SceneObject("First").AddComponent<First>());
