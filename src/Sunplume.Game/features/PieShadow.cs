@@ -7,7 +7,8 @@ public sealed class PieShadow : Component
 {
     public SceneObject? SyncObject { get; set; }
 
-    public override void Update()
+    // after the frame's updates, so the shadow stands where the wheel turned to this frame
+    public override void LateUpdate()
     {
         if (SyncObject is { IsLive: true } sync) Owner.LocalEulerAngles = sync.LocalEulerAngles;
     }

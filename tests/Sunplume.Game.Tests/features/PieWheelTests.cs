@@ -120,6 +120,7 @@ public class PieWheelTests
         Assert.Equal(degree, (int)wheel.WheelIndex);
         Assert.Equal(wheel.WheelIndex, wheel.Wheel!.LocalEulerAngles.Z);
         for (var n = 0; n < 16; n++) Assert.Equal(n == 0, LightOn(n));
+        Assert.Equal(wheel.Wheel.LocalEulerAngles, Runtime.Scenes.Find(PieFeature.WheelResource)!.FindDeep("Shadow")!.LocalEulerAngles);
         // at least a full turn at speed, then nearly one more while slowing
         Assert.InRange(frames * Frame, 4f, 20f);
 
@@ -130,14 +131,28 @@ public class PieWheelTests
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_prize_of_5000_counts_in_steps_of_20_10_and_1_every_twentieth_of_a_second_with_the_total_saved_at_once()
+    private static IEnumerable<int> Figures(params (int From, int To, int Step)[] runs) =>
+        runs.SelectMany(r => Enumerable.Range(0, (r.To - r.From) / r.Step + 1).Select(i => r.From + i * r.Step));
+
+    public static TheoryData<int, int, int, int, int, int[], float> Counts => new()
     {
-        using var m = Boot(FeatureOn(0, 1, 2, 3, 4), betIdx: 3);
-        // entry 4 of the five-reel weights takes the draws 261 to 360
-        var wheel = ToWaitingWheel(m, 261, 268);
-        Assert.Equal(4, wheel.ChosenIdx);
-        Assert.Equal(5, Bet.ValueGet());
+        // five reels, bet 5, entry 4 (the draws 261 to 360): 1000 a unit
+        { 5, 3, 261, 268, 4, [.. Figures((0, 4900, 20), (4910, 4990, 10), (4991, 5000, 1))], 0.05f },
+        // four reels, bet 1, entry 7 (the draws 415 to 495): 16 in ones
+        { 4, 0, 415, 200, 7, [.. Figures((0, 16, 1))], 0.09f },
+        // three reels, bet 2, entry 0: 32
+        { 3, 1, 0, 352, 0, [0, 10, .. Figures((20, 32, 1))], 0.12f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void The_prize_times_the_bet_counts_up_in_its_steps_at_the_pace_of_the_reel_count_with_the_total_saved_at_once(
+        int reels, int betIdx, int choice, int stop, int entry, int[] figures, float wait)
+    {
+        using var m = Boot(FeatureOn([.. Enumerable.Range(0, reels)]), betIdx);
+        var wheel = ToWaitingWheel(m, choice, stop);
+        Assert.Equal(entry, wheel.ChosenIdx);
+        var total = figures[^1];
         var chink = wheel.SFX_Chink;
         var label = Runtime.Scenes.Find("WinValue")!.GetComponent<Label>()!;
         var shown = new List<(float Time, string Text, float Pitch)>();
@@ -150,24 +165,24 @@ public class PieWheelTests
             if (sfx.PlayCount != plays && sfx.Clip == chink)
             {
                 shown.Add((Runtime.Clock.Time, label.Text, sfx.Pitch));
-                Assert.Equal(5000, StateVault.GetInt("Win"));
+                Assert.Equal(total, StateVault.GetInt("Win"));
             }
             plays = sfx.PlayCount;
         }
-        var expected = Enumerable.Range(0, 246).Select(i => i * 20)
-            .Concat(Enumerable.Range(1, 9).Select(i => 4900 + i * 10))
-            .Concat(Enumerable.Range(4991, 10))
-            .Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(expected, shown.Select(s => s.Text));
+        Assert.Equal(figures.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown.Select(s => s.Text));
         for (var i = 1; i < shown.Count; i++)
         {
-            Assert.InRange(shown[i].Time - shown[i - 1].Time, 0.05f - Frame / 2, 0.05f + Frame + Frame / 2);
+            Assert.InRange(shown[i].Time - shown[i - 1].Time, wait - Frame / 2, wait + Frame + Frame / 2);
             Assert.Equal(shown[i - 1].Pitch + 0.004f, shown[i].Pitch, 3);
         }
         Assert.Equal(1.9f, shown[0].Pitch, 3);
-        Assert.Equal(5000, Win.ValueGet());
-        Assert.Equal("5000", label.Text);
+        Assert.Equal(total, Win.ValueGet());
+        Assert.Equal(Text(total), label.Text);
+        // the trill closes the count, and the wheel leaves once the meter has flashed
+        Assert.Same(wheel.SFX_Trill, sfx.Clip);
     }
+
+    private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void Spin_pressed_while_the_symbols_still_show_is_taken_when_the_wheel_first_looks()
