@@ -5,6 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
+using static Sunplume.Game.Scenes.SceneKit;
 using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Features;
@@ -42,31 +43,30 @@ public static class PieWheelBoard
         entrance.To = Shown;
         entrance.Duration = 0.5f;
 
-        AddSprite("Panel", root, Vector3.Zero, PieWheelArt.Panel, PanelDepth);
+        Picture("Panel", root, 0, 0, PieWheelArt.Panel, PanelDepth);
         var wheelBase = new SceneObject("WheelBase", root)
         {
             LocalPosition = new Vector3(PieWheelArt.WheelX, PieWheelArt.WheelY, 0),
             LocalEulerAngles = new Vector3(Tilt, 0, 0),
         };
-        var shadow = AddSprite("Shadow", wheelBase, new Vector3(10, -16, 0), PieWheelArt.Shadow, PanelDepth + 1).Owner;
-        AddSprite("Rim", wheelBase, Vector3.Zero, PieWheelArt.Rim, PanelDepth + 2);
+        var shadow = Picture("Shadow", wheelBase, 10, -16, PieWheelArt.Shadow, PanelDepth + 1).Owner;
+        Picture("Rim", wheelBase, 0, 0, PieWheelArt.Rim, PanelDepth + 2);
         var wheel = new SceneObject("Wheel", wheelBase);
-        var face = AddSprite("Board", wheel, Vector3.Zero, PieWheelArt.Faces[0], PanelDepth + 3);
+        var face = Picture("Board", wheel, 0, 0, PieWheelArt.Faces[0], PanelDepth + 3);
         for (var n = 0; n < PieFeatureTables.NUM_PIEFEATURE_PRIZES; n++)
         {
             var angle = n * 22.5f * MathF.PI / 180;
-            var at = new Vector3(PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), 0);
-            var award = AddSprite("PieAward " + n, wheel, at, TopBoxArt.Bulb, PanelDepth + 4).Owner;
-            AddSprite("bulb1", award, Vector3.Zero, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
+            var award = Picture("PieAward " + n, wheel, PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), TopBoxArt.Bulb, PanelDepth + 4).Owner;
+            Picture("bulb1", award, 0, 0, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
         }
-        AddSprite("Pie", wheel, Vector3.Zero, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], PanelDepth + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        Picture("Pie", wheel, 0, 0, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], PanelDepth + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
         shadow.AddComponent<PieShadow>().SyncObject = wheel;
 
         var rimTop = PieWheelArt.WheelY + PieWheelArt.RimSize / 2f * MathF.Cos(Tilt * MathF.PI / 180);
-        AddSprite("Pointer", root, new Vector3(PieWheelArt.WheelX, rimTop + 6, 0), PieWheelArt.Pointer, PanelDepth + 6);
+        Picture("Pointer", root, PieWheelArt.WheelX, rimTop + 6, PieWheelArt.Pointer, PanelDepth + 6);
 
         var socket = new SceneObject("SpinSocket", root) { LocalPosition = new Vector3(PieWheelArt.ColumnX, -86, 0) };
-        var button = AddSprite("SpinButton", socket, SpinButtonRaised, ButtonFaces.OffPrefix + "Spin", PanelDepth + 6);
+        var button = Picture("SpinButton", socket, SpinButtonRaised.X, SpinButtonRaised.Y, ButtonFaces.OffPrefix + "Spin", PanelDepth + 6);
         button.Owner.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var collider = button.Owner.AddComponent<Collider>();
         collider.Size = button.Size;
@@ -90,15 +90,5 @@ public static class PieWheelBoard
         w.SFX_PieFeatureSymbols = clip(ClipBank.FeatureSymbols);
         w.SFX_ButtonPress = clip(ClipBank.SpinPress);
         return w;
-    }
-
-    private static Sprite AddSprite(string name, SceneObject parent, Vector3 at, string picture, int depth)
-    {
-        var o = new SceneObject(name, parent) { LocalPosition = at };
-        var sprite = o.AddComponent<Sprite>();
-        sprite.PictureName = picture;
-        sprite.Depth = depth;
-        sprite.MakePixelPerfect();
-        return sprite;
     }
 }
