@@ -58,7 +58,7 @@ public sealed class PieFeatureWheel : Component
     {
         ButtonsScript = Sunplume.Engine.Runtime.Scenes.Find("Buttons")?.GetComponent<Buttons>();
         holding = true;
-        SlideGlass.DisableSlide = true;
+        BringGlassDown();
         for (var n = 0; n < NUM_PIEFEATURE_PRIZES; n++)
         {
             SegLights[n] = Owner.FindDeep("PieAward " + n)?.Find("bulb1");
@@ -151,6 +151,19 @@ public sealed class PieFeatureWheel : Component
         return stopped;
     }
 
+    /// <summary>
+    /// The wheel stands on the machine. A player who was looking at the top box when the feature
+    /// came would be locked out of it, so the glass comes down before the wheel locks it.
+    /// </summary>
+    private static bool GlassDown => SlideGlass.AtDestination && SlideGlass.targety == 0;
+
+    private static void BringGlassDown()
+    {
+        if (GlassDown || SlideGlass.targety == 0 && SlideGlass.speed > 0) return;
+        SlideGlass.speed = 1;
+        SlideGlass.SlideToBot();
+    }
+
     private void Light(int n, bool on) => SegLights[n]?.SetActive(on);
 
     private void AllLightsOff()
@@ -180,6 +193,12 @@ public sealed class PieFeatureWheel : Component
             if (FeatureFound[reel] >= 0) BaseGame.PlayWinningSymbol(reel, FeatureFound[reel]);
         Sounds.PlaySFX(SFX_PieFeatureSymbols);
         yield return Wait.Seconds(1);
+        while (!GlassDown)
+        {
+            BringGlassDown();
+            yield return null;
+        }
+        SlideGlass.DisableSlide = true;
         // the symbols have had their second in view; now the wheel drops in over them
         tweentransform?.PlayForward();
 

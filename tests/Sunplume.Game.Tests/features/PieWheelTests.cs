@@ -100,6 +100,24 @@ public class PieWheelTests
         Assert.Equal(0, SlideGlass.targety);
     }
 
+    [Fact]
+    public void A_player_looking_at_the_top_box_is_brought_down_to_the_wheel_before_the_glass_locks()
+    {
+        using var m = Boot(FeatureOn(0, 1, 2));
+        m.ToWaitStart();
+        m.StepUntil(() => SlideGlass.AtDestination && SlideGlass.targety == 0);
+        SlideGlass.SlideToTop();
+        m.StepUntil(() => SlideGlass.AtDestination);
+        m.T.Random.Script([.. Fours, 0, 352]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Wheel is not null);
+        Assert.Equal(-1, SlideGlass.targety);
+        m.StepUntil(() => Wheel is { state: WheelState.IN_WAITSTART });
+        Assert.True(SlideGlass.DisableSlide);
+        Assert.Equal(0, Runtime.Scenes.Find("GlassPanel")!.GetComponent<AnchoredPanel>()!.relativeOffset.Y);
+        Assert.Equal(0, Camera.Main!.Owner.LocalPosition.Y);
+    }
+
     public static TheoryData<int, int> EntryZeroStops => new() { { 350, 350 }, { 359, 359 }, { 360, 0 }, { 365, 5 } };
 
     [Theory]
@@ -189,6 +207,8 @@ public class PieWheelTests
     {
         using var m = Boot(FeatureOn(0, 1, 2));
         m.ToWaitStart();
+        // the first view of a run drifts down from the top box; the wheel locks the glass once it is down
+        m.StepUntil(() => SlideGlass.AtDestination && SlideGlass.targety == 0);
         m.T.Random.Script([.. Fours, 0, 352]);
         m.Press(Button.Start);
         m.StepUntil(() => Wheel is not null);
