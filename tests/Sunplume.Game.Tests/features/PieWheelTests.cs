@@ -220,7 +220,7 @@ public class PieWheelTests
     }
 
     [Fact]
-    public void The_wheels_own_spin_button_blinks_and_presses_spin_through_the_panel()
+    public void The_wheels_own_spin_button_blinks_and_a_touch_on_it_spins_the_wheel_through_the_panel()
     {
         using var m = Boot(FeatureOn(0, 1, 2));
         var wheel = ToWaitingWheel(m, 0, 352);
@@ -237,13 +237,14 @@ public class PieWheelTests
         Assert.Contains(wheel.SpinButtonOff, looks);
         Assert.True(Flashing(Button.Spin));
 
-        var collider = wheel.SpinButton!.Owner.GetComponent<Sunplume.Engine.Widgets.Button>()!;
-        Assert.NotNull(collider);
-        wheel.OnSpinButtonPressed();
-        Assert.True(BaseData.Inputs[(int)Button.Spin]);
+        // a touch on the wheel's button (the screen shows the machine, so screen and world agree)
+        var at = wheel.SpinButton!.Owner.Position;
+        m.T.World.Input.SetTouches([new Sunplume.Engine.Input.Touch(new System.Numerics.Vector2(at.X + 30, at.Y - 20), Sunplume.Engine.Input.TouchPhase.Began)]);
         m.Step();
-        wheel.OnSpinButtonReleased();
         Assert.Equal(WheelState.IN_RUN, wheel.state);
+        m.T.World.Input.SetTouches([new Sunplume.Engine.Input.Touch(new System.Numerics.Vector2(at.X + 30, at.Y - 20), Sunplume.Engine.Input.TouchPhase.Ended)]);
+        m.Step();
+        Assert.False(BaseData.Inputs[(int)Button.Spin]);
         Assert.Equal(System.Numerics.Vector3.Zero, wheel.SpinButton.Owner.LocalPosition);
         Assert.False(Flashing(Button.Spin));
     }
