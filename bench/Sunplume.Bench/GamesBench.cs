@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Sunplume.Engine;
-using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
-using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -25,17 +22,10 @@ public static class GamesBench
         var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
         try
         {
-            var world = Runtime.Start(new RuntimeOptions
-            {
-                Folders = Folders.In(folder),
-                Random = new SeededRandom(2026),
-                Transport = new NoTransport(),
-                UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
-                DeviceId = "bench-device",
-            });
+            var world = BenchRun.Start(folder, 2026);
             var log = new MemoryLogSink();
             world.Log.Attach(log);
-            GameBoot.Start(world, new BuildSettings());
+            GameBoot.Start(world);
             var host = new HeadlessHost(world);
             for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
             BaseData.Inputs[(int)Button.AutoStart] = true;
@@ -43,12 +33,11 @@ public static class GamesBench
             var played = 0;
             var frames = 0L;
             var stepTimes = new List<double>();
-            long money = Credit.ValueGet() + Bank.ValueGet(), stakes = 0, collected = 0, staked = 0, collectedAll = 0;
-            var pieWheels = 0;
-            var freePlayed = 0;
-            PieFeatureWheel? lastWheel = null;
+            var ledger = new MoneyLedger();
             var wasWaiting = true;
             var wasGambling = false;
+            var pieWheels = 0;
+            PieFeatureWheel? lastWheel = null;
             var allocStart = 0L;
             var warmFrames = 0L;
             var clock = Stopwatch.StartNew();
@@ -58,7 +47,7 @@ public static class GamesBench
                     throw new InvalidOperationException($"the machine stopped playing after {played} games: flow {Gen.Flow}, paused {BaseGame.PauseFlow}, credit {Credit.ValueGet()}\n" + string.Join("\n", log.Lines.Take(30)));
                 if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
                 {
-                    collected += Win.ValueGet();
+                    ledger.Won(Win.ValueGet());
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
@@ -73,38 +62,24 @@ public static class GamesBench
                     lastWheel = wheel;
                 }
                 var gambling = Gen.Flow == FlowState.GAMBLING;
-                if (gambling && !wasGambling) collected += Gamble.pregambled_win;
+                if (gambling && !wasGambling) ledger.Won(Gamble.pregambled_win);
                 if (gambling) BaseData.Inputs[(int)Button.GamCollect] = true;
                 wasGambling = gambling;
                 if (Gen.Flow == FlowState.SPINNING && Credit.ValueGet() < 100)
                 {
                     Credit.ValueAdj(100000);
-                    money += 100000;
+                    ledger.PaidIn(100000);
                 }
-                var freeBefore = FreeGames.ValueGet();
-                var vtpBefore = StateVault.GetInt("VTP");
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                ledger.Stepped();
                 frames++;
-                if (StateVault.GetInt("VTP") != vtpBefore)
-                {
-                    var free = FreeGames.ValueGet() == freeBefore - 1;
-                    if (free) freePlayed++;
-                    else stakes += StateVault.GetInt("VTP") - vtpBefore;
-                }
                 // with autoplay a game starts in the frame the flow reaches WAITSTART: count games as they start spinning
                 var waiting = Gen.Flow == FlowState.SPINNING;
                 if (waiting && !wasWaiting)
                 {
-                    var now = (long)Credit.ValueGet() + Bank.ValueGet();
-                    if (now != money - stakes + collected)
-                        throw new InvalidOperationException($"money out of balance after game {played}: {now} != {money} - {stakes} + {collected}");
-                    money = now;
-                    staked += stakes;
-                    collectedAll += collected;
-                    stakes = 0;
-                    collected = 0;
+                    if (ledger.Balance() is { } fault) throw new InvalidOperationException($"money out of balance after game {played}: {fault}");
                     played++;
                     if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
                 }
@@ -114,9 +89,9 @@ public static class GamesBench
             var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             Console.WriteLine($"games={played}");
             Console.WriteLine($"pie_wheels={pieWheels}");
-            Console.WriteLine($"free_games_played={freePlayed}");
-            Console.WriteLine($"staked={staked}");
-            Console.WriteLine($"collected={collectedAll}");
+            Console.WriteLine($"free_games_played={ledger.FreeGamesPlayed}");
+            Console.WriteLine($"staked={ledger.Staked}");
+            Console.WriteLine($"collected={ledger.Collected}");
             Figures.Print("games_per_second", played / seconds);
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
@@ -128,11 +103,5 @@ public static class GamesBench
         {
             Directory.Delete(folder, true);
         }
-    }
-
-    private sealed class NoTransport : IFormTransport
-    {
-        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-            Task.FromResult(new FormReply("", "no network in the benchmark"));
     }
 }

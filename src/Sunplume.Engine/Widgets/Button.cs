@@ -26,9 +26,9 @@ public sealed class Button : Component
     public event Action? Clicked;
     public event Action<bool>? HoverChanged;
 
-    public override void Awake() => Runtime.World.Buttons.Add(this);
+    public override void Awake() => Owner.World.Buttons.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Buttons.Remove(this);
+    public override void OnDestroy() => Owner.World.Buttons.Remove(this);
 
     public Rect WorldRect
     {

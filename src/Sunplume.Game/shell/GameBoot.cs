@@ -8,14 +8,13 @@ using Sunplume.Game.Sound;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>The game on a started engine: its pictures, resources and scenes, and the start-up scene loaded.</summary>
+/// <summary>The game on a started run (<see cref="GameRun.Start"/>): its pictures, resources and scenes, and the start-up scene loaded.</summary>
 public static class GameBoot
 {
     public const string StartupScene = "Startup";
 
-    public static void Start(World world, BuildSettings settings)
+    public static void Start(World world)
     {
-        GameRun.Begin(settings);
         GameArt.AddTo(world.Atlas);
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         PieWheelBoard.Register(world.Resources, ClipBank.Get);
