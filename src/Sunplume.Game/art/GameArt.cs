@@ -28,5 +28,7 @@ public static class GameArt
         HelpArt.AddTo(atlas);
         PieWheelArt.AddTo(atlas);
         FreeGamesArt.AddTo(atlas);
+        OptionsArt.AddTo(atlas);
+        StoreArt.AddTo(atlas);
     }
 }
