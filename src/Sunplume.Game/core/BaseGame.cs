@@ -27,6 +27,13 @@ public sealed partial class BaseGame : Component
     public int WinVal;
     public bool InAutoPlay;
     public bool SLOnline;
+
+    /// <summary>
+    /// The symbol has raised the multiplier for this spin. A declined nudge sends the same window
+    /// through the evaluation again with the nudge still unused; the multiplier grows once per spin
+    /// that lands the symbol, not once per look at it.
+    /// </summary>
+    public bool SLRaisedThisSpin;
     public float NameAnimTime;
 
     public SceneObject? LevelObject { get; set; }
@@ -332,6 +339,7 @@ public sealed partial class BaseGame : Component
 
     private void STDONE()
     {
+        SLRaisedThisSpin = false;
         Pots.STDONE(TotalBet.ValueGet());
         DecrementCredit();
         HoldsAllowed = true;
@@ -348,7 +356,11 @@ public sealed partial class BaseGame : Component
         if (Lines.SunplumeActive && (BaseReels.ReelData[5].PredTop[2] & SYMBOLS & SYM_SL) != 0)
         {
             SLOnline = true;
-            if (NumNudges > 0) StartRoutine(SLMultiplierBump());
+            if (NumNudges > 0 && !SLRaisedThisSpin)
+            {
+                SLRaisedThisSpin = true;
+                StartRoutine(SLMultiplierBump());
+            }
         }
         else
         {
@@ -363,7 +375,7 @@ public sealed partial class BaseGame : Component
         {
             PauseFlow = true;
             Clear(Button.Spin);
-            Runtime.Resources.Create(PieFeature.WheelResource);
+            pie = CreatePieWheel();
         }
         if (Win.ValueGet() <= 0)
         {
@@ -375,6 +387,32 @@ public sealed partial class BaseGame : Component
             Gen.Flow = FlowState.GAMBLEORNOT;
         }
         return !pie;
+    }
+
+    /// <summary>
+    /// The wheel releases the flow when it goes; a wheel that cannot be made never would, so the
+    /// flow is released here and the game goes on without the feature. True when the wheel stands.
+    /// </summary>
+    private static bool CreatePieWheel()
+    {
+        SceneObject? wheel;
+        try
+        {
+            wheel = Runtime.Resources.Create(PieFeature.WheelResource);
+        }
+        catch (Exception e)
+        {
+            D.error("The pie wheel could not be made: {0}", e.Message);
+            wheel = null;
+        }
+        if (wheel?.GetComponent<PieFeatureWheel>() is { IsLive: true }) return true;
+        if (wheel is not null)
+        {
+            D.error("The pie wheel resource holds no wheel");
+            wheel.Destroy();
+        }
+        PauseFlow = false;
+        return false;
     }
 
     private bool GAMBLE()

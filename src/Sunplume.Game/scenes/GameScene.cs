@@ -41,6 +41,7 @@ public static class GameScene
         // before the flow, so that it can hold the flow between two games in the frame they meet
         StatementPanel.Build();
         BuildFlow(clip);
+        new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         Glass.Build(clip);

@@ -538,3 +538,32 @@ public class FlowTests
         }
     }
 }
+
+public class SunplumeNudgeTests
+{
+    private static readonly int[] Sixes = [4, 4, 4, 4, 4, 4];
+
+    [Fact]
+    public void A_declined_nudge_judges_the_window_again_without_raising_the_multiplier_a_second_time()
+    {
+        // nothing wins anywhere, and the Sunplume symbol stands on the sixth reel's middle row
+        var landing = FindStops(() => WinningLines(LINE1TO20).Length == 0 && Plain()
+            && (BaseReels.GetSymbol(5, 1) & SYMBOLS & SYM_SL) != 0);
+        using var m = new MachineFixture(before: t =>
+        {
+            new Saved(Points: 3000, Multiplier: 9, LinesIdx: 5).Apply(t);
+            StartSoFoursLandOn(t, RL123456, landing);
+        });
+        m.ToWaitStart();
+        Assert.True(Lines.SunplumeActive);
+        // the spin, then the nudge offer drawn twice: once after the spin, once after Start declines it
+        m.T.Random.Script([.. Sixes, 1000]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.NUDGING);
+        Assert.Equal(10, SLMultiplier.ValueGet());
+        m.T.Random.Script(1);
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow);
+        Assert.Equal(10, SLMultiplier.ValueGet());
+    }
+}
