@@ -39,7 +39,7 @@ public class SimulateTests
         Assert.Equal(25_000, one.Summary.Games);
         Assert.Equal(250_000, one.Summary.Staked);
         Assert.Equal(one.Summary.Won, two.Summary.Won);
-        Assert.True(one.Summary.Covers(ParSheet.FromGameTables().Choices[options.Settings.Choice].Return.ToDouble()));
+        Assert.True(one.Summary.Covers(ParSheet.FromGameTables().Choices[options.Settings.Choice].FullReturn.ToDouble()));
     }
 
     public static TheoryData<string[], string> BadOptions() => new()

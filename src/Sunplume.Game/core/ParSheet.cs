@@ -9,24 +9,31 @@ namespace Sunplume.Game.Core;
 /// <param name="LinesPaid">Lines that pay, line 1 of the Sunplume choice included.</param>
 /// <param name="Return">Line wins per credit staked.</param>
 /// <param name="HitRate">The chance that a game pays on at least one line.</param>
-public sealed record LineChoicePar(int Choice, int Staked, int LinesPaid, bool Sunplume, Rational Return, Rational HitRate);
+/// <param name="PieWheel">The pie wheel's prizes per credit staked.</param>
+public sealed record LineChoicePar(int Choice, int Staked, int LinesPaid, bool Sunplume, Rational Return, Rational HitRate, Rational PieWheel)
+{
+    /// <summary>Everything the machine pays per credit staked: the lines and the pie wheel.</summary>
+    public Rational FullReturn => Return + PieWheel;
+}
 
 /// <summary>
 /// The machine's exact par, worked out from the tables the game plays with: the line game for
-/// each line choice, the Sunplume line, and the odds of the wheels' walks.
+/// each line choice, the Sunplume line, the odds of the wheels' walks and the pie wheel's prizes.
 /// </summary>
 public sealed class ParSheet
 {
     public LineOdds Lines { get; }
     public SunplumeOdds Sunplume { get; }
     public WindowOdds Windows { get; }
+    public PieOdds Pie { get; }
     public IReadOnlyList<LineChoicePar> Choices { get; }
 
-    private ParSheet(LineOdds lines, SunplumeOdds sunplume, WindowOdds windows, IReadOnlyList<LineChoicePar> choices)
+    private ParSheet(LineOdds lines, SunplumeOdds sunplume, WindowOdds windows, PieOdds pie, IReadOnlyList<LineChoicePar> choices)
     {
         Lines = lines;
         Sunplume = sunplume;
         Windows = windows;
+        Pie = pie;
         Choices = choices;
     }
 
@@ -34,19 +41,22 @@ public sealed class ParSheet
     {
         var lines = LineOdds.FromGameTables();
         var sunplume = new SunplumeOdds(lines);
+        var windows = WindowOdds.FromGameTables();
+        var pie = new PieOdds(windows);
         var paid = Enumerable.Range(0, Core.Lines.LineVals.Length).Select(PaidMask).ToArray();
         var hits = lines.HitRates(paid);
         var choices = new LineChoicePar[paid.Length];
         for (var c = 0; c < paid.Length; c++)
-            choices[c] = Choice(c, lines, IsSunplume(c) ? sunplume : null, hits[c]);
-        return new ParSheet(lines, sunplume, WindowOdds.FromGameTables(), choices);
+            choices[c] = Choice(c, lines, IsSunplume(c) ? sunplume : null, pie, hits[c]);
+        return new ParSheet(lines, sunplume, windows, pie, choices);
     }
 
-    /// <summary>Line wins per credit staked for one line choice: only what the help screen needs, so no hit rates.</summary>
-    public static Rational LineReturn(int choice)
+    /// <summary>What one line choice returns per credit staked: only what the help screen needs, so no hit rates.</summary>
+    public static Rational FullReturn(int choice)
     {
         var lines = LineOdds.FromGameTables();
-        return Choice(choice, lines, IsSunplume(choice) ? new SunplumeOdds(lines) : null, Rational.Zero).Return;
+        var pie = new PieOdds(WindowOdds.FromGameTables());
+        return Choice(choice, lines, IsSunplume(choice) ? new SunplumeOdds(lines) : null, pie, Rational.Zero).FullReturn;
     }
 
     private static bool IsSunplume(int choice) => Core.Lines.LineVals[choice] == Core.Lines.SunplumeLines;
@@ -54,13 +64,13 @@ public sealed class ParSheet
     // The Sunplume choice pays line 1 apart from the lines it evaluates.
     private static int PaidMask(int choice) => Core.Lines.LineMasks[choice] | (IsSunplume(choice) ? BaseData.LINE1 : 0);
 
-    private static LineChoicePar Choice(int choice, LineOdds lines, SunplumeOdds? sunplume, Rational hitRate)
+    private static LineChoicePar Choice(int choice, LineOdds lines, SunplumeOdds? sunplume, PieOdds pie, Rational hitRate)
     {
         var staked = Core.Lines.LineVals[choice];
         var evaluated = BitOperations.PopCount((uint)Core.Lines.LineMasks[choice]);
         var won = lines.LineReturn * evaluated;
         if (sunplume is not null) won += sunplume.LineOneReturn;
         return new LineChoicePar(choice, staked, BitOperations.PopCount((uint)PaidMask(choice)), sunplume is not null,
-            won / staked, hitRate);
+            won / staked, hitRate, pie.PerGame / staked);
     }
 }

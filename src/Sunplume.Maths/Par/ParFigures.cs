@@ -24,7 +24,9 @@ public sealed record Figure(string Exact, double Value)
 
 public sealed record PayRowFigure(int Row, string Symbol, int Reels, int Pays, Figure Chance, Figure ReturnPart);
 
-public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure Return, Figure HitRate);
+public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure LineGame, Figure PieWheel, Figure Return, Figure HitRate);
+
+public sealed record PieFigure(int Reels, Figure MeanPrize);
 
 public sealed record WalkFigure(int Reels, Figure Scatters, Figure FeatureSymbols, Figure PieWheel);
 
@@ -43,10 +45,11 @@ public sealed record ParFigures(
     IReadOnlyList<LineChoiceFigure> Choices,
     SunplumeFigure Sunplume,
     IReadOnlyList<WalkFigure> Walks,
+    IReadOnlyList<PieFigure> PieWheel,
     string NotCovered)
 {
     public const string FeaturesLeftOut =
-        "The pie wheel's prizes and the top game's free games are not in the game's tables yet, so these are the returns of the line game alone; no full-game return is claimed.";
+        "The top game (its free games and pots) is not part of the machine yet, so the returns are those of the lines and the pie wheel; no figure includes the top game.";
 
     public static ParFigures From(ParSheet sheet)
     {
@@ -59,13 +62,13 @@ public sealed record ParFigures(
                 r.WinValue, Figure.Of(lines.RowOdds(row)), Figure.Of(lines.RowOdds(row) * r.WinValue)));
         }
         var choices = sheet.Choices.Select(c => new LineChoiceFigure(c.Choice, ChoiceName(c), c.Staked, c.LinesPaid,
-            Figure.Of(c.Return), Figure.Of(c.HitRate))).ToList();
+            Figure.Of(c.Return), Figure.Of(c.PieWheel), Figure.Of(c.FullReturn), Figure.Of(c.HitRate))).ToList();
         var walks = Enumerable.Range(3, 3).Select(k => new WalkFigure(k, Figure.Of(sheet.Windows.Scatters(k)),
             Figure.Of(sheet.Windows.Features(k)), Figure.Of(sheet.Windows.PieWheel(k)))).ToList();
         var s = sheet.Sunplume;
         return new ParFigures(lines.Combinations, Figure.Of(lines.LineReturn), Figure.Of(lines.LineHitRate), rows, choices,
             new SunplumeFigure(Figure.Of(s.SymbolOnLine), Figure.Of(s.PaidMultiplier), Figure.Of(s.LineOneReturn)),
-            walks, FeaturesLeftOut);
+            walks, Enumerable.Range(3, 3).Select(k => new PieFigure(k, Figure.Of(sheet.Pie.MeanPrize[k]))).ToList(), FeaturesLeftOut);
     }
 
     public static string ChoiceName(LineChoicePar c) => c.Sunplume ? "Sunplume" : c.Staked + (c.Staked == 1 ? " line" : " lines");

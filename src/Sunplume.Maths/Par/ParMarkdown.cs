@@ -13,11 +13,12 @@ public static class ParMarkdown
         md.AppendLine("# Sunplume Deluxe: par sheet").AppendLine();
         md.AppendLine($"Worked out exactly over all {f.StopCombinations:#,0} stop combinations of the five paying reels, from the game's own tables. Every win collected, no nudges or holds, no pot wins.").AppendLine();
         md.AppendLine($"> {f.NotCovered}").AppendLine();
-        md.AppendLine($"One line returns **{f.LineReturn.Percent}** of its bet (exactly {f.LineReturn.Exact}) and pays {f.LineHitRate.OneIn} games.").AppendLine();
+        md.AppendLine($"One line's wins return **{f.LineReturn.Percent}** of its bet (exactly {f.LineReturn.Exact}) and pays {f.LineHitRate.OneIn} games.").AppendLine();
 
         md.AppendLine("## Return by line choice").AppendLine();
-        md.AppendLine("| Lines | Staked | Lines paid | Return | Exact | Hit rate |").AppendLine("|---|---:|---:|---:|---|---:|");
-        foreach (var c in f.Choices) md.AppendLine($"| {c.Name} | {c.Staked} | {c.LinesPaid} | {c.Return.Percent} | {c.Return.Readable} | {c.HitRate.Percent} |");
+        md.AppendLine("| Lines | Staked | Lines paid | Line wins | Pie wheel | Return | Exact | Hit rate (lines) |").AppendLine("|---|---:|---:|---:|---:|---:|---|---:|");
+        foreach (var c in f.Choices) md.AppendLine($"| {c.Name} | {c.Staked} | {c.LinesPaid} | {c.LineGame.Percent} | {c.PieWheel.Percent} | **{c.Return.Percent}** | {c.Return.Readable} | {c.HitRate.Percent} |");
+        md.AppendLine().AppendLine("The pie wheel pays its prize times the bet per line, whatever the number of lines, so its part of the return is largest at one line.");
         md.AppendLine().AppendLine($"![Return by line choice]({ParPlots.ReturnByLines})").AppendLine();
 
         md.AppendLine("## Line wins by pay row (one line)").AppendLine();
@@ -32,7 +33,10 @@ public static class ParMarkdown
         md.AppendLine("## Wheel walks (per game)").AppendLine();
         md.AppendLine("| Reels | Scatters (top game) | Feature symbols | Pie wheel runs |").AppendLine("|---:|---|---|---|");
         foreach (var w in f.Walks) md.AppendLine($"| {w.Reels} | {w.Scatters.OneIn} ({w.Scatters.Readable}) | {w.FeatureSymbols.OneIn} ({w.FeatureSymbols.Readable}) | {w.PieWheel.OneIn} ({w.PieWheel.Readable}) |");
-        md.AppendLine().AppendLine("The pie wheel runs only in games where the top game does not.");
+        md.AppendLine().AppendLine("The pie wheel runs only in games where the top game does not; on these reels no window holds both a scatter and a feature symbol on reel 1, so the two never meet.").AppendLine();
+        md.AppendLine("## The pie wheel").AppendLine();
+        md.AppendLine("| Reels | Average prize (times the bet per line) | Exact |").AppendLine("|---:|---:|---|");
+        foreach (var p in f.PieWheel) md.AppendLine($"| {p.Reels} | {p.MeanPrize.Value:0.###} | {p.MeanPrize.Readable} |");
         return md.ToString();
     }
 }

@@ -9,12 +9,12 @@ public static class ParTables
     {
         console.Write(new Rule("[bold]Sunplume Deluxe: par sheet[/]").LeftJustified());
         console.MarkupLine($"Over all {f.StopCombinations:#,0} stop combinations of the five paying reels; every win collected, no nudges or holds.");
-        console.MarkupLine($"One line returns [bold]{f.LineReturn.Percent}[/] of its bet ({f.LineReturn.Readable}) and pays {f.LineHitRate.OneIn} games ({f.LineHitRate.Percent}).");
+        console.MarkupLine($"One line's wins return [bold]{f.LineReturn.Percent}[/] of its bet ({f.LineReturn.Readable}) and pays {f.LineHitRate.OneIn} games ({f.LineHitRate.Percent}).");
         console.WriteLine();
 
-        var choices = new Table().Title("Return by line choice").AddColumns("Lines", "Staked", "Lines paid", "Return", "Exact", "Hit rate");
+        var choices = new Table().Title("Return by line choice").AddColumns("Lines", "Staked", "Lines paid", "Line wins", "Pie wheel", "Return", "Hit rate");
         foreach (var c in f.Choices)
-            choices.AddRow(c.Name, c.Staked.ToString(), c.LinesPaid.ToString(), c.Return.Percent, c.Return.Readable, c.HitRate.Percent);
+            choices.AddRow(c.Name, c.Staked.ToString(), c.LinesPaid.ToString(), c.LineGame.Percent, c.PieWheel.Percent, $"[bold]{c.Return.Percent}[/]", c.HitRate.Percent);
         console.Write(choices);
 
         var rows = new Table().Title("Line wins by pay row, one line").AddColumns("Row", "Symbol", "Reels", "Pays", "Chance", "Exact", "Part of return");
@@ -29,6 +29,7 @@ public static class ParTables
         foreach (var w in f.Walks)
             walks.AddRow(w.Reels.ToString(), $"{w.Scatters.OneIn} ({w.Scatters.Readable})", $"{w.FeatureSymbols.OneIn} ({w.FeatureSymbols.Readable})", w.PieWheel.OneIn);
         console.Write(walks);
+        console.MarkupLine("Pie wheel: the average prize is " + string.Join(", ", f.PieWheel.Select(p => $"{p.MeanPrize.Value:0.###} ({p.MeanPrize.Readable}) on {p.Reels} reels")) + ", times the bet per line.");
         console.MarkupLine("[yellow]" + Markup.Escape(f.NotCovered) + "[/]");
     }
 }

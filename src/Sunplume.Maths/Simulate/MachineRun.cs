@@ -23,6 +23,7 @@ public sealed class MachineRun
     private const int TopUp = 1_000_000;
 
     private readonly SimSettings settings;
+    private PieFeatureWheel? lastWheel;
     private readonly HeadlessHost host;
 
     public MachineRun(SimSettings settings, int block)
@@ -133,6 +134,13 @@ public sealed class MachineRun
         }
         switch (Gen.Flow)
         {
+            // the pie wheel holds the flow in the state after the features and waits for Spin
+            case FlowState.GAMBLE or FlowState.GAMBLEORNOT when BaseGame.PauseFlow
+                && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel:
+                Inputs[(int)Button.Spin] = true;
+                if (wheel != lastWheel) Result.PieWheels[wheel.oak]++;
+                lastWheel = wheel;
+                break;
             case FlowState.GAMBLEORNOT:
                 Inputs[(int)Button.Start] = true;
                 break;
