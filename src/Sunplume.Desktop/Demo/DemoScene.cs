@@ -113,7 +113,7 @@ public static class DemoScene
         face.PictureName = ButtonFaces.OffPrefix + "Start";
         face.MakePixelPerfect();
         face.Depth = 4;
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = ClipBank.Get(ClipBank.StartPressed);
@@ -203,7 +203,7 @@ public sealed class DemoButtonLog : Component
     private Label? counter;
     private int clicks;
 
-    public void Bind(Button button, Sprite face, AudioSource sound, Label counter)
+    public void Bind(PushButton button, Sprite face, AudioSource sound, Label counter)
     {
         this.face = face;
         this.sound = sound;

@@ -182,7 +182,7 @@ public static class HelpScene
         return label;
     }
 
-    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
+    private static PushButton AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
     {
         var o = new SceneObject(name, root) { LocalPosition = at };
         var face = o.AddComponent<Sprite>();
@@ -194,7 +194,7 @@ public static class HelpScene
         label.FontSize = 20;
         label.Color = Ink;
         label.Depth = depth + 1;
-        var button = o.AddComponent<Engine.Widgets.Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         button.Depth = depth;
         return button;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
@@ -55,8 +54,8 @@ public sealed class AlertGUI : Component
 
         var veil = new SceneObject("Veil", root);
         Plate(veil, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), Veil, Depth);
-        veil.AddComponent<Collider>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
-        veil.GetComponent<Collider>()!.Depth = Depth;
+        veil.AddComponent<PushButton>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
+        veil.GetComponent<PushButton>()!.Depth = Depth;
 
         Plate(new SceneObject("Frame", root), new Vector2(624, 324), Frame, Depth + 1);
         Plate(new SceneObject("Panel", root), new Vector2(612, 312), Body, Depth + 2);
@@ -94,7 +93,7 @@ public sealed class AlertGUI : Component
         var size = new Vector2(240, 64);
         var o = new SceneObject(name, root) { LocalPosition = at };
         Plate(o, size, tint, Depth + 3);
-        var collider = o.AddComponent<Collider>();
+        var collider = o.AddComponent<PushButton>();
         collider.Size = size;
         collider.Depth = Depth + 3;
         var message = o.AddComponent<MyUIButtonMessage>();

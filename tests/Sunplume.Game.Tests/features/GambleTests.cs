@@ -4,7 +4,6 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using static Sunplume.Game.Core.FlashState;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
 

@@ -6,7 +6,6 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using HelpSceneBuilder = Sunplume.Game.Scenes.HelpScene;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Shell;
 
@@ -52,7 +51,7 @@ public sealed class HelpSceneTests : IDisposable
         Assert.Equal(0, help.page);
         Assert.True(TopDepth(page0) > page1.GetComponentsInChildren<Widget>().Max(w => w.Depth));
 
-        var next = Runtime.Scenes.Find("NextButton")!.GetComponent<UiButton>()!;
+        var next = Runtime.Scenes.Find("NextButton")!.GetComponent<PushButton>()!;
         var seen = new List<int>();
         for (var i = 0; i < 3; i++)
         {
@@ -111,7 +110,7 @@ public sealed class HelpSceneTests : IDisposable
     [Fact]
     public void Back_returns_to_the_machine_half_a_second_later()
     {
-        var back = Runtime.Scenes.Find("BackButton")!.GetComponent<UiButton>()!;
+        var back = Runtime.Scenes.Find("BackButton")!.GetComponent<PushButton>()!;
         back.Press();
         back.Release();
         back.Press();
