@@ -9,9 +9,9 @@ using Sunplume.Game.Sound;
 namespace Sunplume.Desktop.Demo;
 
 /// <summary>
-/// The host's test card, shown until the game's own start-up takes its place: every kind of
-/// drawable the renderer knows, a pressable button that logs its events and plays a clip, and a
-/// few plain colour patches at fixed places that the window test reads back from a screenshot.
+/// The host's test card, shown in place of the game with --test-card: every kind of drawable the
+/// renderer knows, a pressable button that logs its events and plays a clip, and a few plain
+/// colour patches at fixed places that the window test reads back from a screenshot.
 /// </summary>
 public static class DemoScene
 {
