@@ -19,9 +19,9 @@ public static class HelpScene
 {
     public const string Name = "HelpScene";
 
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xd0, 0x40);
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
-    private static readonly Color Ink = Color.FromBytes(0x16, 0x10, 0x1c);
+    private static readonly Color Gold = Palette.Of(Palette.Gold);
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color Ink = Palette.Of(Palette.Ink);
     private static readonly Color LineRed = Color.FromBytes(0xff, 0x30, 0x30);
     private static readonly Color CellOff = Color.FromBytes(0x50, 0x48, 0x58);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
@@ -16,7 +17,7 @@ public sealed class AlertGUI : Component
     private static readonly Color Frame = Color.FromBytes(0xc8, 0xa0, 0x40);
     private static readonly Color Body = Color.FromBytes(0x14, 0x12, 0x1e, 0xf0);
     private static readonly Color Veil = Color.FromBytes(0, 0, 0, 0x90);
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xd8, 0x50);
+    private static readonly Color Gold = Palette.Of(Palette.Gold);
     private static readonly Color Answer1 = Color.FromBytes(0x20, 0xa0, 0x38);
     private static readonly Color Answer2 = Color.FromBytes(0xc0, 0x50, 0x10);
 
