@@ -4,6 +4,7 @@ using Sunplume.Desktop.CommandLine;
 using Sunplume.Desktop.Demo;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
+using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
@@ -30,6 +31,7 @@ internal static class GameSession
             UtcNow = () => DateTime.UtcNow,
             LogSinks = [sink],
         }, settings);
+        world.Links = new DesktopLinkOpener(settings.Links, world.Log);
         world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
 
         var stats = new RunStats();

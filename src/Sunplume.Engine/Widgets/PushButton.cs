@@ -26,6 +26,9 @@ public sealed class PushButton : Component
     public event Action? Clicked;
     public event Action<bool>? HoverChanged;
 
+    /// <summary>While pressed, the pointer moved by this many screen pixels (y up).</summary>
+    public event Action<Vector2>? Dragged;
+
     public override void Awake() => Owner.World.Buttons.Add(this);
 
     public override void OnDestroy() => Owner.World.Buttons.Remove(this);
@@ -48,6 +51,8 @@ public sealed class PushButton : Component
         Released?.Invoke();
         if (over) Clicked?.Invoke();
     }
+
+    internal void RaiseDragged(Vector2 by) => Dragged?.Invoke(by);
 
     internal void RaiseHover(bool over)
     {

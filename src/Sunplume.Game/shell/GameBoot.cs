@@ -5,6 +5,7 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Scenes;
 using Scenes = Sunplume.Game.Scenes;
 using Sunplume.Game.Sound;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Shell;
 
@@ -19,9 +20,16 @@ public static class GameBoot
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
-        world.Scenes.Register(StartupScene, () => new SceneObject("First").AddComponent<First>());
+        RateThisPanel.Register(world.Resources);
+        world.Scenes.Register(StartupScene, () =>
+        {
+            new SceneObject("First").AddComponent<First>();
+            new SceneObject("RateThis").AddComponent<RateThis>();
+        });
         GameScene.Register();
         Scenes.HelpScene.Register();
+        Scenes.AdvertScene.Register();
+        OptionsScene.Register();
         world.Scenes.Load(StartupScene);
     }
 }

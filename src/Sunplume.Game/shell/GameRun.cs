@@ -2,6 +2,7 @@ using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Shell;
 
@@ -49,6 +50,7 @@ public static class GameRun
         SlideGlass.Reset();
         First.Reset();
         MySingleton.Reset();
+        RateThis.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
     }
 }
