@@ -18,11 +18,7 @@ public sealed class HelpSceneTests : IDisposable
     public HelpSceneTests()
     {
         // The sound service outlives scene loads; music is playing when the player asks for help.
-        var sounds = SoundChannels.Build();
-        sounds.Owner.KeepAlive();
-        music = sounds.MUSAudioSource!;
-        t.Step();
-        Sounds.PlayMUS(SilentClips.Clip("tune", 10));
+        music = KeptMusic.Start(t);
 
         HelpSceneBuilder.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));

@@ -23,12 +23,7 @@ public sealed class AdvertSceneTests : IDisposable
     {
         t.World.Links = links;
         // music playing on a sound service that outlives the load, as when the player arrives
-        var sounds = new SceneObject("KeptSounds").AddComponent<Sounds>();
-        sounds.Owner.KeepAlive();
-        sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        music = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
-        t.Step();
-        Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
+        music = KeptMusic.Start(t);
 
         t.World.Scenes.Register(AdvertSceneBuilder.Name, () => AdvertSceneBuilder.Build(SilentClips.Get));
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
