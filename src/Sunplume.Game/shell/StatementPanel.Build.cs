@@ -51,7 +51,7 @@ public sealed partial class StatementPanel
         back.PictureName = picture;
         back.Size = size;
         back.Depth = Depth;
-        var blocker = Node("Blocker", parent, 512, 384).AddComponent<Engine.Widgets.Button>();
+        var blocker = Node("Blocker", parent, 512, 384).AddComponent<PushButton>();
         blocker.Size = new Vector2(1024, 768);
         blocker.Depth = Depth;
         if (picture == PanelArt.Award) blocker.Clicked += self.Close;
@@ -83,7 +83,7 @@ public sealed partial class StatementPanel
         return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail };
     }
 
-    private static Engine.Widgets.Button CaptionButton(SceneObject parent, string name, string caption, float x, float y)
+    private static PushButton CaptionButton(SceneObject parent, string name, string caption, float x, float y)
     {
         var o = Node(name, parent, x, y);
         var face = o.AddComponent<Sprite>();
@@ -91,7 +91,7 @@ public sealed partial class StatementPanel
         face.Size = new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight);
         face.Depth = Depth + 3;
         Text("Caption", o, 0, 0, caption, 20, Color.FromBytes(0x16, 0x10, 0x1c), Depth + 4);
-        var button = o.AddComponent<Engine.Widgets.Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         button.Depth = Depth + 3;
         return button;
