@@ -40,5 +40,7 @@ public static class GameRun
         First.Reset();
         MySingleton.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
+        Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
+        Runtime.World.FrameEnding += StateVault.CommitPendingSave;
     }
 }
