@@ -201,7 +201,6 @@ public static class StateVault
     {
         D.error(format, path, e.Message);
         SaveProblem = Problem(e);
-        try { File.Delete(tempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
     }
 
     private const int NoSpaceLeft = 28, QuotaExceeded = 122, ReadOnlyFileSystem = 30;
