@@ -48,7 +48,8 @@ public class MoneyTests
                 var b = Anything[presses.Range(0, Anything.Length)];
                 BaseData.Inputs[(int)b] = !BaseData.Inputs[(int)b];
             }
-            if (Credit.ValueGet() < 30 && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA)
+            // with no credit the flow passes ZCA and is back at ZCAINIT at the end of every frame
+            if (Credit.ValueGet() < 30 && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA or FlowState.ZCAINIT)
             {
                 // top the credit up as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
