@@ -154,6 +154,31 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void While_the_quit_question_is_up_the_game_stands_still()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XDisplay.Keys(window, "Escape");
+            WaitFor(game, "The quit question is up");
+            Thread.Sleep(1000);
+            XDisplay.Keys(window, "n");
+            WaitFor(game, "Back to the game");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var log = LogText;
+        string TimeAfter(string lead)
+        {
+            var at = log.IndexOf(lead, StringComparison.Ordinal) + lead.Length;
+            return log[at..log.IndexOf('\n', at)];
+        }
+        // more than a second went by in the window; none of it in the game
+        Assert.Equal(TimeAfter("The quit question is up; the game waits at game time "), TimeAfter("Back to the game at game time "));
+    }
+
+    [Fact]
     public void A_resized_window_still_shows_the_whole_virtual_screen()
     {
         var shot = temp.File("small.png");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Sunplume.Desktop.Audio;
@@ -7,6 +8,7 @@ using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
+using Sunplume.Game.Core;
 
 namespace Sunplume.Desktop.Hosting;
 
@@ -33,7 +35,7 @@ internal sealed class WindowHost : IDisposable
     private readonly FontFace condensed;
     private readonly SceneRenderer scene;
     private readonly GuiPainter gui;
-    private readonly QuitPrompt prompt = new();
+    private readonly QuitPrompt prompt = new(BaseGame.WinAtStake);
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
     private readonly RenderTexture2D target;
@@ -89,9 +91,16 @@ internal sealed class WindowHost : IDisposable
             last = now;
 
             UpdateScreen();
+            var held = prompt.IsOpen;
             FeedInput();
-            script.BeforeFrame(world, world.Clock.FrameCount);
-            world.Step((float)dt);
+            if (prompt.IsOpen != held && !prompt.QuitChosen)
+                world.Log.Write(LogLevel.Information, (prompt.IsOpen ? "The quit question is up; the game waits at " : "Back to the game at ") + $"game time {world.Clock.TimePrecise.ToString("0.000", CultureInfo.InvariantCulture)}");
+            // while the question is up the game stands still: no reel turns, no routine runs on
+            if (!prompt.IsOpen && !prompt.QuitChosen)
+            {
+                script.BeforeFrame(world, world.Clock.FrameCount);
+                world.Step((float)dt);
+            }
             audio?.Sync(world.Audio);
             ApplyCursor();
             Draw();

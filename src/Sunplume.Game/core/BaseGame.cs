@@ -486,6 +486,22 @@ public sealed partial class BaseGame : Component
     }
 
     /// <summary>
+    /// The win that ending the run now would lose (a game resumes nothing): the win meter from the
+    /// line wins until it is collected or taken into the gamble, then what the gamble still holds.
+    /// </summary>
+    public static int WinAtStake()
+    {
+        if (instance is not { IsLive: true }) return 0;
+        return Gen.Flow switch
+        {
+            FlowState.DOWINPAY or FlowState.DOWIN2 or FlowState.DOWIN3 or FlowState.DOFEATURE2
+                or FlowState.GAMBLEORNOT or FlowState.GAMBLE => Win.ValueGet(),
+            FlowState.GAMBLING => Gamble.InPlay,
+            _ => 0,
+        };
+    }
+
+    /// <summary>
     /// Leaves the machine for another scene half a second from now. From the moment it is asked
     /// for, the flow stands still: a game started in that half second would be cut off by the
     /// load mid-spin, its stake taken and its reels never looked at.

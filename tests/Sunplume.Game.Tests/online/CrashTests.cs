@@ -34,18 +34,6 @@ public class CrashTests
         }
     }
 
-    private static void ToWinOffer(MachineFixture m)
-    {
-        m.ToWaitStart();
-        for (var frames = 0; Gen.Flow != FlowState.GAMBLEORNOT; frames++)
-        {
-            Assert.True(frames < 100 * 60 * 60, "no win in 100 minutes of play");
-            if (Gen.Flow is FlowState.NUDGING or FlowState.WAITSTART && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
-            m.Step();
-        }
-        m.StepUntil(() => !BaseGame.PauseFlow);
-    }
-
     private static void UntilWaiting(MachineFixture m) => m.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow);
 
     public static TheoryData<string> Names => new(Operations.Select(o => o.Name));
@@ -63,12 +51,12 @@ public class CrashTests
             m.StepUntil(() => Gen.Flow == FlowState.SPINNING);
         }, s => (long)s.Credit + s.VTP),
         new("free credit", new Saved(Credit: 120, FreeCredit: 400), _ => { }, m => m.ToWaitStart(), s => (long)s.Credit + s.FreeCredit),
-        new("collect", new Saved(Credit: 500), ToWinOffer, m =>
+        new("collect", new Saved(Credit: 500), m => m.ToWinOffer(), m =>
         {
             m.Press(Button.Start);
             UntilWaiting(m);
         }, null),
-        new("gamble win", new Saved(Credit: 500), ToWinOffer, m =>
+        new("gamble win", new Saved(Credit: 500), m => m.ToWinOffer(), m =>
         {
             m.Press(Button.AutoStart);
             m.StepUntil(() => Gen.Flow == FlowState.GAMBLING);
