@@ -107,6 +107,27 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_shorter_than_a_frame_all_reach_the_button()
+    {
+        const int clicks = 10;
+        var (game, window) = Launch();
+        using (game)
+        {
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            for (var i = 0; i < clicks; i++)
+            {
+                XDisplay.QuickClick(window, x, y);
+                Thread.Sleep(150);
+            }
+            Thread.Sleep(300);
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.Equal(clicks, System.Text.RegularExpressions.Regex.Matches(LogText, "Button_Demo clicked").Count);
+    }
+
+    [Fact]
     public void A_click_reaches_an_immediate_mode_button_through_its_matrix_in_a_resized_window()
     {
         var (game, window) = Launch();

@@ -224,6 +224,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio?.Dispose();
         scene.Dispose();
         sans.Dispose();

@@ -18,6 +18,10 @@ public static class XDisplay
         XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(),
             "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
+    /// <summary>A bare click: the press and the release go out together, well inside one frame.</summary>
+    public static void QuickClick(string window, int x, int y) =>
+        XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.1", "click", "1");
+
     /// <summary>Presses and releases keys one after another, each held over a few frames.</summary>
     public static void Keys(string window, params string[] keys)
     {
