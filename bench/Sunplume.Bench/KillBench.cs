@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Sunplume.Engine;
-using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
-using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -18,9 +15,6 @@ namespace Sunplume.Bench;
 /// </summary>
 public static class KillBench
 {
-    private const string Device = "kill-bench-device";
-    private static readonly DateTime Today = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-
     /// <summary>An operation: the saved state it starts from, the presses that make it, and the sum it must keep.</summary>
     private sealed record Operation(string Name, (string Key, int Value)[] From, Action<HeadlessHost> Run, Func<Func<string, int>, long> Kept);
 
@@ -142,8 +136,8 @@ public static class KillBench
     /// <summary>The child: the game started on the folder, the operation played, a clean exit.</summary>
     private static int Child(string folder, Operation op)
     {
-        var world = Start(folder);
-        GameBoot.Start(world, new BuildSettings());
+        var world = BenchRun.Start(folder, 16);
+        GameBoot.Start(world);
         var host = new HeadlessHost(world);
         StepUntil(host, () => Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow);
         op.Run(host);
@@ -152,23 +146,13 @@ public static class KillBench
         return 0;
     }
 
-    private static World Start(string folder) => Runtime.Start(new RuntimeOptions
-    {
-        Folders = Folders.In(folder),
-        Random = new SeededRandom(16),
-        Transport = new NoTransport(),
-        UtcNow = () => Today,
-        DeviceId = Device,
-    });
-
     /// <summary>A returning player's store: today's free credit granted, the first run recorded, a multiplier standing.</summary>
     private static void Prepare(string folder, Operation op)
     {
         Directory.CreateDirectory(folder);
-        Start(folder);
-        GameRun.Begin(new BuildSettings());
+        var world = BenchRun.Start(folder, 16);
         First.SetKey();
-        StateVault.SetInt("Day", (int)(Today - new DateTime(2013, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalDays);
+        StateVault.SetInt("Day", (int)(world.Clock.UtcNow - new DateTime(2013, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalDays);
         StateVault.SetInt("FirstRevmob", 1);
         StateVault.SetInt("FirstRun", 1);
         StateVault.SetInt("SLMultiplier", 5);
@@ -179,8 +163,7 @@ public static class KillBench
     /// <summary>The folder's store as the next start of the game loads it.</summary>
     private static Func<string, int> Load(string folder)
     {
-        Start(folder);
-        GameRun.Begin(new BuildSettings());
+        BenchRun.Start(folder, 16);
         First.SetKey();
         var entries = StateVault.Entries.ToDictionary(e => e.Key, e => e.Value);
         return key => entries.TryGetValue(key, out var v) && v is int i ? i : 0;
@@ -208,11 +191,5 @@ public static class KillBench
             host.Step();
         }
         throw new TimeoutException("the operation did not finish in ten minutes of game time");
-    }
-
-    private sealed class NoTransport : IFormTransport
-    {
-        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-            Task.FromResult(new FormReply("", "no network in the benchmark"));
     }
 }

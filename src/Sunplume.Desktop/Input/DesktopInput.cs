@@ -78,6 +78,7 @@ internal sealed class DesktopInput : IDisposable
             heldTouches.Clear();
             input.SetTouches(CollectionsMarshal.AsSpan(touches));
             input.SetHover(null);
+            input.SetWheel(0);
             return;
         }
 
@@ -94,6 +95,7 @@ internal sealed class DesktopInput : IDisposable
         AddTouchPoints(screenHeight);
         input.SetTouches(CollectionsMarshal.AsSpan(touches));
         input.SetHover(Raylib.IsCursorOnScreen() ? at : null);
+        input.SetWheel(Raylib.GetMouseWheelMove());
     }
 
     /// <summary>The left button's presses and releases since the last frame, from the X server where it reports them.</summary>

@@ -1,6 +1,6 @@
 using Sunplume.Engine.Storage;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 public class DataFolderLockTests
 {
