@@ -82,7 +82,7 @@ public class CrashTests
         try
         {
             op.Before(m);
-            committed.Add(OnDisk());
+            committed.Add(Snapshot.Of(SavedFile.Entries()));
             StateVault.Rename = (from, to) =>
             {
                 if (++renames == killAt) throw new Killed();
@@ -100,14 +100,6 @@ public class CrashTests
             StateVault.Rename = static (from, to) => File.Move(from, to, overwrite: true);
         }
         return (renames, committed, killed);
-    }
-
-    /// <summary>The state in the store's main file, as the game has it.</summary>
-    private static Snapshot OnDisk()
-    {
-        var key = VaultCipher.DeriveWorkingKey(GameRun.Settings.StoreSecret, Runtime.Device.DeviceUniqueIdentifier, GameRun.Settings.StoreSuffix);
-        using var cipher = new VaultCipher(key);
-        return Snapshot.Of(StateVault.TryLoad(cipher, StateVault.FilePath)!);
     }
 
     /// <summary>What the next start of the game finds in the folder.</summary>

@@ -15,13 +15,7 @@ public class SaveFailureTests
     private static string? Strip() =>
         Runtime.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Box).Select(c => c.Text).FirstOrDefault(t => t.StartsWith(SaveWarning.Lead));
 
-    /// <summary>The credit in the store's main file, read as the next start would read it.</summary>
-    private static int SavedCredit()
-    {
-        var key = VaultCipher.DeriveWorkingKey(GameRun.Settings.StoreSecret, Runtime.Device.DeviceUniqueIdentifier, GameRun.Settings.StoreSuffix);
-        using var cipher = new VaultCipher(key);
-        return StateVault.TryLoad(cipher, StateVault.FilePath)?["Credit"] as int? ?? -1;
-    }
+    private static int SavedCredit() => SavedFile.Entries()["Credit"] as int? ?? -1;
 
     /// <summary>One game from Start back to waiting for Start, any win collected and any nudge declined.</summary>
     private static void PlayOne(MachineFixture m)
