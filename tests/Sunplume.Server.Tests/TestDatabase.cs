@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using Sunplume.Server.Pots;
 using Sunplume.Server.Storage;
 
 namespace Sunplume.Server.Tests;
@@ -68,6 +69,32 @@ public sealed class TestDatabase : IAsyncDisposable
         settings.Database.Provider = Provider;
         settings.Database.ConnectionString = Settings.GetValueOrDefault("Sunplume:Database:ConnectionString") ?? "";
         return Database.Open(settings);
+    }
+
+    /// <summary>The tables as the server makes them when it first starts, with the built-in pots.</summary>
+    public async Task MigrateAsync()
+    {
+        await using var db = Open();
+        await Schema.MigrateAsync(db, PotSettings.Defaults);
+    }
+
+    /// <summary>PostgreSQL: the connection string of the run's cluster with one part changed.</summary>
+    public static string PostgresWith(Action<NpgsqlConnectionStringBuilder> change)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable));
+        change(builder);
+        return builder.ToString();
+    }
+
+    public static string PostgresPassword => new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable)).Password ?? "";
+
+    /// <summary>Runs SQL on the run's cluster as its administrator, outside any test's schema.</summary>
+    public static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     public async Task<object?> ScalarAsync(string sql, params (string, object?)[] parameters)
