@@ -39,7 +39,8 @@ public sealed class TestDatabase : IAsyncDisposable
     /// <summary>The settings that point a server at this database.</summary>
     public Dictionary<string, string?> Settings { get; }
 
-    public static async Task<TestDatabase> CreateAsync(string provider)
+    /// <summary>A fresh database; for PostgreSQL in the run's cluster, or in the one the given string reaches.</summary>
+    public static async Task<TestDatabase> CreateAsync(string provider, string? postgres = null)
     {
         if (provider == Sqlite)
         {
@@ -47,7 +48,7 @@ public sealed class TestDatabase : IAsyncDisposable
             Directory.CreateDirectory(folder);
             return new TestDatabase(provider, folder, null, null, null);
         }
-        var admin = Environment.GetEnvironmentVariable(PostgresVariable);
+        var admin = postgres ?? Environment.GetEnvironmentVariable(PostgresVariable);
         if (string.IsNullOrEmpty(admin))
             throw new InvalidOperationException(
                 $"{PostgresVariable} is not set, so the PostgreSQL case cannot run: eval \"$(scripts/postgres.sh start)\" first");

@@ -61,11 +61,17 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         var ops = arrived.OrderBy(op => op.LockOrder.Rank).ThenBy(op => op.LockOrder.Key, StringComparer.Ordinal).ToList();
         for (var attempt = 1; ; attempt++)
         {
-            var (batch, error) = await TryCommitAsync(ops);
+            var (batch, error, inDoubt) = await TryCommitAsync(ops);
             if (error is null)
             {
                 foreach (var op in ops)
                     op.Committed(batch!);
+                return;
+            }
+            if (inDoubt is not null)
+            {
+                // Learnt beside the writer, which goes on with the next batch meanwhile.
+                _ = AnswerInDoubtAsync(ops, batch!, error, inDoubt);
                 return;
             }
             if (attempt < MaxAttempts && db.IsWorthRetrying(error))
@@ -79,8 +85,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs the batch once: its state when it committed, or the error that kept it from committing.</summary>
-    private async Task<(WriteBatch? Batch, Exception? Error)> TryCommitAsync(List<WriteOp> ops)
+    /// <summary>
+    /// Runs the batch once: its state, and the error that kept it from committing, if any; when the commit was sent
+    /// but its answer never came, the transaction whose outcome is in doubt.
+    /// </summary>
+    private async Task<(WriteBatch? Batch, Exception? Error, string? InDoubt)> TryCommitAsync(List<WriteOp> ops)
     {
         WriteBatch? batch = null;
         var committing = false;
@@ -94,17 +103,25 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             await batch.FinishAsync();
             committing = true;
             await session.CommitAsync();
-            return (batch, null);
+            return (batch, null, null);
         }
         catch (Exception e)
         {
-            var transaction = session?.TransactionId;
+            var transaction = committing ? session?.TransactionId : null;
             // Start over on a fresh connection in case this one broke; closing it rolls back what did not commit.
             await CloseAsync();
-            if (committing && transaction is not null && await OutcomeAsync(transaction, ops.Count) == true)
-                return (batch, null);
-            return (null, e);
+            return (batch, e, transaction);
         }
+    }
+
+    private async Task AnswerInDoubtAsync(List<WriteOp> ops, WriteBatch batch, Exception error, string transaction)
+    {
+        var committed = await OutcomeAsync(transaction, ops.Count) == true;
+        foreach (var op in ops)
+            if (committed)
+                op.Committed(batch);
+            else
+                op.Failed(error);
     }
 
     /// <summary>
