@@ -51,26 +51,29 @@ public sealed class StorageFaultTests
         await using var database = await TestDatabase.CreateAsync(TestDatabase.Postgres);
         await using var first = await TestServer.StartAsync(database, ownsDatabase: false);
         await using var second = await TestServer.StartAsync(database, ownsDatabase: false);
-        var codes = new List<string>();
-        for (var i = 0; i < 150; i++)
-            codes.Add(await first.AddCodeAsync(10 + i));
         GameClient[] clients = [first.Client, second.Client];
-
-        // Every code is tried on both servers at once, amid pot requests on both.
-        var requests = new List<Func<Task<(HttpStatusCode Status, string Text)>>>();
-        for (var i = 0; i < codes.Count; i++)
+        for (var round = 0; round < 3; round++)
         {
-            var code = codes[i];
-            requests.Add(() => clients[i % 2].RedeemAsync(code));
-            requests.Add(() => clients[(i + 1) % 2].PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 10, "P")));
-            requests.Add(() => clients[(i + 1) % 2].RedeemAsync(code));
-            requests.Add(() => clients[i % 2].PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "P")));
-        }
-        var replies = await Task.WhenAll(requests.Select(r => Task.Run(r)));
+            var codes = new List<string>();
+            for (var i = 0; i < 150; i++)
+                codes.Add(await first.AddCodeAsync(10 + i));
 
-        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Status));
-        Assert.Equal(codes.Count, replies.Count(r => r.Text.StartsWith("done,")));
-        Assert.Equal(codes.Count, replies.Count(r => r.Text == "ERROR code unknown or already used"));
+            // Every code is tried on both servers at once, amid pot requests on both.
+            var requests = new List<Func<Task<(HttpStatusCode Status, string Text)>>>();
+            for (var i = 0; i < codes.Count; i++)
+            {
+                var code = codes[i];
+                requests.Add(() => clients[i % 2].RedeemAsync(code));
+                requests.Add(() => clients[(i + 1) % 2].PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 10, "P")));
+                requests.Add(() => clients[(i + 1) % 2].RedeemAsync(code));
+                requests.Add(() => clients[i % 2].PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "P")));
+            }
+            var replies = await Task.WhenAll(requests.Select(r => Task.Run(r)));
+
+            Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Status));
+            Assert.Equal(codes.Count, replies.Count(r => r.Text.StartsWith("done,")));
+            Assert.Equal(codes.Count, replies.Count(r => r.Text == "ERROR code unknown or already used"));
+        }
         Assert.Equal(0, Convert.ToInt32(await database.ScalarAsync("SELECT COUNT(*) FROM codes WHERE redeemed_at IS NULL")));
         await database.AssertLedgerBalancesAsync();
     }
