@@ -65,9 +65,10 @@ internal static class ServerApp
         if (proxies.Addresses.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
+        var health = app.Services.GetRequiredService<HealthProbe>();
         app.MapGet(HealthPath, async context =>
         {
-            var healthy = await context.RequestServices.GetRequiredService<HealthProbe>().IsHealthyAsync();
+            var healthy = await health.IsHealthyAsync();
             await PlainTextEndpoint.WriteAsync(context.Response,
                 healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
                 healthy ? "OK" : PlainTextEndpoint.StorageUnavailable);

@@ -10,21 +10,25 @@ internal sealed class HealthProbe(Database db, StorageOutage outage, TimeProvide
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
     private readonly Lock gate = new();
-    private Task<bool>? last;
-    private long askedAt;
+    private volatile Answer? last;
 
     public Task<bool> IsHealthyAsync()
     {
+        // Read without the lock: at a hundred thousand checks a second the lock would be the cost of /health.
+        if (Current(last) is { } answer)
+            return answer;
         lock (gate)
         {
-            if (last is null || (last.IsCompleted && clock.GetElapsedTime(askedAt) >= Fresh))
-            {
-                askedAt = clock.GetTimestamp();
-                last = AskAsync();
-            }
-            return last;
+            if (Current(last) is { } again)
+                return again;
+            last = new Answer(AskAsync(), clock.GetTimestamp());
+            return last.Result;
         }
     }
+
+    /// <summary>The answer still in use: being asked, or asked less than a second ago.</summary>
+    private Task<bool>? Current(Answer? answer) =>
+        answer is not null && (!answer.Result.IsCompleted || clock.GetElapsedTime(answer.AskedAt) < Fresh) ? answer.Result : null;
 
     private async Task<bool> AskAsync()
     {
@@ -41,4 +45,6 @@ internal sealed class HealthProbe(Database db, StorageOutage outage, TimeProvide
             return false;
         }
     }
+
+    private sealed record Answer(Task<bool> Result, long AskedAt);
 }
