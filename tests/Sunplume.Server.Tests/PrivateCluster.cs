@@ -66,7 +66,8 @@ public sealed class PrivateCluster : IAsyncDisposable
         throw new InvalidOperationException("scripts/postgres.sh not found above " + AppContext.BaseDirectory);
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port nobody listens on at the moment.</summary>
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

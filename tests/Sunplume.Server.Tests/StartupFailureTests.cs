@@ -30,7 +30,7 @@ public sealed class StartupFailureTests
         {
             "password" => TestDatabase.PostgresWith(b => b.Password = secret),
             "no free connection" => TestDatabase.PostgresWith(b => (b.Username, b.Password) = (FullRole, secret)),
-            "nobody listening" => TestDatabase.PostgresWith(b => (b.Port, b.Password) = (FreePort(), secret)),
+            "nobody listening" => TestDatabase.PostgresWith(b => (b.Port, b.Password) = (PrivateCluster.FreePort(), secret)),
             _ => $"Host=127.0.0.1;Password={secret};Port=notaport",
         };
         // A role allowed no connection at all: the database answers as it does when max_connections is reached.
@@ -90,12 +90,5 @@ public sealed class StartupFailureTests
     {
         var (exit, _, error) = await OperatorCommandTests.RunAsync(settings, "codes list");
         return (exit, error);
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
