@@ -25,7 +25,7 @@ internal sealed class SqliteDatabase(string connectionString) : Database
         if (!create)
         {
             if (!File.Exists(builder.DataSource))
-                throw new IOException($"there is no database at {Path.GetFullPath(builder.DataSource)}");
+                throw new IOException($"there is no database at {Path.GetFullPath(builder.DataSource)}; the server creates it when it first starts");
             builder.Mode = SqliteOpenMode.ReadWrite;
             return builder.ToString();
         }
