@@ -19,9 +19,9 @@ public static class HelpScene
 {
     public const string Name = "HelpScene";
 
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xd0, 0x40);
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
-    private static readonly Color Ink = Color.FromBytes(0x16, 0x10, 0x1c);
+    private static readonly Color Gold = Palette.Of(Palette.Gold);
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color Ink = Palette.Of(Palette.Ink);
     private static readonly Color LineRed = Color.FromBytes(0xff, 0x30, 0x30);
     private static readonly Color CellOff = Color.FromBytes(0x50, 0x48, 0x58);
 
@@ -39,6 +39,8 @@ public static class HelpScene
 
         const int top = 2 * Shell.HelpScene.PageBand;
         AddButton(root, "BackButton", "BACK", new Vector3(150, 48, 0), top).Clicked += help.OnBackPressed;
+        AddButton(root, "OptionsButton", "OPTIONS", new Vector3(400, 48, 0), top).Clicked += help.OnOptionsPressed;
+        AddButton(root, "MoreGamesButton", "OUR GAMES", new Vector3(624, 48, 0), top).Clicked += help.OnMoreGamesPressed;
         AddButton(root, "NextButton", "NEXT PAGE", new Vector3(874, 48, 0), top).Clicked += help.OnNextPressed;
     }
 
@@ -123,7 +125,11 @@ public static class HelpScene
     {
         var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(576, 318, 0) };
         AddLabel(keys, "Title", "KEYS", new Vector3(210, 17, 0), 22, Gold);
-        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption)).ToArray();
+        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption))
+            .Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
+            .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
+            .Append((Shell.Options.MuteKeyShown, Shell.Options.MuteKeyCaption))
+            .ToArray();
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {
@@ -182,7 +188,7 @@ public static class HelpScene
         return label;
     }
 
-    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
+    private static PushButton AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
     {
         var o = new SceneObject(name, root) { LocalPosition = at };
         var face = o.AddComponent<Sprite>();
@@ -194,7 +200,7 @@ public static class HelpScene
         label.FontSize = 20;
         label.Color = Ink;
         label.Depth = depth + 1;
-        var button = o.AddComponent<Engine.Widgets.Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         button.Depth = depth;
         return button;

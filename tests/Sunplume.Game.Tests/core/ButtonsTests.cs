@@ -5,8 +5,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Core;
 
@@ -15,7 +13,6 @@ public class ButtonsTests
     /// <summary>The front panel: every button but the ones left out, each with its face, collider and touch.</summary>
     private static SceneObject BuildPanel(TestWorld t, params Button[] leftOut)
     {
-        Buttons.Reset();
         new SceneObject("Camera").AddComponent<Camera>();
         var panel = new SceneObject("Panel");
         for (var b = Button.Start; b < Button.NUMBUTTONS; b++)
@@ -24,7 +21,7 @@ public class ButtonsTests
             var o = new SceneObject("Button_" + b, panel) { LocalPosition = Where(b) };
             ButtonData.AddTo(o, b);
             new SceneObject("Face", o).AddComponent<Sprite>().PictureName = "scene picture";
-            o.AddComponent<Collider>().Size = new Vector2(100, 70);
+            o.AddComponent<PushButton>().Size = new Vector2(100, 70);
             o.AddComponent<Touched>().Input = b;
         }
         panel.AddComponent<Buttons>();

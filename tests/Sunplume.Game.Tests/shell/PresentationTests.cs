@@ -6,8 +6,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Shell;
 
@@ -29,7 +27,6 @@ public class PresentationTests
     public void The_root_stretches_the_virtual_screen_over_the_display_in_x_and_y_on_their_own(int w, int h, float x, float y, float z)
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         t.World.Screen.Width = w;
         t.World.Screen.Height = h;
         var root = new SceneObject("UI Root").AddComponent<MyUIRoot>();
@@ -51,7 +48,6 @@ public class PresentationTests
     public void Active_height_and_pixel_size_follow_the_screen_within_the_limits(bool automatic, int height, int active, float adjustment)
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         t.World.Screen.Height = height;
         var root = new SceneObject("UI Root").AddComponent<MyUIRoot>();
         root.automatic = automatic;
@@ -64,7 +60,6 @@ public class PresentationTests
     public void Broadcast_reaches_every_object_under_every_live_root_and_refuses_a_missing_argument()
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         var logs = new List<MessageLog>();
         var roots = new List<SceneObject>();
         for (var i = 0; i < 3; i++)
@@ -163,7 +158,6 @@ public class PresentationTests
 
     private static Alert AlertScene(TestWorld t, bool register = true)
     {
-        Alert.Reset();
         if (register) AlertGUI.Register(t.World.Resources);
         new SceneObject("Camera").AddComponent<Camera>();
         var alert = new SceneObject("Alert").AddComponent<Alert>();
@@ -211,7 +205,7 @@ public class PresentationTests
         using var t = new TestWorld();
         var alert = AlertScene(t);
         var start = new SceneObject("Button_Start") { LocalPosition = new Vector3(100, 40, 0) };
-        start.AddComponent<Collider>().Size = new Vector2(100, 70);
+        start.AddComponent<PushButton>().Size = new Vector2(100, 70);
         start.AddComponent<Touched>().Input = Button.Start;
         t.Step();
         alert.AlertUser("Server Not Found!", "", "Try Again", "Continue");
@@ -443,7 +437,6 @@ public class PresentationTests
 
     private static NameAnim Sparkle(TestWorld t, int pathPoints = NameAnim.PathPoints)
     {
-        NameAnim.Reset();
         for (var i = 0; i < pathPoints; i++) new SceneObject("0Path" + i) { LocalPosition = new Vector3(10 * i, 700, 0) };
         var carrier = new SceneObject("Sparkle");
         var anim = new SceneObject("NameAnim").AddComponent<NameAnim>();
