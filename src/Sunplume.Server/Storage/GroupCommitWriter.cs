@@ -21,6 +21,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         new BoundedChannelOptions(16 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Task loop;
     private WriterSession? session;
+    private Task settling = Task.CompletedTask;
 
     public GroupCommitWriter(Database db, TimeProvider clock, ILogger<GroupCommitWriter> log)
     {
@@ -71,7 +72,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             if (inDoubt is not null)
             {
                 // Learnt beside the writer, which goes on with the next batch meanwhile.
-                _ = AnswerInDoubtAsync(ops, batch!, error, inDoubt);
+                settling = Task.WhenAll(settling, AnswerInDoubtAsync(ops, batch!, error, inDoubt));
                 return;
             }
             if (attempt < MaxAttempts && db.IsWorthRetrying(error))
@@ -167,5 +168,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await loop;
+        // Answered before the database closes.
+        await settling;
     }
 }
