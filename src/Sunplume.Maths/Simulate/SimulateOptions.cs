@@ -36,7 +36,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         the settings lies outside the interval.
 
         Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
-        against K times one worker alone, measured first on one block) last.
+        against K times one worker alone, measured first on two blocks that are not counted) last.
         """;
 
     public static SimulateOptions Parse(IReadOnlyList<string> args)
