@@ -126,6 +126,12 @@ public sealed class MachineRun
     /// <summary>The presses autoplay leaves to the player.</summary>
     private void Answer()
     {
+        // an alert (no pot server, say) is answered with its second button, which plays on
+        if (Alert.instance is { ShowingAlert: true } && Runtime.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
+        {
+            alert.Button2();
+            return;
+        }
         // the hourly reminder of the session's stakes goes away with one press
         if (StatementPanel.instance is { IsOpen: true })
         {
