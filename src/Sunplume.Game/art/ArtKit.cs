@@ -1,5 +1,4 @@
 using SkiaSharp;
-using static Sunplume.Game.Art.Palette;
 
 namespace Sunplume.Game.Art;
 
@@ -10,6 +9,8 @@ namespace Sunplume.Game.Art;
 /// </summary>
 public static class ArtKit
 {
+    /// <summary>The near-black every symbol and caption is outlined in.</summary>
+    public static readonly SKColor Ink = Palette.Ink;
 
     /// <summary>Draws into a fresh transparent picture and returns its RGBA bytes.</summary>
     public static byte[] Render(int width, int height, Action<SKCanvas> draw)

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using static Sunplume.Game.Art.Palette;
 using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.ArtKit;
 

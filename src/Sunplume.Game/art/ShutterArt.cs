@@ -1,5 +1,4 @@
 using SkiaSharp;
-using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
