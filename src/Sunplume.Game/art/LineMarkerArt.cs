@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
