@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Sunplume.Maths.Par;
+
+namespace Sunplume.Maths.Tests;
+
+public class ParCommandTests
+{
+    [Fact]
+    public void The_sheet_goes_to_a_folder_as_markdown_with_its_two_plots_and_to_json_with_exact_fractions()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-par-").FullName;
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            Console.SetOut(output);
+            Assert.Equal(0, ParCommand.Run(["--json", "--out", folder]));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        var text = output.ToString();
+        Assert.Matches(@"par_ms=\d+(\.\d+)?\s*$", text);
+        using var json = JsonDocument.Parse(text[..(text.LastIndexOf('}') + 1)]);
+        var root = json.RootElement;
+        Assert.Equal(102_400_000, root.GetProperty("stop_combinations").GetInt64());
+        Assert.Equal("141121/320000", root.GetProperty("line_return").GetProperty("exact").GetString());
+        var choices = root.GetProperty("choices").EnumerateArray().ToList();
+        Assert.Equal(6, choices.Count);
+        Assert.Equal("Sunplume", choices[5].GetProperty("name").GetString());
+        Assert.Equal(30, root.GetProperty("pay_rows").GetArrayLength());
+
+        var sheet = File.ReadAllText(Path.Combine(folder, ParMarkdown.FileName));
+        Assert.Contains("| 20 lines | 20 | 20 |", sheet);
+        foreach (var plot in new[] { ParPlots.WinDistribution, ParPlots.ReturnByLines })
+        {
+            Assert.Contains($"]({plot})", sheet);
+            var png = File.ReadAllBytes(Path.Combine(folder, plot));
+            Assert.True(png.Length > 10_000, $"{plot} is {png.Length} bytes");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void An_unknown_option_is_refused()
+    {
+        var errors = new StringWriter();
+        var was = Console.Error;
+        try
+        {
+            Console.SetError(errors);
+            Assert.Equal(2, ParCommand.Run(["--csv"]));
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+        Assert.StartsWith("par: unknown or incomplete option '--csv'", errors.ToString());
+    }
+}
