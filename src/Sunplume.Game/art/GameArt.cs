@@ -26,5 +26,6 @@ public static class GameArt
         CabinetArt.AddTo(atlas);
         CardArt.AddTo(atlas);
         HelpArt.AddTo(atlas);
+        PotArt.AddTo(atlas);
     }
 }

@@ -6,6 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
+using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
@@ -50,6 +51,7 @@ public static class GameScene
         BuildBetAndLines();
         BuildTopBox();
         BuildFlow();
+        PotsBoard.Build(Runtime.Scenes.Find("BaseGame"));
     }
 
     private static void BuildSounds()
