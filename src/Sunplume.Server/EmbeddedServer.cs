@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Sunplume.Server;
 
 /// <summary>
@@ -17,14 +19,25 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The server's address, e.g. http://127.0.0.1:41234/ (the protocol paths go after it).</summary>
     public Uri BaseUrl { get; }
 
-    public static Task<EmbeddedServer> StartAsync(string dataFolder, ServerSecrets secrets, CancellationToken cancel = default) =>
-        StartAsync(new Dictionary<string, string?>
+    /// <param name="pots">The four pots' seeds, caps and shares; the built-in table when null.</param>
+    public static Task<EmbeddedServer> StartAsync(string dataFolder, ServerSecrets secrets, CancellationToken cancel = default,
+        IReadOnlyList<PotSettings>? pots = null)
+    {
+        var settings = new Dictionary<string, string?>
         {
             ["Sunplume:DataFolder"] = dataFolder,
             ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
             ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
             ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
-        }, logging: null, cancel);
+        };
+        for (var i = 0; i < (pots?.Count ?? 0); i++)
+        {
+            settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
+        }
+        return StartAsync(settings, logging: null, cancel);
+    }
 
     /// <summary>Starts with exactly these settings and nothing from files or the environment.</summary>
     internal static async Task<EmbeddedServer> StartAsync(IReadOnlyDictionary<string, string?> settings,

@@ -25,12 +25,16 @@ public static class PotArt
 
     private const float Outline = 4f;
 
+    /// <summary>Draws pot <paramref name="pot"/>'s fruit in its 100 x 100 design square.</summary>
+    internal static void DrawFruit(SKCanvas c, int pot) => FruitDrawings[pot](c);
+
+    private static readonly Action<SKCanvas>[] FruitDrawings = [Pineapple, Strawberry, Banana, Apple];
+
     public static void AddTo(Atlas atlas)
     {
-        Action<SKCanvas>[] fruit = [Pineapple, Strawberry, Banana, Apple];
-        for (var pot = 0; pot < fruit.Length; pot++)
+        for (var pot = 0; pot < FruitDrawings.Length; pot++)
         {
-            var draw = fruit[pot];
+            var draw = FruitDrawings[pot];
             atlas.Add(new Picture(Fruit(pot), FruitSize, FruitSize, () => Render(FruitSize, FruitSize, draw)));
         }
         atlas.Add(new Picture(Frame, FrameWidth, FrameHeight, () => Render(FrameWidth, FrameHeight, c => Counter(c, FrameWidth, FrameHeight, 14, 5))));

@@ -71,13 +71,18 @@ public sealed partial class BaseGame
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
         {
             if ((mask & (1 << reel)) == 0) continue;
-            var windowRow = winline_offsets[line, reel];
-            var effect = appparticle[windowRow, reel];
-            if (effect is null) continue;
-            var image = ImageIndex(BaseReels.GetSymbol(reel, windowRow));
-            if (effect.Material is not null) effect.Material.MainTexture = SymbolPictures.HighlightNames[image];
-            effect.Play();
+            ShowWinningSymbol(reel, winline_offsets[line, reel]);
         }
+    }
+
+    /// <summary>The winning-symbol effect, with the symbol's highlighted picture, on one reel's window row.</summary>
+    public static void ShowWinningSymbol(int reel, int windowRow)
+    {
+        var effect = appparticle[windowRow, reel];
+        if (effect is null) return;
+        var image = ImageIndex(BaseReels.GetSymbol(reel, windowRow));
+        if (effect.Material is not null) effect.Material.MainTexture = SymbolPictures.HighlightNames[image];
+        effect.Play();
     }
 
     /// <summary>Line 1 of the Sunplume choice: paid times the multiplier when the Sunplume symbol stands on the sixth reel.</summary>
@@ -130,9 +135,7 @@ public sealed partial class BaseGame
             Buttons.Flash(Button.Start, FlashState.LIT);
             Sounds.StopMUS();
             Buttons.ChangeImage(Button.AutoStart, "07");
-            Sounds.PlaySFX(Sfx_till);
-            Bank.ValueAdj(Win.ValueGet());
-            Bank.BringToFront();
+            CollectWin();
             Gen.Flow = FlowState.TMNATE;
             return true;
         }
@@ -147,6 +150,14 @@ public sealed partial class BaseGame
             return true;
         }
         return false;
+    }
+
+    /// <summary>The win meter's figure goes to the bank with the till; the meter keeps showing it until the next game.</summary>
+    private void CollectWin()
+    {
+        Sounds.PlaySFX(Sfx_till);
+        Bank.ValueAdj(Win.ValueGet());
+        Bank.BringToFront();
     }
 
     /// <summary>Takes the stake: a free game if any remain, else the total bet from the credit.</summary>

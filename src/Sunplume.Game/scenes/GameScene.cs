@@ -234,6 +234,7 @@ public static class GameScene
         var slider = fill.Owner.AddComponent<Slider>();
         slider.Size = fill.Size;
         new SceneObject("Levels").AddComponent<Levels>();
+        BuildTopGame();
 
         // the sparkle's path runs in a gentle wave along the name across the top of the box
         for (var i = 0; i < NameAnim.PathPoints; i++)
@@ -259,6 +260,21 @@ public static class GameScene
         anim.MainParticle = Particles("Main", 30, 28, 0.6f);
         anim.GlowParticle = Particles("Glow", 8, 64, 0.8f);
         anim.SparkParticle = Particles("Spark", 40, 12, 1.0f);
+    }
+
+    /// <summary>The top-game wheel in the middle of the top box, answering to the lamp panel's Spin as well as its own button.</summary>
+    private static void BuildTopGame()
+    {
+        var game = TopGameBoard.Build(null);
+        game.ButtonScript = Buttons.instance ?? Runtime.Scenes.Find("ButtonPanel")?.GetComponent<Buttons>();
+        game.SFX_WheelWait = Clip(ClipBank.WheelWait);
+        game.SFX_WheelSpin = Clip(ClipBank.WheelSpin);
+        game.SFX_Stopped = Clip(ClipBank.WheelStop);
+        game.SFX_Chink = Clip(ClipBank.CountChink);
+        game.SFX_Trill = Clip(ClipBank.CountTrill);
+        game.SFX_TopGameSymbols = Clip(ClipBank.ScatterSymbols);
+        game.SFX_PayPotTune = Clip(ClipBank.PotTune);
+        game.SFX_Till = Clip(ClipBank.Till);
     }
 
     private static void BuildFlow()

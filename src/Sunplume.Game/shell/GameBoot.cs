@@ -20,6 +20,7 @@ public static class GameBoot
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
+        PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         world.Scenes.Register(StartupScene, () => new SceneObject("First").AddComponent<First>());
         GameScene.Register();
         Scenes.HelpScene.Register();

@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Net;
 using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Shell;
@@ -8,7 +9,8 @@ namespace Sunplume.Game.Tests.Support;
 /// <summary>A fresh engine and game run in a temporary folder, stepped 1/60 s a frame.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null)
+    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null,
+        IFormTransport? transport = null)
     {
         Random = new ScriptedRandom(seed is { } s ? new Sunplume.Engine.Random.SeededRandom(s) : null);
         Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
@@ -18,7 +20,7 @@ public sealed class TestWorld : IDisposable
         {
             Folders = Folders.In(Folder),
             Random = Random,
-            Transport = Transport,
+            Transport = transport ?? Transport,
             UtcNow = () => Now,
             DeviceId = deviceId,
             LogSinks = [Log],
@@ -34,6 +36,7 @@ public sealed class TestWorld : IDisposable
     public HeadlessHost Host { get; }
     /// <summary>Scripted draws; with a seed, unscripted draws come from a seeded source.</summary>
     public ScriptedRandom Random { get; }
+    /// <summary>Answers the engine's form posts unless the test gave a transport of its own.</summary>
     public ScriptedTransport Transport { get; } = new();
     public MemoryLogSink Log { get; } = new();
 

@@ -4,6 +4,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Machine;
 
@@ -18,20 +19,25 @@ public class MoneyTests
     ];
 
     [Fact]
-    public void Across_many_games_of_random_presses_money_moves_only_by_stakes_and_wins()
+    public void Across_many_games_of_random_presses_money_moves_only_by_stakes_wins_and_pots()
     {
         const ulong seed = 2026;
-        using var m = new MachineFixture(seed: seed);
+        var server = new ScriptedPotServer(seed, winPerMille: 600);
+        using var m = new MachineFixture(seed: seed, settings: new BuildSettings { PotServerUrl = "http://pots.test" }, transport: server);
         var presses = new SeededRandom(seed * 31 + 5);
         m.ToWaitStart();
         var money = (long)Credit.ValueGet() + Bank.ValueGet();
-        var vtp = StateVault.GetInt("VTP");
+        var stakes = 0L;
         var collected = 0L;
         var games = 0;
+        var topGames = 0;
+        var potsPaid = 0;
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
         var gambled = 0L;
-        for (var frame = 0; frame < 60 * 60 * 60 && games < 120; frame++)
+        var bankBeforeTopGame = -1L;
+        var potShown = 0L;
+        for (var frame = 0; frame < 60 * 60 * 60 && games < 250; frame++)
         {
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
@@ -48,13 +54,20 @@ public class MoneyTests
                 var b = Anything[presses.Range(0, Anything.Length)];
                 BaseData.Inputs[(int)b] = !BaseData.Inputs[(int)b];
             }
+            // the wheel waits for Spin as long as it takes: press it, so the run gets through its games
+            if (TopGame.instance!.state == WheelState.IN_WAITSTART) BaseData.Inputs[(int)Button.Spin] = true;
             if (Credit.ValueGet() < 30 && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA)
             {
                 // top the credit up as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
                 money += 500;
             }
+            var flowBefore = Gen.Flow;
+            var freeBefore = FreeGames.ValueGet();
             m.Step();
+            // a game takes its stake as it starts, unless a free game pays for it
+            if (flowBefore != FlowState.SPINNING && Gen.Flow == FlowState.SPINNING && freeBefore == 0) stakes += TotalBet.ValueGet();
+            if (flowBefore == FlowState.SPINNING && Gen.Flow == FlowState.SPINNING && freeBefore > 0) Assert.Equal(freeBefore, FreeGames.ValueGet());
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -68,6 +81,24 @@ public class MoneyTests
                 collected += result;
                 bankBeforeGamble = -1;
             }
+            // a top game pays the bank nothing but a pot the server gave, at the value the pot showed;
+            // the game's line win follows it into the bank as a collection
+            var topGame = TopGame.instance!;
+            if (topGame.state != WheelState.IN_IDLE && bankBeforeTopGame < 0)
+            {
+                bankBeforeTopGame = Bank.ValueGet();
+                topGames++;
+            }
+            if (topGame.state == WheelState.IN_RUNNING && Pots.GetPotWon() >= 0) potShown = Pots.AllPots[Pots.GetPotWon()].CurrentDisplayValue;
+            if (topGame.state == WheelState.IN_IDLE && bankBeforeTopGame >= 0)
+            {
+                var paid = Bank.ValueGet() - bankBeforeTopGame;
+                Assert.Equal(Pots.GetPotWon() >= 0 ? potShown : 0, paid);
+                if (paid > 0) potsPaid++;
+                collected += paid + Win.ValueGet();
+                bankBeforeTopGame = -1;
+                potShown = 0;
+            }
             Assert.InRange(Credit.ValueGet(), 0, 100000000);
             Assert.InRange(Bank.ValueGet(), 0, 100000000);
             Assert.InRange(Win.ValueGet(), 0, 100000000);
@@ -76,17 +107,17 @@ public class MoneyTests
             {
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
-                var stakes = StateVault.GetInt("VTP") - vtp;
                 var now = (long)Credit.ValueGet() + Bank.ValueGet();
                 Assert.Equal(money - stakes + collected, now);
                 money = now;
-                vtp = StateVault.GetInt("VTP");
+                stakes = 0;
                 collected = 0;
                 games++;
             }
             wasWaiting = waiting;
         }
-        Assert.True(games >= 100, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
+        Assert.True(games >= 200, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
+        Assert.True(topGames >= 2 && potsPaid >= 1, $"{topGames} top games, {potsPaid} pots paid");
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered"));
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>A won pot's celebration over the top-game wheel: a fountain of its fruit, each new one ringing the chime once.</summary>
+public sealed class PotWin : Component
+{
+    /// <summary>The resources are this name followed by the pot number, 0 to 3.</summary>
+    public const string ResourceName = "PotWin";
+    public const int BufferSize = 100;
+
+    public static readonly string[] PotNames = ["PINEAPPLE", "STRAWBERRY", "BANANA", "APPLE"];
+
+    public ParticleEffect? Symbols { get; set; }
+    public AudioClip? Chime { get; set; }
+    public int lastlength;
+
+    public static void Register(Resources resources, AudioClip? chime)
+    {
+        for (var pot = 0; pot < PotNames.Length; pot++)
+        {
+            var which = pot;
+            resources.Register(ResourceName + pot, parent => Build(parent, which, chime));
+        }
+    }
+
+    private static SceneObject Build(SceneObject? parent, int pot, AudioClip? chime)
+    {
+        var root = new SceneObject(ResourceName + pot, parent) { LocalPosition = TopGameBoard.WheelCentre };
+        var effect = new SceneObject("Symbols", root).AddComponent<ParticleEffect>();
+        var material = Runtime.Materials.Get(ResourceName + pot);
+        material.MainTexture = PotArt.Fruit(pot);
+        effect.Material = material;
+        effect.MaxParticles = BufferSize;
+        effect.EmissionRate = 24f;
+        effect.Duration = 4f;
+        effect.Lifetime = 1.6f;
+        effect.Speed = 300f;
+        effect.StartSize = 64f;
+        effect.Gravity = new Vector3(0, -320f, 0);
+        effect.Depth = 60;
+        effect.PlayOnAwake = true;
+        var banner = new SceneObject("Banner", root) { LocalPosition = new Vector3(0, -40, 0) };
+        var title = banner.AddComponent<Label>();
+        title.Text = PotNames[pot] + " POT WON!";
+        title.FontSize = 52;
+        title.Color = new Color(1f, 0.86f, 0.3f);
+        title.Outline = new Color(0.12f, 0.02f, 0.1f, 1f);
+        title.Depth = 62;
+        title.Size = new Vector2(0, 52);
+        var win = root.AddComponent<PotWin>();
+        win.Symbols = effect;
+        win.Chime = chime;
+        return root;
+    }
+
+    public override void LateUpdate()
+    {
+        if (Symbols is null) return;
+        var count = Math.Min(Symbols.LiveCount, BufferSize);
+        for (var i = lastlength; i < count; i++) Sounds.PlaySFX(Chime);
+        lastlength = count;
+    }
+}
