@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sunplume.Engine;
+using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
+using Sunplume.Game.Sound;
 using Button = Sunplume.Game.Core.Button;
 using Collider = Sunplume.Engine.Widgets.Button;
 
@@ -29,8 +31,8 @@ public static class TopGameBoard
     public static void AddArt(Atlas atlas) =>
         TopWheelArt.AddTo(atlas, new Dictionary<int, int[]> { [3] = FacePrizes(3), [4] = FacePrizes(4), [5] = FacePrizes(5) });
 
-    /// <summary>Builds the wheel and its lights; the scene builder sets the clips.</summary>
-    public static TopGame Build(SceneObject? parent)
+    /// <summary>Builds the wheel and its lights, answering to the lamp panel's Spin as well as its own button.</summary>
+    public static TopGame Build(Func<string, AudioClip> clip, SceneObject? parent = null)
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
@@ -59,6 +61,15 @@ public static class TopGameBoard
         game.BulbOn.MainTexture = TopBoxArt.BulbLit;
         game.BulbOff = Runtime.Materials.Get("BulbOff");
         game.BulbOff.MainTexture = TopBoxArt.Bulb;
+        game.ButtonScript = Runtime.Scenes.Find("ButtonPanel")?.GetComponent<Buttons>();
+        game.SFX_WheelWait = clip(ClipBank.WheelWait);
+        game.SFX_WheelSpin = clip(ClipBank.WheelSpin);
+        game.SFX_Stopped = clip(ClipBank.WheelStop);
+        game.SFX_Chink = clip(ClipBank.CountChink);
+        game.SFX_Trill = clip(ClipBank.CountTrill);
+        game.SFX_TopGameSymbols = clip(ClipBank.ScatterSymbols);
+        game.SFX_PayPotTune = clip(ClipBank.PotTune);
+        game.SFX_Till = clip(ClipBank.Till);
 
         var spin = Picture("TopGameSpin", parent, SpinButtonPosition, "", 20);
         var face = ButtonFaces.DefaultSuffix[nameof(Button.Spin)];

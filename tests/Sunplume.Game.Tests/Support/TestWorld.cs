@@ -2,6 +2,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Net;
 using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
+using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Tests.Support;
@@ -41,6 +42,12 @@ public sealed class TestWorld : IDisposable
     public MemoryLogSink Log { get; } = new();
 
     public IEnumerable<string> Lines => Log.Lines;
+
+    /// <summary>Puts the game's pictures into the atlas, as the boot does, so that parts built here take their real sizes.</summary>
+    public void AddArt()
+    {
+        if (!World.Atlas.Has(SymbolPictures.Names[0])) GameArt.AddTo(World.Atlas);
+    }
 
     public void Step(int frames = 1)
     {

@@ -19,12 +19,11 @@ public sealed class HelpSceneTests : IDisposable
     public HelpSceneTests()
     {
         // The sound service outlives scene loads; music is playing when the player asks for help.
-        var sounds = new SceneObject("Sounds").AddComponent<Sounds>();
+        var sounds = SoundChannels.Build();
         sounds.Owner.KeepAlive();
-        sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        music = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
+        music = sounds.MUSAudioSource!;
         t.Step();
-        Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
+        Sounds.PlayMUS(SilentClips.Clip("tune", 10));
 
         HelpSceneBuilder.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
