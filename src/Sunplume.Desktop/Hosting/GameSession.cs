@@ -32,6 +32,8 @@ internal static class GameSession
         });
         world.Log.Attach(sink);
         world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
+        using var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, world.Log);
+        settings = server?.Settings ?? settings;
 
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
