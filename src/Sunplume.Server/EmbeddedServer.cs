@@ -8,6 +8,18 @@ namespace Sunplume.Server;
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
+    /// <summary>
+    /// Pots sized for one player's machine: small seeds with caps close above them and large shares, so
+    /// every report of 500 credits staked moves them and one drops every few hundred games.
+    /// </summary>
+    public static readonly IReadOnlyList<PotSettings> SinglePlayerPots =
+    [
+        new() { Seed = 250, Cap = 500, SharePerMille = 30 },
+        new() { Seed = 500, Cap = 1_000, SharePerMille = 20 },
+        new() { Seed = 1_000, Cap = 2_000, SharePerMille = 15 },
+        new() { Seed = 2_000, Cap = 5_000, SharePerMille = 10 },
+    ];
+
     private readonly WebApplication app;
 
     private EmbeddedServer(WebApplication app, Uri baseUrl)

@@ -15,18 +15,6 @@ internal sealed class ServerHost : IDisposable
     public const string Offline = "none";
     public const string FolderName = "server";
 
-    /// <summary>
-    /// Pots sized for one player: small seeds and caps close above them, and large shares, so the
-    /// pots move with every report of 500 credits staked and one drops every few hundred games.
-    /// </summary>
-    public static readonly PotSettings[] EmbeddedPots =
-    [
-        new() { Seed = 250, Cap = 600, SharePerMille = 20 },
-        new() { Seed = 500, Cap = 1_200, SharePerMille = 15 },
-        new() { Seed = 1_000, Cap = 2_500, SharePerMille = 12 },
-        new() { Seed = 2_000, Cap = 5_000, SharePerMille = 10 },
-    ];
-
     private readonly EmbeddedServer? embedded;
 
     private ServerHost(BuildSettings settings, EmbeddedServer? embedded)
@@ -46,7 +34,7 @@ internal sealed class ServerHost : IDisposable
         try
         {
             var secrets = new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt);
-            var server = EmbeddedServer.StartAsync(Path.Combine(dataFolder, FolderName), secrets, pots: EmbeddedPots).GetAwaiter().GetResult();
+            var server = EmbeddedServer.StartAsync(Path.Combine(dataFolder, FolderName), secrets, pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
             log.Write(LogLevel.Information, $"The game's own server is listening on {server.BaseUrl}");
             return new ServerHost(settings with { PotServerUrl = server.BaseUrl.ToString() }, server);
         }
