@@ -4,6 +4,7 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Features;
@@ -38,26 +39,35 @@ public sealed class PotWin : Component
         material.MainTexture = PotArt.Fruit(pot);
         effect.Material = material;
         effect.MaxParticles = BufferSize;
-        effect.EmissionRate = 24f;
+        effect.EmissionRate = 30f;
         effect.Duration = 4f;
-        effect.Lifetime = 1.6f;
-        effect.Speed = 300f;
-        effect.StartSize = 64f;
+        effect.Lifetime = 1.8f;
+        effect.Speed = 340f;
+        effect.StartSize = 84f;
         effect.Gravity = new Vector3(0, -320f, 0);
         effect.Depth = 60;
         effect.PlayOnAwake = true;
-        var banner = new SceneObject("Banner", root) { LocalPosition = new Vector3(0, -40, 0) };
-        var title = banner.AddComponent<Label>();
-        title.Text = PotNames[pot] + " POT WON!";
-        title.FontSize = 52;
-        title.Color = new Color(1f, 0.86f, 0.3f);
-        title.Outline = new Color(0.12f, 0.02f, 0.1f, 1f);
-        title.Depth = 62;
-        title.Size = new Vector2(0, 52);
+        var plate = new SceneObject("Plate", root) { LocalPosition = new Vector3(0, -150, 0), LocalScale = new Vector3(1.08f, 0.8f, 1) }.AddComponent<Sprite>();
+        plate.PictureName = PanelArt.Award;
+        plate.MakePixelPerfect();
+        plate.Depth = 61;
+        Line("Banner", root, PotNames[pot] + " POT", -118, 46);
+        Line("Amount", root, "WON " + MeterDisplay.Text(Pots.AllPots[pot].CurrentDisplayValue) + " CREDITS", -188, 32);
         var win = root.AddComponent<PotWin>();
         win.Symbols = effect;
         win.Chime = chime;
         return root;
+    }
+
+    private static void Line(string name, SceneObject root, string text, float y, float size)
+    {
+        var label = new SceneObject(name, root) { LocalPosition = new Vector3(0, y, 0) }.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = new Color(1f, 0.86f, 0.3f);
+        label.Outline = new Color(0.12f, 0.02f, 0.1f, 1f);
+        label.Depth = 62;
+        label.Size = new Vector2(0, size);
     }
 
     public override void LateUpdate()

@@ -20,7 +20,7 @@ public static class PotsBoard
     /// <summary>The machine's strip: two pots either side of the name in the message well.</summary>
     public static readonly Vector2[] Machine = [new(108, 736), new(268, 736), new(796, 736), new(956, 736)];
 
-    public const float StripFruitScale = 0.34f;
+    public const float StripFruitScale = 0.4f;
 
     public static readonly Color LedColour = new(1f, 0.72f, 0.18f);
 
@@ -36,7 +36,7 @@ public static class PotsBoard
             Picture("Frame", top, 0, 0, PotArt.Frame, 20, 1);
             display.SpriteDisplay = Led("Value", top, 0, 0, 34);
             var strip = Node("PotStrip", display.Owner, Machine[n].X, Machine[n].Y, 1);
-            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 26), 0, PotArt.Fruit(n), 66, StripFruitScale);
+            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), 66, StripFruitScale);
             Picture("Frame", strip, 0, 0, PotArt.Strip, 66, 1);
             display.SpriteDisplayBot = Led("Value", strip, 0, -1, 20);
         }
