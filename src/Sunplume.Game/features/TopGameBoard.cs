@@ -8,6 +8,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
 using Button = Sunplume.Game.Core.Button;
 using Collider = Sunplume.Engine.Widgets.Button;
+using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Features;
 
@@ -36,22 +37,22 @@ public static class TopGameBoard
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
-        Picture("Disc", wheel, Vector3.Zero, TopWheelArt.Face(3), 10);
+        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10);
         for (var n = 0; n < TopGame.NUM_TOPGAME_PRIZES; n++)
         {
             // light n is lit while segment (16 - n) % 16 stands under the pointer; it sits on that segment
-            var light = Picture("Spotlight" + n, wheel, Vector3.Zero, TopWheelArt.Spotlight, 11);
+            var light = Picture("Spotlight" + n, wheel, 0, 0, TopWheelArt.Spotlight, 11);
             light.Owner.LocalEulerAngles = new Vector3(0, 0, (16 - n) % 16 * TopWheelArt.SegmentDegrees);
         }
-        Picture("Hub", wheel, Vector3.Zero, TopWheelArt.Hub, 12);
-        Picture("Pointer", root, new Vector3(0, TopWheelArt.FaceSize / 2f - 6, 0), TopWheelArt.Pointer, 16);
+        Picture("Hub", wheel, 0, 0, TopWheelArt.Hub, 12);
+        Picture("Pointer", root, 0, TopWheelArt.FaceSize / 2f - 6, TopWheelArt.Pointer, 16);
 
         for (var n = 0; n < TopGame.MAXBULBS; n++)
         {
             var a = n * MathF.Tau / TopGame.MAXBULBS;
             var at = new Vector3(MathF.Sin(a) * BulbRing, MathF.Cos(a) * BulbRing, 0);
-            var bulb = Picture("Sphere." + (n + 1), root, at, TopBoxArt.Bulb, 15);
-            Picture("bulb1", bulb.Owner, Vector3.Zero, TopWheelArt.BulbGlow, 14);
+            var bulb = Picture("Sphere." + (n + 1), root, at.X, at.Y, TopBoxArt.Bulb, 15);
+            Picture("bulb1", bulb.Owner, 0, 0, TopWheelArt.BulbGlow, 14);
         }
 
         var game = root.AddComponent<TopGame>();
@@ -71,7 +72,7 @@ public static class TopGameBoard
         game.SFX_PayPotTune = clip(ClipBank.PotTune);
         game.SFX_Till = clip(ClipBank.Till);
 
-        var spin = Picture("TopGameSpin", parent, SpinButtonPosition, "", 20);
+        var spin = Picture("TopGameSpin", parent, SpinButtonPosition.X, SpinButtonPosition.Y, "", 20);
         var face = ButtonFaces.DefaultSuffix[nameof(Button.Spin)];
         game.SpinButtonOn = ButtonFaces.LitPrefix + face;
         game.SpinButtonOff = ButtonFaces.OffPrefix + face;
@@ -91,14 +92,5 @@ public static class TopGameBoard
         var material = Runtime.Materials.Get(TopWheelArt.Face(reels));
         material.MainTexture = TopWheelArt.Face(reels);
         return material;
-    }
-
-    private static Sprite Picture(string name, SceneObject? parent, Vector3 at, string picture, int depth)
-    {
-        var sprite = new SceneObject(name, parent) { LocalPosition = at }.AddComponent<Sprite>();
-        sprite.PictureName = picture;
-        sprite.Depth = depth;
-        sprite.MakePixelPerfect();
-        return sprite;
     }
 }

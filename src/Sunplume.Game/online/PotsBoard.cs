@@ -4,6 +4,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Features;
+using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Online;
 
@@ -31,43 +32,20 @@ public static class PotsBoard
         {
             var display = new SceneObject("Dash_Pot" + n).AddComponent<PotDisplay>();
             display.WhichOne = n;
-            var top = Node("PotTop", display.Owner, TopBox[n].X, TopBox[n].Y, 1);
-            Picture("Fruit", top, 0, 66, PotArt.Fruit(n), 20, 1);
-            Picture("Frame", top, 0, 0, PotArt.Frame, 20, 1);
-            display.SpriteDisplay = Led("Value", top, 0, 0, 34);
-            var strip = Node("PotStrip", display.Owner, Machine[n].X, Machine[n].Y, 1);
-            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), 66, StripFruitScale);
-            Picture("Frame", strip, 0, 0, PotArt.Strip, 66, 1);
-            display.SpriteDisplayBot = Led("Value", strip, 0, -1, 20);
+            var top = Node("PotTop", display.Owner, TopBox[n].X, TopBox[n].Y);
+            Picture("Fruit", top, 0, 66, PotArt.Fruit(n), 20);
+            Picture("Frame", top, 0, 0, PotArt.Frame, 20);
+            display.SpriteDisplay = Text("Value", top, 0, 0, "0", 34, LedColour, 22);
+            var strip = Node("PotStrip", display.Owner, Machine[n].X, Machine[n].Y);
+            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), 66).Owner.LocalScale = new Vector3(StripFruitScale, StripFruitScale, 1);
+            Picture("Frame", strip, 0, 0, PotArt.Strip, 66);
+            display.SpriteDisplayBot = Text("Value", strip, 0, -1, "0", 20, LedColour, 68);
         }
-        var network = Picture("NetworkSymbol", null, 686, 736, PotArt.Network, 67, 0.6f);
+        var network = Picture("NetworkSymbol", null, 686, 736, PotArt.Network, 67);
+        network.Owner.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var pots = new SceneObject("Pots").AddComponent<Pots>();
         pots.WifiSymbol = network.Owner;
         pots.BaseGameHolder = flow;
         return pots;
-    }
-
-    private static SceneObject Node(string name, SceneObject? parent, float x, float y, float scale) =>
-        new(name, parent) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(scale, scale, 1) };
-
-    private static Sprite Picture(string name, SceneObject? parent, float x, float y, string picture, int depth, float scale)
-    {
-        var sprite = Node(name, parent, x, y, scale).AddComponent<Sprite>();
-        sprite.PictureName = picture;
-        sprite.Depth = depth;
-        sprite.MakePixelPerfect();
-        return sprite;
-    }
-
-    private static Label Led(string name, SceneObject parent, float x, float y, float size)
-    {
-        var label = Node(name, parent, x, y, 1).AddComponent<Label>();
-        label.Text = "0";
-        label.FontSize = size;
-        label.Color = LedColour;
-        label.Depth = parent.GetComponentInChildren<Sprite>()!.Depth + 2;
-        label.Size = new Vector2(0, size);
-        label.Outline = new Color(0, 0, 0, 0.85f);
-        return label;
     }
 }
