@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
-using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -13,17 +11,17 @@ using Sunplume.Server;
 namespace Sunplume.Bench;
 
 /// <summary>
-/// Plays the machine headless with autoplay on, collecting every win and spinning every top game,
-/// and checks at every game that credit + bank moved only by the stake, the collected win and any
-/// pot paid. The pots talk to the game's own server on loopback, as a player's machine does
-/// (--no-server plays without one).
+/// Plays the machine headless with autoplay on, spinning every pie wheel and top game and collecting
+/// every win, and checks at every game that credit + bank moved only by the stake the credit paid
+/// (none for a free game), the collected win (pie prizes included) and the pots paid. The pots talk
+/// to the game's own server on loopback, as a player's machine does (--no-server plays without
+/// one); --lines N plays N lines a game.
 /// </summary>
 public static class GamesBench
 {
     public static int Run(string[] args)
     {
         var withServer = !args.Contains("--no-server");
-        // --lines N plays N of the win lines (1, 3, 5, 10 or 20) instead of one
         var linesAt = Array.IndexOf(args, "--lines");
         var lines = linesAt >= 0 && linesAt + 1 < args.Length && int.TryParse(args[linesAt + 1], out var l) ? l : 1;
         var linesIdx = Array.IndexOf(Lines.LineVals, lines);
@@ -43,18 +41,11 @@ public static class GamesBench
                     new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
                 settings = settings with { PotServerUrl = server.BaseUrl.ToString() };
             }
-            var world = Runtime.Start(new RuntimeOptions
-            {
-                Folders = Folders.In(Path.Combine(folder, "game")),
-                Random = new SeededRandom(2026),
-                Transport = withServer ? http : new NoTransport(),
-                UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
-                DeviceId = "bench-device",
-            });
+            var world = BenchRun.Start(Path.Combine(folder, "game"), 2026, settings, withServer ? http : null);
             var log = new MemoryLogSink();
             world.Log.Attach(log);
             world.Settings.SetInt(Lines.SavedKey, linesIdx);
-            GameBoot.Start(world, settings);
+            GameBoot.Start(world);
             var host = new HeadlessHost(world);
             for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
             BaseData.Inputs[(int)Button.AutoStart] = true;
@@ -62,12 +53,11 @@ public static class GamesBench
             var played = 0;
             var frames = 0L;
             var stepTimes = new List<double>();
-            long money = Credit.ValueGet() + Bank.ValueGet(), stakes = 0, collected = 0, staked = 0, collectedAll = 0;
-            var topGames = 0;
-            var potWins = 0;
-            var bankBeforeTopGame = -1L;
-            var potShown = 0L;
-            var wasSpinning = true;
+            var ledger = new MoneyLedger();
+            var wasWaiting = true;
+            var wasGambling = false;
+            var pieWheels = 0;
+            PieFeatureWheel? lastWheel = null;
             var allocStart = 0L;
             var warmFrames = 0L;
             var clock = Stopwatch.StartNew();
@@ -75,67 +65,56 @@ public static class GamesBench
             {
                 if (frames > 2000L * games + 100000)
                     throw new InvalidOperationException($"the machine stopped playing after {played} games: flow {Gen.Flow}, paused {BaseGame.PauseFlow}, credit {Credit.ValueGet()}\n" + string.Join("\n", log.Lines.Take(30)));
-                if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseData.Inputs[(int)Button.Start])
+                if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
                 {
-                    collected += Win.ValueGet();
+                    ledger.Won(Win.ValueGet());
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
-                // autoplay leaves a nudge offer and the top game's spin to the player: decline the one, spin the other
+                // autoplay leaves a nudge offer to the player: decline it, as Start does
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
-                // headless, the machine reports its stake far faster than a player could, and the server's rate limit
-                // may refuse a report: the server-not-found alert that follows is answered as a player would
-                if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
-                    alert.Button2();
+                // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect
+                // (the wheel holds the flow in the state after the features; look for it only then, a search by name costs)
+                if (BaseGame.PauseFlow && Gen.Flow is FlowState.GAMBLE or FlowState.GAMBLEORNOT
+                    && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
+                {
+                    BaseData.Inputs[(int)Button.Spin] = true;
+                    if (wheel != lastWheel) pieWheels++;
+                    lastWheel = wheel;
+                }
+                // the top game's wheel waits for Spin too
                 var topGame = TopGame.instance!;
                 if (topGame.state == WheelState.IN_WAITSTART) BaseData.Inputs[(int)Button.Spin] = true;
                 // a machine gives the pot server the two seconds of the glass going up to answer; headless frames take
                 // far less, so the frames of that wait give the loopback answer a moment of real time
                 if (withServer && BaseGame.PauseFlow && topGame.state == WheelState.IN_IDLE && Gen.Flow == FlowState.TMNATE && world.Net.InFlight > 0)
                     Thread.Sleep(1);
+                // headless, the machine reports its stake far faster than a player could, and the server's rate limit
+                // may refuse a report: the server-not-found alert that follows is answered as a player would
+                if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
+                    alert.Button2();
+                var gambling = Gen.Flow == FlowState.GAMBLING;
+                if (gambling && !wasGambling) ledger.Won(Gamble.pregambled_win);
+                if (gambling) BaseData.Inputs[(int)Button.GamCollect] = true;
+                wasGambling = gambling;
                 if (Gen.Flow == FlowState.SPINNING && Credit.ValueGet() < 100)
                 {
                     Credit.ValueAdj(100000);
-                    money += 100000;
+                    ledger.PaidIn(100000);
                 }
-                var freeBefore = FreeGames.ValueGet();
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                ledger.Stepped();
                 frames++;
-
-                if (topGame.state != WheelState.IN_IDLE && bankBeforeTopGame < 0)
-                {
-                    bankBeforeTopGame = Bank.ValueGet();
-                    topGames++;
-                }
-                if (topGame.state == WheelState.IN_RUNNING && Pots.GetPotWon() >= 0) potShown = Pots.AllPots[Pots.GetPotWon()].CurrentDisplayValue;
-                if (topGame.state == WheelState.IN_IDLE && bankBeforeTopGame >= 0)
-                {
-                    // the top game pays only the pot it landed on; then the game's line win is collected
-                    var paid = Bank.ValueGet() - bankBeforeTopGame;
-                    if (paid != (Pots.GetPotWon() >= 0 ? potShown : 0))
-                        throw new InvalidOperationException($"top game {topGames} paid {paid} with pot {Pots.GetPotWon()} showing {potShown}");
-                    if (Pots.GetPotWon() >= 0) potWins++;
-                    collected += paid + Win.ValueGet();
-                    bankBeforeTopGame = -1;
-                }
                 // with autoplay a game starts in the frame the flow reaches WAITSTART: count games as they start spinning
-                var spinning = Gen.Flow == FlowState.SPINNING;
-                if (spinning && !wasSpinning)
+                var waiting = Gen.Flow == FlowState.SPINNING;
+                if (waiting && !wasWaiting)
                 {
-                    var now = (long)Credit.ValueGet() + Bank.ValueGet();
-                    var stake = freeBefore > 0 ? 0 : TotalBet.ValueGet();
-                    if (now != money - stakes - stake + collected)
-                        throw new InvalidOperationException($"money out of balance after game {played}: {now} != {money} - {stakes + stake} + {collected}");
-                    money = now;
-                    staked += stake;
-                    collectedAll += collected;
-                    stakes = 0;
-                    collected = 0;
+                    if (ledger.Balance() is { } fault) throw new InvalidOperationException($"money out of balance after game {played}: {fault}");
                     played++;
                     if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
                 }
-                wasSpinning = spinning;
+                wasWaiting = waiting;
             }
             var seconds = clock.Elapsed.TotalSeconds;
             var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
@@ -143,16 +122,18 @@ public static class GamesBench
             Console.WriteLine($"games={played}");
             Console.WriteLine($"server={(withServer ? "embedded" : "none")}");
             Console.WriteLine($"lines={lines}");
+            Console.WriteLine($"top_games={ledger.TopGames}");
+            Console.WriteLine($"pot_wins={ledger.PotWins}");
+            Console.WriteLine($"pie_wheels={pieWheels}");
+            Console.WriteLine($"free_games_played={ledger.FreeGamesPlayed}");
+            Console.WriteLine($"staked={ledger.Staked}");
+            Console.WriteLine($"collected={ledger.Collected}");
+            Console.WriteLine($"pot_requests_failed={log.Lines.Count(line => line.StartsWith("There was an error getting MaxPots", StringComparison.Ordinal))}");
             Figures.Print("games_per_second", played / seconds);
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
             Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
             Figures.Print("alloc_bytes_per_frame", alloc / (double)Math.Max(1, frames - warmFrames));
-            Console.WriteLine($"top_games={topGames}");
-            Console.WriteLine($"pot_wins={potWins}");
-            Console.WriteLine($"staked={staked}");
-            Console.WriteLine($"collected={collectedAll}");
-            Console.WriteLine($"pot_requests_failed={log.Lines.Count(line => line.StartsWith("There was an error getting MaxPots", StringComparison.Ordinal))}");
             return 0;
         }
         finally
@@ -160,12 +141,5 @@ public static class GamesBench
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Directory.Delete(folder, true);
         }
-    }
-
-
-    private sealed class NoTransport : IFormTransport
-    {
-        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-            Task.FromResult(new FormReply("", "no network in the benchmark"));
     }
 }

@@ -26,7 +26,7 @@ internal sealed class ServerHost : IDisposable
     /// <summary>The build's settings with the address the game uses; empty plays offline.</summary>
     public BuildSettings Settings { get; }
 
-    public static ServerHost Start(string? option, BuildSettings settings, string dataFolder, PlatformLog log)
+    public static ServerHost Start(string? option, BuildSettings settings, string dataFolder, ILogSink log)
     {
         if (option == Offline) return new ServerHost(settings with { PotServerUrl = "" }, null);
         if (option is not null) return new ServerHost(settings with { PotServerUrl = option }, null);

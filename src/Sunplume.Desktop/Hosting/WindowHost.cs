@@ -11,11 +11,11 @@ using Sunplume.Game.Art;
 namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: each frame feeds the mouse and keys, runs the engine's frame with the real
-/// frame time, mirrors the audio, and draws the virtual screen into a 1024 by 768 render texture
-/// that is stretched over the window, whatever its size.
+/// The game in a window: before each frame it feeds the mouse and keys and gives the real frame
+/// time; after it, it mirrors the audio and draws the virtual screen into a 1024 by 768 render
+/// texture that is stretched over the window, whatever its size.
 /// </summary>
-internal sealed class WindowHost : IDisposable
+internal sealed class WindowHost : IFrameSink, IDisposable
 {
     public const string Title = "Sunplume Deluxe";
 
@@ -23,10 +23,7 @@ internal sealed class WindowHost : IDisposable
     private const double LongestFrame = 0.1;
 
     private readonly World world;
-    private readonly LaunchOptions options;
-    private readonly ScriptedButtons script;
-    private readonly RunStats stats;
-    private readonly DateTime processStart;
+    private readonly string? screenshot;
     private readonly Canvas canvas = new();
     private readonly TextureCache textures;
     private readonly FontFace sans;
@@ -42,14 +39,13 @@ internal sealed class WindowHost : IDisposable
     private readonly HashSet<string> gameKeysDown = new(StringComparer.Ordinal);
     private bool cursorShown = true;
     private int targetFps;
+    private long lastFrame;
+    private bool shown;
 
-    private WindowHost(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    private WindowHost(World world, string? screenshot)
     {
         this.world = world;
-        this.options = options;
-        this.script = script;
-        this.stats = stats;
-        this.processStart = processStart;
+        this.screenshot = screenshot;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
@@ -63,7 +59,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
-    public static WindowHost? Open(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    public static WindowHost? Open(World world, LaunchOptions options)
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
         RaylibLog.Attach(world.Log);
@@ -73,41 +69,37 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowHost(world, options, script, stats, processStart);
+        return new WindowHost(world, options.Screenshot);
     }
 
-    public int Run()
+    public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
+
+    public double BeginFrame()
     {
-        var last = Stopwatch.GetTimestamp();
-        var first = true;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
-        {
-            if (Raylib.WindowShouldClose()) break;
-            stats.BeginFrame();
-            var now = Stopwatch.GetTimestamp();
-            var dt = first ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.0, LongestFrame);
-            last = now;
-
-            UpdateScreen();
-            FeedInput();
-            script.BeforeFrame(world, world.Clock.FrameCount);
-            world.Step((float)dt);
-            audio?.Sync(world.Audio);
-            ApplyCursor();
-            Draw();
-            stats.EndFrame();
-            Raylib.EndDrawing();
-
-            if (first)
-            {
-                stats.FirstFrameShown(processStart);
-                world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
-                first = false;
-            }
-            if (prompt.QuitChosen || world.QuitRequested) break;
-        }
-        return options.Screenshot is { } file ? SaveScreenshot(file) : 0;
+        var now = Stopwatch.GetTimestamp();
+        var dt = lastFrame == 0 ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0.0, LongestFrame);
+        lastFrame = now;
+        UpdateScreen();
+        FeedInput();
+        return dt;
     }
+
+    public void EndFrame()
+    {
+        audio?.Sync(world.Audio);
+        ApplyCursor();
+        Draw();
+    }
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (shown) return;
+        shown = true;
+        world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
+    }
+
+    public int Finish() => screenshot is { } file ? SaveScreenshot(file) : 0;
 
     private void UpdateScreen()
     {

@@ -69,14 +69,11 @@ public sealed partial class BaseGame
         if (row == 0) return;
         var mask = Wintable[row - 1].WinMask;
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
-        {
-            if ((mask & (1 << reel)) == 0) continue;
-            ShowWinningSymbol(reel, winline_offsets[line, reel]);
-        }
+            if ((mask & (1 << reel)) != 0) PlayWinningSymbol(reel, winline_offsets[line, reel]);
     }
 
     /// <summary>The winning-symbol effect, with the symbol's highlighted picture, on one reel's window row.</summary>
-    public static void ShowWinningSymbol(int reel, int windowRow)
+    public static void PlayWinningSymbol(int reel, int windowRow)
     {
         var effect = appparticle[windowRow, reel];
         if (effect is null) return;

@@ -366,7 +366,7 @@ public sealed partial class BaseGame : Component
         {
             PauseFlow = true;
             Clear(Button.Spin);
-            Runtime.Resources.Create(PieFeature.WheelResource);
+            pie = CreatePieWheel();
         }
         if (Win.ValueGet() <= 0)
         {
@@ -378,6 +378,32 @@ public sealed partial class BaseGame : Component
             Gen.Flow = FlowState.GAMBLEORNOT;
         }
         return !pie;
+    }
+
+    /// <summary>
+    /// The wheel releases the flow when it goes; a wheel that cannot be made never would, so the
+    /// flow is released here and the game goes on without the feature. True when the wheel stands.
+    /// </summary>
+    private static bool CreatePieWheel()
+    {
+        SceneObject? wheel;
+        try
+        {
+            wheel = Runtime.Resources.Create(PieFeature.WheelResource);
+        }
+        catch (Exception e)
+        {
+            D.error("The pie wheel could not be made: {0}", e.Message);
+            wheel = null;
+        }
+        if (wheel?.GetComponent<PieFeatureWheel>() is { IsLive: true }) return true;
+        if (wheel is not null)
+        {
+            D.error("The pie wheel resource holds no wheel");
+            wheel.Destroy();
+        }
+        PauseFlow = false;
+        return false;
     }
 
     private bool GAMBLE()

@@ -19,7 +19,7 @@ public static class LampPanel
 
     public static Buttons Build()
     {
-        var buttons = new SceneObject("ButtonPanel").AddComponent<Buttons>();
+        var buttons = new SceneObject("Buttons").AddComponent<Buttons>();
         for (var i = 0; i < Deck.Length; i++) LampButton(Deck[i], null, 64 + i * 112, 50, 0.98f);
         return buttons;
     }

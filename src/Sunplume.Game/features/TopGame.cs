@@ -154,7 +154,7 @@ public sealed class TopGame : Component
         for (var n = 0; n < MAXBULBS; n++) LightBulb(n, false);
         Pots.AskPotWin();
         for (var reel = 0; reel < TOPGAMEREELS_COUNT; reel++)
-            if (TopGameFound[reel] >= 0) BaseGame.ShowWinningSymbol(reel, TopGameFound[reel]);
+            if (TopGameFound[reel] >= 0) BaseGame.PlayWinningSymbol(reel, TopGameFound[reel]);
         Sounds.PlaySFX(SFX_TopGameSymbols);
         var face = Math.Clamp(oak - 3, 0, Math.Max(0, WheelMaterials.Length - 1));
         if (disc is not null && WheelMaterials.Length > 0) disc.PictureName = WheelMaterials[face].MainTexture;

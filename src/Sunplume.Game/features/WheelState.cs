@@ -1,6 +1,6 @@
 namespace Sunplume.Game.Features;
 
-/// <summary>Where a prize wheel is in its feature.</summary>
+/// <summary>What a prize wheel is doing: turning idly, waiting for Spin, running, paying, finished.</summary>
 public enum WheelState
 {
     IN_IDLE = 0,

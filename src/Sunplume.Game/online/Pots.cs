@@ -40,6 +40,9 @@ public sealed class Pots : Component
     public static string[] MaxDispPots = new string[8];
     public static readonly pot_struct[] AllPots = NewPots();
 
+    /// <summary>Stake the server has taken in this run: what accepted reports took off "VTP".</summary>
+    public static long StakeReported;
+
     public SceneObject? WifiSymbol { get; set; }
     public SceneObject? BaseGameHolder { get; set; }
 
@@ -57,6 +60,7 @@ public sealed class Pots : Component
         AskPotWin_whichpot = -1;
         secretKey = "";
         PotAccessURL = "";
+        StakeReported = 0;
         MaxDispPots = new string[8];
         foreach (var pot in AllPots)
         {
@@ -199,7 +203,9 @@ public sealed class Pots : Component
 
     private void ApplyValues(PotReply.Values values, bool catchUp, int carried)
     {
-        StateVault.SetInt(StakeKey, Math.Max(0, StateVault.GetInt(StakeKey, 0) - carried));
+        var left = Math.Max(0, StateVault.GetInt(StakeKey, 0) - carried);
+        StakeReported += StateVault.GetInt(StakeKey, 0) - left;
+        StateVault.SetInt(StakeKey, left);
         StateVault.Save();
         MaxDispPots = values.Fields;
         BaseGameHolder?.GetComponent<BaseGame>()?.Comms_ShowMessage(values.MessageNumber, values.MessageText);

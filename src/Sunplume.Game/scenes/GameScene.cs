@@ -39,8 +39,11 @@ public static class GameScene
         LineBoard.Build(clip);
         TopBox.Build();
         TopGameBoard.Build(clip);
+        // before the panel keys: a knob under the pointer takes the arrow keys from the glass
+        OptionsPanel.Build(null, clip);
         BuildFlow(clip);
         PotsBoard.Build(Runtime.Scenes.Find("BaseGame"));
+        new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         Glass.Build(clip);

@@ -17,7 +17,7 @@ public sealed class MachineFixture : IDisposable
         settings ??= new BuildSettings();
         T = new TestWorld(folder, seed: seed, utcNow: utcNow, settings: settings, transport: transport);
         before?.Invoke(T);
-        GameBoot.Start(T.World, settings);
+        GameBoot.Start(T.World);
     }
 
     public TestWorld T { get; }

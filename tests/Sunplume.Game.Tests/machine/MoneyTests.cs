@@ -16,108 +16,172 @@ public class MoneyTests
         Button.Nudge1, Button.Nudge2, Button.Nudge3, Button.Nudge4, Button.Nudge5,
         Button.Hold1, Button.Hold2, Button.Hold3, Button.Hold4, Button.Hold5,
         Button.GamA, Button.GamJQKA, Button.GamKA, Button.GamBlack, Button.GamRed, Button.GamCollect,
+        Button.Help, Button.GetCredit, Button.HighScores,
     ];
 
+    private const int Games = 120, GamesPerRun = 40;
+
+    /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
+    private sealed class Reached
+    {
+        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames, TopGames, PotWins;
+        public readonly HashSet<PieFeatureWheel> PieWheels = new();
+    }
+
+    /// <summary>The first games are free ones, won before.</summary>
+    private const int FreeGamesAtStart = 15;
+
     [Fact]
-    public void Across_many_games_of_random_presses_money_moves_only_by_stakes_wins_and_pots()
+    public void Across_many_games_of_random_presses_and_restarts_money_moves_only_by_stakes_and_wins()
     {
         const ulong seed = 2026;
-        var server = new ScriptedPotServer(seed, winPerMille: 600);
-        using var m = new MachineFixture(seed: seed, settings: new BuildSettings { PotServerUrl = "http://pots.test" }, transport: server);
+        var folder = Directory.CreateTempSubdirectory("sunplume-money-").FullName;
         var presses = new SeededRandom(seed * 31 + 5);
-        m.ToWaitStart();
-        var money = (long)Credit.ValueGet() + Bank.ValueGet();
-        var stakes = 0L;
-        var collected = 0L;
-        var games = 0;
-        var topGames = 0;
-        var potsPaid = 0;
+        var reached = new Reached();
+        var errors = new List<string>();
+        // a pot server that gives a pot at most questions, so that pots are paid in the run
+        var server = new ScriptedPotServer(seed, winPerMille: 700);
+        var settings = new BuildSettings { PotServerUrl = "http://pots.test" };
+        try
+        {
+            // a returning player with little credit, so that it runs out and is bought again
+            var m = new MachineFixture(folder, seed, settings: settings, transport: server, before: t =>
+            {
+                new Saved(Credit: 60).Apply(t);
+                StateVault.SetInt("FreeGames", FreeGamesAtStart);
+                StateVault.Save();
+            });
+            while (true)
+            {
+                m.ToWaitStart();
+                PlayRun(m, presses, reached);
+                errors.AddRange(m.T.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered")).Select(e => e.Line));
+                if (reached.Games >= Games) break;
+
+                // quit at rest and come back: the next run opens on the same money
+                var held = MoneyLedger.Held;
+                m.Dispose();
+                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1, settings: settings, transport: server);
+                reached.Restarts++;
+                m.ToWaitStart();
+                Assert.Equal(held, MoneyLedger.Held);
+            }
+            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'ShopScene' is not registered")), "get credit was never taken up");
+            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), "the high scores were never asked for");
+            m.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+        Assert.Empty(errors);
+        Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
+        Assert.True(reached.HelpVisits > 0, "help was never opened");
+        Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
+        // the free games saved at the start, and any a top game gave
+        Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
+        Assert.NotEmpty(reached.PieWheels);
+        Assert.True(reached.TopGames > 0 && reached.PotWins > 0, $"{reached.TopGames} top games, {reached.PotWins} pots paid");
+    }
+
+    /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
+    private static void PlayRun(MachineFixture m, SeededRandom presses, Reached reached)
+    {
+        var ledger = new MoneyLedger();
+        var runFreeGamesBefore = reached.FreeGames;
+        var (runTopGamesBefore, runPotWinsBefore) = (reached.TopGames, reached.PotWins);
+        var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
         var gambled = 0L;
-        var bankBeforeTopGame = -1L;
-        var potShown = 0L;
-        for (var frame = 0; frame < 60 * 60 * 60 && games < 250; frame++)
+        var inHelp = false;
+        // the pie prizes of the game in hand: they reach the win meter, and the bank only by a collect or a gamble
+        var piePrizes = 0L;
+        for (var frame = 0; frame < 60 * 60 * 60; frame++)
         {
+            var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScene>();
+            if (help is { IsLive: true })
+            {
+                // read the help for a second, then go back to the machine
+                if (!inHelp) reached.HelpVisits++;
+                inHelp = true;
+                if (presses.Range(0, 60) == 0) help.OnBackPressed();
+                m.Step();
+                ledger.Stepped();
+                continue;
+            }
+            inHelp = false;
+            if (BaseGame.instance is not { IsLive: true })
+            {
+                m.Step();
+                ledger.Stepped();
+                continue;
+            }
+            if (BaseGame.PauseFlow && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_END } wheel
+                && reached.PieWheels.Add(wheel))
+                piePrizes += PieFeatureTables.Prizes(wheel.oak)[wheel.ChosenIdx].What * Bet.ValueGet();
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
                 // collect: what the win meter holds now goes to the bank
                 var w = Win.ValueGet();
-                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet();
+                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet() + piePrizes;
                 if (!Lines.SunplumeActive) Assert.Equal(expected, w);
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
-                collected += w;
+                ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
+            }
+            // the top game's wheel waits for Spin as long as it takes: press it, so the run gets through its games
+            else if (TopGame.instance is { IsLive: true, state: WheelState.IN_WAITSTART })
+            {
+                BaseData.Inputs[(int)Button.Spin] = true;
             }
             else if (presses.Range(0, 100) < 6)
             {
                 var b = Anything[presses.Range(0, Anything.Length)];
                 BaseData.Inputs[(int)b] = !BaseData.Inputs[(int)b];
             }
-            // the wheel waits for Spin as long as it takes: press it, so the run gets through its games
-            if (TopGame.instance!.state == WheelState.IN_WAITSTART) BaseData.Inputs[(int)Button.Spin] = true;
-            if (Credit.ValueGet() < 30 && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA)
+            if (Gen.Flow == FlowState.ZCAINIT && Credit.ValueGet() == 0 && !BaseGame.PauseFlow)
             {
-                // top the credit up as the shop would, and count it as money coming in
+                // out of credit: buy more as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
-                money += 500;
+                ledger.PaidIn(500);
+                reached.TopUpsAtZero++;
             }
-            var flowBefore = Gen.Flow;
-            var freeBefore = FreeGames.ValueGet();
             m.Step();
-            // a game takes its stake as it starts, unless a free game pays for it
-            if (flowBefore != FlowState.SPINNING && Gen.Flow == FlowState.SPINNING && freeBefore == 0) stakes += TotalBet.ValueGet();
-            if (flowBefore == FlowState.SPINNING && Gen.Flow == FlowState.SPINNING && freeBefore > 0) Assert.Equal(freeBefore, FreeGames.ValueGet());
+            ledger.Stepped();
+            if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
                 bankBeforeGamble = Bank.ValueGet();
                 gambled = Gamble.pregambled_win;
+                // a gamble straight after the wheel stakes what the wheel paid
+                if (piePrizes > 0 && BaseReels.win_analysis(Lines.LinesGetMask()) == 0 && !Lines.SunplumeActive) Assert.Equal(piePrizes, gambled);
             }
             if (Gen.Flow != FlowState.GAMBLING && bankBeforeGamble >= 0)
             {
                 var result = Bank.ValueGet() - bankBeforeGamble;
                 Assert.True(result == 0 || result >= gambled, $"a gamble of {gambled} paid {result}");
-                collected += result;
+                ledger.Won(result);
                 bankBeforeGamble = -1;
-            }
-            // a top game pays the bank nothing but a pot the server gave, at the value the pot showed;
-            // the game's line win follows it into the bank as a collection
-            var topGame = TopGame.instance!;
-            if (topGame.state != WheelState.IN_IDLE && bankBeforeTopGame < 0)
-            {
-                bankBeforeTopGame = Bank.ValueGet();
-                topGames++;
-            }
-            if (topGame.state == WheelState.IN_RUNNING && Pots.GetPotWon() >= 0) potShown = Pots.AllPots[Pots.GetPotWon()].CurrentDisplayValue;
-            if (topGame.state == WheelState.IN_IDLE && bankBeforeTopGame >= 0)
-            {
-                var paid = Bank.ValueGet() - bankBeforeTopGame;
-                Assert.Equal(Pots.GetPotWon() >= 0 ? potShown : 0, paid);
-                if (paid > 0) potsPaid++;
-                collected += paid + Win.ValueGet();
-                bankBeforeTopGame = -1;
-                potShown = 0;
             }
             Assert.InRange(Credit.ValueGet(), 0, 100000000);
             Assert.InRange(Bank.ValueGet(), 0, 100000000);
             Assert.InRange(Win.ValueGet(), 0, 100000000);
-            var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+            var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow && BaseGame.instance is { IsLive: true };
             if (waiting && !wasWaiting)
             {
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
-                var now = (long)Credit.ValueGet() + Bank.ValueGet();
-                Assert.Equal(money - stakes + collected, now);
-                money = now;
-                stakes = 0;
-                collected = 0;
-                games++;
+                Assert.Null(ledger.Balance());
+                piePrizes = 0;
+                reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
+                reached.TopGames = runTopGamesBefore + ledger.TopGames;
+                reached.PotWins = runPotWinsBefore + ledger.PotWins;
+                if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;
         }
-        Assert.True(games >= 200, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
-        Assert.True(topGames >= 2 && potsPaid >= 1, $"{topGames} top games, {potsPaid} pots paid");
-        Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered"));
+        Assert.Fail($"only {reached.Games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
     }
 }
