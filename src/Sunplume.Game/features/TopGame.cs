@@ -66,6 +66,9 @@ public sealed class TopGame : Component
 
     public readonly SceneObject?[] Bulbs = new SceneObject?[MAXBULBS];
     public readonly SceneObject?[] Glows = new SceneObject?[MAXBULBS];
+    // the chase lights a dozen bulbs every step: their pictures are switched on and off, not their objects
+    private readonly Sprite?[] bulbSprites = new Sprite?[MAXBULBS];
+    private readonly Sprite?[] glowSprites = new Sprite?[MAXBULBS];
     public Material? BulbOn { get; set; }
     public Material? BulbOff { get; set; }
     public int BulbMask;
@@ -108,6 +111,8 @@ public sealed class TopGame : Component
         {
             Bulbs[n] = Runtime.Scenes.Find("Sphere." + (n + 1));
             Glows[n] = Bulbs[n]?.Find("bulb1");
+            bulbSprites[n] = Bulbs[n]?.GetComponent<Sprite>();
+            glowSprites[n] = Glows[n]?.GetComponent<Sprite>();
         }
         for (var n = 0; n < NUM_TOPGAME_PRIZES; n++)
         {
@@ -270,8 +275,8 @@ public sealed class TopGame : Component
 
     private void LightBulb(int n, bool on)
     {
-        if (Bulbs[n]?.GetComponent<Sprite>() is { } bulb && (on ? BulbOn : BulbOff) is { } look) bulb.PictureName = look.MainTexture;
-        Glows[n]?.SetActive(on);
+        if (bulbSprites[n] is { } bulb && (on ? BulbOn : BulbOff) is { } look) bulb.PictureName = look.MainTexture;
+        if (glowSprites[n] is { } glow) glow.Enabled = on;
     }
 
     private void Turn()

@@ -163,7 +163,7 @@ public class TopGameTests
     {
         using var m = Boot("");
         m.ToWaitStart();
-        bool[] Lit() => Enumerable.Range(1, 25).Select(n => Runtime.Scenes.Find("Sphere." + n)!.Find("bulb1")!.ActiveSelf).ToArray();
+        bool[] Lit() => Enumerable.Range(1, 25).Select(n => Runtime.Scenes.Find("Sphere." + n)!.Find("bulb1")!.GetComponent<Sprite>()!.Enabled).ToArray();
         var steps = new List<int[]>();
         var last = Lit();
         for (var i = 0; i < 60 && steps.Count < 5; i++)
