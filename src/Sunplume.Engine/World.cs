@@ -86,7 +86,7 @@ public sealed class World
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();
-    internal List<Button> Buttons { get; } = new();
+    internal List<PushButton> Buttons { get; } = new();
     internal List<Slider> Sliders { get; } = new();
 
     public bool QuitRequested { get; private set; }

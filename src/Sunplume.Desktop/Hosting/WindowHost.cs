@@ -103,8 +103,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     private void UpdateScreen()
     {
-        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        if (shown && (width != world.Screen.Width || height != world.Screen.Height))
+            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}");
+        world.Screen.Width = width;
+        world.Screen.Height = height;
         var fps = world.Screen.TargetFrameRate;
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
@@ -131,7 +135,14 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
     private bool HostKey(string key)
     {
-        if (prompt.IsOpen || key == "Escape") return prompt.Handle(key);
+        if (prompt.IsOpen || key == "Escape")
+        {
+            var wasOpen = prompt.IsOpen;
+            var used = prompt.Handle(key);
+            if (prompt.IsOpen != wasOpen)
+                world.Log.Write(LogLevel.Information, prompt.IsOpen ? "Asked whether to quit" : prompt.QuitChosen ? "Quitting" : "Playing on");
+            return used;
+        }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
         if (key == "F11" || (alt && key is "Enter" or "KpEnter"))
         {

@@ -6,7 +6,6 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
-using Button = Sunplume.Game.Core.Button;
 using static Sunplume.Game.Features.gamble_options;
 
 namespace Sunplume.Game.Features;
