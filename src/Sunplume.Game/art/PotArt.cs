@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.ArtKit;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.CabinetKit;
 
 namespace Sunplume.Game.Art;

@@ -64,7 +64,7 @@ public sealed class PotWin : Component
         var label = new SceneObject(name, root) { LocalPosition = new Vector3(0, y, 0) }.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
-        label.Color = new Color(1f, 0.86f, 0.3f);
+        label.Color = Palette.Of(Palette.Gold);
         label.Outline = new Color(0.12f, 0.02f, 0.1f, 1f);
         label.Depth = 62;
         label.Size = new Vector2(0, size);

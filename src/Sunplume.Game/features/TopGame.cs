@@ -7,7 +7,6 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Core.BaseData;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Features;
 

@@ -6,8 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
-using Button = Sunplume.Game.Core.Button;
-using Collider = Sunplume.Engine.Widgets.Button;
+
 using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Features;
@@ -79,7 +78,7 @@ public static class TopGameBoard
         spin.PictureName = game.SpinButtonOff;
         spin.MakePixelPerfect();
         game.SpinButton = spin;
-        var collider = spin.Owner.AddComponent<Collider>();
+        var collider = spin.Owner.AddComponent<PushButton>();
         collider.Size = spin.Size;
         collider.Depth = 20;
         collider.Pressed += game.OnSpinButtonPressed;

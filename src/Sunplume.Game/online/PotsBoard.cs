@@ -23,7 +23,7 @@ public static class PotsBoard
 
     public const float StripFruitScale = 0.4f;
 
-    public static readonly Color LedColour = new(1f, 0.72f, 0.18f);
+    public static readonly Color LedColour = Palette.Of(Palette.Amber);
 
     /// <summary>Builds the pots under the scene root; <paramref name="flow"/> is the object whose game flow shows server messages.</summary>
     public static Pots Build(SceneObject? flow)

@@ -8,7 +8,6 @@ using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Machine;
 using Sunplume.Game.Tests.Support;
 using static Sunplume.Game.Core.BaseData;
-using Button = Sunplume.Game.Core.Button;
 using static Sunplume.Game.Tests.Machine.Machine;
 
 namespace Sunplume.Game.Tests.Features;
