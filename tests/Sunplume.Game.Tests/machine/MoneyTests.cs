@@ -147,9 +147,12 @@ public class MoneyTests
                 ledger.PaidIn(500);
                 reached.TopUpsAtZero++;
             }
+            var flowBefore = Gen.Flow;
             m.Step();
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
+            // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
+            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING) piePrizes = 0;
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
