@@ -37,9 +37,48 @@ public class PieParTests
         foreach (var c in sheet.Choices)
         {
             Assert.Equal(sheet.Pie.PerGame / c.Staked, c.PieWheel);
-            Assert.Equal(c.Return + c.PieWheel, c.FullReturn);
+            Assert.Equal((c.Return + c.PieWheel) * sheet.TopGame.GamesPerStakedGame, c.FullReturn);
         }
-        // 1 line: 44.100 % from the line and 25.228 % from the wheel
-        Assert.Equal(0.69329, sheet.Choices[0].FullReturn.ToDouble(), 5);
+        // 1 line: 44.100 % from the line and 25.228 % from the wheel in each game played
+        Assert.Equal(0.69329, (sheet.Choices[0].Return + sheet.Choices[0].PieWheel).ToDouble(), 5);
+    }
+}
+
+public class TopGameParTests
+{
+    /// <summary>The free games of each face summed straight off the top game's weight table and its segment table.</summary>
+    [Fact]
+    public void The_free_games_per_top_game_and_per_game_are_the_direct_sums_over_the_top_games_table()
+    {
+        var odds = new TopGameOdds(WindowOdds.FromGameTables());
+        var windows = WindowOdds.FromGameTables();
+        var perGame = Rational.Zero;
+        for (var reels = 3; reels <= 5; reels++)
+        {
+            var segments = TopGame.TableFor(reels);
+            long sum = 0, weight = 0;
+            foreach (var entry in TopGame.TopGame_3oak.Take(TopGame.NUM_TOPGAME_PRIZES))
+            {
+                weight += entry.percent;
+                // the pot segments weigh nothing: the table alone never lands on one
+                if ((segments[entry.retval].What & TopGame.TG_PROGRESSIVE) != 0) Assert.Equal(0, entry.percent);
+                else sum += (long)entry.percent * segments[entry.retval].What;
+            }
+            Assert.Equal(1000, weight);
+            Assert.Equal(new Rational(sum, 1000), odds.MeanFreeGames[reels]);
+            perGame += windows.Scatters(reels) * new Rational(sum, 1000);
+        }
+        Assert.Equal(perGame, odds.FreeGamesPerGame);
+        // each free game can win more: 1 / (1 - F) games for each one staked
+        Assert.Equal(Rational.One / (Rational.One - perGame), odds.GamesPerStakedGame);
+        Assert.True(odds.FreeGamesPerGame < Rational.One);
+    }
+
+    [Fact]
+    public void The_return_at_20_lines_with_free_games_is_the_figure_the_help_screen_rounds()
+    {
+        var twenty = ParSheet.FromGameTables().Choices[4];
+        Assert.Equal(0.58689, twenty.FullReturn.ToDouble(), 5);
+        Assert.Equal(twenty.FullReturn - twenty.Return - twenty.PieWheel, twenty.FreeGames);
     }
 }

@@ -20,8 +20,8 @@ public class SimulateTests
         var again = new MachineRun(settings, 3).Play(400);
         Assert.Equal(Games(first), Games(again));
         Assert.Equal(400, first.Games);
-        // the Sunplume choice stakes 25 lines at a bet of 2
-        Assert.Equal(400 * 25 * 2, first.Staked);
+        // the Sunplume choice stakes 25 lines at a bet of 2, in every game but a free one
+        Assert.Equal((400 - first.FreeGamesPlayed) * 25 * 2, first.Staked);
         var other = new MachineRun(settings with { Seed = 78 }, 3).Play(400);
         Assert.NotEqual(Games(first), Games(other));
     }
@@ -37,7 +37,8 @@ public class SimulateTests
         Assert.Equal(2, two.Rates.Count);
         Assert.Equal(one.Summary.Blocks.Select(Games), two.Summary.Blocks.Select(Games));
         Assert.Equal(25_000, one.Summary.Games);
-        Assert.Equal(250_000, one.Summary.Staked);
+        Assert.Equal((25_000 - one.Summary.FreeGamesPlayed) * 10, one.Summary.Staked);
+        Assert.True(one.Summary.FreeGamesPlayed > 0, "no free games were played");
         Assert.Equal(one.Summary.Won, two.Summary.Won);
         Assert.True(one.Summary.Covers(ParSheet.FromGameTables().Choices[options.Settings.Choice].FullReturn.ToDouble()));
     }

@@ -10,10 +10,14 @@ namespace Sunplume.Game.Core;
 /// <param name="Return">Line wins per credit staked.</param>
 /// <param name="HitRate">The chance that a game pays on at least one line.</param>
 /// <param name="PieWheel">The pie wheel's prizes per credit staked.</param>
-public sealed record LineChoicePar(int Choice, int Staked, int LinesPaid, bool Sunplume, Rational Return, Rational HitRate, Rational PieWheel)
+/// <param name="GamesPerStake">Games played per game staked: the top game's free games, and theirs, counted in.</param>
+public sealed record LineChoicePar(int Choice, int Staked, int LinesPaid, bool Sunplume, Rational Return, Rational HitRate, Rational PieWheel, Rational GamesPerStake)
 {
-    /// <summary>Everything the machine pays per credit staked: the lines and the pie wheel.</summary>
-    public Rational FullReturn => Return + PieWheel;
+    /// <summary>Everything the machine pays per credit staked but pots: the lines and the pie wheel, in staked and free games.</summary>
+    public Rational FullReturn => (Return + PieWheel) * GamesPerStake;
+
+    /// <summary>What the free games add to the return.</summary>
+    public Rational FreeGames => FullReturn - Return - PieWheel;
 }
 
 /// <summary>
@@ -26,10 +30,12 @@ public sealed class ParSheet
     public SunplumeOdds Sunplume { get; }
     public WindowOdds Windows { get; }
     public PieOdds Pie { get; }
+    public TopGameOdds TopGame { get; }
     public IReadOnlyList<LineChoicePar> Choices { get; }
 
-    private ParSheet(LineOdds lines, SunplumeOdds sunplume, WindowOdds windows, PieOdds pie, IReadOnlyList<LineChoicePar> choices)
+    private ParSheet(LineOdds lines, SunplumeOdds sunplume, WindowOdds windows, PieOdds pie, TopGameOdds topGame, IReadOnlyList<LineChoicePar> choices)
     {
+        TopGame = topGame;
         Lines = lines;
         Sunplume = sunplume;
         Windows = windows;
@@ -43,20 +49,21 @@ public sealed class ParSheet
         var sunplume = new SunplumeOdds(lines);
         var windows = WindowOdds.FromGameTables();
         var pie = new PieOdds(windows);
+        var topGame = new TopGameOdds(windows);
         var paid = Enumerable.Range(0, Core.Lines.LineVals.Length).Select(PaidMask).ToArray();
         var hits = lines.HitRates(paid);
         var choices = new LineChoicePar[paid.Length];
         for (var c = 0; c < paid.Length; c++)
-            choices[c] = Choice(c, lines, IsSunplume(c) ? sunplume : null, pie, hits[c]);
-        return new ParSheet(lines, sunplume, windows, pie, choices);
+            choices[c] = Choice(c, lines, IsSunplume(c) ? sunplume : null, pie, topGame, hits[c]);
+        return new ParSheet(lines, sunplume, windows, pie, topGame, choices);
     }
 
     /// <summary>What one line choice returns per credit staked: only what the help screen needs, so no hit rates.</summary>
     public static Rational FullReturn(int choice)
     {
         var lines = LineOdds.FromGameTables();
-        var pie = new PieOdds(WindowOdds.FromGameTables());
-        return Choice(choice, lines, IsSunplume(choice) ? new SunplumeOdds(lines) : null, pie, Rational.Zero).FullReturn;
+        var windows = WindowOdds.FromGameTables();
+        return Choice(choice, lines, IsSunplume(choice) ? new SunplumeOdds(lines) : null, new PieOdds(windows), new TopGameOdds(windows), Rational.Zero).FullReturn;
     }
 
     private static bool IsSunplume(int choice) => Core.Lines.LineVals[choice] == Core.Lines.SunplumeLines;
@@ -64,13 +71,13 @@ public sealed class ParSheet
     // The Sunplume choice pays line 1 apart from the lines it evaluates.
     private static int PaidMask(int choice) => Core.Lines.LineMasks[choice] | (IsSunplume(choice) ? BaseData.LINE1 : 0);
 
-    private static LineChoicePar Choice(int choice, LineOdds lines, SunplumeOdds? sunplume, PieOdds pie, Rational hitRate)
+    private static LineChoicePar Choice(int choice, LineOdds lines, SunplumeOdds? sunplume, PieOdds pie, TopGameOdds topGame, Rational hitRate)
     {
         var staked = Core.Lines.LineVals[choice];
         var evaluated = BitOperations.PopCount((uint)Core.Lines.LineMasks[choice]);
         var won = lines.LineReturn * evaluated;
         if (sunplume is not null) won += sunplume.LineOneReturn;
         return new LineChoicePar(choice, staked, BitOperations.PopCount((uint)PaidMask(choice)), sunplume is not null,
-            won / staked, hitRate, pie.PerGame / staked);
+            won / staked, hitRate, pie.PerGame / staked, topGame.GamesPerStakedGame);
     }
 }

@@ -155,14 +155,14 @@ public static class HelpScene
 
     /// <summary>
     /// What the player's line choice returns over time, worked out exactly from the reel bands,
-    /// the pay table and the pie wheel's tables when the page is built. The top game is not in the
-    /// figure, so the line says so.
+    /// the pay table and the wheels' tables when the page is built. Pots come from the pot server
+    /// and are not in the figure, so the line says so.
     /// </summary>
     public static string ReturnText(int choice)
     {
         var percent = (ParSheet.FullReturn(choice).ToDouble() * 100).ToString("0.0", CultureInfo.InvariantCulture);
         var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "the Sunplume choice" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
-        return $"THIS MACHINE RETURNS {percent} % OF STAKES OVER TIME AT {lines.ToUpperInvariant()}\nEVERY WIN COLLECTED, NO NUDGES; THE TOP GAME'S FREE GAMES AND POTS PAY ON TOP";
+        return $"THIS MACHINE RETURNS {percent} % OF STAKES OVER TIME AT {lines.ToUpperInvariant()}\nEVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES; THE POTS PAY ON TOP";
     }
 
     // The line selector's saved choice, kept within its table whatever the settings file holds.

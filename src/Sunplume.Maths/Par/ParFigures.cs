@@ -24,7 +24,11 @@ public sealed record Figure(string Exact, double Value)
 
 public sealed record PayRowFigure(int Row, string Symbol, int Reels, int Pays, Figure Chance, Figure ReturnPart);
 
-public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure LineGame, Figure PieWheel, Figure Return, Figure HitRate);
+public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure LineGame, Figure PieWheel, Figure FreeGames, Figure Return, Figure HitRate);
+
+public sealed record TopGameFigure(int Reels, Figure MeanFreeGames);
+
+public sealed record FreeGamesFigure(Figure PerGame, Figure GamesPerStakedGame, IReadOnlyList<TopGameFigure> PerTopGame);
 
 public sealed record PieFigure(int Reels, Figure MeanPrize);
 
@@ -46,10 +50,11 @@ public sealed record ParFigures(
     SunplumeFigure Sunplume,
     IReadOnlyList<WalkFigure> Walks,
     IReadOnlyList<PieFigure> PieWheel,
+    FreeGamesFigure FreeGames,
     string NotCovered)
 {
     public const string FeaturesLeftOut =
-        "The top game (its free games and pots) is not part of the machine yet, so the returns are those of the lines and the pie wheel; no figure includes the top game.";
+        "No pot wins: a pot is won only when the pot server says so, and these figures leave the pots out. Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
 
     public static ParFigures From(ParSheet sheet)
     {
@@ -62,13 +67,16 @@ public sealed record ParFigures(
                 r.WinValue, Figure.Of(lines.RowOdds(row)), Figure.Of(lines.RowOdds(row) * r.WinValue)));
         }
         var choices = sheet.Choices.Select(c => new LineChoiceFigure(c.Choice, ChoiceName(c), c.Staked, c.LinesPaid,
-            Figure.Of(c.Return), Figure.Of(c.PieWheel), Figure.Of(c.FullReturn), Figure.Of(c.HitRate))).ToList();
+            Figure.Of(c.Return), Figure.Of(c.PieWheel), Figure.Of(c.FreeGames), Figure.Of(c.FullReturn), Figure.Of(c.HitRate))).ToList();
         var walks = Enumerable.Range(3, 3).Select(k => new WalkFigure(k, Figure.Of(sheet.Windows.Scatters(k)),
             Figure.Of(sheet.Windows.Features(k)), Figure.Of(sheet.Windows.PieWheel(k)))).ToList();
         var s = sheet.Sunplume;
         return new ParFigures(lines.Combinations, Figure.Of(lines.LineReturn), Figure.Of(lines.LineHitRate), rows, choices,
             new SunplumeFigure(Figure.Of(s.SymbolOnLine), Figure.Of(s.PaidMultiplier), Figure.Of(s.LineOneReturn)),
-            walks, Enumerable.Range(3, 3).Select(k => new PieFigure(k, Figure.Of(sheet.Pie.MeanPrize[k]))).ToList(), FeaturesLeftOut);
+            walks, Enumerable.Range(3, 3).Select(k => new PieFigure(k, Figure.Of(sheet.Pie.MeanPrize[k]))).ToList(),
+            new FreeGamesFigure(Figure.Of(sheet.TopGame.FreeGamesPerGame), Figure.Of(sheet.TopGame.GamesPerStakedGame),
+                Enumerable.Range(3, 3).Select(k => new TopGameFigure(k, Figure.Of(sheet.TopGame.MeanFreeGames[k]))).ToList()),
+            FeaturesLeftOut);
     }
 
     public static string ChoiceName(LineChoicePar c) => c.Sunplume ? "Sunplume" : c.Staked + (c.Staked == 1 ? " line" : " lines");

@@ -16,8 +16,8 @@ public static class ParMarkdown
         md.AppendLine($"One line's wins return **{f.LineReturn.Percent}** of its bet (exactly {f.LineReturn.Exact}) and pays {f.LineHitRate.OneIn} games.").AppendLine();
 
         md.AppendLine("## Return by line choice").AppendLine();
-        md.AppendLine("| Lines | Staked | Lines paid | Line wins | Pie wheel | Return | Exact | Hit rate (lines) |").AppendLine("|---|---:|---:|---:|---:|---:|---|---:|");
-        foreach (var c in f.Choices) md.AppendLine($"| {c.Name} | {c.Staked} | {c.LinesPaid} | {c.LineGame.Percent} | {c.PieWheel.Percent} | **{c.Return.Percent}** | {c.Return.Readable} | {c.HitRate.Percent} |");
+        md.AppendLine("| Lines | Staked | Lines paid | Line wins | Pie wheel | Free games | Return | Exact | Hit rate (lines) |").AppendLine("|---|---:|---:|---:|---:|---:|---:|---|---:|");
+        foreach (var c in f.Choices) md.AppendLine($"| {c.Name} | {c.Staked} | {c.LinesPaid} | {c.LineGame.Percent} | {c.PieWheel.Percent} | {c.FreeGames.Percent} | **{c.Return.Percent}** | {c.Return.Readable} | {c.HitRate.Percent} |");
         md.AppendLine().AppendLine("The pie wheel pays its prize times the bet per line, whatever the number of lines, so its part of the return is largest at one line.");
         md.AppendLine().AppendLine($"![Return by line choice]({ParPlots.ReturnByLines})").AppendLine();
 
@@ -37,6 +37,11 @@ public static class ParMarkdown
         md.AppendLine("## The pie wheel").AppendLine();
         md.AppendLine("| Reels | Average prize (times the bet per line) | Exact |").AppendLine("|---:|---:|---|");
         foreach (var p in f.PieWheel) md.AppendLine($"| {p.Reels} | {p.MeanPrize.Value:0.###} | {p.MeanPrize.Readable} |");
+        var fg = f.FreeGames;
+        md.AppendLine().AppendLine("## The top game and free games").AppendLine();
+        md.AppendLine("| Scatters | Average free games | Exact |").AppendLine("|---:|---:|---|");
+        foreach (var t in fg.PerTopGame) md.AppendLine($"| {t.Reels} | {t.MeanFreeGames.Value:0.###} | {t.MeanFreeGames.Readable} |");
+        md.AppendLine().AppendLine($"Free games won per game played: {fg.PerGame.Value:0.######} ({fg.PerGame.Readable}). A free game plays the same lines and bet without a stake and can win free games itself, so each game staked brings {fg.GamesPerStakedGame.Value:0.######} games ({fg.GamesPerStakedGame.Readable}), and every return above is the staked game's wins times that.");
         return md.ToString();
     }
 }

@@ -49,7 +49,7 @@ public static class ParPlots
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
             f.Choices.Select((_, i) => (double)i).ToArray(), f.Choices.Select(c => c.Name).ToArray());
         plot.Axes.SetLimitsY(0, 100);
-        plot.Title("Return by line choice (lines and pie wheel)");
+        plot.Title("Return by line choice (lines, pie wheel, free games; no pots)");
         plot.YLabel("% of stakes returned");
         plot.SavePng(path, 800, 480);
     }

@@ -12,9 +12,9 @@ public static class ParTables
         console.MarkupLine($"One line's wins return [bold]{f.LineReturn.Percent}[/] of its bet ({f.LineReturn.Readable}) and pays {f.LineHitRate.OneIn} games ({f.LineHitRate.Percent}).");
         console.WriteLine();
 
-        var choices = new Table().Title("Return by line choice").AddColumns("Lines", "Staked", "Lines paid", "Line wins", "Pie wheel", "Return", "Hit rate");
+        var choices = new Table().Title("Return by line choice").AddColumns("Lines", "Staked", "Line wins", "Pie wheel", "Free games", "Return", "Hit rate");
         foreach (var c in f.Choices)
-            choices.AddRow(c.Name, c.Staked.ToString(), c.LinesPaid.ToString(), c.LineGame.Percent, c.PieWheel.Percent, $"[bold]{c.Return.Percent}[/]", c.HitRate.Percent);
+            choices.AddRow(c.Name, c.Staked.ToString(), c.LineGame.Percent, c.PieWheel.Percent, c.FreeGames.Percent, $"[bold]{c.Return.Percent}[/]", c.HitRate.Percent);
         console.Write(choices);
 
         var rows = new Table().Title("Line wins by pay row, one line").AddColumns("Row", "Symbol", "Reels", "Pays", "Chance", "Exact", "Part of return");
@@ -29,6 +29,9 @@ public static class ParTables
         foreach (var w in f.Walks)
             walks.AddRow(w.Reels.ToString(), $"{w.Scatters.OneIn} ({w.Scatters.Readable})", $"{w.FeatureSymbols.OneIn} ({w.FeatureSymbols.Readable})", w.PieWheel.OneIn);
         console.Write(walks);
+        var fg = f.FreeGames;
+        console.MarkupLine("Top game: on average " + string.Join(", ", fg.PerTopGame.Select(t => $"{t.MeanFreeGames.Value:0.###} free games on {t.Reels} reels")) +
+            $"; {fg.PerGame.Value:0.#####} free games won per game played, so {fg.GamesPerStakedGame.Value:0.#####} games are played for each one staked.");
         console.MarkupLine("Pie wheel: the average prize is " + string.Join(", ", f.PieWheel.Select(p => $"{p.MeanPrize.Value:0.###} ({p.MeanPrize.Readable}) on {p.Reels} reels")) + ", times the bet per line.");
         console.MarkupLine("[yellow]" + Markup.Escape(f.NotCovered) + "[/]");
     }

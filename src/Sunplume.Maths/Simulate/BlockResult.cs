@@ -13,6 +13,7 @@ public sealed class BlockResult
     public long[] ScatterWalks { get; set; } = new long[6];
     public long[] FeatureWalks { get; set; } = new long[6];
     public long[] PieWheels { get; set; } = new long[6];
+    public long[] TopGames { get; set; } = new long[6];
     public long SunplumeOnLine { get; set; }
     public int LevelReached { get; set; }
     public long LongestLosingRun { get; set; }

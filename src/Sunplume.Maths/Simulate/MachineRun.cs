@@ -24,6 +24,8 @@ public sealed class MachineRun
 
     private readonly SimSettings settings;
     private PieFeatureWheel? lastWheel;
+    // the top game waiting now has been counted; cleared as each game starts
+    private bool topGameCounted;
     private readonly HeadlessHost host;
 
     public MachineRun(SimSettings settings, int block)
@@ -83,6 +85,7 @@ public sealed class MachineRun
             if (started == games) break;
             started++;
             stuck = 0;
+            topGameCounted = false;
             Result.Staked += staked;
             batchStaked += staked;
             if (usedFreeGame) Result.FreeGamesPlayed++;
@@ -146,6 +149,12 @@ public sealed class MachineRun
                 Inputs[(int)Button.Spin] = true;
                 if (wheel != lastWheel) Result.PieWheels[wheel.oak]++;
                 lastWheel = wheel;
+                break;
+            // the top game holds the flow at the game's end and waits for Spin too
+            case FlowState.TMNATE when BaseGame.PauseFlow && TopGame.instance is { state: WheelState.IN_WAITSTART }:
+                Inputs[(int)Button.Spin] = true;
+                if (!topGameCounted) Result.TopGames[TopGame.oak]++;
+                topGameCounted = true;
                 break;
             case FlowState.GAMBLEORNOT:
                 Inputs[(int)Button.Start] = true;

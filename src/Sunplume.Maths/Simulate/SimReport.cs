@@ -17,10 +17,11 @@ public static class SimReport
         table.AddRow("Won (collected)", $"{s.Won:#,0}");
         table.AddRow("Return", $"{s.Return * 100:0.000} %");
         table.AddRow("99 % interval", $"{s.Low * 100:0.000} % to {s.High * 100:0.000} % ({s.Batches:#,0} batches of {SimSettings.BatchGames:#,0})");
-        table.AddRow("Par", $"{par.FullReturn.ToDouble() * 100:0.000} % (lines {par.Return.ToDouble() * 100:0.000} %, pie wheel {par.PieWheel.ToDouble() * 100:0.000} %)");
+        table.AddRow("Par", $"{par.FullReturn.ToDouble() * 100:0.000} % (lines {par.Return.ToDouble() * 100:0.000} %, pie wheel {par.PieWheel.ToDouble() * 100:0.000} %, free games {par.FreeGames.ToDouble() * 100:0.000} %)");
         table.AddRow("Games that paid", $"{s.Hits / (double)s.Games * 100:0.000} % (par for the lines alone {par.HitRate.ToDouble() * 100:0.000} %)");
         for (var k = 3; k <= 5; k++)
             table.AddRow($"{k} scatters / {k} feature symbols", $"1 in {Per(s.ScatterWalks[k], s.Games)} / 1 in {Per(s.FeatureWalks[k], s.Games)}");
+        table.AddRow("Top games on 3 / 4 / 5 reels", $"1 in {Per(s.TopGames[3], s.Games)} / 1 in {Per(s.TopGames[4], s.Games)} / 1 in {Per(s.TopGames[5], s.Games)}");
         table.AddRow("Pie wheels on 3 / 4 / 5 reels", $"1 in {Per(s.PieWheels[3], s.Games)} / 1 in {Per(s.PieWheels[4], s.Games)} / 1 in {Per(s.PieWheels[5], s.Games)}");
         if (par.Sunplume) table.AddRow("Sunplume symbol on line", $"1 in {Per(s.SunplumeOnLine, s.Games)}");
         table.AddRow("Free games played", $"{s.FreeGamesPlayed:#,0}");

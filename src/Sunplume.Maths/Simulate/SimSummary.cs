@@ -14,7 +14,7 @@ public sealed class SimSummary
             Games += b.Games; Staked += b.Staked; Won += b.Won; Hits += b.Hits;
             FreeGamesPlayed += b.FreeGamesPlayed; PotWins += b.PotWins; SunplumeOnLine += b.SunplumeOnLine; NudgesTaken += b.NudgesTaken;
             Frames += b.Frames;
-            for (var k = 0; k < 6; k++) { ScatterWalks[k] += b.ScatterWalks[k]; FeatureWalks[k] += b.FeatureWalks[k]; PieWheels[k] += b.PieWheels[k]; }
+            for (var k = 0; k < 6; k++) { ScatterWalks[k] += b.ScatterWalks[k]; FeatureWalks[k] += b.FeatureWalks[k]; PieWheels[k] += b.PieWheels[k]; TopGames[k] += b.TopGames[k]; }
             LevelReached = Math.Max(LevelReached, b.LevelReached);
             LongestLosingRun = Math.Max(LongestLosingRun, b.LongestLosingRun);
             LargestWin = Math.Max(LargestWin, b.LargestWin);
@@ -31,7 +31,7 @@ public sealed class SimSummary
 
     public IReadOnlyList<BlockResult> Blocks { get; }
     public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, SunplumeOnLine, NudgesTaken, Frames;
-    public long[] ScatterWalks = new long[6], FeatureWalks = new long[6], PieWheels = new long[6];
+    public long[] ScatterWalks = new long[6], FeatureWalks = new long[6], PieWheels = new long[6], TopGames = new long[6];
     public int LevelReached;
     public long LongestLosingRun, LargestWin;
     public int Batches { get; }

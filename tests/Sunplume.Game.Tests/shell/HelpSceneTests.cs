@@ -141,12 +141,12 @@ public sealed class HelpReturnLineTests
 {
     public static TheoryData<int, string> Choices() => new()
     {
-        // the lines' 44.1 % and the pie wheel's prizes, which weigh more the fewer lines are staked
-        { 0, "THIS MACHINE RETURNS 69.3 % OF STAKES OVER TIME AT 1 LINE" },
-        { 4, "THIS MACHINE RETURNS 45.4 % OF STAKES OVER TIME AT 20 LINES" },
-        { 5, "THIS MACHINE RETURNS 55.2 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
+        // the lines' 44.1 %, the pie wheel's prizes (which weigh more the fewer lines are staked) and the free games
+        { 0, "THIS MACHINE RETURNS 89.7 % OF STAKES OVER TIME AT 1 LINE" },
+        { 4, "THIS MACHINE RETURNS 58.7 % OF STAKES OVER TIME AT 20 LINES" },
+        { 5, "THIS MACHINE RETURNS 71.5 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
         // a hand-edited settings file cannot put the line past the choices
-        { 9, "THIS MACHINE RETURNS 55.2 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
+        { 9, "THIS MACHINE RETURNS 71.5 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
     };
 
     [Theory]
@@ -160,6 +160,6 @@ public sealed class HelpReturnLineTests
         t.Step();
         var page = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!.Page0Texture!;
         Assert.Equal(expected, page.Find("Return0")!.GetComponent<Label>()!.Text);
-        Assert.Equal("EVERY WIN COLLECTED, NO NUDGES; THE TOP GAME'S FREE GAMES AND POTS PAY ON TOP", page.Find("Return1")!.GetComponent<Label>()!.Text);
+        Assert.Equal("EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES; THE POTS PAY ON TOP", page.Find("Return1")!.GetComponent<Label>()!.Text);
     }
 }
