@@ -19,7 +19,8 @@ public class SimulateTests
         var first = new MachineRun(settings, 3).Play(400);
         var again = new MachineRun(settings, 3).Play(400);
         Assert.Equal(Games(first), Games(again));
-        Assert.Equal(400, first.Games);
+        // the free games the 400 leave are played out too
+        Assert.True(first.Games >= 400, $"{first.Games} games");
         // the Sunplume choice stakes 25 lines at a bet of 2, in every game but a free one
         Assert.Equal((400 - first.FreeGamesPlayed) * 25 * 2, first.Staked);
         var other = new MachineRun(settings with { Seed = 78 }, 3).Play(400);
@@ -36,7 +37,7 @@ public class SimulateTests
         Assert.Single(one.Rates);
         Assert.Equal(2, two.Rates.Count);
         Assert.Equal(one.Summary.Blocks.Select(Games), two.Summary.Blocks.Select(Games));
-        Assert.Equal(25_000, one.Summary.Games);
+        Assert.True(one.Summary.Games >= 25_000, $"{one.Summary.Games} games");
         Assert.Equal((25_000 - one.Summary.FreeGamesPlayed) * 10, one.Summary.Staked);
         Assert.True(one.Summary.FreeGamesPlayed > 0, "no free games were played");
         Assert.Equal(one.Summary.Won, two.Summary.Won);

@@ -48,7 +48,10 @@ public sealed class MachineRun
 
     public BlockResult Result { get; }
 
-    /// <summary>Plays <paramref name="games"/> games; <paramref name="progress"/> hears of each finished one.</summary>
+    /// <summary>
+    /// Plays <paramref name="games"/> games and then the free games they leave on the meter;
+    /// <paramref name="progress"/> hears of each finished one.
+    /// </summary>
     public BlockResult Play(int games, Action? progress = null)
     {
         var boot = 0;
@@ -82,7 +85,8 @@ public sealed class MachineRun
             // A game has started in this frame: the one before it is over.
             if (started > 0) EndGame(gameWon, ref losingRun, ref batchWon, ref batchStaked);
             gameWon = 0;
-            if (started == games) break;
+            // the free games won by the last games are played out: leaving them on the meter would drop their wins
+            if (started >= games && !usedFreeGame) break;
             started++;
             stuck = 0;
             topGameCounted = false;

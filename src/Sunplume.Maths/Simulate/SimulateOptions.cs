@@ -24,14 +24,15 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
           --nudges decline|best  a nudge offer is declined, or taken on the reel that pays most
                                  (default decline)
           --holds never          hold offers are left alone (the only way yet)
-          --pots none            no pot server (the only way until the pots client is built)
+          --pots none            no pot server: the top game pays free games only, as par
+                                 counts it (playing against a pot server is not offered)
           --seed S               master seed; each block of games draws its own seed from it
                                  (default 1)
           --help                 this text
 
-        Games are played in blocks of 20,000, each from a fresh machine with a seed of its own,
-        shared out among the workers: the same seed plays the same games whatever the number of
-        workers. The 99 % interval comes from batch means over 1,000-game batches, since
+        Games are played in blocks of 20,000 (and the free games they leave), each from a fresh
+        machine with a seed of its own, shared out among the workers: the same seed plays the
+        same games whatever the number of workers. The 99 % interval comes from batch means over 1,000-game batches, since
         consecutive games on a reel machine are not independent. Exits 1 when the par figure for
         the settings lies outside the interval.
 
