@@ -19,6 +19,8 @@ catch (UsageException e)
     return 2;
 }
 
+StartupJit.Begin(options);
+
 if (options.Help)
 {
     Console.Out.WriteLine(CommandLineParser.Usage);

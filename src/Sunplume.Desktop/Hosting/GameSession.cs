@@ -19,44 +19,74 @@ internal static class GameSession
 
     public static int Run(LaunchOptions options, BuildSettings settings, DateTime processStart)
     {
-        var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
-        using var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
-        using var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
-        var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        var world = Runtime.Start(new RuntimeOptions
-        {
-            Folders = folders,
-            Random = new SeededRandom(seed),
-            Transport = transport,
-            UtcNow = () => DateTime.UtcNow,
-        });
-        world.Log.Attach(sink);
-        world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
-
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
-        int status;
         if (options.Headless)
         {
-            StartGame(world, settings, options);
-            status = RunHeadless(world, options, script, stats, processStart);
-        }
-        else
-        {
-            using var window = WindowHost.Open(world, options, script, stats, processStart);
-            if (window is null)
-            {
-                Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
-                return 1;
-            }
-            StartGame(world, settings, options);
-            status = window.Run();
+            using var engine = RunEngine.Start(options, settings);
+            return End(engine.World, RunHeadless(engine.World, options, script, stats, processStart));
         }
 
-        world.Quit();
-        if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
-        if (options.Stats) stats.Print(Console.Out);
-        return status;
+        // Opening the window is most of the start: the engine and the game are set up beside it.
+        var starting = Task.Run(() => RunEngine.Start(options, settings));
+        var opened = WindowHost.Open();
+        using var started = starting.GetAwaiter().GetResult();
+        if (opened is null)
+        {
+            Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
+            return 1;
+        }
+        using (var window = WindowHost.Attach(opened, started.World, options, script, stats, processStart))
+            return End(started.World, window.Run());
+
+        int End(World world, int status)
+        {
+            world.Quit();
+            if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
+            if (options.Stats) stats.Print(Console.Out);
+            return status;
+        }
+    }
+
+    /// <summary>The engine started with the run's folders, seed and settings, its log and transport, and the game set up on it.</summary>
+    private sealed class RunEngine : IDisposable
+    {
+        private readonly ConsoleAndFileLogSink sink;
+        private readonly HttpFormTransport transport;
+
+        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, World world)
+        {
+            this.sink = sink;
+            this.transport = transport;
+            World = world;
+        }
+
+        public World World { get; }
+
+        public static RunEngine Start(LaunchOptions options, BuildSettings settings)
+        {
+            var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
+            var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
+            var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
+            var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+            var world = Runtime.Start(new RuntimeOptions
+            {
+                Folders = folders,
+                Random = new SeededRandom(seed),
+                Transport = transport,
+                UtcNow = () => DateTime.UtcNow,
+            });
+            world.Log.Attach(sink);
+            world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
+            StartGame(world, settings, options);
+            return new RunEngine(sink, transport, world);
+        }
+
+        public void Dispose()
+        {
+            transport.Dispose();
+            sink.Dispose();
+        }
     }
 
     // Sets the game up on the started engine (or the test card): the run's class-wide state, pictures, scenes and the first scene.
@@ -83,6 +113,7 @@ internal static class GameSession
             host.Step();
             stats.EndFrame();
             stats.FirstFrameShown(processStart);
+            if (world.Scenes.CurrentName is { } shown && shown != GameBoot.StartupScene) stats.MachineShown(processStart);
         }
         return 0;
     }

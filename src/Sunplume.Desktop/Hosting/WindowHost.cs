@@ -7,6 +7,7 @@ using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
 
@@ -43,7 +44,9 @@ internal sealed class WindowHost : IDisposable
     private bool cursorShown = true;
     private int targetFps;
 
-    private WindowHost(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    private StartupLoader? loader;
+
+    private WindowHost(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart, OpenWindow window)
     {
         this.world = world;
         this.options = options;
@@ -53,8 +56,8 @@ internal sealed class WindowHost : IDisposable
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
-        sans = FontFace.Load(GameFonts.Bytes(GameFonts.Sans));
-        condensed = FontFace.Load(GameFonts.Bytes(GameFonts.Condensed));
+        sans = window.Sans;
+        condensed = window.Condensed;
         scene = new SceneRenderer(canvas, textures, sans, condensed);
         gui = new GuiPainter(canvas, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
@@ -62,24 +65,45 @@ internal sealed class WindowHost : IDisposable
         UpdateScreen();
     }
 
-    /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
-    public static WindowHost? Open(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    /// <summary>A window that is open and the fonts that are being made for it.</summary>
+    public sealed record OpenWindow(FontFace Sans, FontFace Condensed);
+
+    /// <summary>
+    /// Opens the window (on the main thread, before the game exists: it is most of the start's time, and
+    /// the game is set up meanwhile); null, with raylib's messages on standard error, when there is none.
+    /// </summary>
+    public static OpenWindow? Open()
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
-        RaylibLog.Attach(world.Log);
+        var sans = FontFace.Begin(GameFonts.Bytes(GameFonts.Sans));
+        var condensed = FontFace.Begin(GameFonts.Bytes(GameFonts.Condensed));
+        RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Raylib.IsWindowReady())
+        {
+            foreach (var line in RaylibLog.Held) Console.Error.WriteLine(line);
+            return null;
+        }
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowHost(world, options, script, stats, processStart);
+        return new OpenWindow(sans, condensed);
+    }
+
+    /// <summary>The host of a game set up on the engine, in the window <see cref="Open"/> opened.</summary>
+    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    {
+        RaylibLog.Attach(world.Log);
+        return new WindowHost(world, options, script, stats, processStart, window);
     }
 
     public int Run()
     {
+        loader = StartupLoader.Start(world.Atlas, world.Log);
         var last = Stopwatch.GetTimestamp();
         var first = true;
+        var machineShown = false;
         for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -94,9 +118,18 @@ internal sealed class WindowHost : IDisposable
             world.Step((float)dt);
             audio?.Sync(world.Audio);
             ApplyCursor();
+            loader.UploadSome(world.Atlas, textures);
+            // The fonts' textures wait for the second frame, so the first comes up at once.
+            var fontsLoaded = !first && (sans.Load() | condensed.Load());
             Draw();
-            stats.EndFrame();
+            stats.EndFrame(loaded: fontsLoaded || textures.Uploads > 0);
+            textures.Uploads = 0;
             Raylib.EndDrawing();
+            if (!machineShown && world.Scenes.CurrentName is { } shown && shown != GameBoot.StartupScene)
+            {
+                machineShown = true;
+                stats.MachineShown(processStart);
+            }
 
             if (first)
             {

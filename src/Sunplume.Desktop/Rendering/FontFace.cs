@@ -6,29 +6,42 @@ using EngineColor = Sunplume.Engine.Color;
 namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
-/// One TTF face rasterised once at a large size, mipmapped, and drawn as glyph quads through any
+/// One TTF face rasterised once at a large size, mipmapped on the CPU, and drawn as glyph quads through any
 /// transform: labels turn and scale with their objects, and stay crisp from 14 units up.
-/// Sizes are cap heights, as the engine's labels give them.
+/// Sizes are cap heights, as the engine's labels give them. The glyphs are rasterised on a worker
+/// thread from the moment the face is made; the atlas becomes a texture when the face is first
+/// needed, or earlier through <see cref="Load"/>.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int BaseSize = 96;
 
-    private readonly Font font;
+    private readonly Task<Prepared> preparing;
     private readonly Dictionary<int, int> glyphIndex = new();
-    private readonly int fallbackGlyph;
-    private readonly float capPixels;
-    private readonly float capMiddle;
+    private Font font;
+    private bool loaded;
+    private int fallbackGlyph;
+    private float capPixels;
+    private float capMiddle;
 
-    private FontFace(Font font)
+    private FontFace(byte[] ttf) => preparing = Task.Run(() => Prepare(ttf));
+
+    /// <summary>Starts rasterising the face; safe before the window exists.</summary>
+    public static FontFace Begin(byte[] ttf) => new(ttf);
+
+    /// <summary>Makes the atlas a texture if it is not one yet (on the window's thread); true when it did so now.</summary>
+    public bool Load()
     {
-        this.font = font;
+        if (loaded) return false;
+        font = Upload(preparing.GetAwaiter().GetResult());
+        loaded = true;
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         fallbackGlyph = glyphIndex.GetValueOrDefault('?');
         // The capitals' height and middle, measured on the H: its bitmap runs from the cap line to the baseline.
         var h = glyphIndex['H'];
         capPixels = font.Recs[h].Height;
         capMiddle = font.Glyphs[h].OffsetY + capPixels / 2f;
+        return true;
     }
 
     /// <summary>ASCII, Latin-1 (with the pound sign) and the marks a caption may use: dashes, quotes, ellipsis, euro, card suits.</summary>
@@ -41,14 +54,51 @@ internal sealed unsafe class FontFace : IDisposable
         return list.ToArray();
     }
 
-    public static FontFace Load(byte[] ttf)
+    /// <summary>
+    /// The face's glyphs rasterised and packed into an atlas image with its mipmaps, all on the CPU:
+    /// safe on a worker thread, so the window can open meanwhile. <see cref="Upload"/> finishes it.
+    /// </summary>
+    private sealed class Prepared
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int GlyphCount;
+        internal Image Atlas;
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static Prepared Prepare(byte[] ttf)
     {
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException("the font could not be loaded");
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var prepared = new Prepared { GlyphCount = codepoints.Length };
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            prepared.Glyphs = Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (prepared.Glyphs is null) throw new InvalidOperationException("the font could not be loaded");
+        Rectangle* recs;
+        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        prepared.Recs = recs;
+        // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
+        Raylib.ImageMipmaps(ref prepared.Atlas);
+        return prepared;
+    }
+
+    private static Font Upload(Prepared prepared)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = prepared.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = prepared.Glyphs,
+            Recs = prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
+        if (font.Texture.Id == 0) throw new InvalidOperationException("the font could not be loaded");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font);
+        return font;
     }
 
     /// <summary>
@@ -61,6 +111,7 @@ internal sealed unsafe class FontFace : IDisposable
         in Matrix4x4 toSpace, EngineColor color, Vector2 nudge = default)
     {
         if (text.Length == 0 || capHeight <= 0 || color.A <= 0) return;
+        Load();
         var k = capHeight / capPixels;
         var lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
@@ -128,5 +179,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     private float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        if (loaded) Raylib.UnloadFont(font);
+    }
 }

@@ -29,11 +29,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Drawable(int Depth, int Order, Component Component);
 
-    private sealed class ByDepthThenOrder : IComparer<Drawable>
-    {
-        public static readonly ByDepthThenOrder Instance = new();
-        public int Compare(Drawable a, Drawable b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
-    }
+    // A span sort with a cached delegate allocates nothing; Array.Sort with an IComparer boxes a helper every call.
+    private static readonly Comparison<Drawable> ByDepthThenOrder =
+        static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     public SceneRenderer(Canvas canvas, TextureCache textures, FontFace sans, FontFace condensed)
     {
@@ -83,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
                 case Text3D t when meshesToo && t.IsActiveAndEnabled: flat3D.Add(t); break;
             }
         }
-        Array.Sort(drawables, 0, drawableCount, ByDepthThenOrder.Instance);
+        drawables.AsSpan(0, drawableCount).Sort(ByDepthThenOrder);
         for (var i = 0; i < drawableCount; i++)
         {
             switch (drawables[i].Component)
