@@ -13,14 +13,17 @@ namespace Sunplume.Bench;
 
 /// <summary>
 /// Plays the machine headless with autoplay on, collecting every win, and checks at every game
-/// that credit + bank moved only by the stake and the collected win.
+/// that credit + bank moved only by the stake and the collected win. Allocation counts the main
+/// thread, the one that runs the frames.
 /// </summary>
 public static class GamesBench
 {
     public static int Run(string[] args)
     {
+        // games [N] [--dir FOLDER]: the saves go to memory (/dev/shm) unless a folder on a disk is given
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
-        var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var dir = Array.IndexOf(args, "--dir") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var root = dir ?? (Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath());
         var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
         try
         {

@@ -28,8 +28,8 @@ public sealed record RuntimeOptions
 /// Everything one run of the engine holds, and the frame order:
 /// 1) the host has fed input; 2) every active component's update, in creation order;
 /// 3) routines whose wait is over; 4) late updates; 5) end of frame (end-of-frame routines,
-/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass, after
-/// which the host renders.
+/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass and the
+/// frame's one write of the plain settings, after which the host renders.
 /// </summary>
 public sealed class World
 {
@@ -116,6 +116,7 @@ public sealed class World
     public void Step(double dt)
     {
         InFrame = true;
+        Settings.BeginFrame();
         Clock.BeginFrame(dt);
         Net.Poll();
         Social.Poll();
@@ -159,6 +160,7 @@ public sealed class World
         }
 
         RunGui();
+        Settings.EndFrame();
         Clock.EndFrame();
         InFrame = false;
     }
@@ -211,6 +213,7 @@ public sealed class World
         QuitRequested = true;
         foreach (var c in components.ToArray())
             if (c.IsLive) c.OnQuit();
+        Settings.Flush();
     }
 
     /// <summary>Live components in creation order (for the renderer and the audio mirror).</summary>

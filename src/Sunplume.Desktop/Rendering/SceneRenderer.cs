@@ -154,8 +154,10 @@ internal sealed class SceneRenderer : IDisposable
         var color = s.Color;
         var fill = Math.Clamp(s.FillAmount, 0f, 1f);
         if (color.A <= 0 || fill <= 0 || s.Size.X == 0 || s.Size.Y == 0) return;
-        if (!textures.TryGet(atlas, s.PictureName, out var texture)) return;
         var m = s.Owner.WorldMatrix;
+        // Pixels of the render target across and up: flat world units are its pixels.
+        var shown = new Vector2(new Vector2(m.M11, m.M12).Length() * s.Size.X, new Vector2(m.M21, m.M22).Length() * s.Size.Y);
+        if (!textures.TryGet(atlas, s.PictureName, shown, out var texture)) return;
         var hw = s.Size.X / 2f;
         var hh = s.Size.Y / 2f;
         switch (s.FillDirection)
@@ -270,7 +272,7 @@ internal sealed class SceneRenderer : IDisposable
         if (p.Material is { } material)
         {
             tint *= material.Color;
-            if (textures.TryGet(atlas, material.MainTexture, out var own)) texture = own.Id;
+            if (textures.TryGet(atlas, material.MainTexture, new Vector2(p.StartSize), out var own)) texture = own.Id;
         }
         for (var i = 0; i < p.LiveCount; i++)
         {
