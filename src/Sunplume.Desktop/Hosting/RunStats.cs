@@ -5,20 +5,21 @@ namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
 /// The figures --stats prints: CPU time of each frame's update and draw (not the wait for the frame
-/// rate); bytes allocated a frame in the steady state, that is once the machine is shown and apart
-/// from frames that loaded something (pictures, clips, textures), with what loading allocated beside
-/// it; the time from the process start to the first frame and to the first frame that shows the
-/// machine whole; and the longest frame (start to start, waits included) until then.
+/// rate); the steady state's bytes allocated and quads drawn a frame, over the later half of the
+/// frames after the machine was shown (the first seconds of the machine are one-off: the glass's
+/// first slide, the greeting, the free credit), apart from frames that loaded something (pictures,
+/// clips, textures), with what loading allocated beside them; the time from the process start to the
+/// first frame and to the first frame that shows the machine; and the longest frame (start to start,
+/// waits included) until then.
 /// </summary>
 internal sealed class RunStats
 {
     private readonly List<double> frameMs = new(1 << 16);
+    private readonly List<(long Bytes, int Quads)> shownFrames = new(1 << 16);
     private long started;
     private long startedBytes;
     private long previousFrameStart;
     private double longestStartFrameMs;
-    private long steadyBytes;
-    private long steadyFrames;
     private long loadingBytes;
 
     public double? StartupMs { get; private set; }
@@ -37,17 +38,16 @@ internal sealed class RunStats
         started = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends the frame's measure; <paramref name="loaded"/> says it made or uploaded something once for the run.</summary>
-    public void EndFrame(bool loaded = false)
+    /// <summary>
+    /// Ends the frame's measure; <paramref name="loaded"/> says it made or uploaded something once for the run,
+    /// <paramref name="quads"/> how many quads and triangles it drew.
+    /// </summary>
+    public void EndFrame(bool loaded = false, int quads = 0)
     {
         frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startedBytes;
         if (MachineShownMs is null || loaded) loadingBytes += bytes;
-        else
-        {
-            steadyBytes += bytes;
-            steadyFrames++;
-        }
+        else shownFrames.Add((bytes, quads));
     }
 
     public void FirstFrameShown(DateTime processStart) =>
@@ -59,12 +59,14 @@ internal sealed class RunStats
     public void Print(TextWriter output)
     {
         var sorted = frameMs.Order().ToArray();
+        var steady = shownFrames.Skip(shownFrames.Count / 2).ToArray();
         output.WriteLine($"frames={Frames}");
         output.WriteLine($"frame_cpu_p50_ms={Format(Percentile(sorted, 0.50))}");
         output.WriteLine($"frame_cpu_p99_ms={Format(Percentile(sorted, 0.99))}");
-        output.WriteLine($"alloc_bytes_per_frame={(steadyFrames == 0 ? 0 : steadyBytes / steadyFrames)}");
-        output.WriteLine($"steady_frames={steadyFrames}");
+        output.WriteLine($"alloc_bytes_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => f.Bytes) / steady.Length)}");
+        output.WriteLine($"steady_frames={steady.Length}");
         output.WriteLine($"loading_alloc_bytes={loadingBytes}");
+        output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
         output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
         output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");

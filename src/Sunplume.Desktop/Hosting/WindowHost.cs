@@ -120,10 +120,11 @@ internal sealed class WindowHost : IDisposable
             ApplyCursor();
             loader.UploadSome(world.Atlas, textures);
             // The fonts' textures wait for the second frame, so the first comes up at once.
-            var fontsLoaded = !first && (sans.Load() | condensed.Load());
+            var fontsLoaded = !first && (sans.LoadIfReady() | condensed.LoadIfReady());
             Draw();
-            stats.EndFrame(loaded: fontsLoaded || textures.Uploads > 0);
+            stats.EndFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
             textures.Uploads = 0;
+            canvas.Drawn = 0;
             Raylib.EndDrawing();
             if (!machineShown && world.Scenes.CurrentName is { } shown && shown != GameBoot.StartupScene)
             {

@@ -19,6 +19,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Task<Prepared> preparing;
     private readonly Dictionary<int, int> glyphIndex = new();
     private Font font;
+    private Texture2D outline;
     private bool loaded;
     private int fallbackGlyph;
     private float capPixels;
@@ -29,11 +30,20 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Starts rasterising the face; safe before the window exists.</summary>
     public static FontFace Begin(byte[] ttf) => new(ttf);
 
-    /// <summary>Makes the atlas a texture if it is not one yet (on the window's thread); true when it did so now.</summary>
-    public bool Load()
+    /// <summary>
+    /// Makes the atlases textures if they are ready and not textures yet (on the window's thread); true
+    /// when it did so now. Drawing makes them at once, waiting for them if it must.
+    /// </summary>
+    public bool LoadIfReady() => preparing.IsCompleted && Load();
+
+    private bool Load()
     {
         if (loaded) return false;
-        font = Upload(preparing.GetAwaiter().GetResult());
+        var prepared = preparing.GetAwaiter().GetResult();
+        font = Upload(prepared);
+        outline = Raylib.LoadTextureFromImage(prepared.Outline);
+        Raylib.UnloadImage(prepared.Outline);
+        Raylib.SetTextureFilter(outline, TextureFilter.Bilinear);
         loaded = true;
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         fallbackGlyph = glyphIndex.GetValueOrDefault('?');
@@ -55,8 +65,8 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The face's glyphs rasterised and packed into an atlas image with its mipmaps, all on the CPU:
-    /// safe on a worker thread, so the window can open meanwhile. <see cref="Upload"/> finishes it.
+    /// The face's glyphs rasterised and packed into an atlas image, and its outline twin, with their
+    /// mipmaps, all on the CPU: safe on a worker thread, so the window can open meanwhile.
     /// </summary>
     private sealed class Prepared
     {
@@ -64,9 +74,11 @@ internal sealed unsafe class FontFace : IDisposable
         internal Rectangle* Recs;
         internal int GlyphCount;
         internal Image Atlas;
+        internal Image Outline;
     }
 
-    private const int GlyphPadding = 4;
+    /// <summary>Room around each glyph in the atlas, wider than the outline's reach at the atlas's size.</summary>
+    private const int GlyphPadding = 8;
 
     private static Prepared Prepare(byte[] ttf)
     {
@@ -79,8 +91,11 @@ internal sealed unsafe class FontFace : IDisposable
         Rectangle* recs;
         prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         prepared.Recs = recs;
+        var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
+        prepared.Outline = OutlineAtlas.Build(prepared.Atlas, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
         // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
         Raylib.ImageMipmaps(ref prepared.Atlas);
+        Raylib.ImageMipmaps(ref prepared.Outline);
         return prepared;
     }
 
@@ -105,10 +120,11 @@ internal sealed unsafe class FontFace : IDisposable
     /// Draws <paramref name="text"/> (lines split at '\n') with capitals <paramref name="capHeight"/> tall in local
     /// units, the block's capitals centred on local y = 0 and each line placed by <paramref name="alignment"/>
     /// inside a box <paramref name="boxWidth"/> wide centred on x = 0; <paramref name="toSpace"/> takes local
-    /// points (y up) into the canvas's space. <paramref name="nudge"/> shifts the glyphs, in local units (outlines).
+    /// points (y up) into the canvas's space. With <paramref name="asOutline"/> the glyphs' outlines are drawn
+    /// instead, reaching <see cref="OutlineAtlas.Reach"/> of the capitals' height around them.
     /// </summary>
     public void Draw(Canvas canvas, string text, float capHeight, TextAlignment alignment, float boxWidth,
-        in Matrix4x4 toSpace, EngineColor color, Vector2 nudge = default)
+        in Matrix4x4 toSpace, EngineColor color, bool asOutline = false)
     {
         if (text.Length == 0 || capHeight <= 0 || color.A <= 0) return;
         Load();
@@ -117,6 +133,7 @@ internal sealed unsafe class FontFace : IDisposable
         foreach (var ch in text) if (ch == '\n') lines++;
         var centreY = capMiddle + (lines - 1) * BaseSize / 2f;
         var texture = font.Texture;
+        var drawn = asOutline ? outline.Id : texture.Id;
         var pad = font.GlyphPadding;
 
         var lineStart = 0;
@@ -130,7 +147,7 @@ internal sealed unsafe class FontFace : IDisposable
                 TextAlignment.Left => -boxWidth / 2f,
                 TextAlignment.Right => boxWidth / 2f - width,
                 _ => -width / 2f,
-            } + nudge.X;
+            };
             var top = line * BaseSize;
             var pen = 0f;
             for (var i = lineStart; i < lineEnd; i++)
@@ -143,11 +160,11 @@ internal sealed unsafe class FontFace : IDisposable
                 {
                     var x0 = startX + (pen + info.OffsetX - pad) * k;
                     var x1 = x0 + (rec.Width + 2 * pad) * k;
-                    var y0 = -(top + info.OffsetY - pad - centreY) * k + nudge.Y;
+                    var y0 = -(top + info.OffsetY - pad - centreY) * k;
                     var y1 = y0 - (rec.Height + 2 * pad) * k;
                     var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height);
                     var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height);
-                    canvas.Quad(texture.Id,
+                    canvas.Quad(drawn,
                         Vector3.Transform(new Vector3(x0, y0, 0), toSpace),
                         Vector3.Transform(new Vector3(x0, y1, 0), toSpace),
                         Vector3.Transform(new Vector3(x1, y1, 0), toSpace),
@@ -181,6 +198,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (loaded) Raylib.UnloadFont(font);
+        if (!loaded) return;
+        Raylib.UnloadFont(font);
+        Raylib.UnloadTexture(outline);
     }
 }
