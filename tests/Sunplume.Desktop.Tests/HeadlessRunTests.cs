@@ -70,10 +70,12 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal("", r.Stdout);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4987")] // no server there
+    public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing(string? display)
     {
-        var r = GameProcess.Run(["--frames", "10", "--data-dir", DataDir], Limit, environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var r = GameProcess.Run(["--frames", "10", "--data-dir", DataDir], Limit, environment: new Dictionary<string, string?> { ["DISPLAY"] = display });
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("Run with --headless", r.Stderr);
     }
