@@ -49,6 +49,7 @@ public static class GamesBench
             var wasWaiting = true;
             var allocStart = 0L;
             var warmFrames = 0L;
+            var cleanFrames = 0L;
             var clock = Stopwatch.StartNew();
             while (played < games)
             {
@@ -67,7 +68,9 @@ public static class GamesBench
                     money += 100000;
                 }
                 var t0 = Stopwatch.GetTimestamp();
+                var bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                if (allocStart != 0 && GC.GetAllocatedBytesForCurrentThread() == bytes0) cleanFrames++;
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 frames++;
                 // with autoplay a game starts in the frame the flow reaches WAITSTART: count games as they start spinning
@@ -94,6 +97,8 @@ public static class GamesBench
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
             Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
             Figures.Print("alloc_bytes_per_frame", alloc / (double)Math.Max(1, frames - warmFrames));
+            // the share of frames that allocated nothing: the rest are the few frames a game changes its texts and saves in
+            Figures.Print("frames_without_alloc_percent", 100.0 * cleanFrames / Math.Max(1, frames - warmFrames));
             return 0;
         }
         finally

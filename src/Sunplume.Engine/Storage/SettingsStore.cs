@@ -28,7 +28,7 @@ public sealed class SettingsStore
         path = Path.Combine(configFolder, "settings.json");
         file = new BackgroundWrites.PendingFile(path);
         // An earlier run in this process may still be writing its settings.
-       
+        BackgroundWrites.Drain();
         values = Load();
     }
 
@@ -66,7 +66,7 @@ public sealed class SettingsStore
     public void Flush()
     {
         EndFrame();
-       
+        BackgroundWrites.Drain();
         ReportFailure();
     }
 
