@@ -3,10 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Audio;
-using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
 using Sunplume.Engine.Scenes;
-using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Engine.Widgets;
 
@@ -32,14 +29,7 @@ public static class FrameBench
         var folder = Directory.CreateTempSubdirectory("sunplume-frame-bench-").FullName;
         try
         {
-            using var transport = new HttpFormTransport(TimeSpan.FromSeconds(5));
-            var world = Runtime.Start(new RuntimeOptions
-            {
-                Folders = Folders.In(folder),
-                Random = new SeededRandom(1),
-                Transport = transport,
-                UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
-            });
+            var world = BenchRun.Start(folder, 1);
             world.Scenes.Register("Idle", BuildIdleScene);
             world.Scenes.Load("Idle");
             var host = new HeadlessHost(world);

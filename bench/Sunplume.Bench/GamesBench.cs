@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Sunplume.Engine;
-using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
-using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -27,17 +24,10 @@ public static class GamesBench
         var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
         try
         {
-            var world = Runtime.Start(new RuntimeOptions
-            {
-                Folders = Folders.In(folder),
-                Random = new SeededRandom(2026),
-                Transport = new NoTransport(),
-                UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
-                DeviceId = "bench-device",
-            });
+            var world = BenchRun.Start(folder, 2026);
             var log = new MemoryLogSink();
             world.Log.Attach(log);
-            GameBoot.Start(world, new BuildSettings());
+            GameBoot.Start(world);
             var host = new HeadlessHost(world);
             for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
             BaseData.Inputs[(int)Button.AutoStart] = true;
@@ -45,7 +35,7 @@ public static class GamesBench
             var played = 0;
             var frames = 0L;
             var stepTimes = new List<double>();
-            long money = Credit.ValueGet() + Bank.ValueGet(), vtp = StateVault.GetInt("VTP"), collected = 0;
+            var ledger = new MoneyLedger();
             var wasWaiting = true;
             var allocStart = 0L;
             var warmFrames = 0L;
@@ -57,7 +47,7 @@ public static class GamesBench
                     throw new InvalidOperationException($"the machine stopped playing after {played} games: flow {Gen.Flow}, paused {BaseGame.PauseFlow}, credit {Credit.ValueGet()}\n" + string.Join("\n", log.Lines.Take(30)));
                 if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseData.Inputs[(int)Button.Start])
                 {
-                    collected += Win.ValueGet();
+                    ledger.Won(Win.ValueGet());
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
@@ -65,7 +55,7 @@ public static class GamesBench
                 if (Gen.Flow == FlowState.SPINNING && Credit.ValueGet() < 100)
                 {
                     Credit.ValueAdj(100000);
-                    money += 100000;
+                    ledger.PaidIn(100000);
                 }
                 var t0 = Stopwatch.GetTimestamp();
                 var bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -77,13 +67,7 @@ public static class GamesBench
                 var waiting = Gen.Flow == FlowState.SPINNING;
                 if (waiting && !wasWaiting)
                 {
-                    var now = (long)Credit.ValueGet() + Bank.ValueGet();
-                    var stakes = StateVault.GetInt("VTP") - vtp;
-                    if (now != money - stakes + collected)
-                        throw new InvalidOperationException($"money out of balance after game {played}: {now} != {money} - {stakes} + {collected}");
-                    money = now;
-                    vtp = StateVault.GetInt("VTP");
-                    collected = 0;
+                    if (ledger.Balance() is { } fault) throw new InvalidOperationException($"money out of balance after game {played}: {fault}");
                     played++;
                     if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
                 }
@@ -105,11 +89,5 @@ public static class GamesBench
         {
             Directory.Delete(folder, true);
         }
-    }
-
-    private sealed class NoTransport : IFormTransport
-    {
-        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-            Task.FromResult(new FormReply("", "no network in the benchmark"));
     }
 }

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Sunplume.Engine;
-using Sunplume.Engine.Net;
-using Sunplume.Engine.Random;
-using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
@@ -20,16 +17,8 @@ public static class StoreBench
         var folder = Directory.CreateTempSubdirectory("sunplume-bench-store-").FullName;
         try
         {
-            Runtime.Start(new RuntimeOptions
-            {
-                Folders = Folders.In(folder),
-                Random = new SeededRandom(1),
-                Transport = new NoTransport(),
-                UtcNow = () => DateTime.UtcNow,
-                DeviceId = "bench-device",
-            });
             var settings = new BuildSettings();
-            GameRun.Begin(settings);
+            BenchRun.Start(folder, 1, settings);
             StateVault.SetKey(settings.StoreSecret);
             var entries = FullTable();
             foreach (var (k, v) in entries)
@@ -116,11 +105,5 @@ public static class StoreBench
             }
             tx.Commit();
         });
-    }
-
-    private sealed class NoTransport : IFormTransport
-    {
-        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-            Task.FromResult(new FormReply("", "no network in the benchmark"));
     }
 }

@@ -37,4 +37,5 @@ public static class Runtime
     public static AudioSystem Audio => World.Audio;
     public static ImGui Gui => World.Gui;
     public static ISocialService Social => World.Social;
+    public static ILinkOpener Links => World.Links;
 }

@@ -60,6 +60,7 @@ public sealed class World
         Settings = new SettingsStore(options.Folders.ConfigFolder, Log);
         Net = new FormPoster(options.Transport);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Links = new DesktopLinkOpener([], Log);
     }
 
     public GameClock Clock { get; }
@@ -79,6 +80,9 @@ public sealed class World
     public RoutineScheduler Routines { get; } = new();
     public ImGui Gui { get; } = new();
     public LocalSocialService Social { get; } = new();
+
+    /// <summary>Opens nothing until the host gives it the build's links.</summary>
+    public ILinkOpener Links { get; set; }
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();
@@ -202,8 +206,11 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = guis[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnGUI();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            Gui.BeginComponent();
+            c.OnGUI();
         }
+        Gui.EndPass();
     }
 
     /// <summary>Tells every live component that the run ends.</summary>

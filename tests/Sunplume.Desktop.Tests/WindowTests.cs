@@ -211,4 +211,74 @@ public class WindowTests : IDisposable
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
     }
+
+    /// <summary>The saved settings the run printed at its end.</summary>
+    private static System.Text.Json.JsonElement Settings(RunResult r) =>
+        System.Text.Json.JsonDocument.Parse(r.Stdout).RootElement.GetProperty("settings");
+
+    private void WaitForLog(string pattern)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!System.Text.RegularExpressions.Regex.IsMatch(LogText, pattern))
+        {
+            Assert.True(DateTime.UtcNow < until, $"no \"{pattern}\" in the log:\n{LogText}");
+            Thread.Sleep(100);
+        }
+    }
+
+    [Fact]
+    public void Dragging_a_knob_up_with_the_pointer_stores_the_louder_volume()
+    {
+        var (game, window) = LaunchGame("--print-state");
+        RunResult r;
+        using (game)
+        {
+            WaitFor(game, "RatioX=");
+            // the OPTIONS lamp at the top right answers once the glass has come down to the machine
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (!LogText.Contains("Options shown"))
+            {
+                Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");
+                var (lx, ly) = Pixel(952, 736);
+                XDisplay.Click(window, lx, ly);
+                Thread.Sleep(700);
+            }
+            Thread.Sleep(700); // the panel slides in
+            // the music knob, held and dragged 30 pixels up over several frames
+            var (x, y) = Pixel(340, 404);
+            XDisplay.Drag(window, x, y, [(x, y - 10), (x + 4, y - 20), (x, y - 30)]);
+            Thread.Sleep(300);
+            XDisplay.Keys(window, "Escape", "y");
+            r = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var settings = Settings(r);
+        Assert.Equal(80, settings.GetProperty("MUSVolume").GetInt32());
+        Assert.Equal(30, settings.GetProperty("SFXVolume").GetInt32());
+        Assert.Equal(1, settings.GetProperty("VolumeSet").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(315, "NeverRate", 1, 7)]
+    [InlineData(420, "RunCount", 0, 0)]
+    public void The_rate_prompts_answers_take_clicks(int answerTop, string key, int value, int runCount)
+    {
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"RunCount":5}""");
+        var (game, window) = LaunchGame("--print-state");
+        RunResult r;
+        using (game)
+        {
+            WaitForLog(@"QKorvel \d+ Rate prompt shown at run 6");
+            Thread.Sleep(300);
+            // the dialog is centred: 520 high, so its top is 124 down from the top of the screen
+            XDisplay.Click(window, 512, 124 + answerTop + 45);
+            Thread.Sleep(500);
+            XDisplay.Keys(window, "Escape", "y");
+            r = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var settings = Settings(r);
+        Assert.Equal(value, settings.GetProperty(key).GetInt32());
+        Assert.Equal(runCount, settings.GetProperty("RunCount").GetInt32());
+    }
 }

@@ -1,18 +1,18 @@
-using Sunplume.Desktop.Demo;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Sunplume.Desktop.CommandLine;
+using Sunplume.Desktop.Demo;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
+using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
-using Sunplume.Engine.Time;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
 
-/// <summary>One run of the game: the engine started with the run's folders, seed and settings, then frames in a window or headless.</summary>
+/// <summary>One run of the game: started with the run's folders, seed and settings, then its frames in a window or headless.</summary>
 internal static class GameSession
 {
     public const string LogFileName = "sunplume.log";
@@ -24,10 +24,11 @@ internal static class GameSession
         if (options.Headless)
         {
             using var engine = RunEngine.Start(options, settings);
-            return End(engine.World, RunHeadless(engine.World, options, script, stats, processStart));
+            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
         }
 
-        // Opening the window is most of the start: the engine and the game are set up beside it.
+        // Opening the window is most of the start: the engine and the game are set up beside it, and a
+        // machine without a display says so as soon as both are done.
         var starting = Task.Run(() => RunEngine.Start(options, settings));
         var opened = WindowHost.Open();
         using var started = starting.GetAwaiter().GetResult();
@@ -36,8 +37,8 @@ internal static class GameSession
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        using (var window = WindowHost.Attach(opened, started.World, options, script, stats, processStart))
-            return End(started.World, window.Run());
+        using (var window = WindowHost.Attach(opened, started.World, options, stats))
+            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart));
 
         int End(World world, int status)
         {
@@ -48,7 +49,7 @@ internal static class GameSession
         }
     }
 
-    /// <summary>The engine started with the run's folders, seed and settings, its log and transport, and the game set up on it.</summary>
+    /// <summary>The engine started with the run's folders, seed and settings, its log and transport, and the game (or the test card) set up on it.</summary>
     private sealed class RunEngine : IDisposable
     {
         private readonly ConsoleAndFileLogSink sink;
@@ -69,16 +70,18 @@ internal static class GameSession
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-            var world = Runtime.Start(new RuntimeOptions
+            var world = GameRun.Start(new RuntimeOptions
             {
                 Folders = folders,
                 Random = new SeededRandom(seed),
                 Transport = transport,
                 UtcNow = () => DateTime.UtcNow,
-            });
-            world.Log.Attach(sink);
+                LogSinks = [sink],
+            }, settings);
+            world.Links = new DesktopLinkOpener(settings.Links, world.Log);
             world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
-            StartGame(world, settings, options);
+            if (options.TestCard) DemoScene.Configure(world);
+            else GameBoot.Start(world);
             return new RunEngine(sink, transport, world);
         }
 
@@ -87,35 +90,6 @@ internal static class GameSession
             transport.Dispose();
             sink.Dispose();
         }
-    }
-
-    // Sets the game up on the started engine (or the test card): the run's class-wide state, pictures, scenes and the first scene.
-    private static void StartGame(World world, BuildSettings settings, LaunchOptions options)
-    {
-        if (options.TestCard)
-        {
-            GameRun.Begin(settings);
-            DemoScene.Configure(world);
-            return;
-        }
-        GameBoot.Start(world, settings);
-    }
-
-    private static int RunHeadless(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
-    {
-        var host = new HeadlessHost(world);
-        var stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        for (long frame = 0; !stop && !world.QuitRequested && (options.Frames is not { } n || frame < n); frame++)
-        {
-            stats.BeginFrame();
-            script.BeforeFrame(world, world.Clock.FrameCount);
-            host.Step();
-            stats.EndFrame();
-            stats.FirstFrameShown(processStart);
-            if (world.Scenes.CurrentName is { } shown && shown != GameBoot.StartupScene) stats.MachineShown(processStart);
-        }
-        return 0;
     }
 
     public static DateTime ProcessStart() => Process.GetCurrentProcess().StartTime;

@@ -21,6 +21,8 @@ internal sealed class RunStats
     private long previousFrameStart;
     private double longestStartFrameMs;
     private long loadingBytes;
+    private bool frameLoaded;
+    private int frameQuads;
 
     public double? StartupMs { get; private set; }
 
@@ -39,15 +41,23 @@ internal sealed class RunStats
     }
 
     /// <summary>
-    /// Ends the frame's measure; <paramref name="loaded"/> says it made or uploaded something once for the run,
-    /// <paramref name="quads"/> how many quads and triangles it drew.
+    /// What the host knows of the frame it drew: <paramref name="loaded"/> says it made or uploaded something
+    /// once for the run, <paramref name="quads"/> how many quads and triangles it drew.
     /// </summary>
-    public void EndFrame(bool loaded = false, int quads = 0)
+    public void NoteFrame(bool loaded, int quads)
+    {
+        frameLoaded = loaded;
+        frameQuads = quads;
+    }
+
+    public void EndFrame()
     {
         frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startedBytes;
-        if (MachineShownMs is null || loaded) loadingBytes += bytes;
-        else shownFrames.Add((bytes, quads));
+        if (MachineShownMs is null || frameLoaded) loadingBytes += bytes;
+        else shownFrames.Add((bytes, frameQuads));
+        frameLoaded = false;
+        frameQuads = 0;
     }
 
     public void FirstFrameShown(DateTime processStart) =>

@@ -12,11 +12,11 @@ using Sunplume.Game.Shell;
 namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: each frame feeds the mouse and keys, runs the engine's frame with the real
-/// frame time, mirrors the audio, and draws the virtual screen into a 1024 by 768 render texture
-/// that is stretched over the window, whatever its size.
+/// The game in a window: before each frame it feeds the mouse and keys and gives the real frame
+/// time; after it, it mirrors the audio and draws the virtual screen into a 1024 by 768 render
+/// texture that is stretched over the window, whatever its size.
 /// </summary>
-internal sealed class WindowHost : IDisposable
+internal sealed class WindowHost : IFrameSink, IDisposable
 {
     public const string Title = "Sunplume Deluxe";
 
@@ -24,10 +24,9 @@ internal sealed class WindowHost : IDisposable
     private const double LongestFrame = 0.1;
 
     private readonly World world;
-    private readonly LaunchOptions options;
-    private readonly ScriptedButtons script;
+    private readonly string? screenshot;
     private readonly RunStats stats;
-    private readonly DateTime processStart;
+    private readonly StartupLoader loader;
     private readonly Canvas canvas = new();
     private readonly TextureCache textures;
     private readonly FontFace sans;
@@ -43,16 +42,14 @@ internal sealed class WindowHost : IDisposable
     private readonly HashSet<string> gameKeysDown = new(StringComparer.Ordinal);
     private bool cursorShown = true;
     private int targetFps;
+    private long lastFrame;
+    private bool shown;
 
-    private StartupLoader? loader;
-
-    private WindowHost(World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart, OpenWindow window)
+    private WindowHost(World world, string? screenshot, RunStats stats, OpenWindow window)
     {
         this.world = world;
-        this.options = options;
-        this.script = script;
+        this.screenshot = screenshot;
         this.stats = stats;
-        this.processStart = processStart;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
@@ -63,6 +60,7 @@ internal sealed class WindowHost : IDisposable
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
         else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
         UpdateScreen();
+        loader = StartupLoader.Start(world.Atlas, world.Log);
     }
 
     /// <summary>A window that is open and the fonts that are being made for it.</summary>
@@ -91,57 +89,47 @@ internal sealed class WindowHost : IDisposable
         return new OpenWindow(sans, condensed);
     }
 
-    /// <summary>The host of a game set up on the engine, in the window <see cref="Open"/> opened.</summary>
-    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, ScriptedButtons script, RunStats stats, DateTime processStart)
+    /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
+    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats)
     {
         RaylibLog.Attach(world.Log);
-        return new WindowHost(world, options, script, stats, processStart, window);
+        return new WindowHost(world, options.Screenshot, stats, window);
     }
 
-    public int Run()
+    public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
+
+    public double BeginFrame()
     {
-        loader = StartupLoader.Start(world.Atlas, world.Log);
-        var last = Stopwatch.GetTimestamp();
-        var first = true;
-        var machineShown = false;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
-        {
-            if (Raylib.WindowShouldClose()) break;
-            stats.BeginFrame();
-            var now = Stopwatch.GetTimestamp();
-            var dt = first ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.0, LongestFrame);
-            last = now;
-
-            UpdateScreen();
-            FeedInput();
-            script.BeforeFrame(world, world.Clock.FrameCount);
-            world.Step((float)dt);
-            audio?.Sync(world.Audio);
-            ApplyCursor();
-            loader.UploadSome(world.Atlas, textures);
-            // The fonts' textures wait for the second frame, so the first comes up at once.
-            var fontsLoaded = !first && (sans.LoadIfReady() | condensed.LoadIfReady());
-            Draw();
-            stats.EndFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
-            textures.Uploads = 0;
-            canvas.Drawn = 0;
-            Raylib.EndDrawing();
-            if (!machineShown && world.Scenes.CurrentName is { } shown && shown != GameBoot.StartupScene)
-            {
-                machineShown = true;
-                stats.MachineShown(processStart);
-            }
-
-            if (first)
-            {
-                stats.FirstFrameShown(processStart);
-                world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
-                first = false;
-            }
-            if (prompt.QuitChosen || world.QuitRequested) break;
-        }
-        return options.Screenshot is { } file ? SaveScreenshot(file) : 0;
+        var now = Stopwatch.GetTimestamp();
+        var dt = lastFrame == 0 ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0.0, LongestFrame);
+        lastFrame = now;
+        UpdateScreen();
+        FeedInput();
+        return dt;
     }
+
+    public void EndFrame()
+    {
+        audio?.Sync(world.Audio);
+        ApplyCursor();
+        loader.UploadSome(world.Atlas, textures);
+        // The fonts' textures wait for a later frame, so the first comes up at once.
+        var fontsLoaded = shown && (sans.LoadIfReady() | condensed.LoadIfReady());
+        Draw();
+        stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
+        textures.Uploads = 0;
+        canvas.Drawn = 0;
+    }
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (shown) return;
+        shown = true;
+        world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
+    }
+
+    public int Finish() => screenshot is { } file ? SaveScreenshot(file) : 0;
 
     private void UpdateScreen()
     {

@@ -63,6 +63,7 @@ internal sealed class DesktopInput
             heldTouches.Clear();
             input.SetTouches(CollectionsMarshal.AsSpan(touches));
             input.SetHover(null);
+            input.SetWheel(0);
             return;
         }
 
@@ -77,6 +78,7 @@ internal sealed class DesktopInput
         AddTouchPoints(screenHeight);
         input.SetTouches(CollectionsMarshal.AsSpan(touches));
         input.SetHover(Raylib.IsCursorOnScreen() ? at : null);
+        input.SetWheel(Raylib.GetMouseWheelMove());
     }
 
     // Touch point 0 is the mouse on the desktop; points past it are real extra fingers.

@@ -177,6 +177,33 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>The text with its lines broken between words so that each fits <paramref name="boxWidth"/>.</summary>
+    public string Wrap(string text, float capHeight, float boxWidth)
+    {
+        var k = capHeight / capPixels;
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (result.Length > 0) result.Append('\n');
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var tried = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && LineWidth(tried, 0, tried.Length) * k > boxWidth)
+                {
+                    result.Append(line).Append('\n');
+                    line = word;
+                }
+                else line = tried;
+            }
+            result.Append(line);
+        }
+        return result.ToString();
+    }
+
+    /// <summary>Height of one line of text, in the units of <paramref name="capHeight"/>.</summary>
+    public float LineHeight(float capHeight) => BaseSize * capHeight / capPixels;
+
     private float LineWidth(string text, int start, int end)
     {
         var width = 0f;

@@ -50,6 +50,11 @@ internal sealed class GuiPainter
                 clipping = cmd.Clip;
             }
             var r = cmd.Rect;
+            if (cmd.Style is { } style && cmd.Kind is GuiCommandKind.Box or GuiCommandKind.Button or GuiCommandKind.Label)
+            {
+                DrawStyled(cmd, style, m);
+                continue;
+            }
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Texture:
@@ -68,10 +73,7 @@ internal sealed class GuiPainter
                     Text(cmd.Text, r, m, TextAlignment.Center, r.Y + r.Height / 2f, cmd.Color);
                     break;
                 case GuiCommandKind.Slider:
-                    var track = new Rect(r.X, r.Y + r.Height / 2f - 2f, r.Width, 4f);
-                    Fill(canvas.WhiteTexture, track, m, Track * cmd.Color, Vector2.Zero, Vector2.Zero);
-                    var thumbX = r.X + Math.Clamp(cmd.Value, 0f, 1f) * Math.Max(0f, r.Width - 12f);
-                    Fill(canvas.WhiteTexture, new Rect(thumbX, r.Y, 12f, r.Height), m, Thumb * cmd.Color, Vector2.Zero, Vector2.Zero);
+                    Slider(r, m, cmd.Value, cmd.Color, cmd.Style);
                     break;
             }
         }
@@ -80,6 +82,38 @@ internal sealed class GuiPainter
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>A track across the middle and a thumb at the value; a style gives the track its fill and the thumb its edge colour, both a little bolder.</summary>
+    private void Slider(Rect r, in Matrix4x4 m, float value, EngineColor tint, GuiStyle? style)
+    {
+        var thick = style is null ? 4f : 10f;
+        var thumbWidth = style is null ? 12f : 28f;
+        var track = new Rect(r.X, r.Y + r.Height / 2f - thick / 2f, r.Width, thick);
+        Fill(canvas.WhiteTexture, track, m, (style?.Fill ?? Track) * tint, Vector2.Zero, Vector2.Zero);
+        var thumbX = r.X + Math.Clamp(value, 0f, 1f) * Math.Max(0f, r.Width - thumbWidth);
+        var thumb = style is null ? new Rect(thumbX, r.Y, thumbWidth, r.Height) : new Rect(thumbX, r.Y + r.Height * 0.2f, thumbWidth, r.Height * 0.6f);
+        Fill(canvas.WhiteTexture, thumb, m, (style?.Edge ?? Thumb) * tint, Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>A box, button or label in a screen's own style: its fill and edge if it has them, its text wrapped to the rectangle.</summary>
+    private void DrawStyled(in GuiCommand cmd, GuiStyle style, in Matrix4x4 m)
+    {
+        var r = cmd.Rect;
+        if (style.Fill is { } fill)
+        {
+            var edge = style.Edge ?? fill;
+            Fill(canvas.WhiteTexture, r, m, edge * cmd.Color, Vector2.Zero, Vector2.Zero);
+            Fill(canvas.WhiteTexture, new Rect(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4), m, fill * cmd.Color, Vector2.Zero, Vector2.Zero);
+        }
+        if (cmd.Text.Length == 0) return;
+        const float inset = 14f;
+        var text = font.Wrap(cmd.Text, style.FontSize, Math.Max(0f, r.Width - 2 * inset));
+        var lines = text.Count(c => c == '\n') + 1;
+        var block = font.LineHeight(style.FontSize) * lines;
+        var middleY = style.TopAligned ? r.Y + inset + block / 2f : r.Y + r.Height / 2f;
+        var place = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(r.X + r.Width / 2f, middleY, 0f) * m;
+        font.Draw(canvas, text, style.FontSize, style.Alignment, Math.Max(0f, r.Width - 2 * inset), place, style.TextColor * cmd.Color);
     }
 
     private void Panel(Rect r, in Matrix4x4 m, EngineColor fill)

@@ -20,14 +20,14 @@ public sealed class AudioSource : Component
     /// <summary>Counts every Play, so a mirror can tell a restart from a sound still running.</summary>
     public int PlayCount { get; private set; }
 
-    public override void Awake() => Runtime.World.Audio.Add(this);
+    public override void Awake() => Owner.World.Audio.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Audio.Remove(this);
+    public override void OnDestroy() => Owner.World.Audio.Remove(this);
 
     public void Play()
     {
         if (Clip is null) return;
-        startedAt = Runtime.Clock.TimePrecise;
+        startedAt = Owner.World.Clock.TimePrecise;
         playing = true;
         PlayCount++;
     }
@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
             if (!playing || Clip is null || !IsLive) return false;
             if (Loop) return true;
             if (Pitch <= 0f) return true;
-            if ((Runtime.Clock.TimePrecise - startedAt) * Pitch + Sunplume.Engine.Time.GameClock.Tolerance >= Clip.Length) playing = false;
+            if ((Owner.World.Clock.TimePrecise - startedAt) * Pitch + Sunplume.Engine.Time.GameClock.Tolerance >= Clip.Length) playing = false;
             return playing;
         }
     }
@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
         get
         {
             if (!IsPlaying || Clip is null) return 0f;
-            var t = (Runtime.Clock.TimePrecise - startedAt) * Pitch;
+            var t = (Owner.World.Clock.TimePrecise - startedAt) * Pitch;
             return (float)(Loop && Clip.Length > 0 ? t % Clip.Length : t);
         }
     }

@@ -29,6 +29,11 @@ public sealed class PointerInput
 
     public void SetHover(Vector2? position) => HoverPosition = position;
 
+    /// <summary>Mouse wheel notches turned this frame, positive away from the player.</summary>
+    public float WheelDelta { get; private set; }
+
+    public void SetWheel(float notches) => WheelDelta = notches;
+
     /// <summary>Keys went down or up this frame, by name ("Space", "S", "F1").</summary>
     public void SetKeys(IEnumerable<string> pressed, IEnumerable<string> released)
     {
@@ -41,6 +46,9 @@ public sealed class PointerInput
     public bool KeyPressed(string key) => keysPressed.Contains(key);
 
     public bool KeyReleased(string key) => keysReleased.Contains(key);
+
+    /// <summary>A press that one control answers: true once, and nobody after it hears the key this frame.</summary>
+    public bool TakeKeyPressed(string key) => keysPressed.Remove(key);
 
     public IReadOnlyCollection<string> KeysPressed => keysPressed;
 

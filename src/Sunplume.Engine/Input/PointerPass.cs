@@ -9,6 +9,7 @@ internal sealed class PointerPass
     private Button? pressed;
     private Slider? dragging;
     private Button? hovered;
+    private Vector2 pressedAt;
 
     public void Run(World world)
     {
@@ -22,9 +23,14 @@ internal sealed class PointerPass
         {
             var touch = input.GetTouch(0);
             var at = cam.ScreenToWorld(touch.Position);
+            // Where the immediate-mode GUI draws on top, the scene under it takes no press.
+            var covered = world.Gui.Covers(touch.Position, world.Screen.Height);
             switch (touch.Phase)
             {
+                case TouchPhase.Began when covered:
+                    break;
                 case TouchPhase.Began:
+                    pressedAt = touch.Position;
                     pressed = TopButton(world, at);
                     pressed?.RaisePressed();
                     dragging = pressed is null ? TopSlider(world, at) : null;
@@ -32,6 +38,12 @@ internal sealed class PointerPass
                     break;
                 case TouchPhase.Moved or TouchPhase.Stationary:
                     dragging?.DragTo(at.X);
+                    if (pressed is not null && touch.Position != pressedAt)
+                    {
+                        var by = touch.Position - pressedAt;
+                        pressedAt = touch.Position;
+                        pressed.RaiseDragged(by);
+                    }
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled:
                     if (pressed is not null)
@@ -47,7 +59,7 @@ internal sealed class PointerPass
         }
 
         var hoverAt = input.HoverPosition ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
-        var top = hoverAt is { } h ? TopButton(world, cam.ScreenToWorld(h)) : null;
+        var top = hoverAt is { } h && !world.Gui.Covers(h, world.Screen.Height) ? TopButton(world, cam.ScreenToWorld(h)) : null;
         if (hovered != top)
         {
             if (hovered is { IsLive: true }) hovered.RaiseHover(false);

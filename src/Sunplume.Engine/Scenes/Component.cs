@@ -38,7 +38,7 @@ public abstract class Component
         if (destroyed) return;
         destroyed = true;
         owner!.World.ComponentDestroyed();
-        Runtime.World.Routines.StopAll(this);
+        owner.World.Routines.StopAll(this);
         OnDestroy();
     }
 
@@ -68,11 +68,11 @@ public abstract class Component
     public virtual void OnQuit() { }
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
-    public Routine StartRoutine(IEnumerator<object?> steps) => Runtime.World.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator<object?> steps) => Owner.World.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Runtime.World.Routines.StopAll(this);
+    public void StopAllRoutines() => Owner.World.Routines.StopAll(this);
 
     protected static float Time => Runtime.Clock.Time;
 

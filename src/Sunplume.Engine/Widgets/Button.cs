@@ -26,9 +26,12 @@ public sealed class Button : Component
     public event Action? Clicked;
     public event Action<bool>? HoverChanged;
 
-    public override void Awake() => Runtime.World.Buttons.Add(this);
+    /// <summary>While pressed, the pointer moved by this many screen pixels (y up).</summary>
+    public event Action<Vector2>? Dragged;
 
-    public override void OnDestroy() => Runtime.World.Buttons.Remove(this);
+    public override void Awake() => Owner.World.Buttons.Add(this);
+
+    public override void OnDestroy() => Owner.World.Buttons.Remove(this);
 
     public Rect WorldRect
     {
@@ -48,6 +51,8 @@ public sealed class Button : Component
         Released?.Invoke();
         if (over) Clicked?.Invoke();
     }
+
+    internal void RaiseDragged(Vector2 by) => Dragged?.Invoke(by);
 
     internal void RaiseHover(bool over)
     {

@@ -34,14 +34,14 @@ public sealed class Camera : Component
         }
     }
 
-    public override void Awake() => Runtime.World.Cameras.Add(this);
+    public override void Awake() => Owner.World.Cameras.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Cameras.Remove(this);
+    public override void OnDestroy() => Owner.World.Cameras.Remove(this);
 
     /// <summary>Orthographic: the world point under a screen pixel (origin bottom-left).</summary>
     public Vector2 ScreenToWorld(Vector2 screen)
     {
-        var s = Runtime.Screen;
+        var s = Owner.World.Screen;
         var p = Owner.Position;
         return new Vector2(p.X + screen.X * VirtualWidth / Math.Max(1, s.Width), p.Y + screen.Y * VirtualHeight / Math.Max(1, s.Height));
     }
@@ -75,7 +75,7 @@ public sealed class Camera : Component
     /// <summary>Perspective: the ray through a screen pixel (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        var s = Runtime.Screen;
+        var s = Owner.World.Screen;
         var w = Math.Max(1, s.Width);
         var h = Math.Max(1, s.Height);
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -108,9 +108,9 @@ public sealed class BoxCollider : Component
 {
     public Vector3 Size { get; set; } = Vector3.One;
 
-    public override void Awake() => Runtime.World.Colliders.Add(this);
+    public override void Awake() => Owner.World.Colliders.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Colliders.Remove(this);
+    public override void OnDestroy() => Owner.World.Colliders.Remove(this);
 
     internal bool Intersect(Ray ray, out float distance)
     {

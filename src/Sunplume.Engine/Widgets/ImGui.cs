@@ -13,9 +13,22 @@ public enum GuiCommandKind
     EndGroup,
 }
 
-/// <summary>One recorded immediate-mode draw: a rectangle in GUI units (y down) under a matrix, clipped to a group.</summary>
+/// <summary>One recorded immediate-mode draw: a rectangle in GUI units (y down) under a matrix, clipped to a group, in a style (null: the plain skin).</summary>
 public readonly record struct GuiCommand(
-    GuiCommandKind Kind, Rect Rect, Matrix4x4 Matrix, Color Color, string Text, float Value, Rect? Clip);
+    GuiCommandKind Kind, Rect Rect, Matrix4x4 Matrix, Color Color, string Text, float Value, Rect? Clip, GuiStyle? Style = null);
+
+/// <summary>How a screen wants its boxes, buttons and text drawn; what is not set keeps the plain skin.</summary>
+public sealed record GuiStyle
+{
+    /// <summary>Cap height of the text in GUI units.</summary>
+    public float FontSize { get; init; } = 10f;
+    public Color TextColor { get; init; } = Color.White;
+    public Color? Fill { get; init; }
+    public Color? Edge { get; init; }
+    public TextAlignment Alignment { get; init; } = TextAlignment.Center;
+    /// <summary>The text starts at the top of its rectangle instead of its middle (long texts, wrapped).</summary>
+    public bool TopAligned { get; init; }
+}
 
 /// <summary>
 /// Immediate-mode drawing for the few screens that use it. Each frame's commands are recorded
@@ -25,6 +38,9 @@ public readonly record struct GuiCommand(
 public sealed class ImGui
 {
     private readonly List<GuiCommand> commands = new();
+    private readonly List<int> depths = new();
+    private readonly List<GuiCommand> sorted = new();
+    private readonly List<(Rect Rect, Matrix4x4 Matrix)> covering = new();
     private readonly Stack<Rect> groups = new();
     private int activeSlider = -1;
     private int controlId;
@@ -32,17 +48,71 @@ public sealed class ImGui
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The commands of the last completed GUI pass.</summary>
-    public IReadOnlyList<GuiCommand> Commands => commands;
+    /// <summary>The style of the controls drawn next; null for the plain skin.</summary>
+    public GuiStyle? Style { get; set; }
+
+    /// <summary>Lower depths draw over higher ones; each component's drawing starts at 0.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>The commands of the last completed GUI pass, the deepest first.</summary>
+    public IReadOnlyList<GuiCommand> Commands => sorted;
 
     internal void BeginPass()
     {
         commands.Clear();
+        depths.Clear();
         groups.Clear();
         controlId = 0;
         Matrix = Matrix4x4.Identity;
         Color = Color.White;
         if (Runtime.Input.TouchCount == 0) activeSlider = -1;
+    }
+
+    /// <summary>Before each component's drawing: the plain skin, no transform, depth 0.</summary>
+    internal void BeginComponent()
+    {
+        Matrix = Matrix4x4.Identity;
+        Color = Color.White;
+        Style = null;
+        Depth = 0;
+    }
+
+    internal void EndPass()
+    {
+        sorted.Clear();
+        covering.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            sorted.Add(commands[i]);
+            if (commands[i].Kind is GuiCommandKind.Texture or GuiCommandKind.Box or GuiCommandKind.Button or GuiCommandKind.Slider)
+                covering.Add((commands[i].Clip is { } clip ? Intersect(commands[i].Rect, clip) : commands[i].Rect, commands[i].Matrix));
+        }
+        if (depths.Exists(static d => d != 0))
+        {
+            // stable: equal depths keep the order they were drawn in
+            var order = Enumerable.Range(0, sorted.Count).OrderByDescending(i => depths[i]).ToArray();
+            sorted.Clear();
+            foreach (var i in order) sorted.Add(commands[i]);
+        }
+    }
+
+    /// <summary>Whether the last pass drew something solid at this screen point (pixels, origin bottom-left).</summary>
+    public bool Covers(Vector2 screen, int screenHeight)
+    {
+        var p = new Vector2(screen.X, screenHeight - screen.Y);
+        foreach (var (rect, matrix) in covering)
+        {
+            var q = Matrix4x4.Invert(matrix, out var inv) ? Vector2.Transform(p, inv) : p;
+            if (rect.Contains(q.X, q.Y)) return true;
+        }
+        return false;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        return new Rect(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
     }
 
     public void DrawTexture(Rect rect, string picture) => Record(GuiCommandKind.Texture, rect, picture, 0);
@@ -92,7 +162,8 @@ public sealed class ImGui
     {
         var o = Offset;
         Rect? clip = groups.Count == 0 ? null : groups.Peek();
-        commands.Add(new GuiCommand(kind, new Rect(rect.X + o.X, rect.Y + o.Y, rect.Width, rect.Height), Matrix, Color, text, value, clip));
+        commands.Add(new GuiCommand(kind, new Rect(rect.X + o.X, rect.Y + o.Y, rect.Width, rect.Height), Matrix, Color, text, value, clip, Style));
+        depths.Add(Depth);
     }
 
     /// <summary>Pointer 0 in GUI units (screen pixels, y down, through the inverse matrix).</summary>

@@ -48,7 +48,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         IsEmitting = true;
-        playedAt = Runtime.Clock.TimePrecise;
+        playedAt = Owner.World.Clock.TimePrecise;
     }
 
     public void Stop() => IsEmitting = false;
@@ -62,7 +62,7 @@ public sealed class ParticleEffect : Component
 
     public void Emit(int particles)
     {
-        var now = Runtime.Clock.TimePrecise;
+        var now = Owner.World.Clock.TimePrecise;
         for (var i = 0; i < particles && count < MaxParticles; i++)
         {
             if (count == live.Length) Grow();
@@ -73,7 +73,7 @@ public sealed class ParticleEffect : Component
 
     public override void Update()
     {
-        var now = Runtime.Clock.TimePrecise;
+        var now = Owner.World.Clock.TimePrecise;
         while (count > 0 && now - live[head].Born >= Lifetime)
         {
             head = (head + 1) % live.Length;
@@ -91,7 +91,7 @@ public sealed class ParticleEffect : Component
     public (Vector3 Position, float Age, float Size) ParticleAt(int index)
     {
         var (number, bornAt) = live[(head + index) % live.Length];
-        var age = (float)(Runtime.Clock.TimePrecise - bornAt);
+        var age = (float)(Owner.World.Clock.TimePrecise - bornAt);
         var angle = Hash(number) * MathF.Tau;
         var speed = Speed * (0.5f + Hash(number * 7919 + 1));
         var velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed;

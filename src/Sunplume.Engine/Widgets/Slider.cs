@@ -28,9 +28,9 @@ public sealed class Slider : Component
 
     public event Action<float>? ValueChanged;
 
-    public override void Awake() => Runtime.World.Sliders.Add(this);
+    public override void Awake() => Owner.World.Sliders.Add(this);
 
-    public override void OnDestroy() => Runtime.World.Sliders.Remove(this);
+    public override void OnDestroy() => Owner.World.Sliders.Remove(this);
 
     public Rect WorldRect
     {

@@ -25,7 +25,7 @@ public sealed class Sprite : Widget
 
     public FillDirection FillDirection { get; set; } = FillDirection.Horizontal;
 
-    public Picture? Picture => Runtime.Atlas.Find(pictureName);
+    public Picture? Picture => Owner.World.Atlas.Find(pictureName);
 
     /// <summary>Sets the size to the picture's pixel size.</summary>
     public void MakePixelPerfect()

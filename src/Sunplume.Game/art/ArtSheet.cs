@@ -14,13 +14,13 @@ public static class ArtSheet
 
     /// <summary>
     /// Pictures run left to right in atlas order and wrap onto a new row; the sheet is wide
-    /// enough for six of the widest picture, so a symbol sits beside its highlight.
+    /// enough for four of the widest picture, so a symbol sits beside its highlight.
     /// </summary>
     public static void Write(Atlas atlas, string pngPath)
     {
         var pictures = atlas.All.ToList();
         if (pictures.Count == 0) throw new ArgumentException("the atlas has no pictures to show", nameof(atlas));
-        var sheetWidth = Math.Min(6, pictures.Count) * (pictures.Max(p => p.Width) + Gap) + Gap;
+        var sheetWidth = Math.Min(4, pictures.Count) * (pictures.Max(p => p.Width) + Gap) + Gap;
 
         var spots = new List<SKRectI>(pictures.Count);
         int x = Gap, y = Gap, rowHeight = 0;

@@ -26,5 +26,7 @@ public static class GameArt
         CabinetArt.AddTo(atlas);
         CardArt.AddTo(atlas);
         HelpArt.AddTo(atlas);
+        OptionsArt.AddTo(atlas);
+        StoreArt.AddTo(atlas);
     }
 }

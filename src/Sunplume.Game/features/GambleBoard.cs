@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Sunplume.Engine;
+using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Core;
+using Sunplume.Game.Sound;
+using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Features;
 
@@ -12,7 +16,8 @@ namespace Sunplume.Game.Features;
 /// flow shows and hides, carrying the <see cref="Gamble"/> component) holds "Board", which slides
 /// up from below the screen over the reels and carries the felt, the amount in play, the twelve
 /// faces with their backs over them ("CardBacks/CardBack0".."11"), the history tray
-/// ("History/CardHist0".."9") and the win captions.
+/// ("History/CardHist0".."9") and the win captions, with the gamble's six lamp buttons in a row
+/// above the deck.
 /// </summary>
 public static class GambleBoard
 {
@@ -26,8 +31,11 @@ public static class GambleBoard
 
     public static Vector3 HistoryPosition(int slot) => new(-198 + 44 * slot, -200, 0);
 
-    /// <summary>Builds the board under <paramref name="parent"/>, inactive; the scene builder sets the clips.</summary>
-    public static Gamble Build(SceneObject? parent)
+    /// <summary>The lamp row, left to right.</summary>
+    public static readonly Button[] Row = [Button.GamRed, Button.GamBlack, Button.GamJQKA, Button.GamKA, Button.GamA, Button.GamCollect];
+
+    /// <summary>Builds the board under <paramref name="parent"/>, inactive.</summary>
+    public static Gamble Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
         var root = new SceneObject("Gamble", parent);
         var board = new SceneObject("Board", root) { LocalPosition = Hidden };
@@ -64,10 +72,19 @@ public static class GambleBoard
             panels[n]!.Enabled = false;
         }
 
+        for (var i = 0; i < Row.Length; i++) LampPanel.LampButton(Row[i], root, 232 + i * 112, 118, 0.9f);
+
         var gamble = root.AddComponent<Gamble>();
         gamble.WinvalLabel = label;
         gamble.WinPanels = panels;
         gamble.BoardTweenPosition = tween;
+        gamble.SFX_SlideOn = clip(ClipBank.GambleOpen);
+        gamble.SFX_GambleWait = clip(ClipBank.GambleWait);
+        gamble.SFX_GambleCard = clip(ClipBank.GambleCard);
+        gamble.SFX_GambleWin = clip(ClipBank.GambleWin);
+        gamble.SFX_GambleLose = clip(ClipBank.GambleLose);
+        gamble.SFX_Till = clip(ClipBank.Till);
+        gamble.Sfx_Transfer = clip(ClipBank.TransferTick);
         root.SetActive(false);
         return gamble;
     }

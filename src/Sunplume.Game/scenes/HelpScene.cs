@@ -39,6 +39,8 @@ public static class HelpScene
 
         const int top = 2 * Shell.HelpScene.PageBand;
         AddButton(root, "BackButton", "BACK", new Vector3(150, 48, 0), top).Clicked += help.OnBackPressed;
+        AddButton(root, "OptionsButton", "OPTIONS", new Vector3(400, 48, 0), top).Clicked += help.OnOptionsPressed;
+        AddButton(root, "MoreGamesButton", "OUR GAMES", new Vector3(624, 48, 0), top).Clicked += help.OnMoreGamesPressed;
         AddButton(root, "NextButton", "NEXT PAGE", new Vector3(874, 48, 0), top).Clicked += help.OnNextPressed;
     }
 
@@ -123,7 +125,11 @@ public static class HelpScene
     {
         var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(576, 318, 0) };
         AddLabel(keys, "Title", "KEYS", new Vector3(210, 17, 0), 22, Gold);
-        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption)).Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption)).ToArray();
+        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption))
+            .Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
+            .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
+            .Append((Shell.Options.MuteKeyShown, Shell.Options.MuteKeyCaption))
+            .ToArray();
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {

@@ -17,6 +17,23 @@ public sealed record BuildSettings
     public string StoreLink { get; init; } = "https://sunplume.example.org/deluxe";
     public string OtherAppsLink { get; init; } = "https://sunplume.example.org/games";
     public string MakerMail { get; init; } = "mailto:hello@sunplume.example.org";
+    public string MailSubject { get; init; } = "Sunplume Deluxe for the desktop";
+    public string MailGreeting { get; init; } = "Hello from a Sunplume Deluxe player!";
+
+    // The house's other games, in the order of their tiles on the cross-promotion screen.
+    public string AppLink1 { get; init; } = "https://sunplume.example.org/games/melon-moon";
+    public string AppLink2 { get; init; } = "https://sunplume.example.org/games/cherry-hi-lo";
+    public string AppLink3 { get; init; } = "https://sunplume.example.org/games/seven-suns";
+    public string AppLink4 { get; init; } = "https://sunplume.example.org/games/lemon-lanes";
+    public string AppLink5 { get; init; } = "https://sunplume.example.org/games/orange-orbit";
+
+    public string[] AppLinks => [AppLink1, AppLink2, AppLink3, AppLink4, AppLink5];
+
+    /// <summary>A new mail to the maker: the address with the subject and greeting as its query.</summary>
+    public string MailLink => $"{MakerMail}?subject={Uri.EscapeDataString(MailSubject)}&body={Uri.EscapeDataString(MailGreeting)}";
+
+    /// <summary>Every link the game may hand to the platform's link opener.</summary>
+    public IEnumerable<string> Links => [StoreLink, OtherAppsLink, .. AppLinks, MailLink];
 
     /// <summary>Names only, for diagnostics: the values of secrets stay out of every log.</summary>
     public override string ToString() => $"BuildSettings(PotServerUrl={PotServerUrl})";

@@ -5,24 +5,31 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Scenes;
 using Scenes = Sunplume.Game.Scenes;
 using Sunplume.Game.Sound;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>The game on a started engine: its pictures, resources and scenes, and the start-up scene loaded.</summary>
+/// <summary>The game on a started run (<see cref="GameRun.Start"/>): its pictures, resources and scenes, and the start-up scene loaded.</summary>
 public static class GameBoot
 {
     public const string StartupScene = "Startup";
 
-    public static void Start(World world, BuildSettings settings)
+    public static void Start(World world)
     {
-        GameRun.Begin(settings);
         GameArt.AddTo(world.Atlas);
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
-        world.Scenes.Register(StartupScene, () => new SceneObject("First").AddComponent<First>());
+        RateThisPanel.Register(world.Resources);
+        world.Scenes.Register(StartupScene, () =>
+        {
+            new SceneObject("First").AddComponent<First>();
+            new SceneObject("RateThis").AddComponent<RateThis>();
+        });
         GameScene.Register();
         Scenes.HelpScene.Register();
+        Scenes.AdvertScene.Register();
+        OptionsScene.Register();
         world.Scenes.Load(StartupScene);
     }
 }

@@ -2,15 +2,26 @@ using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>Starts a run of the game on a started engine: every class-wide holder back to its first state.</summary>
+/// <summary>
+/// The one way a run of the game starts, in the game, its tests and its benchmarks: a fresh engine,
+/// then every class-wide holder back to its first state. <see cref="GameBoot"/> then loads the game.
+/// </summary>
 public static class GameRun
 {
     public static BuildSettings Settings { get; private set; } = new();
 
-    public static void Begin(BuildSettings settings)
+    public static World Start(RuntimeOptions options, BuildSettings settings)
+    {
+        var world = Runtime.Start(options);
+        Begin(settings);
+        return world;
+    }
+
+    private static void Begin(BuildSettings settings)
     {
         Settings = settings;
         D.Reset();
@@ -39,6 +50,7 @@ public static class GameRun
         SlideGlass.Reset();
         First.Reset();
         MySingleton.Reset();
+        RateThis.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
     }
 }

@@ -40,17 +40,23 @@ public sealed class HelpScene : Component
         ShowPage();
     }
 
-    public void OnBackPressed()
+    public void OnBackPressed() => Leave("GameScene");
+
+    public void OnOptionsPressed() => Leave(OptionsScene.Name);
+
+    public void OnMoreGamesPressed() => Leave("AdvertScene");
+
+    private void Leave(string scene)
     {
         if (leaving) return;
         leaving = true;
-        StartRoutine(BackToGame());
+        StartRoutine(LoadSoon(scene));
     }
 
-    private static IEnumerator<object?> BackToGame()
+    private static IEnumerator<object?> LoadSoon(string scene)
     {
         yield return Wait.Seconds(0.5f);
-        Runtime.Scenes.LoadAsync("GameScene");
+        Runtime.Scenes.LoadAsync(scene);
     }
 
     private void ShowPage()

@@ -24,6 +24,15 @@ public static class XDisplay
         XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(),
             "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
+    /// <summary>Presses the left button at a point, moves it through the given points a few frames apart, and lets go.</summary>
+    public static void Drag(string window, int x, int y, (int X, int Y)[] through)
+    {
+        var args = new List<string> { "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.1" };
+        foreach (var (px, py) in through) args.AddRange(["mousemove", "--window", window, px.ToString(), py.ToString(), "sleep", "0.1"]);
+        args.AddRange(["mouseup", "1"]);
+        XDoTool(TimeSpan.FromSeconds(10), [.. args]);
+    }
+
     /// <summary>Presses and releases keys one after another, each held over a few frames.</summary>
     public static void Keys(string window, params string[] keys)
     {

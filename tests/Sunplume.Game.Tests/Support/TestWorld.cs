@@ -1,11 +1,13 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Storage;
+using Sunplume.Engine.Tests.Support;
 using Sunplume.Engine.Time;
+using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Tests.Support;
 
-/// <summary>A fresh engine and game run in a temporary folder, stepped 1/60 s a frame.</summary>
+/// <summary>A fresh run of the game in a temporary folder, stepped 1/60 s a frame; tests build the parts they need on it, or boot the whole game.</summary>
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null)
@@ -14,7 +16,7 @@ public sealed class TestWorld : IDisposable
         Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
         OwnsFolder = folder is null;
         Now = utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
-        World = Runtime.Start(new RuntimeOptions
+        World = GameRun.Start(new RuntimeOptions
         {
             Folders = Folders.In(Folder),
             Random = Random,
@@ -22,9 +24,8 @@ public sealed class TestWorld : IDisposable
             UtcNow = () => Now,
             DeviceId = deviceId,
             LogSinks = [Log],
-        });
+        }, settings ?? new BuildSettings());
         Host = new HeadlessHost(World);
-        GameRun.Begin(settings ?? new BuildSettings());
     }
 
     public string Folder { get; }
@@ -38,6 +39,12 @@ public sealed class TestWorld : IDisposable
     public MemoryLogSink Log { get; } = new();
 
     public IEnumerable<string> Lines => Log.Lines;
+
+    /// <summary>Puts the game's pictures into the atlas, as the boot does, so that parts built here take their real sizes.</summary>
+    public void AddArt()
+    {
+        if (!World.Atlas.Has(SymbolPictures.Names[0])) GameArt.AddTo(World.Atlas);
+    }
 
     public void Step(int frames = 1)
     {

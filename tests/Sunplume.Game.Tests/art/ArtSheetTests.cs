@@ -54,7 +54,7 @@ public sealed class ArtSheetTests : IDisposable
         var area = atlas.All.Sum(p => (long)p.Width * p.Height);
         Assert.True((long)sheet.Width * sheet.Height > area, "the sheet is smaller than its pictures");
         Assert.True(sheet.Width >= atlas.All.Max(p => p.Width));
-        Assert.True((long)sheet.Width * sheet.Height < area * 3, "the sheet is mostly empty");
+        Assert.True((long)sheet.Width * sheet.Height < area * 3, $"the sheet is mostly empty: {sheet.Width}x{sheet.Height} for {area}");
     }
 
     [Fact]

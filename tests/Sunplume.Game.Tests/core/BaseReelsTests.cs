@@ -27,7 +27,7 @@ public class BaseReelsTests
         for (var n = 0; n < 6; n++)
             for (var j = 0; j < 4; j++)
             {
-                Assert.Equal(ReelFixture.TopY - j * (n < 5 ? 165 : 98), ReelFixture.Window(n, j).LocalPosition.Y);
+                Assert.Equal(ReelFixture.TopY(n) - j * ReelBoard.Pitch(n), ReelFixture.Window(n, j).LocalPosition.Y);
                 Assert.True(ReelFixture.Window(n, j).ActiveSelf);
             }
     }
@@ -90,19 +90,19 @@ public class BaseReelsTests
         BaseReels.SetSpin(RL1);
         BaseReels.StartSpin();
         reels.Step();
-        Assert.Equal(ReelFixture.TopY - 50, ReelFixture.Window(0, 0).LocalPosition.Y);
-        Assert.Equal(ReelFixture.TopY - 165 - 50, ReelFixture.Window(0, 1).LocalPosition.Y);
-        Assert.Equal(ReelFixture.X(0), ReelFixture.Window(0, 1).LocalPosition.X);
+        Assert.Equal(ReelFixture.TopY(0) - 50, ReelFixture.Window(0, 0).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0) - 165 - 50, ReelFixture.Window(0, 1).LocalPosition.Y);
+        Assert.Equal(0, ReelFixture.Window(0, 1).LocalPosition.X);
         Assert.Equal(Picture(SYM_JACK), ReelFixture.PictureOn(0, 0));
         reels.Step(3); // 200 steps: one symbol and 35 steps on, stop 38 scrolls in from above
-        Assert.Equal(ReelFixture.TopY - 35, ReelFixture.Window(0, 0).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0) - 35, ReelFixture.Window(0, 0).LocalPosition.Y);
         Assert.Equal(new[] { Picture(basegame_band1[38]), Picture(SYM_JACK), Picture(SYM_RED7), Picture(SYM_TEN) },
             Enumerable.Range(0, 4).Select(j => ReelFixture.PictureOn(0, j)));
-        Assert.Equal(ReelFixture.TopY, ReelFixture.Window(1, 0).LocalPosition.Y); // reel 2 was not spun
+        Assert.Equal(ReelFixture.TopY(0), ReelFixture.Window(1, 0).LocalPosition.Y); // reel 2 was not spun
         reels.Step(16); // the end step: on the stop, 10 steps past it
-        Assert.Equal(ReelFixture.TopY - 10, ReelFixture.Window(0, 0).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0) - 10, ReelFixture.Window(0, 0).LocalPosition.Y);
         reels.StepUntilAtRest();
-        Assert.Equal(ReelFixture.TopY, ReelFixture.Window(0, 0).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0), ReelFixture.Window(0, 0).LocalPosition.Y);
     }
 
     public static TheoryData<int[]> DrawSets() => new()
@@ -152,16 +152,16 @@ public class BaseReelsTests
             for (var n = 0; n < 6; n++) if ((stopped & (1 << n)) != 0) restOrder.Add(n);
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, restOrder);
-        Assert.Equal(new[] { "Stop0", "Stop1", "Stop2", "Stop3", "Stop4", "Stop5" }, reels.Played);
+        Assert.Equal(new[] { "ReelStop1", "ReelStop2", "ReelStop3", "ReelStop4", "ReelStop5", "ReelStop6" }, reels.Played);
     }
 
     // Reel 1 from stop 0 moved d symbols forward: the one scatter in reach is at stop 28.
     [Theory]
-    [InlineData(6, "Stop0")]      // no scatter near the window
-    [InlineData(11, "Suspense0")] // scatter on the stop above the window
-    [InlineData(12, "Suspense0")] // top row
-    [InlineData(13, "Suspense0")] // middle row
-    [InlineData(14, "Stop0")]     // bottom row only: no suspense
+    [InlineData(6, "ReelStop1")]  // no scatter near the window
+    [InlineData(11, "Suspense1")] // scatter on the stop above the window
+    [InlineData(12, "Suspense1")] // top row
+    [InlineData(13, "Suspense1")] // middle row
+    [InlineData(14, "ReelStop1")] // bottom row only: no suspense
     public void A_landing_reel_plays_the_suspense_sound_for_a_scatter_above_the_bottom_row(int dist, string clip)
     {
         using var t = new TestWorld();
@@ -170,7 +170,7 @@ public class BaseReelsTests
         BaseReels.StartSpin();
         reels.StepUntilAtRest();
         Assert.Equal(new[] { clip }, reels.Played);
-        Assert.Equal(clip == "Suspense0", BaseReels.Suspense);
+        Assert.Equal(clip == "Suspense1", BaseReels.Suspense);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class BaseReelsTests
         Assert.Equal(SYM_SCAT, BaseReels.ReelData[1].PredTop[1]);
         BaseReels.StartSpin();
         reels.StepUntilAtRest();
-        Assert.Equal(new[] { "Suspense0", "Suspense1", "Stop2", "Stop3", "Stop4" }, reels.Played);
+        Assert.Equal(new[] { "Suspense1", "Suspense2", "ReelStop3", "ReelStop4", "ReelStop5" }, reels.Played);
     }
 
     [Fact]
@@ -199,13 +199,13 @@ public class BaseReelsTests
         reels.Step(4); // three steps of 50 and the end step of 15
         Assert.Equal((reel_state.REEL_BOUNCE, -10), (BaseReels.ReelData[0].State, BaseReels.ReelData[0].BounceAdj));
         // The landed top row (stop 1) is drawn by sprite 0, slid to 10 above where the top row rests.
-        Assert.Equal(ReelFixture.TopY - 165 + 10, ReelFixture.Window(0, 0).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0) - 165 + 10, ReelFixture.Window(0, 0).LocalPosition.Y);
         Assert.Equal(Picture(basegame_band1[1]), ReelFixture.PictureOn(0, 0));
         var frames = reels.StepUntilAtRest();
         Assert.Equal(11, frames);
         Assert.Equal(6435, t.World.Settings.GetInt("Curpos0"));
         Assert.Equal(new[] { basegame_band1[1], basegame_band1[2], basegame_band1[3] }, ReelFixture.WindowRows(0));
-        Assert.Equal(ReelFixture.TopY - 165, ReelFixture.Window(0, 1).LocalPosition.Y);
+        Assert.Equal(ReelFixture.TopY(0) - 165, ReelFixture.Window(0, 1).LocalPosition.Y);
         Assert.Equal(Picture(basegame_band1[1]), ReelFixture.PictureOn(0, 1));
     }
 
@@ -345,7 +345,7 @@ public class BaseReelsTests
         Assert.Equal(18, labels.Count);
         Assert.Equal(new[] { "FrigT", "FrigM", "FrigB" }, labels.Take(3));
         var top = t.World.Gui.Commands.First(c => c.Text == "FrigT").Rect;
-        Assert.Equal((180f, 165f), (top.Width, top.Height));
+        Assert.Equal((180f * ReelBoard.ReelScale, 165f * ReelBoard.ReelScale), (top.Width, top.Height));
 
         Tap(reels, 1, 3); // reel 2 "FrigB": one stop forward
         Assert.True(BaseReels.spin50);

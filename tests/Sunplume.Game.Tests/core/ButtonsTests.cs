@@ -15,7 +15,6 @@ public class ButtonsTests
     /// <summary>The front panel: every button but the ones left out, each with its face, collider and touch.</summary>
     private static SceneObject BuildPanel(TestWorld t, params Button[] leftOut)
     {
-        Buttons.Reset();
         new SceneObject("Camera").AddComponent<Camera>();
         var panel = new SceneObject("Panel");
         for (var b = Button.Start; b < Button.NUMBUTTONS; b++)

@@ -1,6 +1,7 @@
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Tests.Support;
+using Sunplume.Game.Sound;
 using static Sunplume.Game.Core.BaseData;
 using Button = Sunplume.Game.Core.Button;
 
@@ -12,11 +13,11 @@ public class LinesTests
 
     [Theory]
     // Credit 100, bet 10, from 3 lines: 5, 10, then 20 (200) and Sunplume (250) are skipped and it wraps to 1.
-    [InlineData(100, 4, 1, "2,3,0", "5,10,1", "changed,changed,changed")]
+    [InlineData(100, 4, 1, "2,3,0", "5,10,1", "LineChanged,LineChanged,LineChanged")]
     // Credit below the bet: the press walks up, wraps once and lands on 1 line; from there nothing changes.
-    [InlineData(5, 4, 3, "0,0", "1,1", "changed,")]
+    [InlineData(5, 4, 3, "0,0", "1,1", "LineChanged,")]
     // Plenty of credit: every choice in turn, into and out of the Sunplume choice.
-    [InlineData(100000, 0, 0, "1,2,3,4,5,0", "3,5,10,20,20,1", "changed,changed,changed,changed,open,close")]
+    [InlineData(100000, 0, 0, "1,2,3,4,5,0", "3,5,10,20,20,1", "LineChanged,LineChanged,LineChanged,LineChanged,SunplumeOpen,SunplumeClose")]
     public void The_line_button_steps_to_the_next_affordable_choice_or_back_to_one_line(
         int credit, int betIdx, int linesIdx, string expectedIdx, string expectedLabels, string expectedSounds)
     {
@@ -98,7 +99,7 @@ public class LinesTests
 
         m.Press(Button.Line);
         Assert.Equal("20", m.LinesLabel.Text);
-        Assert.Equal("open", m.NewSound());
+        Assert.Equal(ClipBank.SunplumeOpen, m.NewSound());
         Assert.True(Lines.SunplumeActive);
         Assert.True(LinesMachine.Shown("Line1G"));
         Assert.True(LinesMachine.Shown("Line1GPan"));
@@ -116,7 +117,7 @@ public class LinesTests
 
         m.Press(Button.Line);
         Assert.Equal("1", m.LinesLabel.Text);
-        Assert.Equal("close", m.NewSound());
+        Assert.Equal(ClipBank.SunplumeClose, m.NewSound());
         Assert.False(Lines.SunplumeActive);
         Assert.False(LinesMachine.Shown("Line1G"));
         Assert.False(LinesMachine.Shown("Line1GPan"));
@@ -163,7 +164,7 @@ public class LinesTests
         using var t = new TestWorld();
         var m = new LinesMachine(t, credit: 1000, betIdx: 2, linesIdx: 5);
         Assert.Equal("25", m.LinesLabel.Text);
-        Assert.Equal("open", m.NewSound());
+        Assert.Equal(ClipBank.SunplumeOpen, m.NewSound());
         Assert.Equal(20, Lines.ValueGet());
         Assert.True(Lines.SunplumeActive);
         Assert.True(LinesMachine.Shown("Line1G"));

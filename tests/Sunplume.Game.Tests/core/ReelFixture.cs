@@ -1,8 +1,6 @@
-using System.Numerics;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
@@ -10,51 +8,21 @@ using Sunplume.Game.Tests.Support;
 namespace Sunplume.Game.Tests.Core;
 
 /// <summary>
-/// The reels' part of the game scene: the 24 window objects "0Pos0".."5Pos3" one pitch apart,
-/// top to bottom, with their sprites; the symbol pictures; a stop and a suspense clip per reel;
-/// and the sound service, whose effects channel tells which clip a landing played.
+/// The reels as the game scene builds them: the 24 window objects "0Pos0".."5Pos3" one pitch apart,
+/// top to bottom, the symbol pictures and a stop and a suspense clip per reel; and the sound service,
+/// whose effects channel tells which clip a landing played.
 /// </summary>
 internal sealed class ReelFixture
 {
-    public const float TopY = 700;
-
+    /// <param name="leaveOut">a window object taken away before the reels start, as a broken scene would</param>
     public ReelFixture(TestWorld t, bool inFrig = false, string? leaveOut = null)
     {
-        BaseReels.Reset();
         World = t;
-        var sound = new SceneObject("Sounds");
-        var sounds = sound.AddComponent<Sounds>();
-        Sfx = new SceneObject("SFX", sound).AddComponent<AudioSource>();
-        sounds.SFXAudioSource = Sfx;
-        sounds.MUSAudioSource = new SceneObject("MUS", sound).AddComponent<AudioSource>();
-
-        var root = new SceneObject("Reels");
-        for (var n = 0; n < 6; n++)
-        {
-            var pitch = n < 5 ? 165 : 98;
-            var size = n < 5 ? new Vector2(180, 165) : new Vector2(110, 98);
-            for (var j = 0; j < 4; j++)
-            {
-                var name = n + "Pos" + j;
-                if (name == leaveOut) continue;
-                var o = new SceneObject(name, root) { LocalPosition = new Vector3(X(n), TopY - j * pitch, 0) };
-                o.AddComponent<Sprite>().Size = size;
-            }
-        }
-        var component = new SceneObject("ReelEngine");
-        Reels = component.AddComponent<BaseReels>();
+        t.AddArt();
+        Sfx = SoundChannels.Build().SFXAudioSource!;
+        Reels = ReelBoard.Build(SilentClips.Get);
         Reels.InFrig = inFrig;
-        for (var k = 0; k < 16; k++)
-        {
-            var (w, h) = SymbolPictures.Size(k);
-            Reels.SymbolImages[k] = new Picture(SymbolPictures.Names[k], w, h, () => new byte[w * h * 4]);
-            Reels.SymbolImagesHL[k] = new Picture(SymbolPictures.HighlightNames[k], w, h, () => new byte[w * h * 4]);
-        }
-        for (var n = 0; n < 6; n++)
-        {
-            Reels.ReelStopTones[n] = Clip("Stop" + n);
-            Reels.Sfx_Suspense[n] = Clip("Suspense" + n);
-        }
+        if (leaveOut is not null) Window(leaveOut).Destroy();
         t.Step();
         lastPlayCount = Sfx.PlayCount;
     }
@@ -66,11 +34,12 @@ internal sealed class ReelFixture
     public List<string> Played { get; } = new();
     private int lastPlayCount;
 
-    public static float X(int reel) => 100 + reel * 180;
+    /// <summary>Where a reel's top window object rests, in its reel's units.</summary>
+    public static float TopY(int reel) => ReelBoard.RowY(reel, 0);
 
-    private static AudioClip Clip(string name) => new(name, new float[100], 1000);
+    public static SceneObject Window(int reel, int sprite) => Window(reel + "Pos" + sprite);
 
-    public static SceneObject Window(int reel, int sprite) => Sunplume.Engine.Runtime.Scenes.Find(reel + "Pos" + sprite)!;
+    private static SceneObject Window(string name) => Sunplume.Engine.Runtime.Scenes.Find(name)!;
 
     public static string PictureOn(int reel, int sprite) => Window(reel, sprite).GetComponent<Sprite>()!.PictureName;
 
@@ -104,8 +73,7 @@ internal sealed class ReelFixture
         for (var n = 0; n < topStops.Length; n++)
         {
             var band = BaseData.basegame_bands[n].Length;
-            var pitch = n < 5 ? 165 : 98;
-            t.World.Settings.SetInt("Curpos" + n, (band - topStops[n]) % band * pitch);
+            t.World.Settings.SetInt("Curpos" + n, (band - topStops[n]) % band * (int)ReelBoard.Pitch(n));
         }
     }
 }

@@ -2,6 +2,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Tests.Core;
 using Sunplume.Game.Tests.Support;
+using Sunplume.Game.Sound;
 using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
@@ -48,7 +49,7 @@ public class BetTests
             Assert.Equal(idxs[i], Bet.GetIndex());
             Assert.Equal(labels[i], m.BetLabel.Text);
             Assert.Equal(Bet.betvals[idxs[i]], Bet.ValueGet());
-            Assert.Equal(idxs[i] == previous ? null : "bet", m.NewSound());
+            Assert.Equal(idxs[i] == previous ? null : ClipBank.BetChanged, m.NewSound());
             Assert.Equal(idxs[i], t.World.Settings.GetInt("BetIdx", -1));
             Assert.Equal(TotalBet.ValueGet().ToString(), m.TotalLabel.Text);
             previous = idxs[i];

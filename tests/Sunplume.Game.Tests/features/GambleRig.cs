@@ -6,6 +6,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Sound;
 using Sunplume.Game.Tests.Support;
 using Button = Sunplume.Game.Core.Button;
 
@@ -22,51 +23,31 @@ internal sealed class GambleRig
     public Label BankLabel = null!, WinLabel = null!;
     public AudioSource Sfx = null!, Mus = null!;
 
-    public readonly AudioClip SlideOn = Clip("slideon"), Wait = Clip("wait"), Card = Clip("card"), WinClip = Clip("win"),
-        Lose = Clip("lose"), Till = Clip("till"), Transfer = Clip("transfer");
-
-    private static AudioClip Clip(string name) => new(name, new float[100], 1000);
+    public AudioClip SlideOn => SilentClips.Get(ClipBank.GambleOpen);
+    public AudioClip Wait => SilentClips.Get(ClipBank.GambleWait);
+    public AudioClip Card => SilentClips.Get(ClipBank.GambleCard);
+    public AudioClip WinClip => SilentClips.Get(ClipBank.GambleWin);
+    public AudioClip Lose => SilentClips.Get(ClipBank.GambleLose);
+    public AudioClip Till => SilentClips.Get(ClipBank.Till);
+    public AudioClip Transfer => SilentClips.Get(ClipBank.TransferTick);
 
     private GambleRig(TestWorld t) => T = t;
 
     public static GambleRig Build(TestWorld t, int bank = 0)
     {
-        Gamble.Reset();
-        Bank.Reset();
-        Win.Reset();
-        Buttons.Reset();
-        SlideGlass.Reset();
         StateVault.SetKey(GameRun.Settings.StoreSecret);
         StateVault.SetInt("Bank", bank);
         StateVault.Save();
+        t.AddArt();
 
         var r = new GambleRig(t);
-        var scene = new SceneObject("Machine");
-        var sounds = new SceneObject("Sounds", scene).AddComponent<Sounds>();
-        r.Sfx = sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        r.Mus = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
-
-        var bankMeter = new SceneObject("Bank", scene).AddComponent<Bank>();
-        r.BankLabel = bankMeter.SpriteDisplay = new SceneObject("BankText", scene).AddComponent<Label>();
-        var winMeter = new SceneObject("Win", scene).AddComponent<Win>();
-        r.WinLabel = winMeter.SpriteDisplay = new SceneObject("WinText", scene).AddComponent<Label>();
-
-        for (var b = 0; b < (int)Button.NUMBUTTONS; b++)
-        {
-            var o = new SceneObject("Button_" + (Button)b, scene);
-            o.AddComponent<Sprite>();
-            ButtonData.AddTo(o, (Button)b);
-        }
-        new SceneObject("Panel", scene).AddComponent<Buttons>();
-
-        r.Gamble = GambleBoard.Build(null);
-        r.Gamble.SFX_SlideOn = r.SlideOn;
-        r.Gamble.SFX_GambleWait = r.Wait;
-        r.Gamble.SFX_GambleCard = r.Card;
-        r.Gamble.SFX_GambleWin = r.WinClip;
-        r.Gamble.SFX_GambleLose = r.Lose;
-        r.Gamble.SFX_Till = r.Till;
-        r.Gamble.Sfx_Transfer = r.Transfer;
+        var sounds = SoundChannels.Build();
+        (r.Sfx, r.Mus) = (sounds.SFXAudioSource!, sounds.MUSAudioSource!);
+        var meters = MeterBoard.Build(SilentClips.Get);
+        (r.BankLabel, r.WinLabel) = (meters.Bank.SpriteDisplay!, meters.Win.SpriteDisplay!);
+        LampPanel.Build();
+        LampPanel.BuildReelButtons();
+        r.Gamble = GambleBoard.Build(null, SilentClips.Get);
         t.Step();
         return r;
     }

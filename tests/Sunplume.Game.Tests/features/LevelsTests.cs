@@ -28,7 +28,6 @@ public class LevelsTests
     /// <summary>A started levels component holding <paramref name="points"/> from an earlier run.</summary>
     private static Levels StartLevels(TestWorld t, int points = 0)
     {
-        Levels.Reset();
         if (points > 0)
         {
             First.SetKey();
@@ -231,7 +230,6 @@ public class LevelsTests
             new SceneObject("Levels").AddComponent<Levels>();
             shown = BuildDisplay();
         });
-        Levels.Reset();
         t.World.Scenes.Load("GameScene");
         t.Step();
         var first = Levels.instance;

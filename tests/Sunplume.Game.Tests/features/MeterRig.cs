@@ -5,79 +5,54 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Sound;
 using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Features;
 
-/// <summary>The meters of the game scene with their labels and panels, and a sound service to hear them.</summary>
+/// <summary>The meters as the game scene builds them, the fixed credit-value display, and the sound service to hear them.</summary>
 internal sealed class MeterRig
 {
-    public Label CreditLabel = null!, BankMain = null!, BankAlt = null!, WinMain = null!, WinAlt = null!;
-    public Label FreeTop = null!, FreeBot = null!, SLLabel = null!, CreditValLabel = null!;
-    public Sprite BankBack = null!, BankAltBack = null!;
-    public SceneObject LowerPanel = null!, RedOverlay = null!;
+    public MeterBoard.Meters Meters = null!;
+    public Label CreditValLabel = null!;
     public AudioSource Sfx = null!;
-    public readonly AudioClip SLAdd = new("sladd", new float[500], 1000);
+
+    public Label CreditLabel => Meters.Credit.SpriteDisplay!;
+    public Label BankMain => Meters.Bank.SpriteDisplay!;
+    public Sprite BankBack => Meters.Bank.BackgroundDisplay!;
+    public Label WinMain => Meters.Win.SpriteDisplay!;
+    public Label FreeTop => Meters.FreeGames.SpriteDisplayTop!;
+    public Label FreeBot => Meters.FreeGames.SpriteDisplayBot!;
+    public SceneObject LowerPanel => FreeBot.Owner.Parent!;
+    public SceneObject RedOverlay => Meters.FreeGames.RedOverlay!;
+    public Label SLLabel => Meters.Multiplier.SpriteDisplay!;
+    public AudioClip SLAdd => SilentClips.Get(ClipBank.SunplumeAdd);
 
     /// <summary>Keys the store (unless told not to), seeds saved values, builds the meters and runs their start.</summary>
     public static MeterRig Build(TestWorld t, IReadOnlyDictionary<string, int>? saved = null, bool keyStore = true)
     {
-        ResetMeters();
         if (keyStore) StateVault.SetKey(GameRun.Settings.StoreSecret);
         if (saved is not null)
         {
             foreach (var (key, value) in saved) StateVault.SetInt(key, value);
             StateVault.Save();
         }
+        t.AddArt();
         var r = new MeterRig();
-        var scene = new SceneObject("Meters");
-
-        // Free games first: it keys the store itself when nobody has.
-        r.LowerPanel = new SceneObject("FreeGamesLower", scene);
-        r.RedOverlay = new SceneObject("RedOverlay", scene);
-        var free = new SceneObject("FreeGames", scene).AddComponent<FreeGames>();
-        free.SpriteDisplayTop = Label(scene, "FreeTop");
-        free.SpriteDisplayBot = Label(r.LowerPanel, "FreeBot");
-        free.RedOverlay = r.RedOverlay;
-        (r.FreeTop, r.FreeBot) = (free.SpriteDisplayTop, free.SpriteDisplayBot);
-
-        var credit = new SceneObject("Credit", scene).AddComponent<Credit>();
-        r.CreditLabel = credit.SpriteDisplay = Label(scene, "CreditText");
-
-        var bank = new SceneObject("Bank", scene).AddComponent<Bank>();
-        r.BankMain = bank.SpriteDisplay = Label(scene, "BankText");
-        r.BankAlt = bank.AltSpriteDisplay = Label(scene, "BankAltText");
-        r.BankBack = bank.BackgroundDisplay = new SceneObject("BankBack", scene).AddComponent<Sprite>();
-        r.BankAltBack = bank.AltBackgroundDisplay = new SceneObject("BankAltBack", scene).AddComponent<Sprite>();
-
-        var win = new SceneObject("Win", scene).AddComponent<Win>();
-        r.WinMain = win.SpriteDisplay = Label(scene, "WinText");
-        r.WinAlt = win.AltSpriteDisplay = Label(scene, "WinAltText");
-
-        var sl = new SceneObject("SLMultiplier", scene).AddComponent<SLMultiplier>();
-        r.SLLabel = sl.SpriteDisplay = Label(scene, "SLText");
-        sl.SFX_SLAdd = r.SLAdd;
-
-        var creditVal = new SceneObject("CreditVal", scene).AddComponent<CreditVal>();
-        r.CreditValLabel = creditVal.SpriteDisplay = Label(scene, "CreditValText");
-
-        var sounds = new SceneObject("Sounds", scene).AddComponent<Sounds>();
-        r.Sfx = sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
-
+        r.Sfx = SoundChannels.Build().SFXAudioSource!;
+        r.Meters = MeterBoard.Build(SilentClips.Get);
+        var creditVal = new SceneObject("CreditVal").AddComponent<CreditVal>();
+        r.CreditValLabel = creditVal.SpriteDisplay = Label(creditVal.Owner, "CreditValText");
         t.Step();
         return r;
     }
 
-    /// <summary>What the run's start does for these classes once they are added to it.</summary>
-    public static void ResetMeters()
+    /// <summary>A second label over a second panel on a twin meter, which the cabinet itself does without.</summary>
+    public static (Label Label, Sprite Back) AddSecondPair<T>(TwinLabelMeter<T> meter) where T : TwinLabelMeter<T>
     {
-        Credit.Reset();
-        Bank.Reset();
-        Win.Reset();
-        FreeGames.Reset();
-        SLMultiplier.Reset();
-        CreditVal.Reset();
+        meter.AltSpriteDisplay = Label(meter.Owner, "AltText");
+        meter.AltBackgroundDisplay = new SceneObject("AltBack", meter.Owner).AddComponent<Sprite>();
+        return (meter.AltSpriteDisplay, meter.AltBackgroundDisplay);
     }
 
     public static Label Label(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<Label>();

@@ -20,7 +20,7 @@ public class MeterTests
         new("credit set is not limited", "Credit", 50, () => { Credit.ValueSet(-7); return null; }, -7, "-7", r => r.CreditLabel, Credit.ValueGet),
         new("bank past its maximum", "Bank", 99999999, () => Bank.ValueAdj(5), 100000000, "100000000", r => r.BankMain, Bank.ValueGet),
         new("bank set above the maximum", "Bank", 0, () => { Bank.ValueSet(150000000); return null; }, 150000000, "150000000", r => r.BankMain, Bank.ValueGet),
-        new("bank NOSHOW below 0 keeps the label", "Bank", 10, () => Bank.ValueAdjNOSHOW(-20), 0, "10", r => r.BankAlt, Bank.ValueGet),
+        new("bank NOSHOW below 0 keeps the label", "Bank", 10, () => Bank.ValueAdjNOSHOW(-20), 0, "10", r => r.BankMain, Bank.ValueGet),
         new("win NOSHOW past the maximum", "Win", 5, () => Win.ValueAdjNOSHOW(100000000), 100000000, "5", r => r.WinMain, Win.ValueGet),
         new("free games up to 9000", "FreeGames", 0, () => FreeGames.ValueAdj(10000), 9000, "9000", r => r.FreeBot, FreeGames.ValueGet),
         new("free games set NOSHOW below 0", "FreeGames", 4, () => { FreeGames.ValueSetNOSHOW(-3); return null; }, 0, "4", r => r.FreeTop, FreeGames.ValueGet),
@@ -56,7 +56,7 @@ public class MeterTests
             {
                 var r = MeterRig.Build(t);
                 Assert.Equal([0, 0, 0, 0, 0], new[] { Credit.ValueGet(), Bank.ValueGet(), Win.ValueGet(), FreeGames.ValueGet(), SLMultiplier.ValueGet() });
-                Assert.Equal(["0", "0", "0", "0", "0"], new[] { r.CreditLabel.Text, r.BankMain.Text, r.WinAlt.Text, r.FreeTop.Text, r.SLLabel.Text });
+                Assert.Equal(["0", "0", "0", "0", "0"], new[] { r.CreditLabel.Text, r.BankMain.Text, r.WinMain.Text, r.FreeTop.Text, r.SLLabel.Text });
                 Assert.Equal(1, CreditVal.ValueGet());
                 Assert.Equal("1", r.CreditValLabel.Text);
                 Credit.ValueAdj(1234);
@@ -70,7 +70,7 @@ public class MeterTests
             {
                 var r = MeterRig.Build(t, keyStore: false);
                 Assert.Equal([1234, 56, 78, 9, 12], new[] { Credit.ValueGet(), Bank.ValueGet(), Win.ValueGet(), FreeGames.ValueGet(), SLMultiplier.ValueGet() });
-                Assert.Equal(["1234", "56", "78", "9", "12"], new[] { r.CreditLabel.Text, r.BankAlt.Text, r.WinMain.Text, r.FreeBot.Text, r.SLLabel.Text });
+                Assert.Equal(["1234", "56", "78", "9", "12"], new[] { r.CreditLabel.Text, r.BankMain.Text, r.WinMain.Text, r.FreeBot.Text, r.SLLabel.Text });
                 Assert.True(r.RedOverlay.ActiveSelf);
             }
         }
@@ -96,10 +96,10 @@ public class MeterTests
         t.Step(20);
         Assert.Equal("untouched", second.SpriteDisplay.Text);
         Assert.Equal(0, second.Value);
-        Assert.Same(Credit.instance, r.CreditLabel.Owner.Parent!.Find("Credit")!.GetComponent<Credit>());
+        Assert.Same(r.Meters.Credit, Credit.instance);
 
         // The scene goes: calls change nothing, say so, and a new scene's meter takes over.
-        r.CreditLabel.Owner.Parent!.Destroy();
+        r.Meters.Credit.Owner.Destroy();
         Assert.Equal(0, Credit.ValueAdj(5));
         Assert.Equal(330, MeterRig.Saved("Credit"));
         Assert.Contains(t.Lines, l => l.Contains("Credit: no meter in the scene"));
@@ -145,8 +145,9 @@ public class MeterTests
     {
         using var t = new TestWorld();
         var r = MeterRig.Build(t);
+        var (winAlt, _) = MeterRig.AddSecondPair(r.Meters.Win);
         Win.ValueShowTemp(37);
-        Assert.Equal(["37", "37"], new[] { r.WinMain.Text, r.WinAlt.Text });
+        Assert.Equal(["37", "37"], new[] { r.WinMain.Text, winAlt.Text });
         Assert.Equal(0, Win.ValueGet());
         Assert.Equal(40, Win.ValueAdjNOSHOW(40));
         t.Step(5);
@@ -154,7 +155,7 @@ public class MeterTests
         Assert.Equal(40, MeterRig.Saved("Win"));
         Win.Flash(0.1f, true);
         t.Step();
-        Assert.Equal(["40", "40"], new[] { r.WinMain.Text, r.WinAlt.Text });
+        Assert.Equal(["40", "40"], new[] { r.WinMain.Text, winAlt.Text });
     }
 
     [Theory]
@@ -218,14 +219,24 @@ public class MeterTests
     }
 
     [Fact]
-    public void Bring_to_front_shows_the_main_pair_and_hides_the_alternative()
+    public void Bring_to_front_shows_the_figure_on_its_panel_and_hides_a_second_pair()
     {
         using var t = new TestWorld();
         var r = MeterRig.Build(t);
+        Assert.Equal("BankPanel", r.BankBack.Owner.Name);
+        Assert.Equal([true, true], new[] { r.BankMain.Enabled, r.BankBack.Enabled });
         r.BankMain.Enabled = r.BankBack.Enabled = false;
         Bank.BringToFront();
-        Assert.Equal([true, true, false, false], new[] { r.BankMain.Enabled, r.BankBack.Enabled, r.BankAlt.Enabled, r.BankAltBack.Enabled });
-        Assert.True(r.WinAlt.Enabled); // the win meter's pair is its own
+        Assert.Equal([true, true], new[] { r.BankMain.Enabled, r.BankBack.Enabled });
+
+        var (bankAlt, bankAltBack) = MeterRig.AddSecondPair(r.Meters.Bank);
+        var (winAlt, _) = MeterRig.AddSecondPair(r.Meters.Win);
+        Bank.BringToFront();
+        Assert.Equal([true, true, false, false], new[] { r.BankMain.Enabled, r.BankBack.Enabled, bankAlt.Enabled, bankAltBack.Enabled });
+        Assert.True(winAlt.Enabled); // the win meter's pair is its own
+        r.WinMain.Enabled = r.Meters.Win.BackgroundDisplay!.Enabled = false;
+        Win.BringToFront();
+        Assert.Equal([true, true, false], new[] { r.WinMain.Enabled, r.Meters.Win.BackgroundDisplay.Enabled, winAlt.Enabled });
     }
 
     [Fact]

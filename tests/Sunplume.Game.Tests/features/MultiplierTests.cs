@@ -13,8 +13,6 @@ namespace Sunplume.Game.Tests.Features;
 
 public class MultiplierTests
 {
-    private static AudioClip Clip(string name, float seconds = 5) => new(name, new float[(int)(1000 * seconds)], 1000);
-
     /// <summary>The pieces the multiplier routines touch: the meter with its win panel, the effects channel and the flow.</summary>
     private sealed class Machine
     {
@@ -65,43 +63,30 @@ public class MultiplierTests
 
     private static Machine Build(TestWorld t, int multiplier)
     {
-        SLMultiplier.Reset();
-        Sounds.Reset();
         BaseGame.PauseFlow = false;
         First.SetKey();
         StateVault.SetInt("SLMultiplier", multiplier);
         StateVault.Save();
+        t.AddArt();
 
-        var soundsObject = new SceneObject("Sounds");
-        var sounds = soundsObject.AddComponent<Sounds>();
-        sounds.SFXAudioSource = new SceneObject("SFX", soundsObject).AddComponent<AudioSource>();
-        sounds.MUSAudioSource = new SceneObject("MUS", soundsObject).AddComponent<AudioSource>();
-
-        var meterObject = new SceneObject("SLMultiplier");
-        var meter = meterObject.AddComponent<SLMultiplier>();
-        meter.SpriteDisplay = new SceneObject("Value", meterObject).AddComponent<Label>();
-        meter.SFX_SLAdd = Clip("SFX_SLAdd", 0.5f);
-        var panel = new SceneObject("SLWinPanel", meterObject);
-        panel.SetActive(false);
-        meter.SLWinPanel = panel;
-        meter.BaseWin = new SceneObject("BaseWin", panel).AddComponent<Label>();
-        meter.MultWin = new SceneObject("MultWin", panel).AddComponent<Label>();
-        meter.FinalWin = new SceneObject("FinalWin", panel).AddComponent<Label>();
-        SLWin.Register(t.World.Resources, Clip("Chime", 0.2f));
+        var sounds = SoundChannels.Build();
+        var meter = MeterBoard.Build(name => SilentClips.Clip(name, 0.5f)).Multiplier;
+        var panel = meter.SLWinPanel!;
+        SLWin.Register(t.World.Resources, SilentClips.Clip("Chime", 0.2f));
 
         // The flow's own start-up is not wanted here: its object stays inactive, its routines still run.
         var flowObject = new SceneObject("BaseGame");
         flowObject.SetActive(false);
         var flow = flowObject.AddComponent<BaseGame>();
-        flow.Sfx_dingding = Clip("Sfx_dingding");
-        flow.Sfx_sladd = Clip("Sfx_sladd");
-        flow.Sfx_reseed = Clip("Sfx_reseed");
+        flow.Sfx_dingding = SilentClips.Clip("Sfx_dingding", 5);
+        flow.Sfx_sladd = SilentClips.Clip("Sfx_sladd", 5);
+        flow.Sfx_reseed = SilentClips.Clip("Sfx_reseed", 5);
         var caller = new SceneObject("InFrame").AddComponent<InFrame>();
         t.Step();
         return new Machine
         {
-            T = t, Flow = flow, Meter = meter, Display = meter.SpriteDisplay, Sfx = sounds.SFXAudioSource,
-            Caller = caller, Panel = panel, BaseWin = meter.BaseWin, MultWin = meter.MultWin, FinalWin = meter.FinalWin,
+            T = t, Flow = flow, Meter = meter, Display = meter.SpriteDisplay!, Sfx = sounds.SFXAudioSource!,
+            Caller = caller, Panel = panel, BaseWin = meter.BaseWin!, MultWin = meter.MultWin!, FinalWin = meter.FinalWin!,
         };
     }
 

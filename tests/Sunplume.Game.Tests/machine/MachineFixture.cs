@@ -13,7 +13,7 @@ public sealed class MachineFixture : IDisposable
     {
         T = new TestWorld(folder, seed: seed, utcNow: utcNow);
         before?.Invoke(T);
-        GameBoot.Start(T.World, new BuildSettings());
+        GameBoot.Start(T.World);
     }
 
     public TestWorld T { get; }

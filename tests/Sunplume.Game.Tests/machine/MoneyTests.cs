@@ -2,7 +2,6 @@ using Sunplume.Engine;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
-using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Tests.Machine;
@@ -15,24 +14,85 @@ public class MoneyTests
         Button.Nudge1, Button.Nudge2, Button.Nudge3, Button.Nudge4, Button.Nudge5,
         Button.Hold1, Button.Hold2, Button.Hold3, Button.Hold4, Button.Hold5,
         Button.GamA, Button.GamJQKA, Button.GamKA, Button.GamBlack, Button.GamRed, Button.GamCollect,
+        Button.Help, Button.GetCredit, Button.HighScores,
     ];
 
+    private const int Games = 120, GamesPerRun = 40;
+
+    /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
+    private sealed class Reached
+    {
+        public int Games, TopUpsAtZero, HelpVisits, Restarts;
+    }
+
     [Fact]
-    public void Across_many_games_of_random_presses_money_moves_only_by_stakes_and_wins()
+    public void Across_many_games_of_random_presses_and_restarts_money_moves_only_by_stakes_and_wins()
     {
         const ulong seed = 2026;
-        using var m = new MachineFixture(seed: seed);
+        var folder = Directory.CreateTempSubdirectory("sunplume-money-").FullName;
         var presses = new SeededRandom(seed * 31 + 5);
-        m.ToWaitStart();
-        var money = (long)Credit.ValueGet() + Bank.ValueGet();
-        var vtp = StateVault.GetInt("VTP");
-        var collected = 0L;
-        var games = 0;
+        var reached = new Reached();
+        var errors = new List<string>();
+        try
+        {
+            // a returning player with little credit, so that it runs out and is bought again
+            var m = new MachineFixture(folder, seed, before: t => new Saved(Credit: 60).Apply(t));
+            while (true)
+            {
+                m.ToWaitStart();
+                PlayRun(m, presses, reached);
+                errors.AddRange(m.T.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered")).Select(e => e.Line));
+                if (reached.Games >= Games) break;
+
+                // quit at rest and come back: the next run opens on the same money
+                var held = MoneyLedger.Held;
+                m.Dispose();
+                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1);
+                reached.Restarts++;
+                m.ToWaitStart();
+                Assert.Equal(held, MoneyLedger.Held);
+            }
+            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'ShopScene' is not registered")), "get credit was never taken up");
+            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), "the high scores were never asked for");
+            m.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+        Assert.Empty(errors);
+        Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
+        Assert.True(reached.HelpVisits > 0, "help was never opened");
+        Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
+    }
+
+    /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
+    private static void PlayRun(MachineFixture m, SeededRandom presses, Reached reached)
+    {
+        var ledger = new MoneyLedger();
+        var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
         var gambled = 0L;
-        for (var frame = 0; frame < 60 * 60 * 60 && games < 120; frame++)
+        var inHelp = false;
+        for (var frame = 0; frame < 60 * 60 * 60; frame++)
         {
+            var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScene>();
+            if (help is { IsLive: true })
+            {
+                // read the help for a second, then go back to the machine
+                if (!inHelp) reached.HelpVisits++;
+                inHelp = true;
+                if (presses.Range(0, 60) == 0) help.OnBackPressed();
+                m.Step();
+                continue;
+            }
+            inHelp = false;
+            if (BaseGame.instance is not { IsLive: true })
+            {
+                m.Step();
+                continue;
+            }
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
                 // collect: what the win meter holds now goes to the bank
@@ -40,7 +100,7 @@ public class MoneyTests
                 var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet();
                 if (!Lines.SunplumeActive) Assert.Equal(expected, w);
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
-                collected += w;
+                ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
             }
             else if (presses.Range(0, 100) < 6)
@@ -48,13 +108,15 @@ public class MoneyTests
                 var b = Anything[presses.Range(0, Anything.Length)];
                 BaseData.Inputs[(int)b] = !BaseData.Inputs[(int)b];
             }
-            if (Credit.ValueGet() < 30 && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA)
+            if (Gen.Flow == FlowState.ZCAINIT && Credit.ValueGet() == 0 && !BaseGame.PauseFlow)
             {
-                // top the credit up as the shop would, and count it as money coming in
+                // out of credit: buy more as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
-                money += 500;
+                ledger.PaidIn(500);
+                reached.TopUpsAtZero++;
             }
             m.Step();
+            if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -65,28 +127,22 @@ public class MoneyTests
             {
                 var result = Bank.ValueGet() - bankBeforeGamble;
                 Assert.True(result == 0 || result >= gambled, $"a gamble of {gambled} paid {result}");
-                collected += result;
+                ledger.Won(result);
                 bankBeforeGamble = -1;
             }
             Assert.InRange(Credit.ValueGet(), 0, 100000000);
             Assert.InRange(Bank.ValueGet(), 0, 100000000);
             Assert.InRange(Win.ValueGet(), 0, 100000000);
-            var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+            var waiting = Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow && BaseGame.instance is { IsLive: true };
             if (waiting && !wasWaiting)
             {
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
-                var stakes = StateVault.GetInt("VTP") - vtp;
-                var now = (long)Credit.ValueGet() + Bank.ValueGet();
-                Assert.Equal(money - stakes + collected, now);
-                money = now;
-                vtp = StateVault.GetInt("VTP");
-                collected = 0;
-                games++;
+                Assert.Null(ledger.Balance());
+                if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;
         }
-        Assert.True(games >= 100, $"only {games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
-        Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered"));
+        Assert.Fail($"only {reached.Games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
     }
 }

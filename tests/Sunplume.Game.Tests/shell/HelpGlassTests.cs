@@ -5,6 +5,7 @@ using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Sound;
 using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Shell;
@@ -16,7 +17,7 @@ public sealed class HelpGlassTests : IDisposable
     private AnchoredPanel anchor = null!;
     private SlideGlass glass = null!;
     private AudioSource sfx = null!;
-    private readonly AudioClip up = new("up", new float[100], 1000), down = new("down", new float[100], 1000);
+    private readonly AudioClip up = SilentClips.Get(ClipBank.GlassUp), down = SilentClips.Get(ClipBank.GlassDown);
 
     public void Dispose() => t.Dispose();
 
@@ -28,18 +29,13 @@ public sealed class HelpGlassTests : IDisposable
 
     private void Build(float placedAt, bool touch = false)
     {
-        SlideGlass.Reset();
         new SceneObject("General").AddComponent<TouchService>();
         camera = new SceneObject("MainCamera");
         camera.AddComponent<Camera>();
-        var sounds = new SceneObject("Sounds").AddComponent<Sounds>();
-        sfx = sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        anchor = new SceneObject("Glass", camera).AddComponent<AnchoredPanel>();
+        sfx = SoundChannels.Build().SFXAudioSource!;
+        glass = Glass.Build(SilentClips.Get);
+        anchor = glass.Anchor!;
         anchor.relativeOffset = new Vector2(0, placedAt);
-        glass = anchor.Owner.AddComponent<SlideGlass>();
-        glass.Anchor = anchor;
-        glass.SFX_slideup = up;
-        glass.SFX_slidedown = down;
         glass.DisableTouchSlide = !touch;
         t.Step();
     }

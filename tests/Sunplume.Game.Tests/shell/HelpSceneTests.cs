@@ -19,15 +19,16 @@ public sealed class HelpSceneTests : IDisposable
     public HelpSceneTests()
     {
         // The sound service outlives scene loads; music is playing when the player asks for help.
-        var sounds = new SceneObject("Sounds").AddComponent<Sounds>();
+        var sounds = SoundChannels.Build();
         sounds.Owner.KeepAlive();
-        sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        music = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
+        music = sounds.MUSAudioSource!;
         t.Step();
-        Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
+        Sounds.PlayMUS(SilentClips.Clip("tune", 10));
 
         HelpSceneBuilder.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
+        t.World.Scenes.Register(OptionsScene.Name, () => new SceneObject("Sliders"));
+        t.World.Scenes.Register("AdvertScene", () => new SceneObject("Tiles"));
         t.World.Scenes.Load("HelpScene");
         t.Step();
         help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!;
@@ -109,20 +110,33 @@ public sealed class HelpSceneTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Back_returns_to_the_machine_half_a_second_later()
+    [Theory]
+    [InlineData("BackButton", "GameScene", "Machine")]
+    [InlineData("OptionsButton", OptionsScene.Name, "Sliders")]
+    [InlineData("MoreGamesButton", "AdvertScene", "Tiles")]
+    public void A_way_out_loads_its_screen_half_a_second_later(string buttonName, string scene, string root)
     {
+        var button = Runtime.Scenes.Find(buttonName)!.GetComponent<UiButton>()!;
         var back = Runtime.Scenes.Find("BackButton")!.GetComponent<UiButton>()!;
-        back.Press();
-        back.Release();
-        back.Press();
+        button.Press();
+        button.Release();
+        back.Press(); // a second press, of this or another way out, changes nothing
         back.Release();
         t.Step(29);
         Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
-        var frames = t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 5);
+        var frames = t.StepUntil(() => t.World.Scenes.CurrentName == scene, 5);
         Assert.InRange(frames, 1, 3);
-        Assert.NotNull(Runtime.Scenes.Find("Machine"));
+        Assert.NotNull(Runtime.Scenes.Find(root));
         t.Step(10);
-        Assert.Single(t.World.Scenes.Roots, r => r.Name == "Machine");
+        Assert.Single(t.World.Scenes.Roots, r => r.Name == root);
+    }
+
+    [Fact]
+    public void The_keys_table_names_the_options_and_mute_keys()
+    {
+        var keys = help.Page1Texture!.Find("Keys")!.GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
+        Assert.Contains(Options.KeyShown, keys);
+        Assert.Contains(Options.KeyCaption, keys);
+        Assert.Contains("MUTE", keys);
     }
 }

@@ -29,7 +29,6 @@ public class PresentationTests
     public void The_root_stretches_the_virtual_screen_over_the_display_in_x_and_y_on_their_own(int w, int h, float x, float y, float z)
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         t.World.Screen.Width = w;
         t.World.Screen.Height = h;
         var root = new SceneObject("UI Root").AddComponent<MyUIRoot>();
@@ -51,7 +50,6 @@ public class PresentationTests
     public void Active_height_and_pixel_size_follow_the_screen_within_the_limits(bool automatic, int height, int active, float adjustment)
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         t.World.Screen.Height = height;
         var root = new SceneObject("UI Root").AddComponent<MyUIRoot>();
         root.automatic = automatic;
@@ -64,7 +62,6 @@ public class PresentationTests
     public void Broadcast_reaches_every_object_under_every_live_root_and_refuses_a_missing_argument()
     {
         using var t = new TestWorld();
-        MyUIRoot.Reset();
         var logs = new List<MessageLog>();
         var roots = new List<SceneObject>();
         for (var i = 0; i < 3; i++)
@@ -163,7 +160,6 @@ public class PresentationTests
 
     private static Alert AlertScene(TestWorld t, bool register = true)
     {
-        Alert.Reset();
         if (register) AlertGUI.Register(t.World.Resources);
         new SceneObject("Camera").AddComponent<Camera>();
         var alert = new SceneObject("Alert").AddComponent<Alert>();
@@ -443,7 +439,6 @@ public class PresentationTests
 
     private static NameAnim Sparkle(TestWorld t, int pathPoints = NameAnim.PathPoints)
     {
-        NameAnim.Reset();
         for (var i = 0; i < pathPoints; i++) new SceneObject("0Path" + i) { LocalPosition = new Vector3(10 * i, 700, 0) };
         var carrier = new SceneObject("Sparkle");
         var anim = new SceneObject("NameAnim").AddComponent<NameAnim>();

@@ -7,17 +7,12 @@ namespace Sunplume.Game.Tests.Shell;
 
 public class SoundsTests
 {
-    private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(1000 * seconds)], 1000);
-
     private static (Sounds Sounds, AudioSource Sfx, AudioSource Mus) Build(TestWorld t)
     {
-        var o = new SceneObject("Sounds");
-        var s = o.AddComponent<Sounds>();
-        s.SFXAudioSource = new SceneObject("SFX", o).AddComponent<AudioSource>();
-        s.MUSAudioSource = new SceneObject("MUS", o).AddComponent<AudioSource>();
+        var s = SoundChannels.Build();
         Gen.Init();
         t.Step();
-        return (s, s.SFXAudioSource, s.MUSAudioSource);
+        return (s, s.SFXAudioSource!, s.MUSAudioSource!);
     }
 
     [Fact]
@@ -25,11 +20,11 @@ public class SoundsTests
     {
         using var t = new TestWorld();
         var (_, sfx, mus) = Build(t);
-        var jingle = Clip("jingle", 2);
+        var jingle = SilentClips.Clip("jingle", 2);
         Sounds.PlayMUS(jingle);
-        Sounds.PlaySFX(Clip("a", 1));
+        Sounds.PlaySFX(SilentClips.Clip("a", 1));
         t.Step(10);
-        Sounds.PlaySFX(Clip("b", 0.5f), 1.5f);
+        Sounds.PlaySFX(SilentClips.Clip("b", 0.5f), 1.5f);
         Assert.Equal("b", sfx.Clip!.Name);
         Assert.Equal(1.5f, sfx.Pitch);
         Assert.Equal(0.3f, sfx.Volume);
@@ -38,7 +33,7 @@ public class SoundsTests
         Assert.Equal(0.5f, mus.Volume);
         t.Step(20); // 0.5 s at pitch 1.5 is over after 20 frames
         Assert.False(Sounds.isSFXPlaying());
-        Sounds.PlaySFX(Clip("c", 1));
+        Sounds.PlaySFX(SilentClips.Clip("c", 1));
         Sounds.StopSFX();
         Assert.False(Sounds.isSFXPlaying());
         Assert.True(mus.IsPlaying);
@@ -50,11 +45,11 @@ public class SoundsTests
     {
         using var t = new TestWorld();
         var (_, sfx, mus) = Build(t);
-        Sounds.PlayMUS(Clip("nudge", 1));
+        Sounds.PlayMUS(SilentClips.Clip("nudge", 1));
         Sounds.SetMUSVolume(20);
         Assert.Equal(0.2f, mus.Volume);
         Assert.Equal(20, t.World.Settings.GetInt("MUSVolume"));
-        Sounds.PlayMUS(Clip("hold", 1));
+        Sounds.PlayMUS(SilentClips.Clip("hold", 1));
         Assert.Equal(0.2f, mus.Volume);
         Sounds.SetSFXVolume(70);
         Assert.Equal(0.7f, sfx.Volume);
@@ -65,8 +60,8 @@ public class SoundsTests
     {
         using var t = new TestWorld();
         var (_, _, mus) = Build(t);
-        var intro = Clip("intro", 0.5f);
-        var loop = Clip("loop", 0.25f);
+        var intro = SilentClips.Clip("intro", 0.5f);
+        var loop = SilentClips.Clip("loop", 0.25f);
         var started = new List<string>();
         var lastCount = mus.PlayCount;
         void Watch(int frames)
@@ -95,18 +90,18 @@ public class SoundsTests
     {
         using var t = new TestWorld();
         var (_, _, mus) = Build(t);
-        Sounds.PlayMUS(Clip("gamble wait", 0.2f));
-        Sounds.PlayMUSWithIntro(new[] { Clip("intro", 0.5f), Clip("loop", 0.5f) });
+        Sounds.PlayMUS(SilentClips.Clip("gamble wait", 0.2f));
+        Sounds.PlayMUSWithIntro(new[] { SilentClips.Clip("intro", 0.5f), SilentClips.Clip("loop", 0.5f) });
         t.Step(60);
         Assert.Equal("gamble wait", mus.Clip!.Name);
-        Sounds.PlayMUS(Clip("tune", 0.1f), 1, false);
+        Sounds.PlayMUS(SilentClips.Clip("tune", 0.1f), 1, false);
         t.Step(5);
         Assert.Equal("tune", mus.Clip!.Name);
         t.Step(2);
         Assert.Equal("intro", mus.Clip!.Name);
 
-        Sounds.PlayMUS(Clip("wheel", 0.2f));
-        Sounds.PlayMUSWithIntro(new[] { Clip("intro2", 0.5f), Clip("loop2", 0.5f) });
+        Sounds.PlayMUS(SilentClips.Clip("wheel", 0.2f));
+        Sounds.PlayMUSWithIntro(new[] { SilentClips.Clip("intro2", 0.5f), SilentClips.Clip("loop2", 0.5f) });
         Sounds.StopMUS();
         t.Step(30);
         Assert.False(mus.IsPlaying);
@@ -128,7 +123,7 @@ public class SoundsTests
         t.Step();
         Assert.NotSame(second, Sounds.instance);
         Assert.Contains(t.Lines, l => l.EndsWith(SingleInstance.Message));
-        Sounds.PlayMUSWithIntro(new[] { Clip("i", 1), Clip("l", 1) });
+        Sounds.PlayMUSWithIntro(new[] { SilentClips.Clip("i", 1), SilentClips.Clip("l", 1) });
         t.World.Scenes.Load("GameScene");
         t.Step();
         Assert.Null(Sounds.PlayList);

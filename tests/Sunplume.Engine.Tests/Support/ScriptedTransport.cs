@@ -1,6 +1,6 @@
 using Sunplume.Engine.Net;
 
-namespace Sunplume.Game.Tests.Support;
+namespace Sunplume.Engine.Tests.Support;
 
 /// <summary>Answers form posts with scripted replies, or holds them until the test releases them.</summary>
 public sealed class ScriptedTransport : IFormTransport

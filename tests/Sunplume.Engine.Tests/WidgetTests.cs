@@ -4,9 +4,9 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Tests.Support;
+using Sunplume.Engine.Tests.Support;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 public class WidgetTests
 {
@@ -19,7 +19,7 @@ public class WidgetTests
     [InlineData(0.5f, 1f, true, 600, 600)]
     public void An_audio_source_plays_for_the_clip_length_over_the_pitch(float length, float pitch, bool loop, int stillPlaying, int framesUntilStopped)
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var s = new SceneObject("s").AddComponent<AudioSource>();
         s.Clip = Clip(length);
         s.Pitch = pitch;
@@ -36,7 +36,7 @@ public class WidgetTests
     [Fact]
     public void Tweens_play_forwards_backwards_and_reset()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var o = new SceneObject("panel");
         var tw = o.AddComponent<TweenPosition>();
         tw.From = Vector3.Zero;
@@ -63,7 +63,7 @@ public class WidgetTests
     [Fact]
     public void Alpha_tweens_fade_every_widget_below()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var o = new SceneObject("pane");
         var a = o.AddComponent<Sprite>();
         var b = new SceneObject("text", o).AddComponent<Label>();
@@ -80,7 +80,7 @@ public class WidgetTests
     [Fact]
     public void Particles_are_born_at_the_rate_live_their_lifetime_and_die_out_after_stop()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var p = new SceneObject("burst").AddComponent<ParticleEffect>();
         p.EmissionRate = 30;
         p.Lifetime = 0.5f;
@@ -99,7 +99,7 @@ public class WidgetTests
     [Fact]
     public void A_play_with_a_duration_stops_emitting_on_its_own()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var p = new SceneObject("win").AddComponent<ParticleEffect>();
         p.EmissionRate = 60;
         p.Lifetime = 2;
@@ -118,7 +118,7 @@ public class WidgetTests
     [Fact]
     public void Polyline_points_at_fractions_of_its_length()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var line = new SceneObject("Spline").AddComponent<Polyline>();
         line.SetPoints(new[] { new Vector3(0, 0, 0), new Vector3(30, 0, 0), new Vector3(30, 10, 0) });
         Assert.Equal(40f, line.Length);
@@ -131,7 +131,7 @@ public class WidgetTests
     [Fact]
     public void A_perspective_ray_hits_the_nearest_box()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.Orthographic = false;
         var near = new SceneObject("KeyA") { LocalPosition = new Vector3(0, 0, 10) }.AddComponent<BoxCollider>();
@@ -150,7 +150,7 @@ public class WidgetTests
     [Fact]
     public void Pointer_presses_the_top_enabled_button_and_clicks_on_release_over_it()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Screen.Width = 2048;
         t.World.Screen.Height = 768;
         var cam = new SceneObject("cam") { LocalPosition = new Vector3(0, 768, 0) }.AddComponent<Camera>();
@@ -190,7 +190,7 @@ public class WidgetTests
     [Fact]
     public void Immediate_mode_buttons_and_sliders_answer_the_pointer_through_the_matrix()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Screen.Width = 2048;
         t.World.Screen.Height = 1536;
         var gui = new SceneObject("gui").AddComponent<Panel>();

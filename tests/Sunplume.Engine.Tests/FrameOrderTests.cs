@@ -1,9 +1,9 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
-using Sunplume.Game.Tests.Support;
+using Sunplume.Engine.Tests.Support;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 public class FrameOrderTests
 {
@@ -30,7 +30,7 @@ public class FrameOrderTests
     [Fact]
     public void A_frame_runs_updates_in_creation_order_then_routines_then_late_then_end()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         Recorder.Calls = new();
         var a = new SceneObject("a").AddComponent<Recorder>();
         a.Tag = "a";
@@ -46,7 +46,7 @@ public class FrameOrderTests
     [Fact]
     public void Inactive_and_disabled_components_are_skipped_and_destroyed_ones_are_told()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         Recorder.Calls = new();
         var parent = new SceneObject("p");
         var r = new SceneObject("c", parent).AddComponent<Recorder>();
@@ -108,7 +108,7 @@ public class FrameOrderTests
     [InlineData(0.01f, 1)]
     public void A_wait_in_seconds_resumes_on_the_first_frame_at_or_past_it(float seconds, long frame)
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var w = new SceneObject("w").AddComponent<Waiter>();
         w.StartRoutine(w.Seconds(seconds));
         t.StepUntil(() => w.Log.Count == 2, 200);
@@ -120,7 +120,7 @@ public class FrameOrderTests
     [Fact]
     public void Routines_wait_for_conditions_nest_and_stop()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var w = new SceneObject("w").AddComponent<Waiter>();
         var flag = false;
         w.StartRoutine(w.Until(() => flag));
@@ -142,7 +142,7 @@ public class FrameOrderTests
     [Fact]
     public void Routines_die_with_their_object()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var w = new SceneObject("w").AddComponent<Waiter>();
         var r = w.StartRoutine(w.Seconds(0.2f));
         t.Step(2);
@@ -156,7 +156,7 @@ public class FrameOrderTests
     [Fact]
     public void Headless_frames_are_exactly_one_sixtieth()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.Step(60);
         Assert.Equal(60, t.World.Clock.FrameCount);
         Assert.Equal(1.0, t.World.Clock.TimePrecise, 9);
@@ -166,7 +166,7 @@ public class FrameOrderTests
     [Fact]
     public void Delayed_destroy_happens_once_the_time_has_passed()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var o = new SceneObject("gone");
         o.Destroy(0.5f);
         t.Step(30);

@@ -3,9 +3,9 @@ using Sunplume.Engine.Net;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Storage;
-using Sunplume.Game.Tests.Support;
+using Sunplume.Engine.Tests.Support;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 public class StorageTests
 {
@@ -15,14 +15,14 @@ public class StorageTests
         var folder = Directory.CreateTempSubdirectory("sunplume-settings-").FullName;
         try
         {
-            using (var t = new TestWorld(folder))
+            using (var t = new EngineWorld(folder))
             {
                 Assert.False(t.World.Settings.HasKey("BetIdx"));
                 Assert.Equal(3, t.World.Settings.GetInt("BetIdx", 3));
                 t.World.Settings.SetInt("BetIdx", 4);
                 t.World.Settings.SetInt("LinesIdx", -1);
             }
-            using (var t = new TestWorld(folder))
+            using (var t = new EngineWorld(folder))
             {
                 Assert.Equal(4, t.World.Settings.GetInt("BetIdx"));
                 Assert.Equal(-1, t.World.Settings.GetInt("LinesIdx", 9));
@@ -41,7 +41,7 @@ public class StorageTests
         try
         {
             File.WriteAllText(Path.Combine(folder, "settings.json"), content);
-            using var t = new TestWorld(folder);
+            using var t = new EngineWorld(folder);
             Assert.Equal(7, t.World.Settings.GetInt("BetIdx", 7));
             Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("unreadable"));
             t.World.Settings.SetInt("BetIdx", 2);
@@ -70,7 +70,7 @@ public class StorageTests
         var folder = Directory.CreateTempSubdirectory("sunplume-settings-").FullName;
         try
         {
-            using (var t = new TestWorld(folder))
+            using (var t = new EngineWorld(folder))
             {
                 t.World.Settings.SetInt("Lines", 20);
                 var setter = new SceneObject("s").AddComponent<Setter>();
@@ -82,7 +82,7 @@ public class StorageTests
                 t.Step();
             }
             // the new run waits for the last frame's write before it reads
-            using (var t = new TestWorld(folder))
+            using (var t = new EngineWorld(folder))
             {
                 Assert.Equal(20, t.World.Settings.GetInt("Lines"));
                 Assert.Equal(59, t.World.Settings.GetInt("ReelStop4"));
@@ -95,7 +95,7 @@ public class StorageTests
     [Fact]
     public void Quitting_leaves_the_last_frames_settings_on_disk()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         new SceneObject("s").AddComponent<Setter>();
         t.Step();
         t.World.Quit();
@@ -106,7 +106,7 @@ public class StorageTests
     [Fact]
     public void A_settings_file_that_cannot_be_written_is_reported_and_the_game_goes_on()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         // the file's place is taken by a folder, so every write of it fails
         Directory.CreateDirectory(t.World.Settings.FilePath);
         new SceneObject("s").AddComponent<Setter>();
@@ -147,7 +147,7 @@ public class StorageTests
     [Fact]
     public void A_form_post_completes_on_a_later_frame_with_its_reply_and_error()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.Transport.Hold = true;
         var p = new SceneObject("p").AddComponent<Poller>();
         p.StartRoutine(p.Send());

@@ -1,38 +1,24 @@
 using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
-using Sunplume.Game.Shell;
-using Sunplume.Game.Tests.Support;
+using Sunplume.Engine.Tests.Support;
 
-namespace Sunplume.Game.Tests.Engine;
+namespace Sunplume.Engine.Tests;
 
 public class SceneTests
 {
-    private sealed class Solo : Component
-    {
-        public static Solo? instance;
-        public bool Registered;
-
-        public override void Start()
-        {
-            if (!SingleInstance.Claim(ref instance, this)) return;
-            Registered = true;
-        }
-    }
-
     private static void BuildGame()
     {
         var gamble = new SceneObject("Gamble");
         var board = new SceneObject("Board", gamble);
         var backs = new SceneObject("CardBacks", board);
         for (var i = 0; i < 5; i++) new SceneObject("CardBack" + i, backs);
-        new SceneObject("Sounds").AddComponent<Solo>();
     }
 
     [Fact]
     public void Objects_are_found_by_name_and_by_path()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Scenes.Register("GameScene", BuildGame);
         Assert.True(t.World.Scenes.Load("GameScene"));
         var back = t.World.Scenes.Find("Gamble/Board/CardBacks/CardBack3");
@@ -47,7 +33,7 @@ public class SceneTests
     [Fact]
     public void Loading_replaces_the_scene_but_keeps_objects_kept_alive()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Scenes.Register("GameScene", BuildGame);
         t.World.Scenes.Register("HelpScene", () => new SceneObject("HelpPage"));
         var keeper = new SceneObject("First");
@@ -65,7 +51,7 @@ public class SceneTests
     [Fact]
     public void An_unknown_scene_logs_an_error_and_changes_nothing()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Scenes.Register("GameScene", BuildGame);
         t.World.Scenes.Load("GameScene");
         var load = t.World.Scenes.LoadAsync("ShopScene");
@@ -79,7 +65,7 @@ public class SceneTests
     [Fact]
     public void An_asynchronous_load_completes_on_a_later_frame()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Scenes.Register("GameScene", BuildGame);
         var load = t.World.Scenes.LoadAsync("GameScene");
         Assert.False(load.IsDone);
@@ -87,28 +73,6 @@ public class SceneTests
         t.Step();
         Assert.True(load.IsDone && load.Succeeded);
         Assert.NotNull(t.World.Scenes.Find("Gamble"));
-    }
-
-    [Fact]
-    public void The_single_instance_rule_holds_across_a_scene_reload()
-    {
-        using var t = new TestWorld();
-        Solo.instance = null;
-        t.World.Scenes.Register("GameScene", BuildGame);
-        t.World.Scenes.Load("GameScene");
-        var extra = new SceneObject("Second").AddComponent<Solo>();
-        t.Step();
-        var first = Solo.instance!;
-        Assert.True(first.Registered);
-        Assert.False(extra.Registered);
-        Assert.Single(t.Lines, l => l == "QKorvel 0 " + SingleInstance.Message);
-
-        t.World.Scenes.Load("GameScene");
-        t.Step();
-        Assert.False(first.IsLive);
-        Assert.NotSame(first, Solo.instance);
-        Assert.True(Solo.instance!.Registered);
-        Assert.Single(t.Lines, l => l.EndsWith(SingleInstance.Message));
     }
 
     private sealed class Listener : Component
@@ -122,7 +86,7 @@ public class SceneTests
     [Fact]
     public void Messages_reach_components_that_have_them_and_optionally_children()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var root = new SceneObject("root");
         var own = root.AddComponent<Listener>();
         var child = new SceneObject("child", root).AddComponent<Listener>();
@@ -137,7 +101,7 @@ public class SceneTests
     [Fact]
     public void Resources_are_built_by_name_and_unknown_ones_log()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         t.World.Resources.Register("FreeCredit", parent => new SceneObject("FreeCredit", parent));
         var holder = new SceneObject("holder");
         var popup = t.World.Resources.Create("FreeCredit", holder);
@@ -149,7 +113,7 @@ public class SceneTests
     [Fact]
     public void World_positions_follow_the_parents_transform()
     {
-        using var t = new TestWorld();
+        using var t = new EngineWorld();
         var reels = new SceneObject("Reels") { LocalPosition = new Vector3(100, 200, 0), LocalScale = new Vector3(0.5f, 0.5f, 1) };
         var pos = new SceneObject("0Pos0", reels) { LocalPosition = new Vector3(0, 330, 0) };
         Assert.Equal(new Vector3(100, 365, 0), pos.Position);

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
+using static Sunplume.Game.Scenes.SceneKit;
+
+namespace Sunplume.Game.Core;
+
+/// <summary>
+/// The lamp buttons: the panel along the bottom with its <see cref="Buttons"/> component, and the
+/// one way every lamp button of the machine is made ("Button_" + its name, a face, a collider and
+/// the touch that feeds its input slot), whether on the panel, on the gamble board or on a reel.
+/// </summary>
+public static class LampPanel
+{
+    /// <summary>The panel in the order a player reads it: help on the left, start on the right.</summary>
+    public static readonly Button[] Deck =
+        [Button.Help, Button.HighScores, Button.GetCredit, Button.Payout, Button.Line, Button.Bet, Button.Spin, Button.AutoStart, Button.Start];
+
+    public static Buttons Build()
+    {
+        var buttons = new SceneObject("ButtonPanel").AddComponent<Buttons>();
+        for (var i = 0; i < Deck.Length; i++) LampButton(Deck[i], null, 64 + i * 112, 50, 0.98f);
+        return buttons;
+    }
+
+    /// <summary>
+    /// The NUDGE and HOLD buttons of reels 1 to 5, inactive until offered, when they slide up onto
+    /// their reel; returned by reel, as the flow holds them.
+    /// </summary>
+    public static (SceneObject[] Nudges, SceneObject[] Holds) BuildReelButtons()
+    {
+        var nudges = new SceneObject[5];
+        var holds = new SceneObject[5];
+        for (var r = 0; r < 5; r++)
+        {
+            nudges[r] = SlidingButton(BaseGame.NudgeButtons[r], ReelBoard.ReelX(r));
+            holds[r] = SlidingButton(BaseGame.HoldButtons[r], ReelBoard.ReelX(r));
+        }
+        return (nudges, holds);
+    }
+
+    private static SceneObject SlidingButton(Button which, float x)
+    {
+        var button = LampButton(which, null, x, 190, 1.1f);
+        var slide = button.AddComponent<TweenPosition>();
+        slide.From = new Vector3(x, 150, 0);
+        slide.To = new Vector3(x, 190, 0);
+        slide.Duration = 0.25f;
+        button.SetActive(false);
+        return button;
+    }
+
+    public static SceneObject LampButton(Button which, SceneObject? parent, float x, float y, float scale)
+    {
+        var o = Node("Button_" + which, parent, x, y, scale);
+        var data = ButtonData.AddTo(o, which);
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = data.NormalSpriteName;
+        face.MakePixelPerfect();
+        face.Depth = 60;
+        var collider = o.AddComponent<Sunplume.Engine.Widgets.Button>();
+        collider.Size = face.Size;
+        collider.Depth = 60;
+        o.AddComponent<Touched>().Input = which;
+        return o;
+    }
+}

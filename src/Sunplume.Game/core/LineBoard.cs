@@ -1,0 +1,67 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Features;
+using Sunplume.Game.Sound;
+using static Sunplume.Game.Core.ReelBoard;
+using static Sunplume.Game.Scenes.SceneKit;
+
+namespace Sunplume.Game.Core;
+
+/// <summary>
+/// What the player stakes with: the BET, LINES and STAKE meters under the reels, the line markers
+/// "Line1".."Line20" (lit over their unlit tabs) down both sides of the reels, the Sunplume marker
+/// "Line1G" and panel "Line1GPan", the box panel "Panel2d", and the shutter over the Sunplume reel.
+/// Needs the reels built first: the shutter hangs on "Reel6".
+/// </summary>
+public static class LineBoard
+{
+    public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
+
+    public static Parts Build(Func<string, AudioClip> clip)
+    {
+        var bet = new SceneObject("BetMeter").AddComponent<Bet>();
+        bet.SpriteDisplay = Info("Bet", 130, "BET");
+        bet.SFX_Betchanged = clip(ClipBank.BetChanged);
+
+        // markers: lines 1-10 down the left of the reels, 11-20 down the right
+        for (var line = 1; line <= 20; line++)
+        {
+            var left = line <= 10;
+            var k = (line - 1) % 10;
+            var x = left ? 32f : 869f;
+            var y = 560f - k * 42f;
+            Picture("LineTab" + line, null, x, y, "LineTabOff_" + line, 20);
+            Picture("Line" + line, null, x, y, "LineTabLit_" + line, 21);
+        }
+        var sl = SunplumeWindow;
+        Picture("Line1GTab", null, SunplumeReelX, sl.YMax + 18, "LineTabOff_1G", 20);
+        Picture("Line1G", null, SunplumeReelX, sl.YMax + 18, "LineTabLit_1G", 21);
+        Picture("Line1GPan", null, SunplumeReelX, sl.Y - 36, "SunplumePanel", 21);
+        Node("Panel2d", null, 0, 0, ReelScale);
+
+        var lines = new SceneObject("LineSelector").AddComponent<Lines>();
+        lines.SpriteDisplay = Info("Lines", 380, "LINES");
+        lines.SFX_Changed = clip(ClipBank.LineChanged);
+        lines.SFX_SLOpen = clip(ClipBank.SunplumeOpen);
+        lines.SFX_SLClose = clip(ClipBank.SunplumeClose);
+        var reel6 = Runtime.Scenes.Find("Reel6")!;
+        lines.AppatureAnimTop = Picture("ShutterTop", reel6, 0, 2.25f * 98, "ShutterTop", 25);
+        lines.AppatureAnimBot = Picture("ShutterBot", reel6, 0, 0.75f * 98, "ShutterBot", 25);
+        lines.AppatureAnimTop.FillDirection = FillDirection.Vertical;
+        lines.AppatureAnimBot.FillDirection = FillDirection.Vertical;
+
+        var total = new SceneObject("TotalBetMeter").AddComponent<TotalBet>();
+        total.SpriteDisplay = Info("TotalBet", 630, "STAKE");
+        return new Parts(bet, lines, total);
+    }
+
+    private static Label Info(string name, float x, string caption)
+    {
+        var root = Node(name, null, x, 125);
+        Picture(name + "Back", root, 0, 0, "InfoPanel", 0);
+        Text(name + "Caption", root, -48, 0, caption, 15, Caption, 2);
+        return Text(name + "Value", root, 48, 0, "0", 24, Amber, 3);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Sound;
+using static Sunplume.Game.Scenes.SceneKit;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>
+/// The cabinet behind the machine and its money meters: CREDIT, BANK and WIN under the message
+/// line, each a figure on its lit panel; the free-games counters (bottom screen and top box) with
+/// the red overlay of the free games; the Sunplume multiplier beside its reel and its win panel.
+/// The bank and the win show on their panel alone: the cabinet has no second display for them.
+/// </summary>
+public static class MeterBoard
+{
+    public sealed record Meters(Credit Credit, Bank Bank, Win Win, FreeGames FreeGames, SLMultiplier Multiplier);
+
+    public static Meters Build(Func<string, AudioClip> clip)
+    {
+        Picture("Cabinet", null, 512, 384, "Cabinet", -100);
+        var redOverlay = Picture("RedOverlay", null, 512, 384, "Cabinet", -95);
+        redOverlay.PictureName = "";
+        redOverlay.Size = new Vector2(1024, 768);
+        redOverlay.Color = new Color(0.6f, 0, 0.05f, 0.18f);
+
+        // Free games start first: the meter keys the store when nobody has, and the others load from it.
+        var free = new SceneObject("FreeGamesMeter").AddComponent<FreeGames>();
+        (Label Figure, Sprite Panel) Meter(string name, float x, Color color)
+        {
+            var root = Node(name, null, x, CabinetArt.MeterCentreY);
+            var panel = Picture(name + "Panel", root, 0, 0, "MeterPanel" + name, 0);
+            return (Text(name + "Value", root, 0, MeterArt.FigureOffsetY, "0", 40, color, 3), panel);
+        }
+        var credit = new SceneObject("CreditMeter").AddComponent<Credit>();
+        credit.SpriteDisplay = Meter("Credit", CabinetArt.MeterCentreX[0], Amber).Figure;
+        var bank = new SceneObject("BankMeter").AddComponent<Bank>();
+        (bank.SpriteDisplay, bank.BackgroundDisplay) = Meter("Bank", CabinetArt.MeterCentreX[1], Amber);
+        var win = new SceneObject("WinMeter").AddComponent<Win>();
+        (win.SpriteDisplay, win.BackgroundDisplay) = Meter("Win", CabinetArt.MeterCentreX[2], new Color(1f, 0.35f, 0.25f));
+
+        var freeBottom = Node("FreeGamesPanel", null, 880, 125);
+        Picture("FreeGamesBack", freeBottom, 0, 0, "InfoPanel", 0);
+        Text("FreeGamesCaption", freeBottom, -48, 0, "FREE", 15, Caption, 2);
+        free.SpriteDisplayBot = Text("FreeGamesValue", freeBottom, 40, 0, "0", 24, new Color(0.4f, 1f, 0.5f), 3);
+        var freeTop = Node("FreeGamesTopPanel", null, 880, 830);
+        Text("FreeGamesTopCaption", freeTop, 0, 26, "FREE GAMES", 16, Caption, 2);
+        free.SpriteDisplayTop = Text("FreeGamesTop", freeTop, 0, -8, "", 30, new Color(0.4f, 1f, 0.5f), 3);
+        free.RedOverlay = redOverlay.Owner;
+
+        var sl = new SceneObject("SLMultiplierMeter").AddComponent<SLMultiplier>();
+        var slRoot = Node("SLMultiplierDisplay", null, Core.ReelBoard.SunplumeReelX, 545);
+        Text("SLMultiplierCaption", slRoot, 0, 20, "x", 18, Gold, 22);
+        sl.SpriteDisplay = Text("SLMultiplierValue", slRoot, 0, -6, "0", 28, Gold, 22);
+        sl.SFX_SLAdd = clip(ClipBank.SunplumeAdd);
+        var panel = Node("SLWinPanel", null, 512, 400);
+        Picture("SLWinBack", panel, 0, 0, "PopupPanel", 300);
+        sl.BaseWin = Text("BaseWin", panel, -180, 20, "", 40, Color.White, 301);
+        Text("Times", panel, -90, 20, "x", 32, Gold, 301);
+        sl.MultWin = Text("MultWin", panel, 0, 20, "", 40, Gold, 301);
+        Text("Equals", panel, 90, 20, "=", 32, Gold, 301);
+        sl.FinalWin = Text("FinalWin", panel, 190, 20, "", 48, Amber, 301);
+        Text("SLWinTitle", panel, 0, -70, "SUNPLUME WIN", 30, Gold, 301);
+        sl.SLWinPanel = panel;
+        panel.SetActive(false);
+        return new Meters(credit, bank, win, free, sl);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Routines;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// The sound panel of the machine: it slides in with two knobs, music and effects, that set the
+/// volumes at once and keep them for the next run. While the sound is muted the knobs say so; turning
+/// one brings the sound back at the volumes the player set.
+/// </summary>
+public sealed class Options : Component
+{
+    /// <summary>The key that opens and closes the panel, and how the help screen lists it.</summary>
+    public const string Key = "O", KeyShown = "O", KeyCaption = "OPTIONS";
+
+    /// <summary>The window mutes all sound on M; the knobs show it.</summary>
+    public const string MuteKeyShown = "M", MuteKeyCaption = "MUTE";
+
+    public const string MutedText = "MUTED";
+
+    public AudioClip? SFX_SfxChangeTone { get; set; }
+    public SceneObject? OptionsBox { get; set; }
+    public TweenPosition? Tweenpos { get; set; }
+    public UIVolumeKnob? MUSKnob { get; set; }
+    public UIVolumeKnob? SFXKnob { get; set; }
+    public Label? MUSValue { get; set; }
+    public Label? SFXValue { get; set; }
+    public bool showing;
+
+    private Routine? hiding;
+    private bool shownMuted;
+
+    public override void Start()
+    {
+        showing = false;
+        MUSKnob?.SetValue(Gen.MUS_Volume);
+        SFXKnob?.SetValue(Gen.SFX_Volume);
+        OptionsBox?.SetActive(false);
+        ShowValues();
+    }
+
+    public void OnOptionsPressed()
+    {
+        if (showing)
+        {
+            Close();
+            return;
+        }
+        StopRoutine(hiding);
+        hiding = null;
+        OptionsBox?.SetActive(true);
+        ShowValues();
+        Tweenpos?.PlayForward();
+        showing = true;
+        D.logx("Options shown");
+    }
+
+    public void OnOptionsClose()
+    {
+        if (showing) Close();
+    }
+
+    private void Close()
+    {
+        Tweenpos?.PlayReverse();
+        showing = false;
+        D.logx("Options closed");
+        StopRoutine(hiding);
+        hiding = StartRoutine(HideLater());
+    }
+
+    private IEnumerator<object?> HideLater()
+    {
+        yield return Wait.Seconds(1f);
+        OptionsBox?.SetActive(false);
+        hiding = null;
+    }
+
+    public void OnMUSChange(float value)
+    {
+        Unmute();
+        Sounds.SetMUSVolume((int)(value * 100));
+        Changed();
+    }
+
+    public void OnSFXChange(float value)
+    {
+        Unmute();
+        Sounds.SetSFXVolume((int)(value * 100));
+        Changed();
+    }
+
+    private void Changed()
+    {
+        Runtime.Settings.SetInt("VolumeSet", 1);
+        if (!Sounds.isSFXPlaying()) Sounds.PlaySFX(SFX_SfxChangeTone);
+        ShowValues();
+    }
+
+    /// <summary>Turning a knob while muted means the player wants to hear it.</summary>
+    private static void Unmute()
+    {
+        if (!Runtime.Audio.Muted) return;
+        Runtime.Audio.Muted = false;
+        D.log("Sound on");
+    }
+
+    public override void Update()
+    {
+        if (Runtime.Input.KeyPressed(Key)) OnOptionsPressed();
+        if (Runtime.Audio.Muted != shownMuted) ShowValues();
+    }
+
+    private void ShowValues()
+    {
+        shownMuted = Runtime.Audio.Muted;
+        Show(MUSValue, MUSKnob, Gen.MUS_Volume);
+        Show(SFXValue, SFXKnob, Gen.SFX_Volume);
+    }
+
+    private void Show(Label? label, UIVolumeKnob? knob, float volume)
+    {
+        if (label is not null)
+        {
+            label.Text = shownMuted ? MutedText : ((int)MathF.Round(volume * 100)).ToString(CultureInfo.InvariantCulture);
+            label.Color = shownMuted ? MutedColour : LitColour;
+        }
+        if (knob?.TargetRotate?.GetComponent<Sprite>() is { } cap) cap.Color = shownMuted ? DimmedCap : Color.White;
+    }
+
+    private static readonly Color LitColour = new(1f, 0.72f, 0.18f);
+    private static readonly Color MutedColour = new(1f, 0.3f, 0.25f);
+    private static readonly Color DimmedCap = new(0.45f, 0.45f, 0.5f);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Sound;
+using static Sunplume.Game.Scenes.SceneKit;
+using UiButton = Sunplume.Engine.Widgets.Button;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
+/// at the top right of the cabinet and "OptionsBox", which slides in from the right over the reels
+/// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it) and "Close".
+/// </summary>
+public static class OptionsPanel
+{
+    public static readonly Vector3 Shown = new(450, 400, 0), Hidden = new(1024 + OptionsArt.PanelWidth / 2f + 20, 400, 0);
+    public static readonly Vector3 LampAt = new(952, 736, 0);
+
+    /// <summary>Over the reels, the gamble and the message line; under alerts.</summary>
+    public const int Depth = 500;
+
+    /// <summary>The knob's stops: 0 at the lower left, full at the lower right, through straight up.</summary>
+    public const float MinAngle = 0, MaxAngle = 2 * OptionsArt.Sweep, AngleOffset = OptionsArt.Sweep;
+
+    public static Options Build(SceneObject? parent, Func<string, AudioClip> clip)
+    {
+        var root = new SceneObject("Options", parent);
+        var options = root.AddComponent<Options>();
+        options.SFX_SfxChangeTone = clip(ClipBank.VolumeTone);
+
+        var lamp = Lamp(root, "OptionsButton", LampAt, OptionsArt.ButtonOff, OptionsArt.ButtonPressed,
+            new Vector2(OptionsArt.ButtonWidth, OptionsArt.ButtonHeight), 80);
+        lamp.Clicked += options.OnOptionsPressed;
+
+        var box = new SceneObject("OptionsBox", root) { LocalPosition = Hidden };
+        var slide = box.AddComponent<TweenPosition>();
+        slide.From = Hidden;
+        slide.To = Shown;
+        slide.Duration = 0.4f;
+        Picture("Plate", box, 0, 0, OptionsArt.Panel, Depth);
+        Text("Title", box, 0, 142, "SOUND", 26, Gold, Depth + 5);
+        options.OptionsBox = box;
+        options.Tweenpos = slide;
+        (options.MUSKnob, options.MUSValue) = Knob(box, root, "MUSKnob", "MUSIC", -110, nameof(Options.OnMUSChange));
+        (options.SFXKnob, options.SFXValue) = Knob(box, root, "SFXKnob", "EFFECTS", 110, nameof(Options.OnSFXChange));
+        var close = Lamp(box, "Close", new Vector3(0, -132, 0), OptionsArt.CloseOff, OptionsArt.ClosePressed,
+            new Vector2(OptionsArt.CloseWidth, OptionsArt.CloseHeight), Depth + 4);
+        close.Clicked += options.OnOptionsClose;
+        return options;
+    }
+
+    private static (UIVolumeKnob, Label) Knob(SceneObject box, SceneObject receiver, string name, string caption, float x, string function)
+    {
+        var o = Node(name, box, x, 4);
+        Picture("Dial", o, 0, 0, OptionsArt.Dial, Depth + 1);
+        var cap = Picture("Cap", o, 0, 0, OptionsArt.Cap, Depth + 2).Owner;
+        Text("Caption", o, 0, 88, caption, 18, Caption, Depth + 5);
+        var value = Text("Value", o, 0, -86, "", 22, Color.White, Depth + 5);
+        var collider = o.AddComponent<UiButton>();
+        collider.Size = new Vector2(OptionsArt.DialSize);
+        collider.Depth = Depth + 3;
+        var knob = o.AddComponent<UIVolumeKnob>();
+        knob.TargetRotate = cap;
+        knob.EventReceiver = receiver;
+        knob.EventFunction = function;
+        knob.MinAngle = MinAngle;
+        knob.MaxAngle = MaxAngle;
+        knob.AngleOffset = AngleOffset;
+        return (knob, value);
+    }
+
+    /// <summary>A pressable picture that shows its pressed face while held.</summary>
+    private static UiButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
+    {
+        var o = Node(name, parent, at.X, at.Y);
+        var face = Picture("Face", o, 0, 0, off, depth);
+        var button = o.AddComponent<UiButton>();
+        button.Size = size;
+        button.Depth = depth;
+        button.Pressed += () => face.PictureName = pressed;
+        button.Released += () => face.PictureName = off;
+        return button;
+    }
+}

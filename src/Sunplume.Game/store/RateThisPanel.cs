@@ -1,0 +1,85 @@
+using Sunplume.Engine;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Store;
+
+/// <summary>
+/// The rate prompt: a dialog drawn in front of every other immediate-mode screen, in the 1024 by 768
+/// virtual screen, that stays up across scene changes until the player picks one of its three answers.
+/// </summary>
+public sealed class RateThisPanel : Component
+{
+    public const string ResourceName = "RateThisPanel";
+
+    public const string Yes = "Yes rate it!", Never = "Don't ask again", Later = "Remind me later";
+
+    public MyTexture2D? DialogboxTex { get; set; }
+    public int Width = 320;
+    // Tall enough for the third answer, which runs from 420 to 510 below the dialog's top.
+    public int Height = StoreArt.DialogHeight;
+    public string HeadingText = "Enjoying Vantaberry?";
+    public string BodyText = "If so please rate this game with 5 stars on the App Store so we can keep the updates coming.";
+    public GuiStyle? heading, body, button;
+
+    public override void Start() => Owner.KeepAlive();
+
+    public override void OnGUI()
+    {
+        var gui = Runtime.Gui;
+        gui.Matrix = System.Numerics.Matrix4x4.CreateScale(Runtime.Screen.Width / Gen.NHR, Runtime.Screen.Height / Gen.NVR, 1);
+        gui.Depth = -1;
+        if (DialogboxTex is null) return;
+        DialogboxTex.Draw();
+        var x = DialogboxTex.gRect.X;
+        var y = DialogboxTex.gRect.Y;
+
+        gui.Style = heading;
+        gui.Label(new Rect(x, y + 20, Width, 90), HeadingText);
+        gui.Style = body;
+        gui.Label(new Rect(x, y + 120, Width, 140), BodyText);
+        gui.Style = button;
+        if (gui.Button(new Rect(x + 10, y + 210, Width - 20, 90), Yes))
+        {
+            Runtime.Settings.SetInt("Rated", 1);
+            Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
+            RateThis.RateThisDismiss();
+        }
+        else if (gui.Button(new Rect(x + 10, y + 315, Width - 20, 90), Never))
+        {
+            Runtime.Settings.SetInt("NeverRate", 1);
+            RateThis.RateThisDismiss();
+        }
+        else if (gui.Button(new Rect(x + 10, y + 420, Width - 20, 90), Later))
+        {
+            var settings = Runtime.Settings;
+            settings.SetInt("NeverRate", 0);
+            settings.SetInt("RunCount", 0);
+            settings.SetInt("Rated", 0);
+            RateThis.RateThisDismiss();
+        }
+    }
+
+    public static void Register(Resources resources) => resources.Register(ResourceName, Build);
+
+    /// <summary>The dialog centred on the virtual screen, gold heading, cream body, three gold answers.</summary>
+    private static SceneObject Build(SceneObject? parent)
+    {
+        var root = new SceneObject(ResourceName, parent);
+        var panel = root.AddComponent<RateThisPanel>();
+        panel.DialogboxTex = new MyTexture2D(
+            new Rect((Gen.NHR - panel.Width) / 2, (Gen.NVR - panel.Height) / 2, panel.Width, panel.Height), StoreArt.Dialog, Color.White, true);
+        panel.heading = new GuiStyle { FontSize = 16, TextColor = new Color(1f, 0.84f, 0.32f) };
+        panel.body = new GuiStyle { FontSize = 12, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
+        panel.button = new GuiStyle
+        {
+            FontSize = 18,
+            TextColor = new Color(0.09f, 0.06f, 0.11f),
+            Fill = new Color(0.96f, 0.7f, 0.14f),
+            Edge = new Color(1f, 0.93f, 0.6f),
+        };
+        return root;
+    }
+}
