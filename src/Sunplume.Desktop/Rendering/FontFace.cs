@@ -19,7 +19,6 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Task<Prepared> preparing;
     private readonly Dictionary<int, int> glyphIndex = new();
     private Font font;
-    private Texture2D outline;
     private bool loaded;
     private int fallbackGlyph;
     private float capPixels;
@@ -41,9 +40,6 @@ internal sealed unsafe class FontFace : IDisposable
         if (loaded) return false;
         var prepared = preparing.GetAwaiter().GetResult();
         font = Upload(prepared);
-        outline = Raylib.LoadTextureFromImage(prepared.Outline);
-        Raylib.UnloadImage(prepared.Outline);
-        Raylib.SetTextureFilter(outline, TextureFilter.Bilinear);
         loaded = true;
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         fallbackGlyph = glyphIndex.GetValueOrDefault('?');
@@ -65,8 +61,9 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The face's glyphs rasterised and packed into an atlas image, and its outline twin, with their
-    /// mipmaps, all on the CPU: safe on a worker thread, so the window can open meanwhile.
+    /// The face's glyphs rasterised and packed into an atlas image with its outline twin under it (one
+    /// texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
+    /// thread, so the window can open meanwhile.
     /// </summary>
     private sealed class Prepared
     {
@@ -74,7 +71,6 @@ internal sealed unsafe class FontFace : IDisposable
         internal Rectangle* Recs;
         internal int GlyphCount;
         internal Image Atlas;
-        internal Image Outline;
     }
 
     /// <summary>Room around each glyph in the atlas, wider than the outline's reach at the atlas's size.</summary>
@@ -92,10 +88,11 @@ internal sealed unsafe class FontFace : IDisposable
         prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         prepared.Recs = recs;
         var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
-        prepared.Outline = OutlineAtlas.Build(prepared.Atlas, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
+        var glyphs = prepared.Atlas;
+        prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
+        Raylib.UnloadImage(glyphs);
         // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
         Raylib.ImageMipmaps(ref prepared.Atlas);
-        Raylib.ImageMipmaps(ref prepared.Outline);
         return prepared;
     }
 
@@ -133,7 +130,8 @@ internal sealed unsafe class FontFace : IDisposable
         foreach (var ch in text) if (ch == '\n') lines++;
         var centreY = capMiddle + (lines - 1) * BaseSize / 2f;
         var texture = font.Texture;
-        var drawn = asOutline ? outline.Id : texture.Id;
+        // The outlines are the atlas's lower half.
+        var half = asOutline ? 0.5f : 0f;
         var pad = font.GlyphPadding;
 
         var lineStart = 0;
@@ -162,9 +160,9 @@ internal sealed unsafe class FontFace : IDisposable
                     var x1 = x0 + (rec.Width + 2 * pad) * k;
                     var y0 = -(top + info.OffsetY - pad - centreY) * k;
                     var y1 = y0 - (rec.Height + 2 * pad) * k;
-                    var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height);
-                    var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height);
-                    canvas.Quad(drawn,
+                    var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height + half);
+                    var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height + half);
+                    canvas.Quad(texture.Id,
                         Vector3.Transform(new Vector3(x0, y0, 0), toSpace),
                         Vector3.Transform(new Vector3(x0, y1, 0), toSpace),
                         Vector3.Transform(new Vector3(x1, y1, 0), toSpace),
@@ -227,6 +225,5 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (!loaded) return;
         Raylib.UnloadFont(font);
-        Raylib.UnloadTexture(outline);
     }
 }

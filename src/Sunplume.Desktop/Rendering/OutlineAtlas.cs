@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
-/// A font atlas's outline twin: each glyph's coverage spread over eight copies of itself, shifted a
-/// fixed distance around it (left, right, up, down and the four diagonals), as if the glyph had been
-/// drawn eight times under the text. Drawn once beneath the text, it gives the same outline in one
-/// pass instead of eight.
+/// A font atlas with its outline twin stacked under it: each glyph's coverage spread over eight copies
+/// of itself, shifted a fixed distance around it (left, right, up, down and the four diagonals), as if
+/// the glyph had been drawn eight times under the text. Drawn once beneath the text, it gives the same
+/// outline in one pass instead of eight.
 /// </summary>
 internal static unsafe class OutlineAtlas
 {
@@ -15,17 +15,27 @@ internal static unsafe class OutlineAtlas
     public const float Reach = 0.08f;
 
     /// <summary>
-    /// A copy of <paramref name="atlas"/> (grey and alpha, two bytes a pixel) whose alpha is the union of the
-    /// eight shifted copies of each glyph, shifted <paramref name="reach"/> atlas pixels; the glyphs must be
-    /// padded by more than that.
+    /// <paramref name="atlas"/> (grey and alpha, two bytes a pixel) over a copy of it whose alpha is the
+    /// union of the eight copies of each glyph, shifted <paramref name="reach"/> atlas pixels; the glyphs
+    /// must be padded by more than that. The new image is twice as tall; the atlas is left as it was.
     /// </summary>
-    public static Image Build(Image atlas, Rectangle* recs, int count, int padding, float reach)
+    public static Image Stack(Image atlas, Rectangle* recs, int count, int padding, float reach)
     {
-        var outline = Raylib.ImageCopy(atlas);
-        var src = (byte*)atlas.Data;
-        var dst = (byte*)outline.Data;
         int width = atlas.Width, height = atlas.Height;
-        new Span<byte>(dst, width * height * 2).Clear();
+        var bytes = width * height * 2;
+        var stacked = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(2 * bytes)),
+            Width = width,
+            Height = 2 * height,
+            Mipmaps = 1,
+            Format = atlas.Format,
+        };
+        var src = (byte*)atlas.Data;
+        new Span<byte>(src, bytes).CopyTo(new Span<byte>(stacked.Data, bytes));
+        var dst = (byte*)stacked.Data + bytes;
+        // White everywhere, as the glyphs' own half is: only alpha tells coverage.
+        for (var i = 0; i < bytes; i += 2) dst[i] = 255;
         var diagonal = reach * 0.7071f;
         Vector2[] shifts =
         [
@@ -43,11 +53,10 @@ internal static unsafe class OutlineAtlas
                     var clear = 1f;
                     foreach (var s in shifts) clear *= 1f - Coverage(src, width, height, x - s.X, y - s.Y);
                     var o = (y * width + x) * 2;
-                    dst[o] = 255;
                     dst[o + 1] = (byte)MathF.Round((1f - clear) * 255f);
                 }
         });
-        return outline;
+        return stacked;
     }
 
     /// <summary>The alpha at a point between pixel centres, read as the GPU's bilinear filter would.</summary>
