@@ -19,8 +19,6 @@ catch (UsageException e)
     return 2;
 }
 
-StartupJit.Begin(options);
-
 if (options.Help)
 {
     Console.Out.WriteLine(CommandLineParser.Usage);

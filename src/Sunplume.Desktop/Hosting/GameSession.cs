@@ -19,17 +19,27 @@ internal static class GameSession
 
     public static int Run(LaunchOptions options, BuildSettings settings, DateTime processStart)
     {
+        var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
+        var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
+        using var _ = folderLock;
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.DataFolder));
+            return 3;
+        }
+
+        StartupJit.Begin(folders.DataFolder);
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
         if (options.Headless)
         {
-            using var engine = RunEngine.Start(options, settings);
+            using var engine = RunEngine.Start(options, settings, folders, locked);
             return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
         // machine without a display says so as soon as both are done.
-        var starting = Task.Run(() => RunEngine.Start(options, settings));
+        var starting = Task.Run(() => RunEngine.Start(options, settings, folders, locked));
         var opened = WindowHost.Open();
         using var started = starting.GetAwaiter().GetResult();
         if (opened is null)
@@ -64,9 +74,8 @@ internal static class GameSession
 
         public World World { get; }
 
-        public static RunEngine Start(LaunchOptions options, BuildSettings settings)
+        public static RunEngine Start(LaunchOptions options, BuildSettings settings, Folders folders, DataFolderLock.Outcome locked)
         {
-            var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
@@ -80,6 +89,8 @@ internal static class GameSession
             }, settings);
             world.Links = new DesktopLinkOpener(settings.Links, world.Log);
             world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
+            if (locked == DataFolderLock.Outcome.Unavailable)
+                world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world);
             return new RunEngine(sink, transport, world);
