@@ -64,11 +64,13 @@ internal static class GameSession
     {
         private readonly ConsoleAndFileLogSink sink;
         private readonly HttpFormTransport transport;
+        private readonly ServerHost? server;
 
-        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, World world)
+        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, ServerHost? server, World world)
         {
             this.sink = sink;
             this.transport = transport;
+            this.server = server;
             World = world;
         }
 
@@ -79,6 +81,8 @@ internal static class GameSession
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+            var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
+            settings = server?.Settings ?? settings;
             var world = GameRun.Start(new RuntimeOptions
             {
                 Folders = folders,
@@ -93,11 +97,12 @@ internal static class GameSession
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world);
-            return new RunEngine(sink, transport, world);
+            return new RunEngine(sink, transport, server, world);
         }
 
         public void Dispose()
         {
+            server?.Dispose();
             transport.Dispose();
             sink.Dispose();
         }
