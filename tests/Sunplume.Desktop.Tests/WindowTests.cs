@@ -114,6 +114,27 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_shorter_than_a_frame_all_reach_the_button()
+    {
+        const int clicks = 10;
+        var (game, window) = Launch();
+        using (game)
+        {
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            for (var i = 0; i < clicks; i++)
+            {
+                XDisplay.QuickClick(window, x, y);
+                Thread.Sleep(150);
+            }
+            Thread.Sleep(300);
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.Equal(clicks, System.Text.RegularExpressions.Regex.Matches(LogText, "Button_Demo clicked").Count);
+    }
+
+    [Fact]
     public void A_click_reaches_an_immediate_mode_button_through_its_matrix_in_a_resized_window()
     {
         var (game, window) = Launch();
@@ -161,6 +182,31 @@ public class WindowTests : IDisposable
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
+    }
+
+    [Fact]
+    public void While_the_quit_question_is_up_the_game_stands_still()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XDisplay.Keys(window, "Escape");
+            WaitFor(game, "The quit question is up");
+            Thread.Sleep(1000);
+            XDisplay.Keys(window, "n");
+            WaitFor(game, "Back to the game");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var log = LogText;
+        string TimeAfter(string lead)
+        {
+            var at = log.IndexOf(lead, StringComparison.Ordinal) + lead.Length;
+            return log[at..log.IndexOf('\n', at)];
+        }
+        // more than a second went by in the window; none of it in the game
+        Assert.Equal(TimeAfter("The quit question is up; the game waits at game time "), TimeAfter("Back to the game at game time "));
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public sealed partial class Gamble : Component
 
     public static void SetPreGambleWin(int val) => pregambled_win = val;
 
+    /// <summary>The amount in play on the open gamble, not yet moved to the bank.</summary>
+    public static int InPlay => instance is { IsLive: true } live ? live.Winval : 0;
+
     /// <summary>Opens the gamble on the board the flow has just shown; from here it runs by itself.</summary>
     public static void Init()
     {

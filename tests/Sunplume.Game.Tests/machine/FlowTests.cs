@@ -400,6 +400,32 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_declined_nudge_does_not_grow_the_multiplier_a_second_time_for_the_same_landing()
+    {
+        var landing = FindStops(() =>
+            WinningLines(LINE1TO20).Length == 0 && Plain() && (BaseReels.GetSymbol(5, 1) & SYMBOLS & SYM_SL) != 0);
+        using var m = Boot(new Saved(Points: 3000, Multiplier: 9, LinesIdx: 5), landing, RL123456);
+        m.ToWaitStart();
+        var multipliers = new List<int> { SLMultiplier.ValueGet() };
+        bool Track()
+        {
+            if (SLMultiplier.ValueGet() != multipliers[^1]) multipliers.Add(SLMultiplier.ValueGet());
+            return false;
+        }
+        // the spin, then a nudge offer (801 and up) that the player turns down, then none
+        m.T.Random.Script([.. Fours, 4, 801, 1]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Track() || Gen.Flow == FlowState.NUDGING && !BaseGame.PauseFlow, 1200);
+        Assert.Equal(1, Flow.NumNudges);
+        m.Press(Button.Start);
+        m.StepUntil(() => Track() || Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow, 1200);
+
+        Assert.True(Flow.SLOnline);
+        Assert.Equal([9, 10], multipliers);
+        Assert.Equal(10, StateVault.GetInt("SLMultiplier"));
+    }
+
+    [Fact]
     public void A_collected_40_goes_to_the_bank_and_stays_on_the_win_meter_until_the_next_game()
     {
         var landing = FindStops(() => WinningLines(LINE1).SequenceEqual([1]) && BaseReels.win_analysis(LINE1) == 40 && Plain());
