@@ -304,3 +304,33 @@ public class StateVaultTests
         }
     }
 }
+
+public class StateVaultInMemoryTests
+{
+    [Fact]
+    public void A_run_that_keeps_its_saves_in_memory_seals_and_reads_them_back_and_writes_no_file()
+    {
+        var world = Sunplume.Game.Shell.GameRun.Start(new RuntimeOptions
+        {
+            Folders = Sunplume.Engine.Storage.Folders.Memory(),
+            Random = new SeededRandom(1),
+            Transport = new Sunplume.Engine.Tests.Support.ScriptedTransport(),
+            UtcNow = () => new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc),
+            DeviceId = "simulated",
+        }, new Sunplume.Game.Shell.BuildSettings());
+        StateVault.SetKey("Rk7pQ2vLx9Tz4mWc8HbNa");
+        StateVault.SetInt("Credit", 1234);
+        StateVault.SetString("SaveName", "Åsa");
+        StateVault.Save();
+        Assert.False(File.Exists(StateVault.FilePath));
+        Assert.True(StateVault.Entries.ContainsKey(StateVault.SignatureKey));
+        // keyed again, the store opens what it sealed in memory, signature checked
+        StateVault.SetKey("Rk7pQ2vLx9Tz4mWc8HbNa");
+        Assert.Equal(1234, StateVault.GetInt("Credit"));
+        Assert.Equal("Åsa", StateVault.GetString("SaveName"));
+        // under another secret the sealed copy does not open, and the store starts empty
+        StateVault.SetKey("another-secret-of-21ch");
+        Assert.False(StateVault.HasKey("Credit"));
+        Assert.NotNull(world);
+    }
+}
