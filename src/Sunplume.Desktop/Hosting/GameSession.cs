@@ -8,6 +8,7 @@ using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
+using Sunplume.Game.Scenes;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
@@ -44,7 +45,7 @@ internal static class GameSession
             return 1;
         }
         if (options.TestCard) DemoScene.Configure(world);
-        else GameBoot.Start(world);
+        else GameBoot.Start(world, options.Scene ?? GameScene.Name);
         var status = FrameLoop.Run(world, window ?? (IFrameSink)new HeadlessSink(), options, script, stats, processStart);
 
         world.Quit();

@@ -28,5 +28,6 @@ public static class GameArt
         HelpArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
+        HighScoreArt.AddTo(atlas);
     }
 }
