@@ -2,6 +2,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
+using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Tests.Machine;
@@ -22,7 +23,7 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, Restarts;
+        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts;
     }
 
     [Fact]
@@ -53,7 +54,6 @@ public class MoneyTests
                 Assert.Equal(held, MoneyLedger.Held);
             }
             Assert.True(m.T.Log.Lines.Any(l => l.Contains("'ShopScene' is not registered")), "get credit was never taken up");
-            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), "the high scores were never asked for");
             m.Dispose();
         }
         finally
@@ -63,6 +63,7 @@ public class MoneyTests
         Assert.Empty(errors);
         Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
+        Assert.True(reached.ScoreVisits > 0, "the high scores were never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
     }
 
@@ -75,6 +76,7 @@ public class MoneyTests
         var bankBeforeGamble = -1L;
         var gambled = 0L;
         var inHelp = false;
+        var inScores = false;
         for (var frame = 0; frame < 60 * 60 * 60; frame++)
         {
             var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScene>();
@@ -88,6 +90,19 @@ public class MoneyTests
                 continue;
             }
             inHelp = false;
+            var scores = Runtime.Scenes.Find("HighScores")?.GetComponent<HighScoresView>();
+            if (scores is { IsLive: true })
+            {
+                // enter the name if asked, look at the table, then back to the machine
+                if (!inScores) reached.ScoreVisits++;
+                inScores = true;
+                if (scores.state == State.SHOWINGKEYBOARD && scores.Dir > 0 && presses.Range(0, 30) == 0)
+                    scores.KeyHit(scores.keyboard!.FindDeep(HighScores.KeyDone)!);
+                else if (scores.state == State.IDLE && presses.Range(0, 60) == 0) scores.OnButtonMenu();
+                m.Step();
+                continue;
+            }
+            inScores = false;
             if (BaseGame.instance is not { IsLive: true })
             {
                 m.Step();
