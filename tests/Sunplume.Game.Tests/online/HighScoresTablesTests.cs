@@ -6,6 +6,8 @@ using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Online;
 
+using Server = Sunplume.Game.Online.Server;
+
 /// <summary>The tables, their saved form and the score server's requests, frame by frame on the built screen.</summary>
 public sealed class HighScoresTablesTests
 {

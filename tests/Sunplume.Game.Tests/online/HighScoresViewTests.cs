@@ -5,6 +5,8 @@ using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Online;
 
+using Server = Sunplume.Game.Online.Server;
+
 /// <summary>What the screen shows: rows and pages, colours, the waiting line, the globe, the server's state, the way back.</summary>
 public sealed class HighScoresViewTests
 {

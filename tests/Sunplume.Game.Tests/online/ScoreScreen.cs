@@ -11,6 +11,8 @@ using HighScoresSceneBuilder = Sunplume.Game.Scenes.HighScoresScene;
 
 namespace Sunplume.Game.Tests.Online;
 
+using Server = Sunplume.Game.Online.Server;
+
 /// <summary>
 /// The high-score screen built as the game builds it (silent clips), on a fresh run with a keyed
 /// store; the machine it goes back to is a stand-in. Nothing runs until the first step.
