@@ -9,8 +9,9 @@ using Sunplume.Game.Shell;
 namespace Sunplume.Bench;
 
 /// <summary>
-/// Plays the machine headless with autoplay on, collecting every win, and checks at every game
-/// that credit + bank moved only by the stake and the collected win.
+/// Plays the machine headless with autoplay on, spinning every pie wheel and collecting every win,
+/// and checks at every game that credit + bank moved only by the stake the credit paid (none for a
+/// free game) and the collected win, pie prizes included.
 /// </summary>
 public static class GamesBench
 {
@@ -34,6 +35,9 @@ public static class GamesBench
             var stepTimes = new List<double>();
             var ledger = new MoneyLedger();
             var wasWaiting = true;
+            var wasGambling = false;
+            var pieWheels = 0;
+            PieFeatureWheel? lastWheel = null;
             var allocStart = 0L;
             var warmFrames = 0L;
             var clock = Stopwatch.StartNew();
@@ -41,13 +45,26 @@ public static class GamesBench
             {
                 if (frames > 2000L * games + 100000)
                     throw new InvalidOperationException($"the machine stopped playing after {played} games: flow {Gen.Flow}, paused {BaseGame.PauseFlow}, credit {Credit.ValueGet()}\n" + string.Join("\n", log.Lines.Take(30)));
-                if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseData.Inputs[(int)Button.Start])
+                if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
                 {
                     ledger.Won(Win.ValueGet());
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
+                // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect
+                // (the wheel holds the flow in the state after the features; look for it only then, a search by name costs)
+                if (BaseGame.PauseFlow && Gen.Flow is FlowState.GAMBLE or FlowState.GAMBLEORNOT
+                    && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
+                {
+                    BaseData.Inputs[(int)Button.Spin] = true;
+                    if (wheel != lastWheel) pieWheels++;
+                    lastWheel = wheel;
+                }
+                var gambling = Gen.Flow == FlowState.GAMBLING;
+                if (gambling && !wasGambling) ledger.Won(Gamble.pregambled_win);
+                if (gambling) BaseData.Inputs[(int)Button.GamCollect] = true;
+                wasGambling = gambling;
                 if (Gen.Flow == FlowState.SPINNING && Credit.ValueGet() < 100)
                 {
                     Credit.ValueAdj(100000);
@@ -56,6 +73,7 @@ public static class GamesBench
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                ledger.Stepped();
                 frames++;
                 // with autoplay a game starts in the frame the flow reaches WAITSTART: count games as they start spinning
                 var waiting = Gen.Flow == FlowState.SPINNING;
@@ -70,6 +88,10 @@ public static class GamesBench
             var seconds = clock.Elapsed.TotalSeconds;
             var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             Console.WriteLine($"games={played}");
+            Console.WriteLine($"pie_wheels={pieWheels}");
+            Console.WriteLine($"free_games_played={ledger.FreeGamesPlayed}");
+            Console.WriteLine($"staked={ledger.Staked}");
+            Console.WriteLine($"collected={ledger.Collected}");
             Figures.Print("games_per_second", played / seconds);
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));

@@ -28,8 +28,8 @@ public sealed record RuntimeOptions
 /// Everything one run of the engine holds, and the frame order:
 /// 1) the host has fed input; 2) every active component's update, in creation order;
 /// 3) routines whose wait is over; 4) late updates; 5) end of frame (end-of-frame routines,
-/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass, after
-/// which the host renders.
+/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass and the
+/// frame's commits (<see cref="FrameEnding"/>), after which the host renders.
 /// </summary>
 public sealed class World
 {
@@ -86,10 +86,16 @@ public sealed class World
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();
-    internal List<Button> Buttons { get; } = new();
+    internal List<PushButton> Buttons { get; } = new();
     internal List<Slider> Sliders { get; } = new();
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Runs last in every frame, once nothing more of the frame can change: where a store writes
+    /// what the frame changed, as one piece.
+    /// </summary>
+    public event Action? FrameEnding;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -163,6 +169,7 @@ public sealed class World
         }
 
         RunGui();
+        FrameEnding?.Invoke();
         Clock.EndFrame();
         InFrame = false;
     }

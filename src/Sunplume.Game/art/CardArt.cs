@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.ArtKit;
 
@@ -45,7 +46,6 @@ public static class CardArt
 
     private static readonly SKColor RedInk = new(0xd4, 0x10, 0x24);
     private static readonly SKColor BlackInk = new(0x14, 0x14, 0x1c);
-    private static readonly SKColor Gold = new(0xf4, 0xc4, 0x30);
     private static readonly SKColor Crimson = new(0x7a, 0x0a, 0x34);
     private static readonly SKColor Plum = new(0x2a, 0x04, 0x22);
 

@@ -26,6 +26,8 @@ public static class GameArt
         CabinetArt.AddTo(atlas);
         CardArt.AddTo(atlas);
         HelpArt.AddTo(atlas);
+        PieWheelArt.AddTo(atlas);
+        FreeGamesArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
         HighScoreArt.AddTo(atlas);

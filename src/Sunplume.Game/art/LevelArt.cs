@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.ArtKit;
 
@@ -24,9 +25,6 @@ public static class LevelArt
 
     /// <summary>How far below the plaque's centre the number window's centre lies, in virtual units (y up).</summary>
     public static float NumberOffsetY => BadgeHeight / 2f - NumberWindow.MidY;
-
-    private static readonly SKColor Gold = new(0xf8, 0xc8, 0x30);
-    private static readonly SKColor DeepGold = new(0xb0, 0x70, 0x08);
     private static readonly SKColor Cabinet = new(0x3a, 0x16, 0x4c);
     private static readonly SKColor Well = new(0x0c, 0x08, 0x10);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
@@ -21,9 +22,6 @@ public static class LineMarkerArt
     /// <summary>"1" to "20", then the Sunplume marker's "1G".</summary>
     public static readonly IReadOnlyList<string> Tabs =
         Enumerable.Range(1, 20).Select(n => n.ToString(CultureInfo.InvariantCulture)).Append(SunplumeTab).ToArray();
-
-    private static readonly SKColor Amber = new(0xff, 0xb0, 0x10);
-    private static readonly SKColor Gold = new(0xf0, 0xc0, 0x20);
 
     public static byte[] DrawTab(string tab, bool lit) => Render(TabWidth, TabHeight, c =>
     {

@@ -69,15 +69,17 @@ public sealed partial class BaseGame
         if (row == 0) return;
         var mask = Wintable[row - 1].WinMask;
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
-        {
-            if ((mask & (1 << reel)) == 0) continue;
-            var windowRow = winline_offsets[line, reel];
-            var effect = appparticle[windowRow, reel];
-            if (effect is null) continue;
-            var image = ImageIndex(BaseReels.GetSymbol(reel, windowRow));
-            if (effect.Material is not null) effect.Material.MainTexture = SymbolPictures.HighlightNames[image];
-            effect.Play();
-        }
+            if ((mask & (1 << reel)) != 0) PlayWinningSymbol(reel, winline_offsets[line, reel]);
+    }
+
+    /// <summary>The winning-symbol effect, with the symbol's highlighted picture, on one reel's window row.</summary>
+    public static void PlayWinningSymbol(int reel, int windowRow)
+    {
+        var effect = appparticle[windowRow, reel];
+        if (effect is null) return;
+        var image = ImageIndex(BaseReels.GetSymbol(reel, windowRow));
+        if (effect.Material is not null) effect.Material.MainTexture = SymbolPictures.HighlightNames[image];
+        effect.Play();
     }
 
     /// <summary>Line 1 of the Sunplume choice: paid times the multiplier when the Sunplume symbol stands on the sixth reel.</summary>

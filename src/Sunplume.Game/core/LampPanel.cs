@@ -19,7 +19,7 @@ public static class LampPanel
 
     public static Buttons Build()
     {
-        var buttons = new SceneObject("ButtonPanel").AddComponent<Buttons>();
+        var buttons = new SceneObject("Buttons").AddComponent<Buttons>();
         for (var i = 0; i < Deck.Length; i++) LampButton(Deck[i], null, 64 + i * 112, 50, 0.98f);
         return buttons;
     }
@@ -59,7 +59,7 @@ public static class LampPanel
         face.PictureName = data.NormalSpriteName;
         face.MakePixelPerfect();
         face.Depth = 60;
-        var collider = o.AddComponent<Sunplume.Engine.Widgets.Button>();
+        var collider = o.AddComponent<Sunplume.Engine.Widgets.PushButton>();
         collider.Size = face.Size;
         collider.Depth = 60;
         o.AddComponent<Touched>().Input = which;

@@ -24,8 +24,10 @@ public sealed class FreeGames : SavedMeter<FreeGames>
         // The game scene may open before start-up has keyed the store; keying again would reread the file.
         if (!StateVault.IsKeyed) StateVault.SetKey(GameRun.Settings.StoreSecret);
         base.Load();
-        // The lower panel keeps its scene state until the first change.
-        RedOverlay?.SetActive(Value > 0);
+        // Both the overlay and the lower panel follow the saved count from the start: a panel left
+        // as the scene built it would show "0" until free games were first won, or hide the count
+        // after a restart with free games left.
+        ShowPanels();
     }
 
     protected override void ShowText(string text)

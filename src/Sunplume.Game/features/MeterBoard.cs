@@ -22,10 +22,10 @@ public static class MeterBoard
     public static Meters Build(Func<string, AudioClip> clip)
     {
         Picture("Cabinet", null, 512, 384, "Cabinet", -100);
-        var redOverlay = Picture("RedOverlay", null, 512, 384, "Cabinet", -95);
-        redOverlay.PictureName = "";
-        redOverlay.Size = new Vector2(1024, 768);
-        redOverlay.Color = new Color(0.6f, 0, 0.05f, 0.18f);
+        // free games: red neon round the screen and the reels, and a banner over the message well
+        var redOverlay = Node("RedOverlay", null, 0, 0);
+        Picture("FreeGamesGlow", redOverlay, 512, 384, FreeGamesArt.Glow, 58);
+        Picture("FreeGamesBanner", redOverlay, 512, 736, FreeGamesArt.Banner, 66);
 
         // Free games start first: the meter keys the store when nobody has, and the others load from it.
         var free = new SceneObject("FreeGamesMeter").AddComponent<FreeGames>();
@@ -49,7 +49,7 @@ public static class MeterBoard
         var freeTop = Node("FreeGamesTopPanel", null, 880, 830);
         Text("FreeGamesTopCaption", freeTop, 0, 26, "FREE GAMES", 16, Caption, 2);
         free.SpriteDisplayTop = Text("FreeGamesTop", freeTop, 0, -8, "", 30, new Color(0.4f, 1f, 0.5f), 3);
-        free.RedOverlay = redOverlay.Owner;
+        free.RedOverlay = redOverlay;
 
         var sl = new SceneObject("SLMultiplierMeter").AddComponent<SLMultiplier>();
         var slRoot = Node("SLMultiplierDisplay", null, Core.ReelBoard.SunplumeReelX, 545);

@@ -6,7 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
-using UiButton = Sunplume.Engine.Widgets.Button;
+using UiButton = Sunplume.Engine.Widgets.PushButton;
 
 namespace Sunplume.Game.Online;
 

@@ -39,6 +39,7 @@ public static class GameScene
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
         OptionsPanel.Build(null, clip);
         BuildFlow(clip);
+        new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         Glass.Build(clip);

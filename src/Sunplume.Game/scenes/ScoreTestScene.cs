@@ -3,7 +3,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using static Sunplume.Game.Scenes.SceneKit;
-using UiButton = Sunplume.Engine.Widgets.Button;
+using UiButton = Sunplume.Engine.Widgets.PushButton;
 
 namespace Sunplume.Game.Scenes;
 

@@ -19,6 +19,7 @@ public static class GameBoot
     {
         GameArt.AddTo(world.Atlas);
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
+        PieWheelBoard.Register(world.Resources, ClipBank.Get);
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         RateThisPanel.Register(world.Resources);

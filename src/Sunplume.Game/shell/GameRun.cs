@@ -52,5 +52,7 @@ public static class GameRun
         MySingleton.Reset();
         RateThis.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
+        Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
+        Runtime.World.FrameEnding += StateVault.CommitPendingSave;
     }
 }

@@ -129,13 +129,12 @@ public class MeterTests
         }));
 
         Assert.Equal(5, SLMultiplier.ValueAdj(5));
-        Assert.Equal(["key=5 label=5 sounds=0 free=0 panel=True top=0"], atSave);
+        Assert.Equal(["key=5 label=5 sounds=0 free=0 panel=False top=0"], atSave);
         Assert.Equal(1, r.Sfx.PlayCount);
         Assert.Same(r.SLAdd, r.Sfx.Clip);
 
         // Free games set their panels before the key is written, and NOSHOW leaves the labels.
         atSave.Clear();
-        r.LowerPanel.SetActive(false);
         FreeGames.ValueAdjNOSHOW(3);
         Assert.Equal(["key=5 label=5 sounds=1 free=3 panel=True top=0"], atSave);
     }
@@ -193,9 +192,9 @@ public class MeterTests
     {
         using var t = new TestWorld();
         var r = MeterRig.Build(t);
-        // Created with none left: the overlay goes, the lower panel keeps its scene state.
+        // Created with none left: the overlay and the lower panel go, whatever the scene built.
         Assert.False(r.RedOverlay.ActiveSelf);
-        Assert.True(r.LowerPanel.ActiveSelf);
+        Assert.False(r.LowerPanel.ActiveSelf);
 
         Assert.Equal(9000, FreeGames.ValueAdj(10000));
         Assert.True(r.LowerPanel.ActiveSelf && r.RedOverlay.ActiveSelf);

@@ -23,8 +23,12 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts;
+        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames;
+        public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
+
+    /// <summary>The first games are free ones, won before.</summary>
+    private const int FreeGamesAtStart = 15;
 
     [Fact]
     public void Across_many_games_of_random_presses_and_restarts_money_moves_only_by_stakes_and_wins()
@@ -37,7 +41,12 @@ public class MoneyTests
         try
         {
             // a returning player with little credit, so that it runs out and is bought again
-            var m = new MachineFixture(folder, seed, before: t => new Saved(Credit: 60).Apply(t));
+            var m = new MachineFixture(folder, seed, before: t =>
+            {
+                new Saved(Credit: 60).Apply(t);
+                StateVault.SetInt("FreeGames", FreeGamesAtStart);
+                StateVault.Save();
+            });
             while (true)
             {
                 m.ToWaitStart();
@@ -65,18 +74,23 @@ public class MoneyTests
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.ScoreVisits > 0, "the high scores were never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
+        Assert.Equal(FreeGamesAtStart, reached.FreeGames);
+        Assert.NotEmpty(reached.PieWheels);
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
     private static void PlayRun(MachineFixture m, SeededRandom presses, Reached reached)
     {
         var ledger = new MoneyLedger();
+        var runFreeGamesBefore = reached.FreeGames;
         var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
         var gambled = 0L;
         var inHelp = false;
         var inScores = false;
+        // the pie prizes of the game in hand: they reach the win meter, and the bank only by a collect or a gamble
+        var piePrizes = 0L;
         for (var frame = 0; frame < 60 * 60 * 60; frame++)
         {
             var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScene>();
@@ -87,6 +101,7 @@ public class MoneyTests
                 inHelp = true;
                 if (presses.Range(0, 60) == 0) help.OnBackPressed();
                 m.Step();
+                ledger.Stepped();
                 continue;
             }
             inHelp = false;
@@ -96,9 +111,10 @@ public class MoneyTests
                 // enter the name if asked, look at the table, then back to the machine
                 if (!inScores) reached.ScoreVisits++;
                 inScores = true;
-                if (scores.state == State.SHOWINGKEYBOARD && scores.Dir > 0 && presses.Range(0, 30) == 0)
+                // no draws taken here, so the presses at the machine go on as they would have
+                if (scores.state == State.SHOWINGKEYBOARD && scores.Dir > 0 && scores.TimePassed >= 1f)
                     scores.KeyHit(scores.keyboard!.FindDeep(HighScores.KeyDone)!);
-                else if (scores.state == State.IDLE && presses.Range(0, 60) == 0) scores.OnButtonMenu();
+                else if (scores.state == State.IDLE) scores.OnButtonMenu();
                 m.Step();
                 continue;
             }
@@ -106,13 +122,17 @@ public class MoneyTests
             if (BaseGame.instance is not { IsLive: true })
             {
                 m.Step();
+                ledger.Stepped();
                 continue;
             }
+            if (BaseGame.PauseFlow && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_END } wheel
+                && reached.PieWheels.Add(wheel))
+                piePrizes += PieFeatureTables.Prizes(wheel.oak)[wheel.ChosenIdx].What * Bet.ValueGet();
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
                 // collect: what the win meter holds now goes to the bank
                 var w = Win.ValueGet();
-                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet();
+                var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet() + piePrizes;
                 if (!Lines.SunplumeActive) Assert.Equal(expected, w);
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
                 ledger.Won(w);
@@ -131,12 +151,15 @@ public class MoneyTests
                 reached.TopUpsAtZero++;
             }
             m.Step();
+            ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
                 bankBeforeGamble = Bank.ValueGet();
                 gambled = Gamble.pregambled_win;
+                // a gamble straight after the wheel stakes what the wheel paid
+                if (piePrizes > 0 && BaseReels.win_analysis(Lines.LinesGetMask()) == 0 && !Lines.SunplumeActive) Assert.Equal(piePrizes, gambled);
             }
             if (Gen.Flow != FlowState.GAMBLING && bankBeforeGamble >= 0)
             {
@@ -154,6 +177,8 @@ public class MoneyTests
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
                 Assert.Null(ledger.Balance());
+                piePrizes = 0;
+                reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
                 if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;

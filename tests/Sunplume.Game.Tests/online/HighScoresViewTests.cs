@@ -142,7 +142,7 @@ public sealed class HighScoresViewTests
         s.Step();
         void Click(string name)
         {
-            var b = Runtime.Scenes.Find(name)!.GetComponent<Button>()!;
+            var b = Runtime.Scenes.Find(name)!.GetComponent<PushButton>()!;
             b.Press();
             b.Release();
         }
