@@ -77,6 +77,8 @@ public class HighScores : Component
     public string Unique = "";
     public SceneObject? EarthObject;
     public bool InPleaseWait, InGameCentre;
+    // a score was entered on this visit, so the server's table holds it somewhere
+    private bool entered;
 
     // the keyboard
     public SceneObject? keyboard;
@@ -277,6 +279,7 @@ public class HighScores : Component
         StateVault.SetString("SaveName", player.UserName);
         StateVault.SetInt("SaveScore", player.Score);
         StateVault.Save();
+        entered = true;
         StartRoutine(PostScoreToServer("NEWSCORE", player.UserName, player.Score, player.Score2));
         if (Insert(GScores, player) is { } g)
         {
@@ -305,6 +308,21 @@ public class HighScores : Component
     }
 
     // ---- the score server ----
+
+    /// <summary>
+    /// The server ranks equal scores its own way, so in its table the player's entry may sit a row
+    /// away from where it went in here: the highlight follows the entry, not the row.
+    /// </summary>
+    private void FindPlayerInGlobal()
+    {
+        for (var i = 0; i < MAXENTRIES; i++)
+        {
+            if (GScores[i].Score != Player.Score || GScores[i].UserName != (Player.UserName.Length == 0 ? HighScoreName.Unknown : Player.UserName)) continue;
+            Ghighlightidx = i;
+            Gpage = page = i / NumRows;
+            return;
+        }
+    }
 
     public static string CreateHash(string input) =>
         Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(input)));
@@ -357,6 +375,7 @@ public class HighScores : Component
             ServerScoreString = request.Text;
             if (DebugServer) D.logx("from server: {0}", LogText(ServerScoreString));
             FillGlobal(ServerScoreString);
+            if (entered) FindPlayerInGlobal();
         }
         SaveLocalScores();
         OnGlobalPressed();

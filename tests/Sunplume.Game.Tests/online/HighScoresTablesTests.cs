@@ -190,6 +190,24 @@ public sealed class HighScoresTablesTests
     }
 
     [Fact]
+    public void The_highlight_follows_the_players_entry_when_the_server_ranks_an_equal_score_first()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 50));
+        s.T.Transport.Reply("valid");
+        s.T.Transport.Reply("BO\t50\t0\n");
+        s.ToKeyboardUp();
+        s.T.Transport.Reply("done");
+        s.T.Transport.Reply("BO\t50\t0\nAL\t50\t0\n");
+        s.Type("A", "L", "Enter");
+        // entered here, the equal score goes above
+        Assert.Equal(("AL", 0), (s.View.GScores[0].UserName, s.View.Ghighlightidx));
+        s.Step(3);
+        Assert.Equal(("AL", 1), (s.View.GScores[1].UserName, s.View.Ghighlightidx));
+        Assert.Equal("HighlightHighest", s.View.RowItemsItem[1].NameSprite!.PictureName);
+        Assert.Equal("ScoreBox", s.View.RowItemsItem[0].NameSprite!.PictureName);
+    }
+
+    [Fact]
     public void With_no_server_chosen_a_waiting_score_still_opens_the_keyboard_and_is_posted()
     {
         using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 777), server: Server.NONE);
