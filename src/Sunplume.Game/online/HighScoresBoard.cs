@@ -6,7 +6,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
-using UiButton = Sunplume.Engine.Widgets.PushButton;
 
 namespace Sunplume.Game.Online;
 
@@ -22,7 +21,8 @@ public static class HighScoresBoard
     /// <summary>Ten rows and the frame's own margin: the view counts its rows from this height.</summary>
     public const float FrameHeight = 11 * RowHeight + 10;
 
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color ArtInk = Palette.Of(Palette.Ink);
 
     public static HighScoresView Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
@@ -61,14 +61,12 @@ public static class HighScoresBoard
         leaderboard.SetActive(false);
         view.GameCenterButtons = leaderboard;
 
-        Button(root, "Button_Menu", "MENU", 150).Clicked += view.OnButtonMenu;
-        Button(root, "Button_Global", "GLOBAL", 400).Clicked += view.OnGlobalPressed;
-        Button(root, "Button_Local", "LOCAL", 624).Clicked += view.OnLocalPressed;
-        Button(root, "Button_Next", "NEXT PAGE", 874).Clicked += view.OnNextPressed;
+        GoldButton("Button_Menu", root, 150, 48, "MENU", 30).Clicked += view.OnButtonMenu;
+        GoldButton("Button_Global", root, 400, 48, "GLOBAL", 30).Clicked += view.OnGlobalPressed;
+        GoldButton("Button_Local", root, 624, 48, "LOCAL", 30).Clicked += view.OnLocalPressed;
+        GoldButton("Button_Next", root, 874, 48, "NEXT PAGE", 30).Clicked += view.OnNextPressed;
         return view;
     }
-
-    private static readonly Color ArtInk = Color.FromBytes(0x16, 0x10, 0x1c);
 
     /// <summary>The prototype row: position, name and score boxes with their labels; every row is a copy.</summary>
     private static SceneObject RowTemplate(SceneObject contents)
@@ -91,20 +89,5 @@ public static class HighScoresBoard
         sprite.Size = new Vector2(width, RowHeight - 6);
         sprite.Depth = 20;
         return sprite;
-    }
-
-    private static UiButton Button(SceneObject root, string name, string caption, float x)
-    {
-        var o = Node(name, root, x, 48);
-        var face = o.AddComponent<Sprite>();
-        face.PictureName = HelpArt.ButtonFace;
-        face.Size = new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight);
-        face.Depth = 30;
-        var label = Text("Caption", o, 0, 0, caption, 20, ArtInk, 31);
-        label.Outline = Color.Clear;
-        var button = o.AddComponent<UiButton>();
-        button.Size = face.Size;
-        button.Depth = 30;
-        return button;
     }
 }
