@@ -127,8 +127,9 @@ public class HighScores : Component
     {
         var address = GameRun.Settings.PotServerUrl.TrimEnd('/');
         secretKey = GameRun.Settings.PotSalt;
-        PostScoreUrl = address + PostPath + "?";
-        GetHighscoreUrl = address + TablePath;
+        // no address: the game plays without a server, and the scores stay on this machine
+        PostScoreUrl = address.Length == 0 ? "" : address + PostPath + "?";
+        GetHighscoreUrl = address.Length == 0 ? "" : address + TablePath;
 
         Unique = Runtime.Device.DeviceUniqueIdentifier;
         D.logx("Unique = {0}", Unique);
@@ -148,7 +149,7 @@ public class HighScores : Component
         SetGameCentre(false);
         LoadLocalScores();
         ServerFound = Server.NONE;
-        ServerWanted = ConfiguredServer();
+        ServerWanted = PostScoreUrl.Length == 0 ? Server.NONE : ConfiguredServer();
         D.logx("ServerWanted: {0}", ServerWanted);
         switch (ServerWanted)
         {
@@ -332,6 +333,7 @@ public class HighScores : Component
 
     public IEnumerator<object?> PostScoreToServer(string cmd, string name, int score, int score2)
     {
+        if (PostScoreUrl.Length == 0) yield break;
         name = HighScoreName.Clean(name);
         var s = score.ToString(CultureInfo.InvariantCulture);
         var s2 = score2.ToString(CultureInfo.InvariantCulture);

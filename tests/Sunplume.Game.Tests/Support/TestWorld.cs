@@ -37,7 +37,7 @@ public sealed class TestWorld : IDisposable
     public HeadlessHost Host { get; }
     /// <summary>Scripted draws; with a seed, unscripted draws come from a seeded source.</summary>
     public ScriptedRandom Random { get; }
-    /// <summary>The transport the run posts through, unless the test gave it another.</summary>
+    /// <summary>Answers the engine's form posts unless the test gave a transport of its own.</summary>
     public ScriptedTransport Transport { get; } = new();
     public MemoryLogSink Log { get; } = new();
 

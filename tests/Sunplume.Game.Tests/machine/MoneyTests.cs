@@ -4,6 +4,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Machine;
 
@@ -23,7 +24,7 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames;
+        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames, TopGames, PotWins;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
 
@@ -38,10 +39,13 @@ public class MoneyTests
         var presses = new SeededRandom(seed * 31 + 5);
         var reached = new Reached();
         var errors = new List<string>();
+        // a pot server that gives a pot at most questions, so that pots are paid in the run
+        var server = new ScriptedPotServer(seed, winPerMille: 700);
+        var settings = new BuildSettings { PotServerUrl = "http://pots.test" };
         try
         {
             // a returning player with little credit, so that it runs out and is bought again
-            var m = new MachineFixture(folder, seed, before: t =>
+            var m = new MachineFixture(folder, seed, settings: settings, transport: server, before: t =>
             {
                 new Saved(Credit: 60).Apply(t);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
@@ -57,7 +61,7 @@ public class MoneyTests
                 // quit at rest and come back: the next run opens on the same money
                 var held = MoneyLedger.Held;
                 m.Dispose();
-                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1);
+                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1, settings: settings, transport: server);
                 reached.Restarts++;
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
@@ -74,8 +78,10 @@ public class MoneyTests
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.ScoreVisits > 0, "the high scores were never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
-        Assert.Equal(FreeGamesAtStart, reached.FreeGames);
+        // the free games saved at the start, and any a top game gave
+        Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
         Assert.NotEmpty(reached.PieWheels);
+        Assert.True(reached.TopGames > 0 && reached.PotWins > 0, $"{reached.TopGames} top games, {reached.PotWins} pots paid");
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
@@ -83,6 +89,7 @@ public class MoneyTests
     {
         var ledger = new MoneyLedger();
         var runFreeGamesBefore = reached.FreeGames;
+        var (runTopGamesBefore, runPotWinsBefore) = (reached.TopGames, reached.PotWins);
         var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
@@ -138,6 +145,11 @@ public class MoneyTests
                 ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
             }
+            // the top game's wheel waits for Spin as long as it takes: press it, so the run gets through its games
+            else if (TopGame.instance is { IsLive: true, state: WheelState.IN_WAITSTART })
+            {
+                BaseData.Inputs[(int)Button.Spin] = true;
+            }
             else if (presses.Range(0, 100) < 6)
             {
                 var b = Anything[presses.Range(0, Anything.Length)];
@@ -150,9 +162,12 @@ public class MoneyTests
                 ledger.PaidIn(500);
                 reached.TopUpsAtZero++;
             }
+            var flowBefore = Gen.Flow;
             m.Step();
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
+            // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
+            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING) piePrizes = 0;
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -179,6 +194,8 @@ public class MoneyTests
                 Assert.Null(ledger.Balance());
                 piePrizes = 0;
                 reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
+                reached.TopGames = runTopGamesBefore + ledger.TopGames;
+                reached.PotWins = runPotWinsBefore + ledger.PotWins;
                 if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;

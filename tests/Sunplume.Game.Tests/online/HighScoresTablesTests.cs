@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Sunplume.Engine;
 using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Online;
@@ -220,6 +221,19 @@ public sealed class HighScoresTablesTests
         var post = Assert.Single(s.T.Transport.Sent);
         Assert.Contains(new KeyValuePair<string, string>("cmd", "NEWSCORE"), post.Fields);
         Assert.Contains(new KeyValuePair<string, string>("score", "777"), post.Fields);
+    }
+
+    [Fact]
+    public void Without_a_server_the_score_is_entered_on_this_machine_and_nothing_is_sent()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 640), settings: new BuildSettings { PotServerUrl = "" });
+        s.ToKeyboardUp();
+        s.Type("S", "O", "L", "O", "Enter");
+        s.Step(3);
+        Assert.Equal(Server.NONE, s.View.ServerWanted);
+        Assert.Empty(s.T.Transport.Sent);
+        Assert.Equal(("SOLO", 640), (s.View.LScores[0].UserName, s.View.LScores[0].Score));
+        Assert.Equal("SCORES KEPT ON THIS MACHINE", s.View.ServerState!.Text);
     }
 
     [Theory]
