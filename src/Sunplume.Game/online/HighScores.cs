@@ -468,7 +468,9 @@ public class HighScores : Component
                 state = State.SHOWINGKEYBOARD;
                 break;
             case State.SHOWINGKEYBOARD:
+                var rising = TimePassed < 1f;
                 TimePassed = Math.Clamp(TimePassed + Dir * DeltaTime, 0f, 1f);
+                if (rising && TimePassed == 1f && Dir > 0) D.logx("Keyboard up for a score of {0}", Player.Score);
                 if (keyboard is not null)
                 {
                     keyboard.LocalEulerAngles = Turn(StartRot, TargetRot, TimePassed);
