@@ -89,7 +89,6 @@ public class HighScores : Component
     public Vector3 StartPos, StartRot, TargetPos, TargetRot;
     public float Dir;
     public float TimePassed;
-    public bool UsingMouse;
     public AudioSource? audiosource;
     public AudioClip? Sfx_keyclick, Sfx_keyboardon, Sfx_keyboardoff, SFX_PressedMenu;
 
