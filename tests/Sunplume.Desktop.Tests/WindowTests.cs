@@ -368,13 +368,13 @@ public class WindowTests : IDisposable
 
     /// <summary>
     /// Where a point of the raised keyboard (x across, z from front to back, on its plate) shows in a
-    /// window: the keyboard scaled to the window's shape, turned and placed, seen through the 40-degree camera.
+    /// window: the keyboard scaled to the window's width (no wider than 4:3), turned and placed, seen through the 40-degree camera.
     /// </summary>
     private static (int X, int Y) KeyPixel(float x, float z, int width, int height)
     {
         var aspect = (float)width / height;
         var tan = MathF.Tan(20 * MathF.PI / 180);
-        var s = 2 * tan * aspect / 1.45f;
+        var s = 2 * tan * MathF.Min(aspect, 4f / 3f) / 1.45f;
         var turn = HighScoresScene.KeyboardUpTurn * (MathF.PI / 180);
         var m = System.Numerics.Matrix4x4.CreateScale(s) * System.Numerics.Matrix4x4.CreateRotationX(turn.X)
             * System.Numerics.Matrix4x4.CreateTranslation(HighScoresScene.KeyboardUp);

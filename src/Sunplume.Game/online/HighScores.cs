@@ -441,7 +441,9 @@ public class HighScores : Component
         if (cam is not null)
         {
             var screen = Runtime.Screen;
-            var aspect = (float)screen.Width / Math.Max(1, screen.Height);
+            // Fitted to the width of the view, but never wider than the 4:3 screen: in a wide window a
+            // keyboard as wide as the window would stand taller than the space above the buttons.
+            var aspect = Math.Min((float)screen.Width / Math.Max(1, screen.Height), Camera.VirtualWidth / Camera.VirtualHeight);
             var s = 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * aspect / 1.45f;
             keyboard.LocalScale = new Vector3(s, s, s);
         }
@@ -458,6 +460,8 @@ public class HighScores : Component
         switch (state)
         {
             case State.SHOWKEYBOARD:
+                // every way here hides the table while the keyboard is up, the no-server path too
+                ShowScores(false);
                 PlayOwn(Sfx_keyboardon);
                 (StartPos, StartRot, TargetPos, TargetRot) = (KBDownPosition, KBDownRotation, KBUpPosition, KBUpRotation);
                 TimePassed = 0;

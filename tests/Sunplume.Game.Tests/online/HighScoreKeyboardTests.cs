@@ -51,6 +51,18 @@ public sealed class HighScoreKeyboardTests
         Assert.Equal("Q0MP9Z L", s.View.name_textmesh!.Text);
     }
 
+    [Theory]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(768, 768, 0.75f)]
+    public void The_keyboard_fits_the_width_of_the_view_but_no_wider_than_the_4_to_3_screen(int width, int height, float ofFull)
+    {
+        using var s = Raised(width, height);
+        // 2 tan(20 degrees) x 4/3 / 1.45: the keyboard's 1.45 units fill a 4:3 view one unit away
+        var full = 2 * MathF.Tan(20 * MathF.PI / 180) * 4f / 3f / 1.45f;
+        Assert.Equal(full * ofFull, s.View.keyboard!.LocalScale.X, 4);
+    }
+
     [Fact]
     public void The_name_stops_at_ten_and_the_eleventh_key_only_clicks_and_dips()
     {

@@ -214,6 +214,7 @@ public sealed class HighScoresTablesTests
         using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 777), server: Server.NONE);
         s.Step();
         Assert.False(s.View.InPleaseWait);
+        Assert.False(s.View.FrameContents!.ActiveSelf);
         Assert.Empty(s.T.Transport.Sent);
         s.ToKeyboardUp();
         s.Type("N", "Enter");
@@ -250,6 +251,7 @@ public sealed class HighScoresTablesTests
         Assert.Equal(Server.OURSERVER, s.View.ServerWanted);
         Assert.Single(s.T.Transport.Sent, p => p.Url.EndsWith("getHighscore2.php"));
         Assert.Equal(after, s.View.state);
+        Assert.Equal(after == State.IDLE, s.View.FrameContents!.ActiveSelf);
         Assert.False(s.View.InGameCentre);
         Assert.False(s.View.GameCenterButtons!.ActiveSelf);
     }
