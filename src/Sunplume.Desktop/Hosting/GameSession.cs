@@ -8,6 +8,7 @@ using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
+using Sunplume.Game.Scenes;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
@@ -96,7 +97,7 @@ internal static class GameSession
             if (locked == DataFolderLock.Outcome.Unavailable)
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
-            else GameBoot.Start(world);
+            else GameBoot.Start(world, options.Scene ?? GameScene.Name);
             return new RunEngine(sink, transport, server, world);
         }
 

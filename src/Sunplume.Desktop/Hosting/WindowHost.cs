@@ -188,7 +188,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             Raylib.ToggleBorderlessWindowed();
             return true;
         }
-        if (key == "M")
+        if (key == "M" && !world.Input.TextEntry)
         {
             world.Audio.Muted = !world.Audio.Muted;
             world.Log.Write(LogLevel.Information, world.Audio.Muted ? "Sound muted" : "Sound on");

@@ -32,5 +32,6 @@ public static class GameArt
         FreeGamesArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
+        HighScoreArt.AddTo(atlas);
     }
 }
