@@ -31,12 +31,20 @@ public static class SimReport
         table.AddRow("Longest losing run", $"{s.LongestLosingRun:#,0} games");
         table.AddRow("Largest single win", $"{s.LargestWin:#,0}");
         AnsiConsole.Write(table);
+        if (!ComparesWithPar(o))
+        {
+            AnsiConsole.MarkupLine("[yellow]Par counts no nudges: a run that takes them has no par to be set against.[/]");
+            return;
+        }
         var covered = s.Covers(par.FullReturn.ToDouble());
         AnsiConsole.MarkupLine(covered
             ? $"[green]Par {par.FullReturn.ToDouble() * 100:0.000} % lies inside the 99 % interval.[/]"
             : $"[red]Par {par.FullReturn.ToDouble() * 100:0.000} % lies outside the 99 % interval.[/]");
         AnsiConsole.MarkupLine("[yellow]" + Markup.Escape(ParFigures.FeaturesLeftOut) + "[/]");
     }
+
+    /// <summary>Par is worked out for nudges declined (and holds left alone): only such a run is set against it.</summary>
+    public static bool ComparesWithPar(SimulateOptions o) => o.Settings.Nudges == NudgePlay.Decline;
 
     private static string Per(long n, long games) => n == 0 ? "never" : $"{games / (double)n:#,0.0}";
 }

@@ -98,7 +98,7 @@ public static class SimulateCommand
         Console.WriteLine(FormattableString.Invariant($"frames_per_game={summary.Frames / (double)summary.Games:0.0}"));
         Console.WriteLine(FormattableString.Invariant($"workers={rates.Count}"));
         if (solo > 0) Console.WriteLine(FormattableString.Invariant($"scaling={rates.Sum() / (rates.Count * solo):0.00}"));
-        return summary.Covers(par.FullReturn.ToDouble()) ? 0 : 1;
+        return !SimReport.ComparesWithPar(options) || summary.Covers(par.FullReturn.ToDouble()) ? 0 : 1;
     }
 
     /// <summary>What a run gave: the blocks added up, each worker's rate, and the wall time.</summary>

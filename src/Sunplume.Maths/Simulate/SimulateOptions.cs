@@ -34,7 +34,8 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         machine with a seed of its own, shared out among the workers: the same seed plays the
         same games whatever the number of workers. The 99 % interval comes from batch means over 1,000-game batches, since
         consecutive games on a reel machine are not independent. Exits 1 when the par figure for
-        the settings lies outside the interval.
+        the settings lies outside the interval; par counts no nudges, so a run with --nudges best
+        is not set against it.
 
         Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
         against K times one worker alone, measured first on two blocks that are not counted) last.
