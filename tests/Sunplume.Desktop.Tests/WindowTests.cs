@@ -190,6 +190,32 @@ public class WindowTests : IDisposable
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 
+    /// <summary>Pixels in a region (rows from the top) within a few shades of a colour.</summary>
+    private static int CountNear(Png png, (int X0, int Y0, int X1, int Y1) region, (int R, int G, int B) colour, int tolerance = 30)
+    {
+        var n = 0;
+        for (var y = region.Y0; y < region.Y1; y++)
+            for (var x = region.X0; x < region.X1; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void A_first_start_shows_the_free_credit_pop_up_while_the_view_is_still_on_the_top_box()
+    {
+        // the machine opens 1.5 s in and the pop-up stays 2.5 s; the glass has not begun to drift by 2.5 s
+        var shot = temp.File("popup.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "150", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        // "FREE CREDIT" in gold across the middle of the view, above the amount
+        var gold = CountNear(png, (330, 250, 694, 320), (255, 217, 77));
+        Assert.True(gold > 400, $"no gold \"FREE CREDIT\" title in the middle of the view ({gold} gold pixels)");
+    }
+
     [Fact]
     public void A_click_on_start_lands_in_its_input_slot()
     {
