@@ -89,6 +89,9 @@ public sealed class World
     internal List<Button> Buttons { get; } = new();
     internal List<Slider> Sliders { get; } = new();
 
+    /// <summary>Pointer 0 is held on a button or a slider: the press is theirs, not the scene's.</summary>
+    public bool PointerOnControl => pointerPass.HoldsControl;
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>

@@ -216,6 +216,48 @@ public class WindowTests : IDisposable
         Assert.True(gold > 400, $"no gold \"FREE CREDIT\" title in the middle of the view ({gold} gold pixels)");
     }
 
+    /// <summary>Clicks a point (virtual units, y up) until the log shows <paramref name="logLine"/>.</summary>
+    private void ClickUntil(string window, float x, float y, string logLine)
+    {
+        var (px, py) = Pixel(x, y);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!LogText.Contains(logLine))
+        {
+            Assert.True(DateTime.UtcNow < until, $"no \"{logLine}\" in the log:\n{LogText}");
+            XDisplay.Click(window, px, py);
+            Thread.Sleep(700);
+        }
+    }
+
+    [Fact]
+    public void The_glass_lamps_take_a_mouse_player_to_the_top_box_and_back_and_a_drag_down_sends_it_up()
+    {
+        var shot = temp.File("top.png");
+        var (game, window) = LaunchGame("--print-state", "--screenshot", shot);
+        RunResult r;
+        using (game)
+        {
+            WaitFor(game, "RatioX=");
+            // TOP BOX at the left of the strip under the reels, once the glass has come down
+            ClickUntil(window, Sunplume.Game.Shell.Glass.GoTopAt.X, Sunplume.Game.Shell.Glass.GoTopAt.Y, "Glass sent up");
+            Thread.Sleep(1500);
+            // MACHINE on the top box: the view is one screen up, so it shows 768 lower
+            ClickUntil(window, Sunplume.Game.Shell.Glass.GoBotAt.X, Sunplume.Game.Shell.Glass.GoBotAt.Y - 768, "Glass sent down");
+            Thread.Sleep(1500);
+            // a drag down over the reels pulls the top box into view and lets it go up
+            var (x, y) = Pixel(512, 500);
+            XDisplay.Drag(window, x, y, [(x, y + 40), (x, y + 80), (x, y + 120)]);
+            Thread.Sleep(1500);
+            XDisplay.Keys(window, "Escape", "y");
+            r = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(1, Settings(r).GetProperty("DefaultView").GetInt32());
+        // the top box's purple sky at the left edge of the view, not the machine's dark cabinet
+        var (sr, sg, sb) = Png.Read(shot).At(40, 400);
+        Assert.True(sb > 60 && sb > sg + 20, $"the view is not on the top box: ({sr}, {sg}, {sb})");
+    }
+
     [Fact]
     public void A_click_on_start_lands_in_its_input_slot()
     {

@@ -44,6 +44,7 @@ public static class ButtonFaces
     private static readonly Face[] Faces =
     [
         new("Start", "START", Green),
+        new("Collect", "COLLECT", Green),
         new("07", "AUTO", Amber),
         new("Gam", "GAMBLE", Gamble),
         new("GetCredit", "GET\nCREDIT", Purple),

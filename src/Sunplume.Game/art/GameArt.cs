@@ -29,6 +29,7 @@ public static class GameArt
         PieWheelArt.AddTo(atlas);
         FreeGamesArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
+        GlassArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
     }
 }

@@ -53,6 +53,9 @@ public sealed partial class BaseGame : Component
         excluderc.Clear();
     }
 
+    /// <summary>At zero credit the machine says where the next credit comes from: the daily free credit.</summary>
+    public const string NoCreditCaption = "NO CREDIT: free credit tomorrow";
+
     private static bool Slot(Button b) => Inputs[(int)b];
 
     private static void Clear(Button b) => Inputs[(int)b] = false;
@@ -123,11 +126,13 @@ public sealed partial class BaseGame : Component
             case FlowState.ZCAINIT:
                 if (Credit.ValueGet() <= 0)
                 {
+                    InfoCaption.Say(NoCreditCaption);
                     Buttons.Flash(Button.Help, FlashState.LIT);
                     Gen.Flow = FlowState.ZCA;
                 }
                 else
                 {
+                    if (InfoCaption.Text == NoCreditCaption) InfoCaption.Clear();
                     Gen.Flow = FlowState.LOCKIN;
                     ChangeBetToFitCredit();
                 }

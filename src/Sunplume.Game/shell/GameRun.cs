@@ -44,6 +44,7 @@ public static class GameRun
         Alert.Reset();
         NameAnim.Reset();
         BaseGame.Reset();
+        InfoCaption.Reset();
         TopGame.Reset();
         PieFeature.Reset();
         Gamble.Reset();

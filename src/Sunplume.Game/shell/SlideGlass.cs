@@ -42,8 +42,9 @@ public sealed class SlideGlass : Component
     public float lastanchory;
     public float lastposy;
 
-    // Set only by a touch that went down above the panel margin, so that releasing a panel
-    // button never acts on the direction of an earlier drag.
+    // Set only by a touch that went down above the panel margin and away from every button and
+    // knob, so that releasing a button never acts on the direction of an earlier drag and turning
+    // a knob never moves the glass.
     private bool dragging;
 
     public static void Reset()
@@ -128,8 +129,9 @@ public sealed class SlideGlass : Component
         if (Gen.presseddown[0])
         {
             if (finger.Y < PanelMargin) return true;
+            dragging = !Runtime.World.PointerOnControl;
+            if (!dragging) return true;
             StartFinger = EndFinger = finger;
-            dragging = true;
         }
         if (Gen.down != 0)
         {

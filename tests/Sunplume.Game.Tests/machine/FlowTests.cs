@@ -85,6 +85,8 @@ public class FlowTests
         m.StepUntil(() => BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow);
         if (credit > 0) Assert.Equal(LitFace(Button.Payout), Lamp(Button.Payout));
         else Assert.True(Flashing(Button.Payout));
+        // at zero credit the strip says where credit comes from; it goes once the bank is paid in
+        Assert.Equal(credit > 0 ? "" : BaseGame.NoCreditCaption, InfoCaption.Text);
         BaseData.Inputs[(int)Button.Payout] = true;
         m.Step();
         BaseData.Inputs[(int)Button.Payout] = false;
@@ -104,6 +106,8 @@ public class FlowTests
         Assert.Equal(credit + bank, Credit.ValueGet());
         Assert.Equal(0, Bank.ValueGet());
         Assert.Equal(bank, StateVault.GetInt("CurrentScore"));
+        m.Step();
+        Assert.Equal("", InfoCaption.Text);
 
         var frames = m.StepUntil(() => m.T.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), 120);
         Assert.InRange(frames * Frame, 0.5f - Frame, 0.5f + 2 * Frame);
@@ -151,11 +155,16 @@ public class FlowTests
         m.Press(Button.Start);
         var plays = Sfx.PlayCount;
         var shown = new List<(float Time, float Pitch, int Win)>();
+        var captions = new List<string>();
         float? ended = null;
         for (var i = 0; i < 600 && ended is null; i++)
         {
             m.Step();
-            if (Sfx.PlayCount != plays && Sfx.Clip == lineSound) shown.Add((Runtime.Clock.Time, Sfx.Pitch, Win.ValueGet()));
+            if (Sfx.PlayCount != plays && Sfx.Clip == lineSound)
+            {
+                shown.Add((Runtime.Clock.Time, Sfx.Pitch, Win.ValueGet()));
+                captions.Add(InfoCaption.Text);
+            }
             plays = Sfx.PlayCount;
             if (Gen.Flow == FlowState.GAMBLEORNOT) ended = Runtime.Clock.Time;
         }
@@ -169,6 +178,8 @@ public class FlowTests
         Assert.NotNull(ended);
         Assert.InRange(ended!.Value - t0, 3.6f - Frame / 2, 3.6f + 1.5f * Frame);
         Assert.Equal(Flow.WinVal, Win.ValueGet());
+        Assert.Equal(new[] { first, second, third }.Select((l, i) => $"LINE {l} PAYS {expected[i]}"), captions);
+        Assert.Equal($"COLLECT {expected.Sum()} or GAMBLE", InfoCaption.Text);
     }
 
     [Theory]
@@ -196,6 +207,7 @@ public class FlowTests
         }
         var darkened = new[] { Button.Line, Button.Bet, Button.Help, Button.HighScores };
         foreach (var b in darkened) Assert.Equal(offered, !Flashing(b) && Lamp(b) == OffFace(b));
+        Assert.Equal(offered ? "HOLD any reels, then START" : "", InfoCaption.Text);
     }
 
     [Fact]
@@ -226,6 +238,7 @@ public class FlowTests
         m.T.Random.Script(4, 4, 4);
         m.Press(Button.Start);
         Assert.Equal(0, Flow.HoldAvail);
+        Assert.Equal("", InfoCaption.Text);
         Assert.False(Runtime.Scenes.Find("Held2")!.ActiveSelf);
         Assert.False(Runtime.Scenes.Find("Button_Hold2")!.ActiveSelf);
         Assert.Equal(0b10101, BaseReels.inmotion(RL12345));
@@ -254,6 +267,7 @@ public class FlowTests
         Assert.False(Runtime.Scenes.Find("Button_Nudge4")!.ActiveSelf);
         Assert.True(Flashing(Button.Start));
         Assert.Equal(OffFace(Button.Payout), Lamp(Button.Payout));
+        Assert.Equal("NUDGE a reel: 1 left", InfoCaption.Text);
 
         var above = BaseReels.GetSymbol(2, -1);
         var top = BaseReels.GetSymbol(2, 0);
@@ -262,6 +276,7 @@ public class FlowTests
         m.Press(Button.Nudge3);
         Assert.Equal(0, Flow.NudgeAvail);
         Assert.Equal(0, Flow.NumNudges);
+        Assert.Equal("", InfoCaption.Text);
         m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.GAMBLEORNOT && !BaseGame.PauseFlow);
 
         Assert.Equal([above, top, middle], new[] { 0, 1, 2 }.Select(row => BaseReels.GetSymbol(2, row)));
@@ -354,10 +369,14 @@ public class FlowTests
         Assert.Equal(40, Win.ValueGet());
         Assert.True(Flashing(Button.Start));
         Assert.True(Flashing(Button.AutoStart));
+        Assert.Equal("COLLECT 40 or GAMBLE", InfoCaption.Text);
+        Assert.EndsWith("Collect", OffFace(Button.Start));
 
         BaseData.Inputs[(int)Button.Start] = true;
         m.Step();
         BaseData.Inputs[(int)Button.Start] = false;
+        Assert.Equal("", InfoCaption.Text);
+        Assert.EndsWith("Start", OffFace(Button.Start));
         Assert.Equal(47, Bank.ValueGet());
         Assert.Equal(40, Win.ValueGet());
         Assert.Equal("40", Runtime.Scenes.Find("WinValue")!.GetComponent<Sunplume.Engine.Widgets.Label>()!.Text);
