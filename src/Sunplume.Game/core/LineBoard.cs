@@ -67,7 +67,9 @@ public static class LineBoard
 
         var caption = Node("InfoCaption", null, CaptionX, InfoY);
         Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);
-        caption.AddComponent<InfoCaption>().Display = Text("CaptionText", caption, 0, 0, "", 17, Gold, 3);
+        var captionText = Text("CaptionText", caption, 0, 0, "", 18, Gold, 3);
+        captionText.Condensed = true;
+        caption.AddComponent<InfoCaption>().Display = captionText;
         return new Parts(bet, lines, total);
     }
 

@@ -156,6 +156,8 @@ public class FlowTests
         var plays = Sfx.PlayCount;
         var shown = new List<(float Time, float Pitch, int Win)>();
         var captions = new List<string>();
+        var glows = new List<int>();
+        var paying = new List<int>();
         float? ended = null;
         for (var i = 0; i < 600 && ended is null; i++)
         {
@@ -164,6 +166,11 @@ public class FlowTests
             {
                 shown.Add((Runtime.Clock.Time, Sfx.Pitch, Win.ValueGet()));
                 captions.Add(InfoCaption.Text);
+                // one glow per paying symbol of this line, nothing left over from the line before
+                glows.Add(BaseGame.appparticle.Cast<Sunplume.Engine.Widgets.ParticleEffect?>().Sum(e => e?.LiveCount ?? 0));
+                paying.Add(System.Numerics.BitOperations.PopCount((uint)Wintable[BaseReels.bgwinsfound[Flow.lastwinline] - 1].WinMask));
+                Assert.True(Lines.instance!.PayLine!.Visible);
+                Assert.Equal(BASEGAMEREELS_COUNT + 2, Lines.instance.PayLine.Points.Count);
             }
             plays = Sfx.PlayCount;
             if (Gen.Flow == FlowState.GAMBLEORNOT) ended = Runtime.Clock.Time;
@@ -180,6 +187,8 @@ public class FlowTests
         Assert.Equal(Flow.WinVal, Win.ValueGet());
         Assert.Equal(new[] { first, second, third }.Select((l, i) => $"LINE {l} PAYS {expected[i]}"), captions);
         Assert.Equal($"COLLECT {expected.Sum()} or GAMBLE", InfoCaption.Text);
+        Assert.Equal(paying, glows);
+        Assert.False(Lines.instance!.PayLine!.Visible);
     }
 
     [Theory]
