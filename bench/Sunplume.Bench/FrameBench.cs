@@ -81,7 +81,7 @@ public static class FrameBench
         }
         var button = new SceneObject("Button_Start", root) { LocalPosition = new Vector3(512, 50, 0) };
         button.AddComponent<Sprite>().Size = new Vector2(104, 72);
-        button.AddComponent<Button>().Size = new Vector2(104, 72);
+        button.AddComponent<PushButton>().Size = new Vector2(104, 72);
         var pulse = button.AddComponent<TweenAlpha>();
         pulse.From = 0.6f;
         pulse.To = 1f;

@@ -9,11 +9,12 @@ return name switch
     "server" => ServerBench.Run(rest),
     "frame" => FrameBench.Run(rest),
     "games" => GamesBench.Run(rest),
+    "kill" => KillBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Sunplume.Bench <store|server|frame|games> [options]");
+    Console.Error.WriteLine("usage: Sunplume.Bench <store|server|frame|games|kill> [options]");
     return 2;
 }

@@ -33,14 +33,20 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() => lines.Clear();
 }
 
-/// <summary>Writes lines to standard error and to a log file, each prefixed with its level.</summary>
+/// <summary>
+/// Writes lines to standard error and to a log file, each prefixed with its level. Logging never
+/// throws: when the file cannot be written (a full disk, a folder gone), standard error is told
+/// once and the file is given up, so a failing log cannot end the game.
+/// </summary>
 public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
 {
-    private readonly TextWriter? file;
+    private readonly string? filePath;
     private readonly LogLevel consoleLevel;
+    private TextWriter? file;
 
     public ConsoleAndFileLogSink(string? filePath, LogLevel consoleLevel)
     {
+        this.filePath = filePath;
         this.consoleLevel = consoleLevel;
         if (filePath is null) return;
         try
@@ -50,7 +56,7 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] no log file at {filePath}: {e.Message}");
+            ToConsole($"[warning] no log file at {filePath}: {e.Message}");
         }
     }
 
@@ -62,9 +68,32 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
             LogLevel.Error => "[error] " + line,
             _ => line,
         };
-        if (level >= consoleLevel) Console.Error.WriteLine(text);
-        file?.WriteLine(text);
+        if (level >= consoleLevel) ToConsole(text);
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            GiveUpFile();
+            ToConsole($"[warning] the log file {filePath} cannot be written ({e.Message}); from now on the log goes to standard error only");
+            if (level < consoleLevel) ToConsole(text);
+        }
     }
 
-    public void Dispose() => file?.Dispose();
+    private void GiveUpFile()
+    {
+        var f = file;
+        file = null;
+        // the writer still holds the line it could not write: closing it tries once more and may fail the same way
+        try { f?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void ToConsole(string text)
+    {
+        try { Console.Error.WriteLine(text); } catch (IOException) { }
+    }
+
+    public void Dispose() => GiveUpFile();
 }

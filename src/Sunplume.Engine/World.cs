@@ -28,8 +28,8 @@ public sealed record RuntimeOptions
 /// Everything one run of the engine holds, and the frame order:
 /// 1) the host has fed input; 2) every active component's update, in creation order;
 /// 3) routines whose wait is over; 4) late updates; 5) end of frame (end-of-frame routines,
-/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass, after
-/// which the host renders.
+/// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass and the
+/// frame's commits (<see cref="FrameEnding"/>), after which the host renders.
 /// </summary>
 public sealed class World
 {
@@ -61,6 +61,9 @@ public sealed class World
         Net = new FormPoster(options.Transport);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Links = new DesktopLinkOpener([], Log);
+        Scenes = new SceneManager(Log);
+        Resources = new Resources(Log);
+        Gui = new ImGui(Input, Screen);
     }
 
     public GameClock Clock { get; }
@@ -71,14 +74,14 @@ public sealed class World
     public SettingsStore Settings { get; }
     public FormPoster Net { get; }
     public ScreenInfo Screen { get; }
-    public SceneManager Scenes { get; } = new();
-    public Resources Resources { get; } = new();
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
     public Atlas Atlas { get; } = new();
     public MaterialLibrary Materials { get; } = new();
     public PointerInput Input { get; } = new();
     public AudioSystem Audio { get; } = new();
     public RoutineScheduler Routines { get; } = new();
-    public ImGui Gui { get; } = new();
+    public ImGui Gui { get; }
     public LocalSocialService Social { get; } = new();
 
     /// <summary>Opens nothing until the host gives it the build's links.</summary>
@@ -86,13 +89,19 @@ public sealed class World
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();
-    internal List<Button> Buttons { get; } = new();
+    internal List<PushButton> Buttons { get; } = new();
     internal List<Slider> Sliders { get; } = new();
 
     /// <summary>Pointer 0 is held on a button or a slider: the press is theirs, not the scene's.</summary>
     public bool PointerOnControl => pointerPass.HoldsControl;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Runs last in every frame, once nothing more of the frame can change: where a store writes
+    /// what the frame changed, as one piece.
+    /// </summary>
+    public event Action? FrameEnding;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -166,6 +175,7 @@ public sealed class World
         }
 
         RunGui();
+        FrameEnding?.Invoke();
         Clock.EndFrame();
         InFrame = false;
     }

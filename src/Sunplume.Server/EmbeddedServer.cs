@@ -54,6 +54,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         return new EmbeddedServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 
+    /// <summary>The running service's parts, for tests that look inside.</summary>
+    internal IServiceProvider Services => app.Services;
+
     public Task StopAsync() => app.StopAsync();
 
     public async ValueTask DisposeAsync()

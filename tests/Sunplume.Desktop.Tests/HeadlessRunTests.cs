@@ -36,6 +36,44 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_refuses_naming_it_until_the_first_is_gone_however_it_ended()
+    {
+        var first = GameProcess.Start(["--headless", "--data-dir", DataDir]);
+        try
+        {
+            var waited = 0;
+            while (!File.Exists(Path.Combine(DataDir, "StateVault.json")) && waited++ < 600) Thread.Sleep(50);
+            Assert.False(first.HasExited, first.Stderr);
+
+            var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir], Limit);
+            Assert.Equal(3, second.ExitCode);
+            Assert.Contains($"already running on the data folder {DataDir}", second.Stderr);
+        }
+        finally
+        {
+            // killed, as a crash would end it: the system lets go of the lock
+            first.Dispose();
+        }
+        var third = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir], Limit);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_run_goes_on_and_says_once_that_the_log_file_cannot_be_written()
+    {
+        // /dev/full answers every write with "no space left on device"
+        File.CreateSymbolicLink(Path.Combine(DataDir, "sunplume.log"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(DataDir, "StateVault.json.new"), "/dev/full");
+        var r = GameProcess.Run(["--headless", "--frames", "300", "--data-dir", DataDir], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var notice = $"the log file {Path.Combine(DataDir, "sunplume.log")} cannot be written";
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains(notice));
+        Assert.Contains("StateVault: could not write", r.Stderr);
+        Assert.False(File.Exists(Path.Combine(DataDir, "StateVault.json")));
+    }
+
+    [Fact]
     public void A_scripted_press_reaches_the_button_and_lets_go_two_frames_later()
     {
         var r = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", DataDir, "--input", "5:Demo,9:Nowhere", "--test-card"], Limit);

@@ -43,16 +43,23 @@ public class WindowTests : IDisposable
         }
     }
 
-    private void WaitFor(GameProcess game, string logLine)
+    private void WaitFor(GameProcess game, string logLine) => WaitFor(game, () => LogText.Contains(logLine), TimeSpan.FromSeconds(20), $"\"{logLine}\"");
+
+    /// <summary>Polls the running game until <paramref name="condition"/> holds; false once <paramref name="within"/> has passed.</summary>
+    private bool Within(GameProcess game, Func<bool> condition, TimeSpan within, string what)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!LogText.Contains(logLine))
+        var until = DateTime.UtcNow + within;
+        while (!condition())
         {
-            Assert.False(game.HasExited, $"the game ended before logging \"{logLine}\": {game.Stderr}");
-            Assert.True(DateTime.UtcNow < until, $"no \"{logLine}\" in the log:\n{LogText}");
-            Thread.Sleep(50);
+            Assert.False(game.HasExited, $"the game ended before {what}: {game.Stderr}");
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(20);
         }
+        return true;
     }
+
+    private void WaitFor(GameProcess game, Func<bool> condition, TimeSpan within, string what) =>
+        Assert.True(Within(game, condition, within, what), $"no {what} in the log:\n{LogText}");
 
     /// <summary>The screen pixel (rows from the top) under a virtual point (y up), in a window of the given size.</summary>
     private static (int X, int Y) Pixel(float x, float y, int width = 1024, int height = 768) =>
@@ -107,13 +114,34 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_shorter_than_a_frame_all_reach_the_button()
+    {
+        const int clicks = 10;
+        var (game, window) = Launch();
+        using (game)
+        {
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            for (var i = 0; i < clicks; i++)
+            {
+                XDisplay.QuickClick(window, x, y);
+                Thread.Sleep(150);
+            }
+            Thread.Sleep(300);
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.Equal(clicks, System.Text.RegularExpressions.Regex.Matches(LogText, "Button_Demo clicked").Count);
+    }
+
+    [Fact]
     public void A_click_reaches_an_immediate_mode_button_through_its_matrix_in_a_resized_window()
     {
         var (game, window) = Launch();
         using (game)
         {
             XDisplay.Resize(window, 800, 600);
-            Thread.Sleep(300);
+            WaitFor(game, "The window is now 800x600");
             // The demo's GUI button spans (844, 36) to (914, 60) in GUI units, scaled with the window.
             XDisplay.Click(window, 879 * 800 / 1024, 48 * 600 / 768);
             WaitFor(game, "GUI button pressed");
@@ -145,12 +173,40 @@ public class WindowTests : IDisposable
         using (game)
         {
             XDisplay.Keys(window, "Escape", "n");
-            Thread.Sleep(300);
-            Assert.False(game.HasExited, "the game quit although the player said no");
+            WaitFor(game, "Playing on");
+            // still playing: the button takes a click after the question has gone
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            XDisplay.Click(window, x, y);
+            WaitFor(game, "Button_Demo clicked");
             XDisplay.Keys(window, "Escape", "Return");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
+    }
+
+    [Fact]
+    public void While_the_quit_question_is_up_the_game_stands_still()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XDisplay.Keys(window, "Escape");
+            WaitFor(game, "The quit question is up");
+            Thread.Sleep(1000);
+            XDisplay.Keys(window, "n");
+            WaitFor(game, "Back to the game");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var log = LogText;
+        string TimeAfter(string lead)
+        {
+            var at = log.IndexOf(lead, StringComparison.Ordinal) + lead.Length;
+            return log[at..log.IndexOf('\n', at)];
+        }
+        // more than a second went by in the window; none of it in the game
+        Assert.Equal(TimeAfter("The quit question is up; the game waits at game time "), TimeAfter("Back to the game at game time "));
     }
 
     [Fact]
@@ -161,7 +217,7 @@ public class WindowTests : IDisposable
         using (game)
         {
             XDisplay.Resize(window, 640, 480);
-            Thread.Sleep(500);
+            WaitFor(game, "The window is now 640x480");
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
@@ -267,13 +323,14 @@ public class WindowTests : IDisposable
             WaitFor(game, "RatioX=");
             // the START lamp at the right of the deck; clicks land once the glass has come down
             var (x, y) = Pixel(960, 50);
+            bool StartPressed() => System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start");
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            while (!System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start"))
+            do
             {
                 Assert.True(DateTime.UtcNow < until, $"no press of Start in the log:\n{LogText}");
                 XDisplay.Click(window, x, y);
-                Thread.Sleep(1000);
             }
+            while (!Within(game, StartPressed, TimeSpan.FromSeconds(1), "a press of Start"));
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);

@@ -4,7 +4,6 @@ using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Engine.Tests.Support;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Engine.Tests;
 
@@ -12,12 +11,12 @@ namespace Sunplume.Engine.Tests;
 public sealed class PointerGuiTests : IDisposable
 {
     private readonly EngineWorld t = new();
-    private readonly UiButton button;
+    private readonly PushButton button;
 
     public PointerGuiTests()
     {
         new SceneObject("Camera").AddComponent<Camera>();
-        button = new SceneObject("Button") { LocalPosition = new Vector3(500, 300, 0) }.AddComponent<UiButton>();
+        button = new SceneObject("Button") { LocalPosition = new Vector3(500, 300, 0) }.AddComponent<PushButton>();
         button.Size = new Vector2(100, 100);
     }
 

@@ -176,9 +176,9 @@ public class WidgetTests
         t.World.Screen.Width = 2048;
         t.World.Screen.Height = 768;
         var cam = new SceneObject("cam") { LocalPosition = new Vector3(0, 768, 0) }.AddComponent<Camera>();
-        Button Make(string name, int depth)
+        PushButton Make(string name, int depth)
         {
-            var b = new SceneObject(name) { LocalPosition = new Vector3(100, 768 + 50, 0) }.AddComponent<Button>();
+            var b = new SceneObject(name) { LocalPosition = new Vector3(100, 768 + 50, 0) }.AddComponent<PushButton>();
             b.Size = new Vector2(80, 40);
             b.Depth = depth;
             return b;

@@ -9,9 +9,9 @@ using Sunplume.Game.Sound;
 namespace Sunplume.Desktop.Demo;
 
 /// <summary>
-/// The host's test card, shown until the game's own start-up takes its place: every kind of
-/// drawable the renderer knows, a pressable button that logs its events and plays a clip, and a
-/// few plain colour patches at fixed places that the window test reads back from a screenshot.
+/// The host's test card, shown in place of the game with --test-card: every kind of drawable the
+/// renderer knows, a pressable button that logs its events and plays a clip, and a few plain
+/// colour patches at fixed places that the window test reads back from a screenshot.
 /// </summary>
 public static class DemoScene
 {
@@ -113,7 +113,7 @@ public static class DemoScene
         face.PictureName = ButtonFaces.OffPrefix + "Start";
         face.MakePixelPerfect();
         face.Depth = 4;
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = ClipBank.Get(ClipBank.StartPressed);
@@ -203,7 +203,7 @@ public sealed class DemoButtonLog : Component
     private Label? counter;
     private int clicks;
 
-    public void Bind(Button button, Sprite face, AudioSource sound, Label counter)
+    public void Bind(PushButton button, Sprite face, AudioSource sound, Label counter)
     {
         this.face = face;
         this.sound = sound;

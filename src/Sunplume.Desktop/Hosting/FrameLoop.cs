@@ -21,8 +21,11 @@ internal static class FrameLoop
                 if (interrupted || sink.Closing || world.QuitRequested) break;
                 stats.BeginFrame();
                 var dt = sink.BeginFrame();
-                script.BeforeFrame(world, world.Clock.FrameCount);
-                world.Step(dt);
+                if (!sink.HoldsGame)
+                {
+                    script.BeforeFrame(world, world.Clock.FrameCount);
+                    world.Step(dt);
+                }
                 sink.EndFrame();
                 stats.EndFrame();
                 sink.Present();

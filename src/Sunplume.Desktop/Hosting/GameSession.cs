@@ -20,6 +20,13 @@ internal static class GameSession
     public static int Run(LaunchOptions options, BuildSettings settings, DateTime processStart)
     {
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
+        var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
+        using var _ = folderLock;
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.DataFolder));
+            return 3;
+        }
         using var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
         using var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
@@ -33,6 +40,8 @@ internal static class GameSession
         }, settings);
         world.Links = new DesktopLinkOpener(settings.Links, world.Log);
         world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
+        if (locked == DataFolderLock.Outcome.Unavailable)
+            world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
 
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);

@@ -7,6 +7,8 @@ internal sealed class HeadlessSink : IFrameSink
 {
     public bool Closing => false;
 
+    public bool HoldsGame => false;
+
     public double BeginFrame() => HeadlessHost.FrameTime;
 
     public void EndFrame() { }

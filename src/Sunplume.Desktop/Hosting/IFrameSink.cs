@@ -6,6 +6,9 @@ internal interface IFrameSink
     /// <summary>The player closed the window or chose to quit.</summary>
     bool Closing { get; }
 
+    /// <summary>The game stands still this frame: the engine's frame is not run.</summary>
+    bool HoldsGame { get; }
+
     /// <summary>Before the frame: feeds the host's input and returns the frame's time in seconds.</summary>
     double BeginFrame();
 

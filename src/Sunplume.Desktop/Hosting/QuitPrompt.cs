@@ -7,9 +7,11 @@ namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
 /// The host's own question before it ends the run: Escape opens it; Y or Enter quits; N or Escape
-/// goes back to the game. While it is open the game gets no pointer or keys.
+/// goes back to the game. While it is open the game stands still behind it and gets no pointer
+/// or keys. A game resumes nothing after a quit, so a win still on the meter (or in the gamble)
+/// is named in the question: the player sees what quitting now costs.
 /// </summary>
-internal sealed class QuitPrompt
+internal sealed class QuitPrompt(Func<int> winAtStake)
 {
     public const string Question = "Quit Sunplume Deluxe?";
     public const string Answers = "Y / Enter: quit        N / Escape: play on";
@@ -18,6 +20,11 @@ internal sealed class QuitPrompt
 
     public bool QuitChosen { get; private set; }
 
+    /// <summary>The question as it stands while the prompt is open.</summary>
+    public string Text { get; private set; } = Question;
+
+    public static string QuestionFor(int win) => win > 0 ? $"Quit now and lose the win of {win}?" : Question;
+
     /// <summary>Takes the keys pressed this frame; returns true for each key it used.</summary>
     public bool Handle(string key)
     {
@@ -25,6 +32,7 @@ internal sealed class QuitPrompt
         {
             if (key != "Escape") return false;
             IsOpen = true;
+            Text = QuestionFor(winAtStake());
             return true;
         }
         switch (key)
@@ -46,10 +54,11 @@ internal sealed class QuitPrompt
         canvas.UseFlat(Vector2.Zero);
         canvas.Rectangle(Vector2.Zero, new Vector2(Canvas.VirtualWidth, Canvas.VirtualHeight), new EngineColor(0, 0, 0, 0.6f));
         var centre = new Vector2(Canvas.VirtualWidth / 2f, Canvas.VirtualHeight / 2f);
-        var half = new Vector2(300f, 100f);
+        var half = new Vector2(400f, 100f);
         canvas.Rectangle(centre - half - new Vector2(3, 3), centre + half + new Vector2(3, 3), new EngineColor(0.85f, 0.68f, 0.25f));
         canvas.Rectangle(centre - half, centre + half, new EngineColor(0.09f, 0.08f, 0.11f));
-        font.Draw(canvas, Question, 30f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
+        // the longer question with a win in it takes smaller type to fit the panel
+        font.Draw(canvas, Text, Text == Question ? 30f : 24f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
         font.Draw(canvas, Answers, 15f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y - 40f, 0), new EngineColor(0.9f, 0.9f, 0.92f));
     }
 }

@@ -13,7 +13,7 @@ internal sealed class ScriptedButtons
     public const int HoldFrames = 2;
 
     private readonly List<ScriptedPress> presses;
-    private readonly List<(Button Button, long At)> releases = new();
+    private readonly List<(PushButton Button, long At)> releases = new();
     private int next;
 
     public ScriptedButtons(IEnumerable<ScriptedPress> script) =>
@@ -33,7 +33,7 @@ internal sealed class ScriptedButtons
         {
             var press = presses[next++];
             var name = "Button_" + press.Button;
-            var button = world.Scenes.Find(name)?.GetComponent<Button>();
+            var button = world.Scenes.Find(name)?.GetComponent<PushButton>();
             if (button is null)
             {
                 world.Log.Write(LogLevel.Warning, $"--input: no button \"{name}\" in the scene at frame {frame}");

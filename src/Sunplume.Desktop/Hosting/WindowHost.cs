@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Sunplume.Desktop.Audio;
@@ -7,6 +8,7 @@ using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
+using Sunplume.Game.Core;
 
 namespace Sunplume.Desktop.Hosting;
 
@@ -30,7 +32,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly FontFace condensed;
     private readonly SceneRenderer scene;
     private readonly GuiPainter gui;
-    private readonly QuitPrompt prompt = new();
+    private readonly QuitPrompt prompt = new(BaseGame.WinAtStake);
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
     private readonly RenderTexture2D target;
@@ -74,13 +76,19 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
 
+    // while the quit question is up the game stands still behind it: no reel turns, no routine runs on
+    public bool HoldsGame => prompt.IsOpen || prompt.QuitChosen;
+
     public double BeginFrame()
     {
         var now = Stopwatch.GetTimestamp();
         var dt = lastFrame == 0 ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0.0, LongestFrame);
         lastFrame = now;
         UpdateScreen();
+        var held = prompt.IsOpen;
         FeedInput();
+        if (prompt.IsOpen != held && !prompt.QuitChosen)
+            world.Log.Write(LogLevel.Information, (prompt.IsOpen ? "The quit question is up; the game waits at " : "Back to the game at ") + $"game time {world.Clock.TimePrecise.ToString("0.000", CultureInfo.InvariantCulture)}");
         return dt;
     }
 
@@ -103,8 +111,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     private void UpdateScreen()
     {
-        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        if (shown && (width != world.Screen.Width || height != world.Screen.Height))
+            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}");
+        world.Screen.Width = width;
+        world.Screen.Height = height;
         var fps = world.Screen.TargetFrameRate;
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
@@ -131,7 +143,14 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
     private bool HostKey(string key)
     {
-        if (prompt.IsOpen || key == "Escape") return prompt.Handle(key);
+        if (prompt.IsOpen || key == "Escape")
+        {
+            var wasOpen = prompt.IsOpen;
+            var used = prompt.Handle(key);
+            if (prompt.IsOpen != wasOpen)
+                world.Log.Write(LogLevel.Information, prompt.IsOpen ? "Asked whether to quit" : prompt.QuitChosen ? "Quitting" : "Playing on");
+            return used;
+        }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
         if (key == "F11" || (alt && key is "Enter" or "KpEnter"))
         {
@@ -207,6 +226,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio?.Dispose();
         scene.Dispose();
         sans.Dispose();

@@ -8,17 +8,25 @@ namespace Sunplume.Desktop.Input;
 /// <summary>
 /// Reads the mouse, any extra touch points and the keyboard once a frame. The left mouse button is
 /// pointer 0; further touch points follow it. Positions are window pixels with the origin at the
-/// bottom-left, as the engine counts them.
+/// bottom-left, as the engine counts them. Every press and release of a key or of the left button
+/// reaches the game in order, one change per key a frame, however briefly it was held.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, Vector2> heldTouches = new();
     private readonly List<int> endedTouches = new();
+    private readonly PressQueue<int> keys = new();
     private readonly List<int> keysDown = new();
+    private readonly List<int> keysPressed = new();
+    private readonly List<int> keysReleased = new();
     private readonly List<string> pressed = new();
     private readonly List<string> released = new();
-    private bool mouseHeld;
+    private readonly PressQueue<int> mouse = new();
+    private readonly XButtonEvents? mouseEvents = XButtonEvents.TryOpen();
+    private readonly List<bool> mouseChanges = new();
+    private readonly List<int> mousePressed = new();
+    private readonly List<int> mouseReleased = new();
     private Vector2 mouseLast;
 
     /// <summary>Keys that went down this frame, by name (see <see cref="KeyNames"/>).</summary>
@@ -28,22 +36,27 @@ internal sealed class DesktopInput
 
     public void ReadKeys()
     {
-        pressed.Clear();
-        released.Clear();
         // The queue also holds keys tapped and let go within one frame, which IsKeyPressed misses.
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            if (KeyNames.Of(code) is not { } name) continue;
-            pressed.Add(name);
+            if (KeyNames.Of(code) is null) continue;
+            keys.Press(code);
             if (!keysDown.Contains(code)) keysDown.Add(code);
         }
         for (var i = keysDown.Count - 1; i >= 0; i--)
         {
             if (Raylib.IsKeyDown((KeyboardKey)keysDown[i])) continue;
-            released.Add(KeyNames.Of(keysDown[i])!);
+            keys.Release(keysDown[i]);
             keysDown.RemoveAt(i);
         }
+        keysPressed.Clear();
+        keysReleased.Clear();
+        keys.Next(keysPressed, keysReleased);
+        pressed.Clear();
+        released.Clear();
+        foreach (var k in keysPressed) pressed.Add(KeyNames.Of(k)!);
+        foreach (var k in keysReleased) released.Add(KeyNames.Of(k)!);
     }
 
     public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
@@ -52,14 +65,16 @@ internal sealed class DesktopInput
     public void FeedPointer(PointerInput input, int screenHeight, bool withheld)
     {
         touches.Clear();
-        var mouse = Raylib.GetMousePosition();
-        var at = new Vector2(mouse.X, screenHeight - mouse.Y);
+        var position = Raylib.GetMousePosition();
+        var at = new Vector2(position.X, screenHeight - position.Y);
+        QueueMouse();
 
         if (withheld)
         {
-            if (mouseHeld) touches.Add(new Touch(mouseLast, TouchPhase.Canceled));
+            // clicks on the game behind the quit question are not kept for later
+            if (mouse.IsDown(0)) touches.Add(new Touch(mouseLast, TouchPhase.Canceled));
             foreach (var held in heldTouches.Values) touches.Add(new Touch(held, TouchPhase.Canceled));
-            mouseHeld = false;
+            mouse.Clear();
             heldTouches.Clear();
             input.SetTouches(CollectionsMarshal.AsSpan(touches));
             input.SetHover(null);
@@ -67,12 +82,14 @@ internal sealed class DesktopInput
             return;
         }
 
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || mouseHeld)
+        var wasDown = mouse.IsDown(0);
+        mousePressed.Clear();
+        mouseReleased.Clear();
+        mouse.Next(mousePressed, mouseReleased);
+        if (wasDown || mousePressed.Count > 0)
         {
-            var phase = !mouseHeld ? TouchPhase.Began : !down ? TouchPhase.Ended : at != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary;
+            var phase = mousePressed.Count > 0 ? TouchPhase.Began : mouseReleased.Count > 0 ? TouchPhase.Ended : at != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary;
             touches.Add(new Touch(at, phase));
-            mouseHeld = down;
             mouseLast = at;
         }
         AddTouchPoints(screenHeight);
@@ -80,6 +97,28 @@ internal sealed class DesktopInput
         input.SetHover(Raylib.IsCursorOnScreen() ? at : null);
         input.SetWheel(Raylib.GetMouseWheelMove());
     }
+
+    /// <summary>The left button's presses and releases since the last frame, from the X server where it reports them.</summary>
+    private void QueueMouse()
+    {
+        if (mouseEvents is null)
+        {
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down && !mouse.WillBeDown(0)) mouse.Press(0);
+            else if (!down) mouse.Release(0);
+            return;
+        }
+        mouseChanges.Clear();
+        mouseEvents.Drain(mouseChanges);
+        foreach (var isPress in mouseChanges)
+        {
+            // the server reports the button wherever the pointer is: a press is ours only over the window
+            if (isPress && Raylib.IsCursorOnScreen()) mouse.Press(0);
+            else if (!isPress) mouse.Release(0);
+        }
+    }
+
+    public void Dispose() => mouseEvents?.Dispose();
 
     // Touch point 0 is the mouse on the desktop; points past it are real extra fingers.
     private void AddTouchPoints(int screenHeight)

@@ -6,9 +6,9 @@ namespace Sunplume.Engine.Input;
 /// <summary>Turns pointer 0 into button and slider events under the main orthographic camera.</summary>
 internal sealed class PointerPass
 {
-    private Button? pressed;
+    private PushButton? pressed;
     private Slider? dragging;
-    private Button? hovered;
+    private PushButton? hovered;
     private Vector2 pressedAt;
 
     /// <summary>Pointer 0 went down on a button or a slider and is still held.</summary>
@@ -71,9 +71,9 @@ internal sealed class PointerPass
         }
     }
 
-    private static Button? TopButton(World world, Vector2 at)
+    private static PushButton? TopButton(World world, Vector2 at)
     {
-        Button? best = null;
+        PushButton? best = null;
         foreach (var b in world.Buttons)
         {
             if (!b.IsActiveAndEnabled || !b.IsEnabled || !b.WorldRect.Contains(at.X, at.Y)) continue;

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 
 namespace Sunplume.Game.Art;
 
@@ -9,9 +10,6 @@ namespace Sunplume.Game.Art;
 /// </summary>
 public static class ArtKit
 {
-    /// <summary>The near-black every symbol and caption is outlined in.</summary>
-    public static readonly SKColor Ink = new(0x16, 0x10, 0x1c);
-
     /// <summary>Draws into a fresh transparent picture and returns its RGBA bytes.</summary>
     public static byte[] Render(int width, int height, Action<SKCanvas> draw)
     {

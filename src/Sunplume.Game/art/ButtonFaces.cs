@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
@@ -28,11 +29,9 @@ public static class ButtonFaces
     private sealed record Face(string Suffix, string Caption, SKColor Colour, bool OnReel = false, SKColor? PrintedIn = null);
 
     private static readonly SKColor Green = new(0x20, 0xd0, 0x38);
-    private static readonly SKColor Amber = new(0xff, 0xa8, 0x00);
     private static readonly SKColor Gamble = new(0xff, 0x6a, 0x10);
     private static readonly SKColor Purple = new(0xa8, 0x40, 0xf0);
     private static readonly SKColor Blue = new(0x20, 0x80, 0xff);
-    private static readonly SKColor Gold = new(0xf0, 0xc0, 0x20);
     private static readonly SKColor White = new(0xe8, 0xea, 0xf0);
     private static readonly SKColor Magenta = new(0xf0, 0x30, 0xb0);
     private static readonly SKColor Card = new(0xf8, 0xf0, 0xdc);
@@ -45,14 +44,14 @@ public static class ButtonFaces
     [
         new("Start", "START", Green),
         new("Collect", "COLLECT", Green),
-        new("07", "AUTO", Amber),
+        new("07", "AUTO", Palette.Amber),
         new("Gam", "GAMBLE", Gamble),
         new("GetCredit", "GET\nCREDIT", Purple),
         new("Bet", "BET", Blue),
         new("Line", "LINES", Blue),
         new("Help", "HELP", White, PrintedIn: Ink),
         new("HighScores", "HI\nSCORES", White, PrintedIn: Ink),
-        new("Payout", "PAYOUT", Gold),
+        new("Payout", "PAYOUT", Palette.Gold),
         new("Spin", "SPIN", Magenta),
         new("GamA", "ACE", Card, PrintedIn: Ink),
         new("GamJQKA", "J Q K A", Card, PrintedIn: Ink),

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
@@ -10,8 +11,6 @@ namespace Sunplume.Game.Art;
 internal static class CabinetKit
 {
     public static readonly SKColor WellBlack = new(0x06, 0x03, 0x07);
-    public static readonly SKColor Gold = new(0xf8, 0xc8, 0x30);
-    public static readonly SKColor DeepGold = new(0xa0, 0x60, 0x08);
 
     /// <summary>
     /// A dark recess: near-black fill, a soft shadow thrown in from its top edge and a thinner

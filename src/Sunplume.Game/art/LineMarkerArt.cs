@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;
@@ -22,12 +23,9 @@ public static class LineMarkerArt
     public static readonly IReadOnlyList<string> Tabs =
         Enumerable.Range(1, 20).Select(n => n.ToString(CultureInfo.InvariantCulture)).Append(SunplumeTab).ToArray();
 
-    private static readonly SKColor Amber = new(0xff, 0xb0, 0x10);
-    private static readonly SKColor Gold = new(0xf0, 0xc0, 0x20);
-
     public static byte[] DrawTab(string tab, bool lit) => Render(TabWidth, TabHeight, c =>
     {
-        var colour = tab == SunplumeTab ? Gold : Amber;
+        var colour = tab == SunplumeTab ? Palette.Gold : Palette.Amber;
         var body = Inset(new SKRect(0, 0, TabWidth, TabHeight), 3);
         using var path = new SKPath();
         path.AddRoundRect(body, 7, 7);
@@ -48,9 +46,9 @@ public static class LineMarkerArt
     public static byte[] DrawPanel() => Render(PanelWidth, PanelHeight, c =>
     {
         var box = Inset(new SKRect(0, 0, PanelWidth, PanelHeight), 1);
-        Panel(c, box, 12, Shade(Gold, 0.45f), Shade(Gold, -0.35f));
+        Panel(c, box, 12, Shade(Palette.Gold, 0.45f), Shade(Palette.Gold, -0.35f));
         ChromeBevel(c, box, 12, 3);
-        using var print = Vertical(box, SKColors.White, Shade(Gold, 0.6f));
+        using var print = Vertical(box, SKColors.White, Shade(Palette.Gold, 0.6f));
         OutlinedText(c, "SUNPLUME\nLINE 1", Inset(box, 8), GameFonts.Condensed, 20, print, Ink, 3);
     });
 }

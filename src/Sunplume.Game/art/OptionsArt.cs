@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.ArtKit;
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
 namespace Sunplume.Game.Art;

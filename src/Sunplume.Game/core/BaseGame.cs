@@ -27,6 +27,9 @@ public sealed partial class BaseGame : Component
     public int WinVal;
     public bool InAutoPlay;
     public bool SLOnline;
+
+    /// <summary>The multiplier has grown for the Sunplume symbol this spin brought.</summary>
+    public bool SLBumpedThisSpin;
     public float NameAnimTime;
 
     public SceneObject? LevelObject { get; set; }
@@ -115,7 +118,7 @@ public sealed partial class BaseGame : Component
     public override void Update()
     {
         if (instance != this) return;
-        while (!PauseFlow && Step()) { }
+        while (!PauseFlow && !Leaving && Step()) { }
     }
 
     /// <summary>Runs the action of the current state; true when the next state's action runs in the same frame.</summary>
@@ -344,6 +347,7 @@ public sealed partial class BaseGame : Component
         BaseReels.SetSpin(mask & ~HeldMask);
         BaseReels.StartSpin();
         numwinninglines = 0;
+        SLBumpedThisSpin = false;
     }
 
     private void DOWIN2()
@@ -351,7 +355,12 @@ public sealed partial class BaseGame : Component
         if (Lines.SunplumeActive && (BaseReels.ReelData[5].PredTop[2] & SYMBOLS & SYM_SL) != 0)
         {
             SLOnline = true;
-            if (NumNudges > 0) StartRoutine(SLMultiplierBump());
+            // once per landing: a declined nudge evaluates the same spin again
+            if (NumNudges > 0 && !SLBumpedThisSpin)
+            {
+                SLBumpedThisSpin = true;
+                StartRoutine(SLMultiplierBump());
+            }
         }
         else
         {
@@ -507,12 +516,39 @@ public sealed partial class BaseGame : Component
         CommsTween?.PlayReverse();
     }
 
-    /// <summary>Leaves the machine for another scene half a second from now.</summary>
+    /// <summary>
+    /// The win that ending the run now would lose (a game resumes nothing): the win meter from the
+    /// line wins until it is collected or taken into the gamble, then what the gamble still holds.
+    /// </summary>
+    public static int WinAtStake()
+    {
+        if (instance is not { IsLive: true }) return 0;
+        return Gen.Flow switch
+        {
+            FlowState.DOWINPAY or FlowState.DOWIN2 or FlowState.DOWIN3 or FlowState.DOFEATURE2
+                or FlowState.GAMBLEORNOT or FlowState.GAMBLE => Win.ValueGet(),
+            FlowState.GAMBLING => Gamble.InPlay,
+            _ => 0,
+        };
+    }
+
+    /// <summary>
+    /// Leaves the machine for another scene half a second from now. From the moment it is asked
+    /// for, the flow stands still: a game started in that half second would be cut off by the
+    /// load mid-spin, its stake taken and its reels never looked at.
+    /// </summary>
     public IEnumerator<object?> LoadScene(string scene)
     {
+        Leaving = true;
         yield return Sunplume.Engine.Routines.Wait.Seconds(0.5f);
-        Runtime.Scenes.LoadAsync(scene);
+        var load = Runtime.Scenes.LoadAsync(scene);
+        yield return Sunplume.Engine.Routines.Wait.Until(() => load.IsDone);
+        // a scene that could not be loaded leaves the player at the machine, which plays on
+        if (!load.Succeeded) Leaving = false;
     }
+
+    /// <summary>A scene change has been asked for and the machine is about to go.</summary>
+    public bool Leaving { get; private set; }
 
     /// <summary>Keeps presses in a design-unit rectangle (y down) away from the machine.</summary>
     public static void ButtonNOGOZone(Rect rect)

@@ -59,7 +59,7 @@ public static class LampPanel
         face.PictureName = data.NormalSpriteName;
         face.MakePixelPerfect();
         face.Depth = 60;
-        var collider = o.AddComponent<Sunplume.Engine.Widgets.Button>();
+        var collider = o.AddComponent<Sunplume.Engine.Widgets.PushButton>();
         collider.Size = face.Size;
         collider.Depth = 60;
         o.AddComponent<Touched>().Input = which;

@@ -3,7 +3,6 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Features;
 

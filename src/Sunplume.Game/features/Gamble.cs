@@ -6,7 +6,6 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
-using Button = Sunplume.Game.Core.Button;
 using static Sunplume.Game.Features.gamble_options;
 
 namespace Sunplume.Game.Features;
@@ -69,6 +68,9 @@ public sealed partial class Gamble : Component
     public override void Awake() => SingleInstance.Claim(ref instance, this);
 
     public static void SetPreGambleWin(int val) => pregambled_win = val;
+
+    /// <summary>The amount in play on the open gamble, not yet moved to the bank.</summary>
+    public static int InPlay => instance is { IsLive: true } live ? live.Winval : 0;
 
     /// <summary>Opens the gamble on the board the flow has just shown; from here it runs by itself.</summary>
     public static void Init()

@@ -7,7 +7,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Features;
 

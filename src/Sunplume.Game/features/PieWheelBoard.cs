@@ -6,7 +6,6 @@ using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Features;
 
@@ -68,7 +67,7 @@ public static class PieWheelBoard
         var socket = new SceneObject("SpinSocket", root) { LocalPosition = new Vector3(PieWheelArt.ColumnX, -86, 0) };
         var button = Picture("SpinButton", socket, SpinButtonRaised.X, SpinButtonRaised.Y, ButtonFaces.OffPrefix + "Spin", PanelDepth + 6);
         button.Owner.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        var collider = button.Owner.AddComponent<Collider>();
+        var collider = button.Owner.AddComponent<PushButton>();
         collider.Size = button.Size;
         collider.Depth = PanelDepth + 6;
 

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Sunplume.Engine;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Online;
@@ -12,6 +13,9 @@ namespace Sunplume.Game.Online;
 /// The encrypted, signed preference store: money, progress, score tables and pot values, held as a
 /// table of integers and texts and written on request to one file with five backups. A file that
 /// cannot be decrypted, parsed or verified is passed over for the newest backup that can.
+/// Saves asked for during a frame are written once, when the frame ends, so that everything one
+/// frame changed (both meters of a payout step, the stake and the pot counter of a game start)
+/// reaches the disk together or not at all.
 /// </summary>
 public static class StateVault
 {
@@ -27,6 +31,10 @@ public static class StateVault
     private static string mainPath = FileName;
     private static string tempPath = FileName + ".new";
     private static string[] backupPaths = BackupPaths(FileName);
+    private static bool savePending;
+
+    /// <summary>Every rename of a save goes through here; the crash tests stop the world at one of them.</summary>
+    internal static Action<string, string> Rename = static (from, to) => File.Move(from, to, overwrite: true);
 
     // One save's JSON and cipher text, kept between saves.
     private static readonly ArrayBufferWriter<byte> Plain = new(1024);
@@ -42,6 +50,8 @@ public static class StateVault
         cipher?.Dispose();
         cipher = null;
         table = new(StringComparer.Ordinal);
+        savePending = false;
+        SaveProblem = null;
         dataFolder = folder;
         deviceId = device;
         suffix = fixedSuffix;
@@ -65,10 +75,19 @@ public static class StateVault
     /// <summary>The entries in memory, for the state dump.</summary>
     public static IReadOnlyDictionary<string, object> Entries => table;
 
+    /// <summary>Why the last save could not be written ("the disk is full"), or null while saves succeed.</summary>
+    public static string? SaveProblem { get; private set; }
+
     public static void SetKey(string secret)
     {
+        // a reload must not drop what this frame already asked to save
+        CommitPendingSave();
+        var workingKey = VaultCipher.DeriveWorkingKey(secret, deviceId, suffix);
+        // While saves fail the file is older than the table: reloading it would take back
+        // everything played since, so the same key keeps the table and the next save retries.
+        if (SaveProblem is not null && cipher?.WorkingKey == workingKey) return;
         cipher?.Dispose();
-        cipher = new VaultCipher(VaultCipher.DeriveWorkingKey(secret, deviceId, suffix));
+        cipher = new VaultCipher(workingKey);
         table = Load(cipher);
     }
 
@@ -101,14 +120,36 @@ public static class StateVault
     }
 
     /// <summary>
-    /// Signs, encrypts and writes the table, then shifts the backups. The new file is written
-    /// beside the old one and renamed over it, so a crash leaves the old or the new file whole;
-    /// a write that fails is logged and leaves every earlier file as it was.
+    /// Asks for the table to reach the file. Inside a frame the save is written when the frame
+    /// ends, with every other change of that frame; outside a frame it is written at once.
     /// </summary>
     public static void Save()
     {
         if (!Keyed()) return;
-        var c = cipher!;
+        if (Runtime.IsStarted && Runtime.World.InFrame)
+        {
+            savePending = true;
+            return;
+        }
+        Write();
+    }
+
+    /// <summary>Writes the save the frame asked for, if it asked; the engine calls it as each frame ends.</summary>
+    public static void CommitPendingSave()
+    {
+        if (!savePending) return;
+        savePending = false;
+        Write();
+    }
+
+    /// <summary>
+    /// Signs, encrypts and writes the table, then shifts the backups. The new file is written
+    /// beside the old one and renamed over it, so a crash leaves the old or the new file whole;
+    /// a write that fails is logged, shown to the player, and leaves every earlier file as it was.
+    /// </summary>
+    private static void Write()
+    {
+        if (cipher is not { } c) return;
         table[SignatureKey] = c.Sign(table, SignatureKey);
         var bytes = Encrypt(c, Serialize(table));
         var main = mainPath;
@@ -127,7 +168,7 @@ public static class StateVault
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            D.error("StateVault: could not write {0}: {1}", temp, e.Message);
+            Failed(e, "StateVault: could not write {0}: {1}", temp);
             return;
         }
         try
@@ -137,22 +178,42 @@ public static class StateVault
             {
                 try
                 {
-                    File.Move(backupPaths[n - 1], backupPaths[n], overwrite: true);
+                    Rename(backupPaths[n - 1], backupPaths[n]);
                 }
                 catch (FileNotFoundException)
                 {
                     // that backup does not exist yet: the first saves of an install
                 }
             }
-            File.Move(temp, main, overwrite: true);
+            Rename(temp, main);
             // A torn backup would only fail its signature check on load; the main file is what must be whole.
             File.WriteAllBytes(backupPaths[1], bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            D.error("StateVault: could not save {0}: {1}", main, e.Message);
+            Failed(e, "StateVault: could not save {0}: {1}", main);
+            return;
         }
+        SaveProblem = null;
     }
+
+    private static void Failed(Exception e, string format, string path)
+    {
+        D.error(format, path, e.Message);
+        SaveProblem = Problem(e);
+    }
+
+    private const int NoSpaceLeft = 28, QuotaExceeded = 122, ReadOnlyFileSystem = 30;
+
+    /// <summary>What the player is told about a failed save.</summary>
+    internal static string Problem(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder is read-only",
+        DirectoryNotFoundException => "the data folder is missing",
+        IOException { HResult: NoSpaceLeft or QuotaExceeded } => "the disk is full",
+        IOException { HResult: ReadOnlyFileSystem } => "the data folder is read-only",
+        _ => "the data folder cannot be written",
+    };
 
     private static bool Keyed()
     {

@@ -7,7 +7,6 @@ using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Scenes;
 
@@ -22,8 +21,8 @@ public static class AdvertScene
     /// <summary>How much a tile grows at the top of its pop.</summary>
     public const float PopScale = 1.15f;
 
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
-    private static readonly Color Ink = Color.FromBytes(0x16, 0x10, 0x1c);
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color Ink = Palette.Of(Palette.Ink);
 
     public static void Register() => Runtime.Scenes.Register(Name, Build);
 
@@ -69,7 +68,7 @@ public static class AdvertScene
         Button(root, "MailButton", "MAIL US", new Vector3(874, 48, 0)).Clicked += screen.OnPressEMAIL;
     }
 
-    private static UiButton Button(SceneObject root, string name, string caption, Vector3 at)
+    private static PushButton Button(SceneObject root, string name, string caption, Vector3 at)
     {
         var o = Node(name, root, at.X, at.Y);
         Picture("Face", o, 0, 0, HelpArt.ButtonFace, 20);
@@ -78,9 +77,9 @@ public static class AdvertScene
         return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), 20);
     }
 
-    private static UiButton Collider(SceneObject o, Vector2 size, int depth)
+    private static PushButton Collider(SceneObject o, Vector2 size, int depth)
     {
-        var button = o.AddComponent<UiButton>();
+        var button = o.AddComponent<PushButton>();
         button.Size = size;
         button.Depth = depth;
         return button;

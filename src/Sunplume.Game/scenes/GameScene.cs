@@ -23,10 +23,9 @@ public static class GameScene
 
     public static void Register() => Runtime.Scenes.Register(Name, Build);
 
-    public static void Build() => Build(ClipBank.Get);
-
-    public static void Build(Func<string, AudioClip> clip)
+    public static void Build()
     {
+        Func<string, AudioClip> clip = ClipBank.Get;
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 

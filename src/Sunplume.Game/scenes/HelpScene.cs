@@ -19,9 +19,9 @@ public static class HelpScene
 {
     public const string Name = "HelpScene";
 
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xd0, 0x40);
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
-    private static readonly Color Ink = Color.FromBytes(0x16, 0x10, 0x1c);
+    private static readonly Color Gold = Palette.Of(Palette.Gold);
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color Ink = Palette.Of(Palette.Ink);
     private static readonly Color LineRed = Color.FromBytes(0xff, 0x30, 0x30);
     private static readonly Color CellOff = Color.FromBytes(0x50, 0x48, 0x58);
 
@@ -188,7 +188,7 @@ public static class HelpScene
         return label;
     }
 
-    private static Engine.Widgets.Button AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
+    private static PushButton AddButton(SceneObject root, string name, string caption, Vector3 at, int depth)
     {
         var o = new SceneObject(name, root) { LocalPosition = at };
         var face = o.AddComponent<Sprite>();
@@ -200,7 +200,7 @@ public static class HelpScene
         label.FontSize = 20;
         label.Color = Ink;
         label.Depth = depth + 1;
-        var button = o.AddComponent<Engine.Widgets.Button>();
+        var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         button.Depth = depth;
         return button;

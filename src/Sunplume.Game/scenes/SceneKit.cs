@@ -2,15 +2,16 @@ using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Scenes;
 
 /// <summary>Small builders the scene builders share: placed objects with a picture or a text.</summary>
 internal static class SceneKit
 {
-    public static readonly Color Amber = new(1f, 0.72f, 0.18f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.32f);
-    public static readonly Color Caption = new(0.82f, 0.84f, 0.9f);
+    public static readonly Color Amber = Palette.Of(Palette.Amber);
+    public static readonly Color Gold = Palette.Of(Palette.Gold);
+    public static readonly Color Caption = Palette.Of(Palette.Caption);
 
     public static SceneObject Node(string name, SceneObject? parent, float x, float y, float scale = 1f) =>
         new(name, parent) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(scale, scale, 1) };

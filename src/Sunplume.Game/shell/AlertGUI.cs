@@ -2,7 +2,7 @@ using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Collider = Sunplume.Engine.Widgets.Button;
+using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
@@ -17,7 +17,7 @@ public sealed class AlertGUI : Component
     private static readonly Color Frame = Color.FromBytes(0xc8, 0xa0, 0x40);
     private static readonly Color Body = Color.FromBytes(0x14, 0x12, 0x1e, 0xf0);
     private static readonly Color Veil = Color.FromBytes(0, 0, 0, 0x90);
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xd8, 0x50);
+    private static readonly Color Gold = Palette.Of(Palette.Gold);
     private static readonly Color Answer1 = Color.FromBytes(0x20, 0xa0, 0x38);
     private static readonly Color Answer2 = Color.FromBytes(0xc0, 0x50, 0x10);
 
@@ -55,8 +55,8 @@ public sealed class AlertGUI : Component
 
         var veil = new SceneObject("Veil", root);
         Plate(veil, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), Veil, Depth);
-        veil.AddComponent<Collider>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
-        veil.GetComponent<Collider>()!.Depth = Depth;
+        veil.AddComponent<PushButton>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
+        veil.GetComponent<PushButton>()!.Depth = Depth;
 
         Plate(new SceneObject("Frame", root), new Vector2(624, 324), Frame, Depth + 1);
         Plate(new SceneObject("Panel", root), new Vector2(612, 312), Body, Depth + 2);
@@ -94,7 +94,7 @@ public sealed class AlertGUI : Component
         var size = new Vector2(240, 64);
         var o = new SceneObject(name, root) { LocalPosition = at };
         Plate(o, size, tint, Depth + 3);
-        var collider = o.AddComponent<Collider>();
+        var collider = o.AddComponent<PushButton>();
         collider.Size = size;
         collider.Depth = Depth + 3;
         var message = o.AddComponent<MyUIButtonMessage>();

@@ -50,6 +50,7 @@ public sealed class First : Component
         nexttimel = Time + 1.5f;
         GrantDailyFreeCredit();
         Owner.KeepAlive();
+        Owner.AddComponent<SaveWarning>();
         Runtime.Social.Authenticate(OnSignedIn);
     }
 

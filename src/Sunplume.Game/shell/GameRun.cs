@@ -53,5 +53,7 @@ public static class GameRun
         MySingleton.Reset();
         RateThis.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
+        Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
+        Runtime.World.FrameEnding += StateVault.CommitPendingSave;
     }
 }

@@ -1,7 +1,6 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
@@ -14,7 +13,7 @@ public sealed class MyUIButton : Component
 {
     private const float TintDuration = 0.15f;
 
-    private Collider? collider;
+    private PushButton? collider;
     private bool started;
 
     public string functionName { get; set; } = "";
@@ -48,11 +47,11 @@ public sealed class MyUIButton : Component
 
     private Color Resting => defaultColor ?? Color.White;
 
-    public override void Awake() => collider = Owner.GetComponent<Collider>();
+    public override void Awake() => collider = Owner.GetComponent<PushButton>();
 
     public override void Start()
     {
-        collider ??= Owner.GetComponent<Collider>();
+        collider ??= Owner.GetComponent<PushButton>();
         if (collider is null)
         {
             D.error("MyUIButton {0}: no collider", Owner.Name);

@@ -1,6 +1,6 @@
+using Sunplume.Engine.Widgets;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
@@ -24,7 +24,7 @@ public sealed class MyUIButtonMessage : Component
 {
     public const float DoubleClickTime = 0.35f;
 
-    private Collider? collider;
+    private PushButton? collider;
     private bool started;
     private bool highlighted;
     private double lastClick = double.NegativeInfinity;
@@ -37,7 +37,7 @@ public sealed class MyUIButtonMessage : Component
 
     public override void Start()
     {
-        collider = Owner.GetComponent<Collider>();
+        collider = Owner.GetComponent<PushButton>();
         if (collider is null)
         {
             D.error("MyUIButtonMessage {0}: no collider", Owner.Name);
@@ -52,7 +52,7 @@ public sealed class MyUIButtonMessage : Component
 
     public override void OnEnable()
     {
-        if (started) OnHover(PointerOver.Collider(collider));
+        if (started) OnHover(PointerOver.PushButton(collider));
     }
 
     private void OnHover(bool over)

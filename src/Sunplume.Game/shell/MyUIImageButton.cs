@@ -1,13 +1,12 @@
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
 /// <summary>A button that changes picture on hover and press, and puts back on release what showed before the press.</summary>
 public sealed class MyUIImageButton : Component
 {
-    private Collider? collider;
+    private PushButton? collider;
     private string? beforePress;
     private bool started;
 
@@ -23,7 +22,7 @@ public sealed class MyUIImageButton : Component
     public override void Start()
     {
         target ??= Owner.GetComponentInChildren<Sprite>();
-        collider = Owner.GetComponent<Collider>();
+        collider = Owner.GetComponent<PushButton>();
         if (collider is null)
         {
             D.error("MyUIImageButton {0}: no collider", Owner.Name);
@@ -42,7 +41,7 @@ public sealed class MyUIImageButton : Component
 
     public override void OnEnable()
     {
-        if (started) Show(PointerOver.Collider(collider) ? hoverSprite : normalSprite);
+        if (started) Show(PointerOver.PushButton(collider) ? hoverSprite : normalSprite);
     }
 
     private void Show(string picture)

@@ -6,7 +6,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
@@ -60,7 +59,7 @@ public static class OptionsPanel
         var cap = Picture("Cap", o, 0, 0, OptionsArt.Cap, Depth + 2).Owner;
         Text("Caption", o, 0, 88, caption, 18, Caption, Depth + 5);
         var value = Text("Value", o, 0, -86, "", 22, Color.White, Depth + 5);
-        var collider = o.AddComponent<UiButton>();
+        var collider = o.AddComponent<PushButton>();
         collider.Size = new Vector2(OptionsArt.DialSize);
         collider.Depth = Depth + 3;
         var knob = o.AddComponent<UIVolumeKnob>();
@@ -74,11 +73,11 @@ public static class OptionsPanel
     }
 
     /// <summary>A pressable picture that shows its pressed face while held.</summary>
-    internal static UiButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
+    internal static PushButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
     {
         var o = Node(name, parent, at.X, at.Y);
         var face = Picture("Face", o, 0, 0, off, depth);
-        var button = o.AddComponent<UiButton>();
+        var button = o.AddComponent<PushButton>();
         button.Size = size;
         button.Depth = depth;
         button.Pressed += () => face.PictureName = pressed;

@@ -1,13 +1,12 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Widgets;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
 /// <summary>Whether the pointer is over a collider now, for widgets that wake up under it.</summary>
 public static class PointerOver
 {
-    public static bool Collider(Collider? collider)
+    public static bool PushButton(PushButton? collider)
     {
         if (collider is null || Camera.Main is not { Orthographic: true } cam) return false;
         var input = Runtime.Input;

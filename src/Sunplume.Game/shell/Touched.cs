@@ -1,6 +1,6 @@
+using Sunplume.Engine.Widgets;
 using Sunplume.Engine.Scenes;
 using Sunplume.Game.Core;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Shell;
 
@@ -11,7 +11,7 @@ public sealed class Touched : Component
 
     public override void Start()
     {
-        if (Owner.GetComponent<Collider>() is not { } collider)
+        if (Owner.GetComponent<PushButton>() is not { } collider)
         {
             D.error("Touched {0}: no collider to press", Owner.Name);
             return;

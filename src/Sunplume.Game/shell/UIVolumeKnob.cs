@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
-using UiButton = Sunplume.Engine.Widgets.Button;
+using Sunplume.Engine.Widgets;
 
 namespace Sunplume.Game.Shell;
 
@@ -23,11 +23,11 @@ public sealed class UIVolumeKnob : Component
     public float Value;
     public float MinAngle, MaxAngle, Range, Angle, AngleOffset;
 
-    private UiButton? collider;
+    private PushButton? collider;
 
     public override void Start()
     {
-        collider = Owner.GetComponent<UiButton>();
+        collider = Owner.GetComponent<PushButton>();
         if (collider is not null) collider.Dragged += by => Drag(by.X, by.Y);
     }
 

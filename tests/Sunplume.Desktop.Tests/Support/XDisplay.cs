@@ -18,6 +18,10 @@ public static class XDisplay
         XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(),
             "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
+    /// <summary>A bare click: the press and the release go out together, well inside one frame.</summary>
+    public static void QuickClick(string window, int x, int y) =>
+        XDoTool(TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.1", "click", "1");
+
     /// <summary>Presses the left button at a point, moves it through the given points a few frames apart, and lets go.</summary>
     public static void Drag(string window, int x, int y, (int X, int Y)[] through)
     {

@@ -5,8 +5,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Core;
 
@@ -23,7 +21,7 @@ public class ButtonsTests
             var o = new SceneObject("Button_" + b, panel) { LocalPosition = Where(b) };
             ButtonData.AddTo(o, b);
             new SceneObject("Face", o).AddComponent<Sprite>().PictureName = "scene picture";
-            o.AddComponent<Collider>().Size = new Vector2(100, 70);
+            o.AddComponent<PushButton>().Size = new Vector2(100, 70);
             o.AddComponent<Touched>().Input = b;
         }
         panel.AddComponent<Buttons>();

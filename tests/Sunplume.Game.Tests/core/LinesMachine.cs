@@ -7,7 +7,6 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Core;
 

@@ -3,7 +3,6 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Tests.Support;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Core.BaseData;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Sunplume.Engine;
+using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
 

@@ -8,7 +8,6 @@ using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
 

@@ -4,7 +4,6 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using static Sunplume.Game.Core.FlashState;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
 
@@ -202,6 +201,73 @@ public sealed class GambleTests : IDisposable
         Assert.True(winBlanked);
         Assert.Equal("45678", rig.WinLabel.Text);
         Assert.Same(rig.Transfer, rig.Sfx.Clip);
+    }
+
+    private const float Frame = 1f / 60;
+
+    /// <summary>Steps until every event has happened; the game time of the frame each was first seen in.</summary>
+    private Dictionary<string, float> Times(params (string Name, Func<bool> Happened)[] events)
+    {
+        var at = new Dictionary<string, float>();
+        t.StepUntil(() =>
+        {
+            foreach (var (name, happened) in events)
+                if (!at.ContainsKey(name) && happened()) at[name] = t.World.Clock.Time;
+            return at.Count == events.Length;
+        }, 60 * 60);
+        return at;
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/> ends in the first frame at or past it.</summary>
+    private static void Took(float seconds, float from, float to, string what) =>
+        Assert.True(to - from >= seconds - 1e-4f && to - from <= seconds + Frame + 1e-4f, $"{what}: {to - from:0.000} s, not {seconds} s");
+
+    [Fact]
+    public void The_board_offers_a_second_after_it_opens_and_a_collect_pays_after_0_9_s_in_steps_0_12_s_apart_then_closes_in_0_6_s()
+    {
+        var opened = t.World.Clock.Time;
+        rig.Open(1234);
+        var offer = Times(("offered", () => rig.Mus.IsPlaying && rig.Mus.Clip == rig.Wait))["offered"];
+        Took(1f, opened, offer, "sliding in");
+
+        rig.Press(Button.GamCollect);
+        var steps = new List<float>();
+        var bank = Bank.ValueGet();
+        var at = Times(("till", () => rig.Sfx.Clip == rig.Till), ("paid", () =>
+        {
+            if (Bank.ValueGet() != bank) { steps.Add(t.World.Clock.Time); bank = Bank.ValueGet(); }
+            return Bank.ValueGet() == 1234;
+        }), ("closed", () => BaseGame.GambleFinished));
+        Assert.Equal(10, steps.Count); // 1000, 100, 100, 10, 10, 10, 1, 1, 1, 1
+        Took(0.9f, at["till"], steps[0], "the till before the first step");
+        for (var i = 1; i < steps.Count; i++) Took(0.12f, steps[i - 1], steps[i], "step " + i);
+        Took(0.6f, steps[^1], at["closed"], "sliding out");
+    }
+
+    [Theory]
+    [InlineData(10, 240)]
+    [InlineData(3, 0)]
+    public void A_drawn_card_is_judged_0_2_s_after_it_stops_and_its_outcome_takes_its_time(int card, int after)
+    {
+        rig.Open(120);
+        rig.WaitForOffer();
+        t.Random.Script(card);
+        rig.Press(Button.GamRed);
+        var stopped = Times(("stopped", () => !rig.Mus.IsPlaying))["stopped"];
+        if (after > 0)
+        {
+            var at = Times(("won", () => rig.Sfx.Clip == rig.WinClip), ("doubled", () => rig.Gamble.Winval == after),
+                ("offered again", () => rig.Mus.IsPlaying));
+            Took(0.2f, stopped, at["won"], "judging");
+            Took(1.5f, at["won"], at["doubled"], "the win tune");
+            Took(0.9f, at["doubled"], at["offered again"], "the amount blinking");
+        }
+        else
+        {
+            var at = Times(("lost", () => rig.Sfx.Clip == rig.Lose), ("closed", () => BaseGame.GambleFinished));
+            Took(0.2f, stopped, at["lost"], "judging");
+            Took(1.5f + 0.6f, at["lost"], at["closed"], "the losing tune and sliding out");
+        }
     }
 
     [Fact]

@@ -106,14 +106,13 @@ public class FlowTests
         Assert.Equal(credit + bank, Credit.ValueGet());
         Assert.Equal(0, Bank.ValueGet());
         Assert.Equal(bank, StateVault.GetInt("CurrentScore"));
-        m.Step();
-        Assert.Equal("", InfoCaption.Text);
 
         var frames = m.StepUntil(() => m.T.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), 120);
         Assert.InRange(frames * Frame, 0.5f - Frame, 0.5f + 2 * Frame);
         m.Step(5);
         Assert.True(BaseGame.instance is { IsLive: true });
         Assert.Equal(FlowState.WAITSTART, Gen.Flow);
+        Assert.Equal("", InfoCaption.Text);
     }
 
     [Fact]
@@ -295,6 +294,63 @@ public class FlowTests
         if (won > 0) Assert.Equal(won, Win.ValueGet());
     }
 
+    [Theory]
+    [InlineData(800, false)]
+    [InlineData(801, true)]
+    public void A_nudge_is_offered_after_a_losing_game_on_a_draw_above_800_of_1000(int draw, bool offered)
+    {
+        using var m = Boot(new Saved(Points: 3000), LosingOnLine1);
+        m.ToWaitStart();
+        m.T.Random.Script([.. Fours, draw]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow is FlowState.NUDGING or FlowState.WAITSTART && !BaseGame.PauseFlow);
+        Assert.Equal(offered ? FlowState.NUDGING : FlowState.WAITSTART, Gen.Flow);
+        Assert.Equal(offered ? 7 : 0, Flow.NudgeAvail);
+        Assert.Equal(offered, Runtime.Scenes.Find("Button_Nudge1")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_nudge_that_brings_the_window_round_again_does_not_bump_the_multiplier_a_second_time()
+    {
+        var landing = FindStops(() =>
+            WinningLines(LINE1TO20).Length == 0 && Plain() && (BaseReels.GetSymbol(5, 1) & SYMBOLS & SYM_SL) != 0);
+        using var m = Boot(new Saved(Points: 3000, Multiplier: 9, LinesIdx: 5), landing, RL123456);
+        m.ToWaitStart();
+        Assert.True(Lines.SunplumeActive);
+        var multipliers = new List<int> { SLMultiplier.ValueGet() };
+        void Track() { if (SLMultiplier.ValueGet() != multipliers[^1]) multipliers.Add(SLMultiplier.ValueGet()); }
+        m.T.Random.Script([.. Fours, 4, 801]);
+        m.Press(Button.Start);
+        m.StepUntil(() => { Track(); return Gen.Flow == FlowState.NUDGING && !BaseGame.PauseFlow; }, 1200);
+        Assert.Equal([9, 10], multipliers);
+
+        m.T.Random.Script(Enumerable.Repeat(1, 20).ToArray());
+        m.Press(Button.Nudge1);
+        Assert.Equal(0, Flow.NumNudges);
+        m.StepUntil(() => { Track(); return Gen.Flow is FlowState.WAITSTART or FlowState.GAMBLEORNOT && !BaseGame.PauseFlow; }, 1200);
+        Assert.True(Flow.SLOnline); // the Sunplume symbol still stands on the line when the window is judged again
+        Assert.DoesNotContain(11, multipliers);
+    }
+
+    [Fact]
+    public void A_free_game_is_played_from_the_free_games_and_takes_no_credit()
+    {
+        using var m = Boot(new Saved(Credit: 500, BetIdx: 1), LosingOnLine1, also: _ =>
+        {
+            StateVault.SetInt("FreeGames", 3);
+            StateVault.Save();
+        });
+        m.ToWaitStart();
+        var stakes = StateVault.GetInt(Pots.StakeKey);
+        m.T.Random.Script(Fours);
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.SPINNING);
+        Assert.Equal(500, Credit.ValueGet());
+        Assert.Equal(2, FreeGames.ValueGet());
+        Assert.Equal(2, StateVault.GetInt("FreeGames"));
+        Assert.Equal(stakes + TotalBet.ValueGet(), StateVault.GetInt(Pots.StakeKey));
+    }
+
     [Fact]
     public void Start_during_the_nudge_offer_moves_nothing_and_the_offer_is_drawn_again()
     {
@@ -367,6 +423,32 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_declined_nudge_does_not_grow_the_multiplier_a_second_time_for_the_same_landing()
+    {
+        var landing = FindStops(() =>
+            WinningLines(LINE1TO20).Length == 0 && Plain() && (BaseReels.GetSymbol(5, 1) & SYMBOLS & SYM_SL) != 0);
+        using var m = Boot(new Saved(Points: 3000, Multiplier: 9, LinesIdx: 5), landing, RL123456);
+        m.ToWaitStart();
+        var multipliers = new List<int> { SLMultiplier.ValueGet() };
+        bool Track()
+        {
+            if (SLMultiplier.ValueGet() != multipliers[^1]) multipliers.Add(SLMultiplier.ValueGet());
+            return false;
+        }
+        // the spin, then a nudge offer (801 and up) that the player turns down, then none
+        m.T.Random.Script([.. Fours, 4, 801, 1]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Track() || Gen.Flow == FlowState.NUDGING && !BaseGame.PauseFlow, 1200);
+        Assert.Equal(1, Flow.NumNudges);
+        m.Press(Button.Start);
+        m.StepUntil(() => Track() || Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow, 1200);
+
+        Assert.True(Flow.SLOnline);
+        Assert.Equal([9, 10], multipliers);
+        Assert.Equal(10, StateVault.GetInt("SLMultiplier"));
+    }
+
+    [Fact]
     public void A_collected_40_goes_to_the_bank_and_stays_on_the_win_meter_until_the_next_game()
     {
         var landing = FindStops(() => WinningLines(LINE1).SequenceEqual([1]) && BaseReels.win_analysis(LINE1) == 40 && Plain());
@@ -381,9 +463,14 @@ public class FlowTests
         Assert.Equal("COLLECT 40 or GAMBLE", InfoCaption.Text);
         Assert.EndsWith("Collect", OffFace(Button.Start));
 
+        // START and GAMBLE in the same frame: collecting comes first
         BaseData.Inputs[(int)Button.Start] = true;
+        BaseData.Inputs[(int)Button.AutoStart] = true;
         m.Step();
         BaseData.Inputs[(int)Button.Start] = false;
+        BaseData.Inputs[(int)Button.AutoStart] = false;
+        Assert.NotEqual(FlowState.GAMBLE, Gen.Flow);
+        Assert.False(Flow.GambleObject!.ActiveSelf);
         Assert.Equal("", InfoCaption.Text);
         Assert.EndsWith("Start", OffFace(Button.Start));
         Assert.Equal(47, Bank.ValueGet());
@@ -460,6 +547,21 @@ public class FlowTests
         Show(3, "three after zero");
         Assert.Equal(["three", "zero", "three after zero"], shown);
         Assert.Equal(3, Runtime.Settings.GetInt("messnumber"));
+    }
+
+    [Fact]
+    public void A_message_slides_in_with_its_sound_and_out_again_three_seconds_later()
+    {
+        using var m = Boot(new Saved());
+        m.ToWaitStart();
+        var strip = Flow.CommsTween!;
+        var shownAt = m.T.World.Clock.Time;
+        Flow.Comms_ShowMessage(0, "Happy hour");
+        Assert.Same(Flow.Sfx_CommsOn, Sfx.Clip);
+        m.StepUntil(() => Sfx.Clip == Flow.Sfx_CommsOff, 600);
+        Assert.InRange(m.T.World.Clock.Time - shownAt, 3f - Frame / 2, 3f + 1.5f * Frame);
+        Assert.Equal(strip.To, strip.Owner.LocalPosition);
+        m.StepUntil(() => strip.Owner.LocalPosition == strip.From, 60);
     }
 
     public static TheoryData<string, int, bool> FreeCreditCases => new()

@@ -25,6 +25,19 @@ public sealed class MachineFixture : IDisposable
     /// <summary>Up to the machine waiting for Start with the flow free (the free-credit pop-up gone).</summary>
     public void ToWaitStart() => StepUntil(() => BaseGame.instance is { IsLive: true } && Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow);
 
+    /// <summary>Plays games from the seed, turning down any nudge, until one wins and offers collect or gamble.</summary>
+    public void ToWinOffer()
+    {
+        ToWaitStart();
+        for (var frames = 0; Gen.Flow != FlowState.GAMBLEORNOT; frames++)
+        {
+            if (frames > 100 * 60 * 60) throw new TimeoutException("no win in 100 minutes of play");
+            if (Gen.Flow is FlowState.NUDGING or FlowState.WAITSTART && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
+            Step();
+        }
+        StepUntil(() => !BaseGame.PauseFlow);
+    }
+
     /// <summary>A panel press as the touch component makes it: down for two frames, then up.</summary>
     public void Press(Button b)
     {

@@ -7,7 +7,6 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
 using static Sunplume.Game.Core.BaseData;
 
 namespace Sunplume.Game.Tests.Machine;

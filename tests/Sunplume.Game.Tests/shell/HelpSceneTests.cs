@@ -6,7 +6,6 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using HelpSceneBuilder = Sunplume.Game.Scenes.HelpScene;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Shell;
 
@@ -19,11 +18,7 @@ public sealed class HelpSceneTests : IDisposable
     public HelpSceneTests()
     {
         // The sound service outlives scene loads; music is playing when the player asks for help.
-        var sounds = SoundChannels.Build();
-        sounds.Owner.KeepAlive();
-        music = sounds.MUSAudioSource!;
-        t.Step();
-        Sounds.PlayMUS(SilentClips.Clip("tune", 10));
+        music = KeptMusic.Start(t);
 
         HelpSceneBuilder.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
@@ -54,7 +49,7 @@ public sealed class HelpSceneTests : IDisposable
         Assert.Equal(0, help.page);
         Assert.True(TopDepth(page0) > page1.GetComponentsInChildren<Widget>().Max(w => w.Depth));
 
-        var next = Runtime.Scenes.Find("NextButton")!.GetComponent<UiButton>()!;
+        var next = Runtime.Scenes.Find("NextButton")!.GetComponent<PushButton>()!;
         var seen = new List<int>();
         for (var i = 0; i < 3; i++)
         {
@@ -116,8 +111,8 @@ public sealed class HelpSceneTests : IDisposable
     [InlineData("MoreGamesButton", "AdvertScene", "Tiles")]
     public void A_way_out_loads_its_screen_half_a_second_later(string buttonName, string scene, string root)
     {
-        var button = Runtime.Scenes.Find(buttonName)!.GetComponent<UiButton>()!;
-        var back = Runtime.Scenes.Find("BackButton")!.GetComponent<UiButton>()!;
+        var button = Runtime.Scenes.Find(buttonName)!.GetComponent<PushButton>()!;
+        var back = Runtime.Scenes.Find("BackButton")!.GetComponent<PushButton>()!;
         button.Press();
         button.Release();
         back.Press(); // a second press, of this or another way out, changes nothing

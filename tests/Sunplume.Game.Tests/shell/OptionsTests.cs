@@ -159,7 +159,7 @@ public sealed class OptionsTests : IDisposable
         t.Step();
         t.World.Input.SetKeys([], []);
         Assert.True(rig.Options.showing);
-        var lamp = Runtime.Scenes.Find("Options/OptionsButton")!.GetComponent<Sunplume.Engine.Widgets.Button>()!;
+        var lamp = Runtime.Scenes.Find("Options/OptionsButton")!.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
         lamp.Press();
         lamp.Release();
         Assert.False(rig.Options.showing);

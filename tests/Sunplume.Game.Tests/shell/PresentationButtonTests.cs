@@ -5,7 +5,6 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Shell;
 
@@ -19,7 +18,7 @@ public class PresentationButtonTests
         if (Camera.Main is null) new SceneObject("Camera").AddComponent<Camera>();
         var o = new SceneObject("Btn") { LocalPosition = new Vector3(200, 200, 0) };
         if (withSprite) o.AddComponent<Sprite>().Color = new Color(0.9f, 0.8f, 0.7f);
-        o.AddComponent<Collider>().Size = new Vector2(100, 60);
+        o.AddComponent<PushButton>().Size = new Vector2(100, 60);
         return o;
     }
 
@@ -73,7 +72,7 @@ public class PresentationButtonTests
         Assert.True(button.isEnabled);
 
         button.isEnabled = false;
-        Assert.False(o.GetComponent<Collider>()!.IsEnabled);
+        Assert.False(o.GetComponent<PushButton>()!.IsEnabled);
         t.Step(5);
         Assert.NotEqual(button.disabledColor, sprite.Color);
         Assert.NotEqual(new Color(0.9f, 0.8f, 0.7f), sprite.Color);

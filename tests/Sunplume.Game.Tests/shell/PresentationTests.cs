@@ -6,8 +6,6 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
-using Button = Sunplume.Game.Core.Button;
-using Collider = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Shell;
 
@@ -207,7 +205,7 @@ public class PresentationTests
         using var t = new TestWorld();
         var alert = AlertScene(t);
         var start = new SceneObject("Button_Start") { LocalPosition = new Vector3(100, 40, 0) };
-        start.AddComponent<Collider>().Size = new Vector2(100, 70);
+        start.AddComponent<PushButton>().Size = new Vector2(100, 70);
         start.AddComponent<Touched>().Input = Button.Start;
         t.Step();
         alert.AlertUser("Server Not Found!", "", "Try Again", "Continue");

@@ -112,12 +112,7 @@ public class SoundsTests
     public void A_second_sound_service_stays_inert_and_a_reloaded_scene_has_no_play_list()
     {
         using var t = new TestWorld();
-        t.World.Scenes.Register("GameScene", () =>
-        {
-            var o = new SceneObject("Sounds");
-            var s = o.AddComponent<Sounds>();
-            s.MUSAudioSource = o.AddComponent<AudioSource>();
-        });
+        t.World.Scenes.Register("GameScene", () => SoundChannels.Build());
         t.World.Scenes.Load("GameScene");
         var second = new SceneObject("Sounds2").AddComponent<Sounds>();
         t.Step();

@@ -6,7 +6,6 @@ using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using AdvertSceneBuilder = Sunplume.Game.Scenes.AdvertScene;
 using AdvertScene = Sunplume.Game.Store.AdvertScene;
-using UiButton = Sunplume.Engine.Widgets.Button;
 
 namespace Sunplume.Game.Tests.Store;
 
@@ -24,12 +23,7 @@ public sealed class AdvertSceneTests : IDisposable
     {
         t.World.Links = links;
         // music playing on a sound service that outlives the load, as when the player arrives
-        var sounds = new SceneObject("KeptSounds").AddComponent<Sounds>();
-        sounds.Owner.KeepAlive();
-        sounds.SFXAudioSource = new SceneObject("SFX", sounds.Owner).AddComponent<AudioSource>();
-        music = sounds.MUSAudioSource = new SceneObject("MUS", sounds.Owner).AddComponent<AudioSource>();
-        t.Step();
-        Sounds.PlayMUS(new AudioClip("tune", new float[1000], 100));
+        music = KeptMusic.Start(t);
 
         t.World.Scenes.Register(AdvertSceneBuilder.Name, () => AdvertSceneBuilder.Build(SilentClips.Get));
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
@@ -40,9 +34,9 @@ public sealed class AdvertSceneTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    private UiButton Control(string name) => Runtime.Scenes.Find(name)!.GetComponent<UiButton>()!;
+    private PushButton Control(string name) => Runtime.Scenes.Find(name)!.GetComponent<PushButton>()!;
 
-    private static void Click(UiButton b)
+    private static void Click(PushButton b)
     {
         b.Press();
         b.Release();

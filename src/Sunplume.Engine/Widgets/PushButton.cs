@@ -7,7 +7,7 @@ namespace Sunplume.Engine.Widgets;
 /// A collider that the pointer presses. Press, release, click (press and release on it) and hover
 /// events are raised by the engine's pointer pass at the start of the frame.
 /// </summary>
-public sealed class Button : Component
+public sealed class PushButton : Component
 {
     /// <summary>Collider size in the object's units, centred on the object.</summary>
     public Vector2 Size { get; set; }
