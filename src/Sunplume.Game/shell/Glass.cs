@@ -18,7 +18,7 @@ public static class Glass
 {
     public static readonly Vector3 GoTopAt = new(69, 125, 0), GoBotAt = new(902, 912, 0);
 
-    public const int LampDepth = 40;
+    public const int LampDepth = 20;
 
     /// <summary>Needs the scene's camera built first.</summary>
     public static SlideGlass Build(Func<string, AudioClip> clip)

@@ -31,7 +31,7 @@ public class CabinetArtTests
         { "AlertPanel", 640, 300 },
         { "AlertButton", 220, 64 },
         { "AwardPanel", 560, 220 },
-        { "HeldMarker", 150, 44 },
+        { "HeldMarker", 150, 28 },
         { "TopBox", 1024, 768 },
         { "Bulb", 24, 24 },
         { "BulbLit", 24, 24 },
