@@ -77,6 +77,7 @@ public sealed partial class BaseGame : Component
                 appparticle[i, j] = Runtime.Scenes.Find(j + "Pos" + (i + 1))?.GetComponentInChildren<ParticleEffect>();
         PauseFlow = false;
         InAutoPlay = false;
+        BaseReels.PlaceFreshReels();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
         if (Runtime.Settings.GetInt("DefaultView") == 1) Comms_ShowMessage(0, First.WelcomeText);

@@ -622,6 +622,19 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_machine_that_never_spun_shows_an_ordinary_losing_window()
+    {
+        using var m = Boot(new Saved());
+        m.StepUntil(() => BaseGame.instance is { IsLive: true });
+        Assert.Equal(BaseReels.FreshStops, BaseReels.ReelData.Select(r => r.SymPos));
+        Assert.Empty(WinningLines(LINE1TO20));
+        Assert.True(Plain());
+        for (var n = 0; n < 6; n++)
+            for (var row = 0; row < 3; row++)
+                Assert.Equal(0, BaseReels.GetSymbol(n, row) & SYMBOLS & (SYM_RED7 | SYM_WILD));
+    }
+
+    [Fact]
     public void What_the_machine_remembers_survives_a_restart()
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-restart-").FullName;
