@@ -8,6 +8,7 @@ using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Core;
 
 namespace Sunplume.Desktop.Hosting;
@@ -143,7 +144,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
     private bool HostKey(string key)
     {
-        if (prompt.IsOpen || key == "Escape")
+        if (prompt.IsOpen || (key == HostKeys.Quit && !world.SceneTakesEscape))
         {
             var wasOpen = prompt.IsOpen;
             var used = prompt.Handle(key);
@@ -152,13 +153,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             return used;
         }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
-        if (key == "F11" || (alt && key is "Enter" or "KpEnter"))
+        if (key == HostKeys.FullScreen || (alt && key is "Enter" or "KpEnter"))
         {
             // Borderless covers the monitor at its own resolution; the virtual screen stretches to it.
             Raylib.ToggleBorderlessWindowed();
             return true;
         }
-        if (key == "M")
+        if (key == HostKeys.Mute)
         {
             world.Audio.Muted = !world.Audio.Muted;
             world.Log.Write(LogLevel.Information, world.Audio.Muted ? "Sound muted" : "Sound on");
