@@ -184,6 +184,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         scene.Draw(world, (float)width / Math.Max(1, height));
+        if (TitleCard.Showing) TitleCard.Draw(canvas, sans);
         gui.Draw(world.Gui.Commands, world.Atlas, width, height);
         prompt.Draw(canvas, sans);
         // Culling applies when the batch is drawn, so draw it before culling comes back.
