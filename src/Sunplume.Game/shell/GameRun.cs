@@ -46,6 +46,7 @@ public static class GameRun
         BaseGame.Reset();
         InfoCaption.Reset();
         TopGame.Reset();
+        Pots.Reset();
         PieFeature.Reset();
         Gamble.Reset();
         SlideGlass.Reset();

@@ -4,6 +4,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Machine;
 
@@ -23,7 +24,7 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames;
+        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames, TopGames, PotWins;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
 
@@ -38,12 +39,17 @@ public class MoneyTests
         var presses = new SeededRandom(seed * 31 + 5);
         var reached = new Reached();
         var errors = new List<string>();
+        // a pot server that gives a pot at most questions, so that pots are paid in the run
+        var server = new ScriptedPotServer(seed, winPerMille: 700);
+        var settings = new BuildSettings { PotServerUrl = "http://pots.test" };
         try
         {
             // a returning player with little credit, so that it runs out and is bought again
-            var m = new MachineFixture(folder, seed, before: t =>
+            var m = new MachineFixture(folder, seed, settings: settings, transport: server, before: t =>
             {
                 new Saved(Credit: 60).Apply(t);
+                // reels that have landed before, on the stops this seed's trajectory was charted from
+                for (var n = 0; n < 6; n++) Runtime.Settings.SetInt("Curpos" + n, 0);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
                 StateVault.Save();
             });
@@ -57,7 +63,7 @@ public class MoneyTests
                 // quit at rest and come back: the next run opens on the same money
                 var held = MoneyLedger.Held;
                 m.Dispose();
-                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1);
+                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1, settings: settings, transport: server);
                 reached.Restarts++;
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
@@ -74,8 +80,10 @@ public class MoneyTests
         Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
-        Assert.Equal(FreeGamesAtStart, reached.FreeGames);
+        // the free games saved at the start, and any a top game gave
+        Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
         Assert.NotEmpty(reached.PieWheels);
+        Assert.True(reached.TopGames > 0 && reached.PotWins > 0, $"{reached.TopGames} top games, {reached.PotWins} pots paid");
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
@@ -83,6 +91,7 @@ public class MoneyTests
     {
         var ledger = new MoneyLedger();
         var runFreeGamesBefore = reached.FreeGames;
+        var (runTopGamesBefore, runPotWinsBefore) = (reached.TopGames, reached.PotWins);
         var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
@@ -123,6 +132,11 @@ public class MoneyTests
                 ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
             }
+            // the top game's wheel waits for Spin as long as it takes: press it, so the run gets through its games
+            else if (TopGame.instance is { IsLive: true, state: WheelState.IN_WAITSTART })
+            {
+                BaseData.Inputs[(int)Button.Spin] = true;
+            }
             else if (presses.Range(0, 100) < 6)
             {
                 var b = Anything[presses.Range(0, Anything.Length)];
@@ -135,9 +149,12 @@ public class MoneyTests
                 ledger.PaidIn(500);
                 reached.TopUpsAtZero++;
             }
+            var flowBefore = Gen.Flow;
             m.Step();
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
+            // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
+            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING) piePrizes = 0;
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -164,6 +181,8 @@ public class MoneyTests
                 Assert.Null(ledger.Balance());
                 piePrizes = 0;
                 reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
+                reached.TopGames = runTopGamesBefore + ledger.TopGames;
+                reached.PotWins = runPotWinsBefore + ledger.PotWins;
                 if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;
