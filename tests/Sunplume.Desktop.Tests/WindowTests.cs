@@ -261,6 +261,19 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_first_frames_show_the_title_card_and_the_terminal_holds_only_the_games_own_lines()
+    {
+        // a tenth of a second in, the start-up scene is still waiting
+        var shot = temp.File("title.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "6", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var gold = CountNear(Png.Read(shot), (40, 300, 984, 400), (255, 214, 82));
+        Assert.True(gold > 2000, $"no gold name across the middle of the first frames ({gold} gold pixels)");
+        Assert.DoesNotContain("ALSA lib", r.Stderr);
+        Assert.DoesNotContain("ALSA lib", r.Stdout);
+    }
+
+    [Fact]
     public void A_first_start_shows_the_free_credit_pop_up_while_the_view_is_still_on_the_top_box()
     {
         // the machine opens 1.5 s in and the pop-up stays 2.5 s; the glass has not begun to drift by 2.5 s

@@ -100,6 +100,8 @@ public sealed class SlideGlass : Component
     private static IEnumerator<object?> DriftToBottom()
     {
         yield return Wait.Seconds(1f);
+        // a player who has already sent the glass up keeps it there
+        if (targety != 0) yield break;
         speed = 0.25f;
         SlideToBot();
     }
@@ -132,6 +134,8 @@ public sealed class SlideGlass : Component
             dragging = !Runtime.World.PointerOnControl;
             if (!dragging) return true;
             StartFinger = EndFinger = finger;
+            // take the glass from where it is: caught mid-slide it must not jump to the last resting place
+            lasty = Offset * screenHeight;
         }
         if (Gen.down != 0)
         {
