@@ -123,7 +123,7 @@ public static class HelpScene
     /// <summary>The keyboard's panel keys, from the same table the keys are read by.</summary>
     private static void Keys(SceneObject page)
     {
-        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(548, 318, 0) };
+        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(540, 318, 0) };
         AddLabel(keys, "Title", "KEYS", new Vector3(214, 17, 0), 22, Gold);
         var panel = PanelKeys.Map.Where(k => !PanelKeys.IsReelKey(k.Buttons)).Select(k => (k.Shown, k.Caption)).ToList();
         panel.Insert(PanelKeys.Map.TakeWhile(k => !PanelKeys.IsReelKey(k.Buttons)).Count(), (PanelKeys.ReelKeysShown, PanelKeys.ReelKeysCaption));
@@ -136,9 +136,9 @@ public static class HelpScene
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {
-            var at = new Vector3(i < perColumn ? 0 : 228, -12 - 21 * (i % perColumn), 0);
+            var at = new Vector3(i < perColumn ? 0 : 240, -12 - 21 * (i % perColumn), 0);
             AddLabel(keys, "Key" + Text(i), rows[i].Item1, at, 14, Gold, TextAlignment.Left).Condensed = true;
-            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(70, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(68, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
         }
     }
 
