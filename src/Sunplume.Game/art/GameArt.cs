@@ -33,5 +33,6 @@ public static class GameArt
         OptionsArt.AddTo(atlas);
         GlassArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
+        HighScoreArt.AddTo(atlas);
     }
 }
