@@ -3,6 +3,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
@@ -22,6 +23,8 @@ namespace Sunplume.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "GameScene";
+
+    public const float HeldMarkerY = 586;
 
     public static void Register() => Runtime.Scenes.Register(Name, Build);
 
@@ -54,13 +57,16 @@ public static class GameScene
     private static void BuildFlow(Func<string, AudioClip> clip)
     {
         Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
-        // off to the left of the screen the message line is out of every view; it slides in to its well
+        // off to the left of the screen the message line is out of every view; it slides in to its
+        // well and stops short of the OPTIONS lamp at the right
+        var stripRight = OptionsPanel.LampAt.X - OptionsArt.ButtonWidth / 2f - 8;
+        var stripCentre = stripRight / 2f;
         var comms = Node("CommsPanel", null, -540, 736);
-        Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70);
+        Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70).Owner.LocalScale = new Vector3(stripRight / MeterArt.MessageWidth, 1, 1);
         var commsLabel = Text("CommsLabel", comms, 0, 0, "", 26, new Color(1f, 0.9f, 0.6f), 71);
         var slide = comms.AddComponent<TweenPosition>();
         slide.From = new Vector3(-540, 736, 0);
-        slide.To = new Vector3(512, 736, 0);
+        slide.To = new Vector3(stripCentre, 736, 0);
         slide.Duration = 0.35f;
 
         var award = Node("LevelAwarded", null, 512, 400);
@@ -79,7 +85,8 @@ public static class GameScene
         holds.CopyTo(flow.HoldButtonSprites, 0);
         for (var r = 0; r < 5; r++)
         {
-            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), 370, "HeldMarker", 35);
+            // on the window's top edge, clear of the symbols the player is choosing from
+            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), HeldMarkerY, "HeldMarker", 35);
             flow.HeldSprites[r] = held.Owner;
             held.Owner.SetActive(false);
         }

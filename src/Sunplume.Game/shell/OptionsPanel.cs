@@ -73,7 +73,7 @@ public static class OptionsPanel
     }
 
     /// <summary>A pressable picture that shows its pressed face while held.</summary>
-    private static PushButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
+    internal static PushButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
     {
         var o = Node(name, parent, at.X, at.Y);
         var face = Picture("Face", o, 0, 0, off, depth);
