@@ -57,16 +57,13 @@ public static class GameScene
     private static void BuildFlow(Func<string, AudioClip> clip)
     {
         Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
-        // off to the left of the screen the message line is out of every view; it slides in to its
-        // well and stops short of the OPTIONS lamp at the right
-        var stripRight = OptionsPanel.LampAt.X - OptionsArt.ButtonWidth / 2f - 8;
-        var stripCentre = stripRight / 2f;
+        // off to the left of the screen the message line is out of every view; it slides in to its well
         var comms = Node("CommsPanel", null, -540, 736);
-        Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70).Owner.LocalScale = new Vector3(stripRight / MeterArt.MessageWidth, 1, 1);
+        Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70);
         var commsLabel = Text("CommsLabel", comms, 0, 0, "", 26, new Color(1f, 0.9f, 0.6f), 71);
         var slide = comms.AddComponent<TweenPosition>();
         slide.From = new Vector3(-540, 736, 0);
-        slide.To = new Vector3(stripCentre, 736, 0);
+        slide.To = new Vector3(512, 736, 0);
         slide.Duration = 0.35f;
 
         var award = Node("LevelAwarded", null, 512, 400);

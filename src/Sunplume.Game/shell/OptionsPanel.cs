@@ -17,7 +17,8 @@ namespace Sunplume.Game.Shell;
 public static class OptionsPanel
 {
     public static readonly Vector3 Shown = new(450, 400, 0), Hidden = new(1024 + OptionsArt.PanelWidth / 2f + 20, 400, 0);
-    public static readonly Vector3 LampAt = new(952, 736, 0);
+    // on the strip under the reels, between the stake and the caption, clear of the pot counters above
+    public static readonly Vector3 LampAt = new(636, 125, 0);
 
     /// <summary>Over the reels, the gamble and the message line; under alerts.</summary>
     public const int Depth = 500;
