@@ -38,7 +38,7 @@ public class SimulateTests
         Assert.Equal(2, two.Rates.Count);
         Assert.Equal(one.Summary.Blocks.Select(Games), two.Summary.Blocks.Select(Games));
         Assert.True(one.Summary.Games >= 25_000, $"{one.Summary.Games} games");
-        Assert.Equal((25_000 - one.Summary.FreeGamesPlayed) * 10, one.Summary.Staked);
+        Assert.Equal((one.Summary.Games - one.Summary.FreeGamesPlayed) * 10, one.Summary.Staked);
         Assert.True(one.Summary.FreeGamesPlayed > 0, "no free games were played");
         Assert.Equal(one.Summary.Won, two.Summary.Won);
         Assert.True(one.Summary.Covers(ParSheet.FromGameTables().Choices[options.Settings.Choice].FullReturn.ToDouble()));
