@@ -3,6 +3,7 @@ using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
 using Sunplume.Game.Online;
 using Sunplume.Game.Scenes;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -375,9 +376,9 @@ public class WindowTests : IDisposable
         using (game)
         {
             WaitFor(game, "RatioX=");
-            // the OPTIONS lamp at the top right answers once the glass has come down to the machine
+            // the OPTIONS lamp under the reels answers once the glass has come down to the machine
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            var (lx, ly) = Pixel(952, 736);
+            var (lx, ly) = Pixel(OptionsPanel.LampAt.X, OptionsPanel.LampAt.Y);
             do
             {
                 Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");

@@ -11,7 +11,7 @@ namespace Sunplume.Game.Shell;
 
 /// <summary>
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
-/// at the top right of the cabinet and "OptionsBox", which slides in from the right over the reels
+/// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
 /// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it) and "Close".
 /// </summary>
 public static class OptionsPanel
