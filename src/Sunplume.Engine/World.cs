@@ -61,6 +61,7 @@ public sealed class World
         Net = new FormPoster(options.Transport);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Links = new DesktopLinkOpener([], Log);
+        Store = new TestStore(new Dictionary<string, decimal>(), Device.DataFolder);
     }
 
     public GameClock Clock { get; }
@@ -83,6 +84,12 @@ public sealed class World
 
     /// <summary>Opens nothing until the host gives it the build's links.</summary>
     public ILinkOpener Links { get; set; }
+
+    /// <summary>The platform's app store; the desktop's is a test store.</summary>
+    public IStore Store { get; set; }
+
+    /// <summary>The platform's advert network; the desktop's shows the house's test adverts.</summary>
+    public IAdvertNetwork Adverts { get; set; } = new TestAdvertNetwork();
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();

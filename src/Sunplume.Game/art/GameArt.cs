@@ -30,5 +30,6 @@ public static class GameArt
         FreeGamesArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
+        ShopArt.AddTo(atlas);
     }
 }

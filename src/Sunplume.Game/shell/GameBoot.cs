@@ -22,15 +22,18 @@ public static class GameBoot
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         RateThisPanel.Register(world.Resources);
+        AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>
         {
             new SceneObject("First").AddComponent<First>();
             new SceneObject("RateThis").AddComponent<RateThis>();
+            StoreParts.Build(ClipBank.Get);
         });
         GameScene.Register();
         Scenes.HelpScene.Register();
         Scenes.AdvertScene.Register();
         OptionsScene.Register();
+        ShopScene.Register();
         world.Scenes.Load(StartupScene);
     }
 }

@@ -17,6 +17,7 @@ public static class GameRun
     public static World Start(RuntimeOptions options, BuildSettings settings)
     {
         var world = Runtime.Start(options);
+        TestPlatform.Install(world, settings);
         Begin(settings);
         return world;
     }
@@ -51,6 +52,8 @@ public static class GameRun
         First.Reset();
         MySingleton.Reset();
         RateThis.Reset();
+        Adverts.Reset();
+        Purchaser.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
         Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
         Runtime.World.FrameEnding += StateVault.CommitPendingSave;
