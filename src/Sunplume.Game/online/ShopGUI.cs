@@ -47,6 +47,8 @@ public sealed class ShopGUI : Component
 
     private bool leaving;
 
+    public static void Reset() => instance = null;
+
     public override void Start()
     {
         if (!SingleInstance.Claim(ref instance, this)) return;

@@ -54,6 +54,7 @@ public static class GameRun
         RateThis.Reset();
         Adverts.Reset();
         Purchaser.Reset();
+        ShopGUI.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix);
         Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
         Runtime.World.FrameEnding += StateVault.CommitPendingSave;
