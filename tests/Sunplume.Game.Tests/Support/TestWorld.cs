@@ -10,7 +10,7 @@ namespace Sunplume.Game.Tests.Support;
 /// <summary>A fresh run of the game in a temporary folder, stepped 1/60 s a frame; tests build the parts they need on it, or boot the whole game.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null)
+    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null, Sunplume.Engine.Net.IFormTransport? transport = null)
     {
         Random = new ScriptedRandom(seed is { } s ? new Sunplume.Engine.Random.SeededRandom(s) : null);
         Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
@@ -20,7 +20,7 @@ public sealed class TestWorld : IDisposable
         {
             Folders = Folders.In(Folder),
             Random = Random,
-            Transport = Transport,
+            Transport = transport ?? Transport,
             UtcNow = () => Now,
             DeviceId = deviceId,
             LogSinks = [Log],

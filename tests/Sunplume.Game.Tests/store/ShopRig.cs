@@ -15,9 +15,9 @@ namespace Sunplume.Game.Tests.Store;
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    public ShopRig(BuildSettings? settings = null, string? folder = null, Action<TestWorld>? before = null, int credit = 0, int allowance = 400)
+    public ShopRig(BuildSettings? settings = null, string? folder = null, Action<TestWorld>? before = null, int credit = 0, int allowance = 400, Sunplume.Engine.Net.IFormTransport? transport = null)
     {
-        T = new TestWorld(folder, settings: settings ?? new BuildSettings());
+        T = new TestWorld(folder, settings: settings ?? new BuildSettings(), transport: transport);
         T.AddArt();
         T.World.Resources.Register(AdvertGame.Resource, parent => AdvertWheelBoard.Build(parent, SilentClips.Get).Owner);
         First.SetKey();
@@ -76,6 +76,8 @@ internal sealed class ShopRig : IDisposable
 
 internal static class ShopObjects
 {
-    public static SceneObject Find(string name) =>
-        Sunplume.Engine.Runtime.Scenes.Roots.Select(r => r.Name == name ? r : r.FindDeep(name)).First(o => o is not null)!;
+    public static SceneObject Find(string name) => TryFind(name) ?? throw new InvalidOperationException($"no object {name}");
+
+    public static SceneObject? TryFind(string name) =>
+        Sunplume.Engine.Runtime.Scenes.Roots.Select(r => r.Name == name ? r : r.FindDeep(name)).FirstOrDefault(o => o is not null);
 }
