@@ -1,9 +1,11 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Tests.Machine;
 
@@ -24,6 +26,7 @@ public class MoneyTests
     private sealed class Reached
     {
         public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames;
+        public int ShopVisits, PacksBought, RewardsPaid, WheelPrizes, CodesRedeemed;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
 
@@ -45,6 +48,8 @@ public class MoneyTests
             {
                 new Saved(Credit: 60).Apply(t);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
+                // and advert-wheel credit left to win
+                StateVault.SetInt("FreeRevmobCredits", 5000);
                 StateVault.Save();
             });
             while (true)
@@ -62,7 +67,6 @@ public class MoneyTests
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
             }
-            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'ShopScene' is not registered")), "get credit was never taken up");
             Assert.True(m.T.Log.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), "the high scores were never asked for");
             m.Dispose();
         }
@@ -71,11 +75,114 @@ public class MoneyTests
             Directory.Delete(folder, true);
         }
         Assert.Empty(errors);
-        Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
+        Assert.True(reached.TopUpsAtZero > 0, $"the credit never ran out (shop visits {reached.ShopVisits}, packs {reached.PacksBought})");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
         Assert.Equal(FreeGamesAtStart, reached.FreeGames);
         Assert.NotEmpty(reached.PieWheels);
+        Assert.True(reached.PacksBought > 0 && reached.RewardsPaid > 0 && reached.WheelPrizes > 0 && reached.CodesRedeemed > 0,
+            $"shop visits {reached.ShopVisits}: packs {reached.PacksBought}, rewards {reached.RewardsPaid}, wheel prizes {reached.WheelPrizes}, codes {reached.CodesRedeemed}");
+    }
+
+    /// <summary>One visit to the shop, doing one of the things that pay in turn, each paid amount counted in; then back to the machine.</summary>
+    private static class ShopRound
+    {
+        public static void Visit(MachineFixture m, ShopGUI shop, int visit, MoneyLedger ledger, Reached reached)
+        {
+            void Step(int frames = 1)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    m.Step();
+                    ledger.Stepped();
+                }
+            }
+            Step(100); // the store and the adverts answer
+            var store = (TestStore)Runtime.Store;
+            var network = (TestAdvertNetwork)Runtime.Adverts;
+            switch (visit % 4)
+            {
+                case 0 when Adverts.PlayAdvert(true):
+                {
+                    // watched to the end every other time; closed early pays nothing
+                    var advert = network.Showing!;
+                    var watched = visit % 8 == 0;
+                    Step((int)((watched ? network.Tuning.RewardSeconds + 0.2f : 1f) * 60));
+                    advert.Close();
+                    Step(2);
+                    if (watched)
+                    {
+                        ledger.PaidIn(Adverts.RewardCredits);
+                        reached.RewardsPaid++;
+                    }
+                    break;
+                }
+                case 1 when shop.FreeCreditButton!.ActiveSelf:
+                {
+                    shop.OnPressDownload();
+                    Step();
+                    var wheel = Runtime.Scenes.Find("ShopGui")!.FindDeep(AdvertGame.Resource)!.GetComponent<AdvertGame>()!;
+                    wheel.OnPressSpin();
+                    while (wheel.state == WheelState.IN_RUN) Step();
+                    var what = AdvertGame.WhatsWhere_table[wheel.ChosenIdx].What;
+                    if ((what & AdvertGame.AG_ADVERT) == 0)
+                    {
+                        ledger.PaidIn(what & AdvertGame.AG_FREECOINS);
+                        reached.WheelPrizes++;
+                    }
+                    else
+                    {
+                        Step();
+                        if (network.Showing is { } advert)
+                        {
+                            Step((int)((network.Tuning.RewardSeconds + 0.2f) * 60));
+                            advert.Close();
+                            Step(2);
+                            ledger.PaidIn(Adverts.RewardCredits);
+                            reached.RewardsPaid++;
+                        }
+                        if (ShopGUI.instance is not { IsLive: true }) return; // sent to the other games
+                    }
+                    while (Runtime.Scenes.Find("ShopGui")?.FindDeep(AdvertGame.Resource) is not null) Step();
+                    break;
+                }
+                case 2:
+                {
+                    var credit = 100 * (visit % 7 + 1);
+                    var accepted = visit % 3 != 0;
+                    var salt = accepted ? GameRun.Settings.RedeemReplySalt : "000000";
+                    m.T.Transport.Reply($"done,{credit},{ShopGUI.MakeSum("done" + credit + salt).ToLowerInvariant()}");
+                    shop.OnRedeemPressed();
+                    shop.OnPadKey("CODE" + visit);
+                    shop.OnRedeemDonePressed();
+                    Step(150);
+                    if (accepted)
+                    {
+                        ledger.PaidIn(credit);
+                        reached.CodesRedeemed++;
+                    }
+                    break;
+                }
+                // a pack is bought only once the credit has run out, so that it can run out at all
+                case 3 when Purchaser.IsInitialized() && reached.TopUpsAtZero > 0:
+                {
+                    var pack = visit % Purchaser.IAPItems.Length;
+                    var pay = visit % 5 != 0;
+                    shop.OnPress(Runtime.Scenes.Find("ShopGui")!.FindDeep(ShopBoard.BuyPrefix + pack)!);
+                    Step();
+                    store.Choose(pay);
+                    Step(120);
+                    if (pay)
+                    {
+                        ledger.PaidIn(Purchaser.IAPItems[pack].Credits);
+                        reached.PacksBought++;
+                    }
+                    break;
+                }
+            }
+            shop.BackPressed();
+            Step();
+        }
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
@@ -104,6 +211,18 @@ public class MoneyTests
                 continue;
             }
             inHelp = false;
+            if (ShopGUI.instance is { IsLive: true } shop)
+            {
+                ShopRound.Visit(m, shop, reached.ShopVisits++, ledger, reached);
+                continue;
+            }
+            if (Runtime.Scenes.Find("Advert")?.GetComponent<Sunplume.Game.Store.AdvertScene>() is { IsLive: true } promotion)
+            {
+                promotion.OnPressBACK();
+                m.Step();
+                ledger.Stepped();
+                continue;
+            }
             if (BaseGame.instance is not { IsLive: true })
             {
                 m.Step();
@@ -122,6 +241,8 @@ public class MoneyTests
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
                 ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
+                // autoplay goes on to the next game without waiting at Start: the prizes are spent here
+                piePrizes = 0;
             }
             else if (presses.Range(0, 100) < 6)
             {
@@ -145,6 +266,7 @@ public class MoneyTests
                 gambled = Gamble.pregambled_win;
                 // a gamble straight after the wheel stakes what the wheel paid
                 if (piePrizes > 0 && BaseReels.win_analysis(Lines.LinesGetMask()) == 0 && !Lines.SunplumeActive) Assert.Equal(piePrizes, gambled);
+                piePrizes = 0;
             }
             if (Gen.Flow != FlowState.GAMBLING && bankBeforeGamble >= 0)
             {
