@@ -2,7 +2,8 @@
 # A private PostgreSQL cluster for the server tests and benchmark.
 #   scripts/postgres.sh start   fresh cluster on loopback; prints only the line
 #                               export SUNPLUME_TEST_PG='Host=...;Port=...;...'
-#   scripts/postgres.sh stop    stops it
+#   scripts/postgres.sh stop    stops it, keeping its data
+#   scripts/postgres.sh resume  starts a stopped cluster again, on the same port
 # Progress goes to stderr, so `eval "$(scripts/postgres.sh start)"` is safe.
 # SUNPLUME_PG_DIR (default /tmp/sunplume-pg) and SUNPLUME_PG_PORT (default 55432) move it.
 set -euo pipefail
@@ -30,6 +31,18 @@ stop() {
 
 port_free() { ! (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
 
+launch() {
+  port=$(cat "$dir/port")
+  say "starting it on 127.0.0.1:$port"
+  as_owner "'$bin/pg_ctl' -D '$dir/data' -l '$dir/log' -o \"-p $port -k '$dir' -c listen_addresses=127.0.0.1 -c max_connections=200\" -w start" >&2 \
+    || { cat "$dir/log" >&2; exit 1; }
+}
+
+resume() {
+  [ -f "$dir/port" ] || { say "no cluster in $dir"; exit 1; }
+  running || launch
+}
+
 start() {
   [ -x "$bin/initdb" ] || { say "PostgreSQL is not installed (apt-get install postgresql)"; exit 1; }
   stop
@@ -54,9 +67,9 @@ start() {
     || { cat "$dir/initdb.log" >&2; exit 1; }
   rm -f "$dir/pwfile"
 
-  say "starting it on 127.0.0.1:$port"
-  as_owner "'$bin/pg_ctl' -D '$dir/data' -l '$dir/log' -o \"-p $port -k '$dir' -c listen_addresses=127.0.0.1 -c max_connections=200\" -w start" >&2 \
-    || { cat "$dir/log" >&2; exit 1; }
+  echo "$port" >"$dir/port"
+  launch
+
 
   PGPASSWORD=$password "$bin/psql" -h 127.0.0.1 -p "$port" -U postgres -d postgres -q -v ON_ERROR_STOP=1 \
     -c 'create database sunplume;' >&2
@@ -67,5 +80,6 @@ start() {
 case "${1:-}" in
   start) start ;;
   stop) stop ;;
-  *) echo "usage: $0 start|stop" >&2; exit 2 ;;
+  resume) resume ;;
+  *) echo "usage: $0 start|stop|resume" >&2; exit 2 ;;
 esac

@@ -1,30 +1,50 @@
 using System.Diagnostics;
 using Sunplume.Engine;
+using Sunplume.Engine.Net;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Server;
 
 namespace Sunplume.Bench;
 
 /// <summary>
-/// Plays the machine headless with autoplay on, spinning every pie wheel and collecting every win,
-/// and checks at every game that credit + bank moved only by the stake the credit paid (none for a
-/// free game) and the collected win, pie prizes included.
+/// Plays the machine headless with autoplay on, spinning every pie wheel and top game and collecting
+/// every win, and checks at every game that credit + bank moved only by the stake the credit paid
+/// (none for a free game), the collected win (pie prizes included) and the pots paid. The pots talk
+/// to the game's own server on loopback, as a player's machine does (--no-server plays without
+/// one); --lines N plays N lines a game.
 /// </summary>
 public static class GamesBench
 {
     public static int Run(string[] args)
     {
-        var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        var withServer = !args.Contains("--no-server");
+        var linesAt = Array.IndexOf(args, "--lines");
+        var lines = linesAt >= 0 && linesAt + 1 < args.Length && int.TryParse(args[linesAt + 1], out var l) ? l : 1;
+        var linesIdx = Array.IndexOf(Lines.LineVals, lines);
+        if (linesIdx < 0 || linesIdx > 4) throw new ArgumentException($"--lines takes 1, 3, 5, 10 or 20, not {lines}");
+        var numbers = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (linesAt < 0 || i != linesAt + 1)).ToArray();
+        var games = numbers.Length > 0 && int.TryParse(numbers[0], out var n) ? n : 3000;
         var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
+        var settings = new BuildSettings();
+        EmbeddedServer? server = null;
+        using var http = new HttpFormTransport(TimeSpan.FromSeconds(15));
         try
         {
-            var world = BenchRun.Start(folder, 2026);
+            if (withServer)
+            {
+                server = EmbeddedServer.StartAsync(Path.Combine(folder, "server"),
+                    new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
+                settings = settings with { PotServerUrl = server.BaseUrl.ToString() };
+            }
+            var world = BenchRun.Start(Path.Combine(folder, "game"), 2026, settings, withServer ? http : null);
             var log = new MemoryLogSink();
             world.Log.Attach(log);
+            world.Settings.SetInt(Lines.SavedKey, linesIdx);
             GameBoot.Start(world);
             var host = new HeadlessHost(world);
             for (var i = 0; i < 1000 && !(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow); i++) host.Step();
@@ -61,6 +81,17 @@ public static class GamesBench
                     if (wheel != lastWheel) pieWheels++;
                     lastWheel = wheel;
                 }
+                // the top game's wheel waits for Spin too
+                var topGame = TopGame.instance!;
+                if (topGame.state == WheelState.IN_WAITSTART) BaseData.Inputs[(int)Button.Spin] = true;
+                // a machine gives the pot server the two seconds of the glass going up to answer; headless frames take
+                // far less, so the frames of that wait give the loopback answer a moment of real time
+                if (withServer && BaseGame.PauseFlow && topGame.state == WheelState.IN_IDLE && Gen.Flow == FlowState.TMNATE && world.Net.InFlight > 0)
+                    Thread.Sleep(1);
+                // headless, the machine reports its stake far faster than a player could, and the server's rate limit
+                // may refuse a report: the server-not-found alert that follows is answered as a player would
+                if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
+                    alert.Button2();
                 var gambling = Gen.Flow == FlowState.GAMBLING;
                 if (gambling && !wasGambling) ledger.Won(Gamble.pregambled_win);
                 if (gambling) BaseData.Inputs[(int)Button.GamCollect] = true;
@@ -87,11 +118,17 @@ public static class GamesBench
             }
             var seconds = clock.Elapsed.TotalSeconds;
             var alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            world.Quit();
             Console.WriteLine($"games={played}");
+            Console.WriteLine($"server={(withServer ? "embedded" : "none")}");
+            Console.WriteLine($"lines={lines}");
+            Console.WriteLine($"top_games={ledger.TopGames}");
+            Console.WriteLine($"pot_wins={ledger.PotWins}");
             Console.WriteLine($"pie_wheels={pieWheels}");
             Console.WriteLine($"free_games_played={ledger.FreeGamesPlayed}");
             Console.WriteLine($"staked={ledger.Staked}");
             Console.WriteLine($"collected={ledger.Collected}");
+            Console.WriteLine($"pot_requests_failed={log.Lines.Count(line => line.StartsWith("There was an error getting MaxPots", StringComparison.Ordinal))}");
             Figures.Print("games_per_second", played / seconds);
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
@@ -101,6 +138,7 @@ public static class GamesBench
         }
         finally
         {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Directory.Delete(folder, true);
         }
     }

@@ -10,9 +10,11 @@ using Sunplume.Server.Protocol;
 namespace Sunplume.Bench;
 
 /// <summary>
-/// server [--db sqlite|postgres]: starts the service on a loopback port and drives each endpoint with 32 keep-alive
-/// connections for 10 s (after 2 s of warm-up), printing requests per second and p99 latency. PostgreSQL is taken
-/// from SUNPLUME_TEST_PG (eval "$(scripts/postgres.sh start)"), in a schema of its own that is dropped afterwards.
+/// server [--db sqlite|postgres] [--servers N]: starts the service on a loopback port and drives each endpoint with
+/// 32 keep-alive connections for 10 s (after 2 s of warm-up), printing requests per second and p99 latency. PostgreSQL
+/// is taken from SUNPLUME_TEST_PG (eval "$(scripts/postgres.sh start)"), in a schema of its own that is dropped
+/// afterwards. With --servers N (PostgreSQL), N servers share the one database, each with its own writer and pool,
+/// and the connections are spread over them evenly.
 /// </summary>
 public static class ServerBench
 {
@@ -26,9 +28,10 @@ public static class ServerBench
     private static async Task<int> RunAsync(string[] args)
     {
         var db = args.SkipWhile(a => a != "--db").Skip(1).FirstOrDefault() ?? "sqlite";
-        if (db is not ("sqlite" or "postgres"))
+        var servers = int.TryParse(args.SkipWhile(a => a != "--servers").Skip(1).FirstOrDefault() ?? "1", out var n) ? n : 0;
+        if (db is not ("sqlite" or "postgres") || servers < 1 || (servers > 1 && db != "postgres"))
         {
-            Console.Error.WriteLine("usage: server [--db sqlite|postgres]");
+            Console.Error.WriteLine("usage: server [--db sqlite|postgres] [--servers N, PostgreSQL only]");
             return 2;
         }
         var settings = new Dictionary<string, string?>
@@ -40,6 +43,7 @@ public static class ServerBench
             // One address sends everything here; the allowance must not be what is measured.
             ["Sunplume:RateLimit:PermitsPerSecond"] = "100000000",
             ["Sunplume:RateLimit:Burst"] = "100000000",
+            ["Sunplume:Stake:MaxPerMinute"] = "2000000000",
         };
         for (var i = 0; i < 4; i++)
         {
@@ -67,19 +71,18 @@ public static class ServerBench
 
         try
         {
-            await using var server = await EmbeddedServer.StartAsync(settings, logging: null);
-            var endpoint = new IPEndPoint(IPAddress.Loopback, server.BaseUrl.Port);
-            Console.WriteLine($"db={db}");
-            Console.WriteLine($"connections={Connections}");
-            Console.WriteLine($"seconds={Measured.TotalSeconds}");
-
-            await SeedScoresAsync(server.BaseUrl, 1000);
-
-            await MeasureAsync("ping", endpoint, Get("/health"), withLatency: false);
-            await MeasureAsync("getmaxpots", endpoint, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("GetMaxPots", 500)), withLatency: true);
-            await MeasureAsync("scoretable", endpoint, Post("/game_images/Vantaberry/PHP/getHighscore2.php", "limit=100"), withLatency: true);
-            await MeasureAsync("askpotwin", endpoint, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("AskPotWin", 0)), withLatency: true);
-            return 0;
+            var running = new List<EmbeddedServer>();
+            try
+            {
+                for (var i = 0; i < servers; i++)
+                    running.Add(await EmbeddedServer.StartAsync(settings, logging: null));
+                return await MeasureAllAsync(db, [.. running.Select(s => new IPEndPoint(IPAddress.Loopback, s.BaseUrl.Port))], running[0].BaseUrl);
+            }
+            finally
+            {
+                foreach (var server in running)
+                    await server.DisposeAsync();
+            }
         }
         finally
         {
@@ -90,10 +93,26 @@ public static class ServerBench
         }
     }
 
-    private static async Task MeasureAsync(string name, IPEndPoint endpoint, byte[] request, bool withLatency)
+    private static async Task<int> MeasureAllAsync(string db, IPEndPoint[] endpoints, Uri firstServer)
     {
-        await LoadGenerator.RunAsync(endpoint, request, Connections, Warmup);
-        var result = await LoadGenerator.RunAsync(endpoint, request, Connections, Measured);
+        Console.WriteLine($"db={db}");
+        Console.WriteLine($"servers={endpoints.Length}");
+        Console.WriteLine($"connections={Connections}");
+        Console.WriteLine($"seconds={Measured.TotalSeconds}");
+
+        await SeedScoresAsync(firstServer, 1000);
+
+        await MeasureAsync("ping", endpoints, Get("/health"), withLatency: false);
+        await MeasureAsync("getmaxpots", endpoints, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("GetMaxPots", 500)), withLatency: true);
+        await MeasureAsync("scoretable", endpoints, Post("/game_images/Vantaberry/PHP/getHighscore2.php", "limit=100"), withLatency: true);
+        await MeasureAsync("askpotwin", endpoints, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("AskPotWin", 0)), withLatency: true);
+        return 0;
+    }
+
+    private static async Task MeasureAsync(string name, IPEndPoint[] endpoints, byte[] request, bool withLatency)
+    {
+        await LoadGenerator.RunAsync(endpoints, request, Connections, Warmup);
+        var result = await LoadGenerator.RunAsync(endpoints, request, Connections, Measured);
         Console.WriteLine($"{name}_rps={result.PerSecond.ToString("F0", CultureInfo.InvariantCulture)}");
         if (withLatency)
         {
@@ -157,11 +176,13 @@ internal static class LoadGenerator
             : LatencyTicks[Math.Min(LatencyTicks.Length - 1, (int)(fraction * LatencyTicks.Length))] * 1000.0 / Stopwatch.Frequency;
     }
 
-    public static async Task<Result> RunAsync(IPEndPoint endpoint, byte[] request, int connections, TimeSpan duration)
+    /// <summary>The connections go round the endpoints in turn.</summary>
+    public static async Task<Result> RunAsync(IPEndPoint[] endpoints, byte[] request, int connections, TimeSpan duration)
     {
         var started = Stopwatch.GetTimestamp();
         var stopAt = started + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var workers = await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(() => WorkerAsync(endpoint, request, stopAt))));
+        var workers = await Task.WhenAll(Enumerable.Range(0, connections).Select(i =>
+            Task.Run(() => WorkerAsync(endpoints[i % endpoints.Length], request, stopAt))));
         var seconds = (Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency;
         var latencies = workers.SelectMany(w => w.Latencies).ToArray();
         Array.Sort(latencies);

@@ -43,5 +43,4 @@ if (options.OnlyExports)
 }
 
 var settings = BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error);
-if (options.Server is { } server) settings = settings with { PotServerUrl = server };
 return GameSession.Run(options, settings, processStart);

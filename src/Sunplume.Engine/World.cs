@@ -61,6 +61,9 @@ public sealed class World
         Net = new FormPoster(options.Transport);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Links = new DesktopLinkOpener([], Log);
+        Scenes = new SceneManager(Log);
+        Resources = new Resources(Log);
+        Gui = new ImGui(Input, Screen);
         Store = new TestStore(new Dictionary<string, decimal>(), Device.DataFolder);
     }
 
@@ -72,14 +75,14 @@ public sealed class World
     public SettingsStore Settings { get; }
     public FormPoster Net { get; }
     public ScreenInfo Screen { get; }
-    public SceneManager Scenes { get; } = new();
-    public Resources Resources { get; } = new();
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
     public Atlas Atlas { get; } = new();
     public MaterialLibrary Materials { get; } = new();
     public PointerInput Input { get; } = new();
     public AudioSystem Audio { get; } = new();
     public RoutineScheduler Routines { get; } = new();
-    public ImGui Gui { get; } = new();
+    public ImGui Gui { get; }
     public LocalSocialService Social { get; } = new();
 
     /// <summary>Opens nothing until the host gives it the build's links.</summary>

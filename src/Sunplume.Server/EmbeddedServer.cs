@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Sunplume.Server;
 
 /// <summary>
@@ -6,6 +8,18 @@ namespace Sunplume.Server;
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
+    /// <summary>
+    /// Pots sized for one player's machine: small seeds with caps close above them and large shares, so
+    /// every report of 500 credits staked moves them and one drops every few hundred games.
+    /// </summary>
+    public static readonly IReadOnlyList<PotSettings> SinglePlayerPots =
+    [
+        new() { Seed = 250, Cap = 500, SharePerMille = 30 },
+        new() { Seed = 500, Cap = 1_000, SharePerMille = 20 },
+        new() { Seed = 1_000, Cap = 2_000, SharePerMille = 15 },
+        new() { Seed = 2_000, Cap = 5_000, SharePerMille = 10 },
+    ];
+
     private readonly WebApplication app;
 
     private EmbeddedServer(WebApplication app, Uri baseUrl)
@@ -17,14 +31,25 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The server's address, e.g. http://127.0.0.1:41234/ (the protocol paths go after it).</summary>
     public Uri BaseUrl { get; }
 
-    public static Task<EmbeddedServer> StartAsync(string dataFolder, ServerSecrets secrets, CancellationToken cancel = default) =>
-        StartAsync(new Dictionary<string, string?>
+    /// <param name="pots">The four pots' seeds, caps and shares; the built-in table when null.</param>
+    public static Task<EmbeddedServer> StartAsync(string dataFolder, ServerSecrets secrets, CancellationToken cancel = default,
+        IReadOnlyList<PotSettings>? pots = null)
+    {
+        var settings = new Dictionary<string, string?>
         {
             ["Sunplume:DataFolder"] = dataFolder,
             ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
             ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
             ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
-        }, logging: null, cancel);
+        };
+        for (var i = 0; i < (pots?.Count ?? 0); i++)
+        {
+            settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
+        }
+        return StartAsync(settings, logging: null, cancel);
+    }
 
     /// <summary>Starts with exactly these settings and nothing from files or the environment.</summary>
     internal static async Task<EmbeddedServer> StartAsync(IReadOnlyDictionary<string, string?> settings,
@@ -53,6 +78,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
         return new EmbeddedServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
+
+    /// <summary>The running service's parts, for tests that look inside.</summary>
+    internal IServiceProvider Services => app.Services;
 
     public Task StopAsync() => app.StopAsync();
 

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Sunplume.Server.Codes;
+using Sunplume.Server.Limits;
 using Sunplume.Server.Pots;
 using Sunplume.Server.Protocol;
 using Sunplume.Server.Scores;
@@ -15,33 +17,82 @@ internal static class ServerApp
     public const long MaxBodyBytes = 8 * 1024;
     public const string HealthPath = "/health";
 
+    /// <summary>Builds the service and brings its database up to date; a failure is one line naming the setting.</summary>
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder)
     {
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         settings.Validate();
+        var proxies = new TrustedProxies(settings.TrustedProxies.Select(IPAddress.Parse));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.MaxConcurrentConnections = settings.Connections.MaxOpen;
+            kestrel.ConfigureEndpointDefaults(listen =>
+                listen.Use(listen.ApplicationServices.GetRequiredService<ConnectionLimit>().Wrap));
         });
+        // Kestrel writes a line for every connection it turns away; under a flood that line is the flood.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(_ => Database.Open(settings));
+        builder.Services.AddSingleton(settings.Connections);
+        builder.Services.AddSingleton(settings.Stake);
+        builder.Services.AddSingleton(proxies);
+        var db = DatabaseStart.Open(settings, create: true);
+        builder.Services.AddSingleton(_ => db);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<GroupCommitWriter>();
+        builder.Services.AddSingleton<StorageOutage>();
+        builder.Services.AddSingleton<HealthProbe>();
+        builder.Services.AddSingleton<RefusalLog>();
+        builder.Services.AddSingleton<ConnectionLimit>();
+        builder.Services.AddSingleton<StakeAllowance>();
         builder.Services.AddRateLimiter(options => LimitPerAddress(options, settings.RateLimit));
 
         var app = builder.Build();
-        var db = app.Services.GetRequiredService<Database>();
-        await Schema.MigrateAsync(db, settings.PotTable);
+        // Resolved once here so that the container owns it and closes it, also when the start fails.
+        app.Services.GetRequiredService<Database>();
+        try
+        {
+            await DatabaseStart.MigrateAsync(db, settings);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var writer = app.Services.GetRequiredService<GroupCommitWriter>();
 
+        if (proxies.Addresses.Count > 0)
+            app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
-        app.MapGet(HealthPath, context => PlainTextEndpoint.WriteAsync(context.Response, StatusCodes.Status200OK, "OK"));
-        PotEndpoint.Map(app, settings, writer);
+        var health = app.Services.GetRequiredService<HealthProbe>();
+        app.MapGet(HealthPath, async context =>
+        {
+            var healthy = await health.IsHealthyAsync();
+            await PlainTextEndpoint.WriteAsync(context.Response,
+                healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
+                healthy ? "OK" : PlainTextEndpoint.StorageUnavailable);
+        });
+        PotEndpoint.Map(app, settings, writer, app.Services.GetRequiredService<StakeAllowance>());
         ScoreEndpoints.Map(app, settings, db, writer);
         RedeemEndpoint.Map(app, settings, writer);
         app.Logger.LogInformation("Sunplume server on {Provider}", db.Provider);
         return app;
+    }
+
+    private static ForwardedHeadersOptions ForwardedFrom(TrustedProxies proxies)
+    {
+        var options = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor,
+            // A chain of trusted proxies is followed to the first address that is not one of them.
+            ForwardLimit = null,
+        };
+        options.KnownProxies.Clear();
+        options.KnownIPNetworks.Clear();
+        foreach (var address in proxies.Addresses)
+            options.KnownProxies.Add(address);
+        return options;
     }
 
     private static void LimitPerAddress(RateLimiterOptions options, RateLimitSettings limit)
@@ -64,8 +115,8 @@ internal static class ServerApp
                 ? Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds))
                 : 1;
             context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Sunplume.Server.RateLimit")
-                .LogWarning("Refused {Path} from {Address}: too many requests", context.Request.Path, context.Connection.RemoteIpAddress);
+            context.RequestServices.GetRequiredService<RefusalLog>()
+                .Refused(context.Connection.RemoteIpAddress, "request", "too many requests");
             return new ValueTask(PlainTextEndpoint.WriteAsync(context.Response, StatusCodes.Status429TooManyRequests,
                 PlainTextEndpoint.RefusalPrefix + "too many requests"));
         };

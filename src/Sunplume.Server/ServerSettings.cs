@@ -21,6 +21,16 @@ public sealed class ServerSettings
 
     public RateLimitSettings RateLimit { get; set; } = new();
 
+    public ConnectionSettings Connections { get; set; } = new();
+
+    public StakeSettings Stake { get; set; } = new();
+
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For names the real client. Empty: the header is ignored and
+    /// the peer's own address is the client's.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>The four pots; the built-in table when not configured.</summary>
     public PotSettings[]? Pots { get; set; }
 
@@ -39,6 +49,13 @@ public sealed class ServerSettings
         Require(Database.Provider != DatabaseSettings.Sqlite || Database.ConnectionString.Length > 0 || DataFolder.Length > 0,
             "Sunplume:DataFolder is not set");
         Require(RateLimit.PermitsPerSecond > 0 && RateLimit.Burst > 0, "Sunplume:RateLimit needs PermitsPerSecond and Burst above 0");
+        Require(Connections.MaxOpen > 0 && Connections.MaxPerAddress > 0,
+            "Sunplume:Connections needs MaxOpen and MaxPerAddress above 0");
+        Require(Database.PoolSize is > 0 and <= 1000, "Sunplume:Database:PoolSize must be from 1 to 1000");
+        Require(Stake.MaxPerRequest > 0 && Stake.MaxPerMinute >= Stake.MaxPerRequest,
+            "Sunplume:Stake needs MaxPerRequest above 0 and MaxPerMinute at least as large");
+        Require(TrustedProxies.All(p => System.Net.IPAddress.TryParse(p, out _)),
+            "Sunplume:TrustedProxies must list IP addresses");
         Require(PotTable.Length == 4, "Sunplume:Pots must list exactly four pots");
         foreach (var pot in PotTable)
             Require(pot.Seed >= 0 && pot.Seed <= pot.Cap && pot.Cap <= PotSettings.MaxCap && pot.SharePerMille is >= 0 and <= 1000,
@@ -61,6 +78,33 @@ public sealed class DatabaseSettings
 
     /// <summary>Npgsql connection string for PostgreSQL; for SQLite, empty means data folder/sunplume.db.</summary>
     public string ConnectionString { get; set; } = "";
+
+    /// <summary>
+    /// PostgreSQL connections this process may hold at most: the writer's one and the readers'. Every process on
+    /// the database takes up to this many of the server's max_connections.
+    /// </summary>
+    public int PoolSize { get; set; } = 10;
+}
+
+/// <summary>Open connections: beyond either limit a new connection is closed at once; open ones carry on.</summary>
+public sealed class ConnectionSettings
+{
+    public int MaxOpen { get; set; } = 5_000;
+
+    /// <summary>Per client address; a trusted proxy is not held to it.</summary>
+    public int MaxPerAddress { get; set; } = 200;
+}
+
+/// <summary>
+/// The stake a pot-values request may report. A machine reports what was played since it last reached the
+/// server, so a long time offline gives a large but honest figure; these sit far above any real player's.
+/// </summary>
+public sealed class StakeSettings
+{
+    public int MaxPerRequest { get; set; } = 1_000_000;
+
+    /// <summary>Per client address, as a bucket that refills evenly over the minute.</summary>
+    public int MaxPerMinute { get; set; } = 5_000_000;
 }
 
 /// <summary>Per client address: a bucket of Burst requests refilled by PermitsPerSecond each second.</summary>

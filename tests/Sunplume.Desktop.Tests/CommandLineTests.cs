@@ -40,6 +40,7 @@ public class CommandLineTests
     [InlineData("--help")]
     [InlineData("--art-sheet sheet.png --export-sounds clips")]
     [InlineData("--seed 0 --server http://127.0.0.1:5000")]
+    [InlineData("--server none")]
     public void Accepted(string line)
     {
         var o = CommandLineParser.Parse(line.Split(' '));

@@ -36,6 +36,40 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_server_option_the_game_runs_its_own_server_in_the_data_folder_and_stops_it_at_the_end()
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", DataDir], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Matches(@"The game's own server is listening on http://127\.0\.0\.1:\d+/", LogText);
+        Assert.True(File.Exists(Path.Combine(DataDir, "server", "sunplume.db")));
+    }
+
+    [Fact]
+    public void A_server_that_cannot_start_is_logged_and_the_game_plays_without_one()
+    {
+        // a file where the server's folder should be: its database cannot be made
+        File.WriteAllText(Path.Combine(DataDir, "server"), "in the way");
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", DataDir, "--print-state"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("The game's own server could not start", LogText);
+        Assert.Contains("playing without one", r.Stderr);
+        Assert.Contains("\"vault\"", r.Stdout);
+    }
+
+    [Fact]
+    public void With_server_none_no_server_is_started_or_asked()
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", DataDir, "--server", "none"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.DoesNotContain("server is listening", LogText);
+        Assert.DoesNotContain("There was an error getting MaxPots", LogText);
+        Assert.False(Directory.Exists(Path.Combine(DataDir, "server")));
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_naming_it_until_the_first_is_gone_however_it_ended()
     {
         var first = GameProcess.Start(["--headless", "--data-dir", DataDir]);

@@ -124,9 +124,10 @@ public class WindowTests : IDisposable
             for (var i = 0; i < clicks; i++)
             {
                 XDisplay.QuickClick(window, x, y);
-                Thread.Sleep(150);
+                Thread.Sleep(150); // the clicks' own pace, slower than a frame apart
             }
-            Thread.Sleep(300);
+            int Clicked() => System.Text.RegularExpressions.Regex.Matches(LogText, "Button_Demo clicked").Count;
+            WaitFor(game, () => Clicked() >= clicks, TimeSpan.FromSeconds(10), $"{clicks} clicks");
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
@@ -293,13 +294,13 @@ public class WindowTests : IDisposable
             WaitFor(game, "RatioX=");
             // the OPTIONS lamp at the top right answers once the glass has come down to the machine
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            while (!LogText.Contains("Options shown"))
+            var (lx, ly) = Pixel(952, 736);
+            do
             {
                 Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");
-                var (lx, ly) = Pixel(952, 736);
                 XDisplay.Click(window, lx, ly);
-                Thread.Sleep(700);
             }
+            while (!Within(game, () => LogText.Contains("Options shown"), TimeSpan.FromMilliseconds(700), "the options panel"));
             Thread.Sleep(700); // the panel slides in
             // the music knob, held and dragged 30 pixels up over several frames
             var (x, y) = Pixel(340, 404);

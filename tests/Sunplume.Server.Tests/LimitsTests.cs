@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Sunplume.Server.Tests;
 
@@ -23,6 +24,54 @@ public sealed class LimitsTests
         Assert.Equal("ERROR too many requests", await response.Content.ReadAsStringAsync());
         Assert.Equal(before, await server.Database.SnapshotAsync());
         Assert.Contains(server.Logs, line => line.Contains("too many requests"));
+    }
+
+    [Fact]
+    public async Task The_stake_one_request_and_one_address_in_a_minute_may_report_is_capped()
+    {
+        await using var server = await TestServer.StartAsync(TestDatabase.Sqlite, s =>
+        {
+            s["Sunplume:Stake:MaxPerRequest"] = "1000";
+            s["Sunplume:Stake:MaxPerMinute"] = "2500";
+        });
+        var client = server.Client;
+
+        Assert.Equal((HttpStatusCode.BadRequest, "ERROR stake above 1000 in one request"),
+            await client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 1001, "P")));
+        await client.GetMaxPotsAsync(1000);
+        await client.GetMaxPotsAsync(1000);
+        var before = await server.Database.SnapshotAsync();
+        for (var i = 0; i < 20; i++)
+            Assert.Equal((HttpStatusCode.TooManyRequests, "ERROR stake above 2500 a minute"),
+                await client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 1000, "P" + i)));
+
+        Assert.Equal(before, await server.Database.SnapshotAsync());
+        Assert.Equal("OK,1020,2040,4000,6000,-1,", await client.GetMaxPotsAsync(0));
+        Assert.StartsWith("OK,1025,", await server.ClientFrom("127.0.0.2").GetMaxPotsAsync(500));
+        Assert.Single(server.Logs, l => l.Contains("stake above 2500 a minute"));
+    }
+
+    public static TheoryData<string> Floods => new() { "too many requests", "bad hash" };
+
+    [Theory, MemberData(nameof(Floods))]
+    public async Task A_flood_of_refusals_is_logged_once_and_then_counted(string reason)
+    {
+        await using var server = await TestServer.StartAsync(TestDatabase.Sqlite, s =>
+        {
+            s["Sunplume:RateLimit:PermitsPerSecond"] = "1";
+            s["Sunplume:RateLimit:Burst"] = reason == "too many requests" ? "3" : "100000";
+        });
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 300).Select(_ => reason == "bad hash"
+            ? server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 5, "P", hash: new string('0', 32)))
+            : server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 0, "P"))));
+        var refused = replies.Count(r => r.Text == "ERROR " + reason);
+
+        Assert.InRange(refused, 290, 300);
+        Assert.Equal($"Warning: Refused {(reason == "bad hash" ? "pot request" : "request")} from 127.0.0.1: {reason}",
+            Assert.Single(server.Logs, l => l.Contains(reason)));
+        server.Services.GetRequiredService<Protocol.RefusalLog>().Flush();
+        Assert.Contains(server.Logs, l => l.EndsWith($"{reason}, {refused - 1} more times in the last minute"));
     }
 
     public static TheoryData<string, string, string> BadSettings => new()

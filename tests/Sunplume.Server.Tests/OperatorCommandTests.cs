@@ -5,9 +5,13 @@ namespace Sunplume.Server.Tests;
 
 public sealed class OperatorCommandTests
 {
-    private static async Task<(int Exit, string Output, string Error)> RunAsync(TestDatabase database, string command, params string[] options)
+    private static Task<(int Exit, string Output, string Error)> RunAsync(TestDatabase database, string command, params string[] options) =>
+        RunAsync(database.Settings, command, options);
+
+    internal static async Task<(int Exit, string Output, string Error)> RunAsync(IReadOnlyDictionary<string, string?> database,
+        string command, params string[] options)
     {
-        var settings = new Dictionary<string, string?>(database.Settings)
+        var settings = new Dictionary<string, string?>(database)
         {
             ["Sunplume:PotScoreSalt"] = TestServer.PotScoreSalt,
             ["Sunplume:RedeemSalt"] = TestServer.RedeemSalt,
@@ -56,7 +60,7 @@ public sealed class OperatorCommandTests
     public async Task Operator_mistakes_are_explained_and_change_nothing(string command, string[] options, string explanation)
     {
         await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await RunAsync(database, "codes list");
+        await database.MigrateAsync();
         var before = await database.SnapshotAsync();
 
         var (exit, _, error) = await RunAsync(database, command, options);
@@ -70,10 +74,52 @@ public sealed class OperatorCommandTests
     public async Task The_message_commands_set_and_show_the_numbered_message()
     {
         await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await database.MigrateAsync();
 
         Assert.Equal("no message\n", (await RunAsync(database, "message show")).Output);
         Assert.Equal(0, (await RunAsync(database, "message set", "--number", "5", "--text", "Pots doubled tonight")).Exit);
         Assert.Equal(1, (await RunAsync(database, "message set", "--number", "4", "--text", "Older")).Exit);
         Assert.Equal("5\tPots doubled tonight\n", (await RunAsync(database, "message show")).Output);
+    }
+
+    [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]
+    public async Task Commands_leave_the_live_pots_alone_whatever_pot_settings_the_operators_shell_has(string db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        await server.Client.GetMaxPotsAsync(300);
+        var pots = await server.Database.RowsAsync("SELECT * FROM pots ORDER BY idx");
+        var elsewhere = new Dictionary<string, string?>(server.Database.Settings);
+        for (var i = 0; i < 4; i++)
+            (elsewhere[$"Sunplume:Pots:{i}:Seed"], elsewhere[$"Sunplume:Pots:{i}:Cap"], elsewhere[$"Sunplume:Pots:{i}:SharePerMille"]) = ("7", "70", "900");
+
+        Assert.Equal(0, (await RunAsync(elsewhere, "codes add", "--credit", "10")).Exit);
+        Assert.Equal(0, (await RunAsync(elsewhere, "message set", "--number", "3", "--text", "Hello")).Exit);
+
+        Assert.Equal(pots, await server.Database.RowsAsync("SELECT * FROM pots ORDER BY idx"));
+        Assert.Equal("OK,1003,2006,3150,4300,3,Hello", await server.Client.GetMaxPotsAsync(0));
+    }
+
+    [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]
+    public async Task A_command_where_the_server_never_ran_refuses_and_creates_nothing(string db)
+    {
+        await using var database = await TestDatabase.CreateAsync(db);
+
+        var (exit, output, error) = await RunAsync(database, "codes list");
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        if (db == TestDatabase.Sqlite)
+        {
+            var file = Path.Combine(database.Settings["Sunplume:DataFolder"]!, "sunplume.db");
+            Assert.Contains($"there is no database at {file}", error);
+            Assert.False(File.Exists(file));
+        }
+        else
+        {
+            Assert.Contains("holds no Sunplume tables", error);
+            Assert.Equal(0L, Convert.ToInt64(await database.ScalarAsync(
+                "SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema()")));
+        }
     }
 }

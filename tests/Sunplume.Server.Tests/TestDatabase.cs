@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using Sunplume.Server.Pots;
 using Sunplume.Server.Storage;
 
 namespace Sunplume.Server.Tests;
@@ -38,7 +39,8 @@ public sealed class TestDatabase : IAsyncDisposable
     /// <summary>The settings that point a server at this database.</summary>
     public Dictionary<string, string?> Settings { get; }
 
-    public static async Task<TestDatabase> CreateAsync(string provider)
+    /// <summary>A fresh database; for PostgreSQL in the run's cluster, or in the one the given string reaches.</summary>
+    public static async Task<TestDatabase> CreateAsync(string provider, string? postgres = null)
     {
         if (provider == Sqlite)
         {
@@ -46,7 +48,7 @@ public sealed class TestDatabase : IAsyncDisposable
             Directory.CreateDirectory(folder);
             return new TestDatabase(provider, folder, null, null, null);
         }
-        var admin = Environment.GetEnvironmentVariable(PostgresVariable);
+        var admin = postgres ?? Environment.GetEnvironmentVariable(PostgresVariable);
         if (string.IsNullOrEmpty(admin))
             throw new InvalidOperationException(
                 $"{PostgresVariable} is not set, so the PostgreSQL case cannot run: eval \"$(scripts/postgres.sh start)\" first");
@@ -68,6 +70,32 @@ public sealed class TestDatabase : IAsyncDisposable
         settings.Database.Provider = Provider;
         settings.Database.ConnectionString = Settings.GetValueOrDefault("Sunplume:Database:ConnectionString") ?? "";
         return Database.Open(settings);
+    }
+
+    /// <summary>The tables as the server makes them when it first starts, with the built-in pots.</summary>
+    public async Task MigrateAsync()
+    {
+        await using var db = Open();
+        await Schema.MigrateAsync(db, PotSettings.Defaults);
+    }
+
+    /// <summary>PostgreSQL: the connection string of the run's cluster with one part changed.</summary>
+    public static string PostgresWith(Action<NpgsqlConnectionStringBuilder> change)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable));
+        change(builder);
+        return builder.ToString();
+    }
+
+    public static string PostgresPassword => new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(PostgresVariable)).Password ?? "";
+
+    /// <summary>Runs SQL on the run's cluster as its administrator, outside any test's schema.</summary>
+    public static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     public async Task<object?> ScalarAsync(string sql, params (string, object?)[] parameters)

@@ -13,6 +13,7 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly EmbeddedServer server;
     private readonly bool ownsDatabase;
+    private readonly List<HttpClient> others = [];
 
     private TestServer(EmbeddedServer server, TestDatabase database, bool ownsDatabase, ConcurrentQueue<string> logs)
     {
@@ -25,6 +26,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public TestDatabase Database { get; }
+    public Uri BaseUrl => server.BaseUrl;
     public HttpClient Http { get; }
     public GameClient Client { get; }
     public ConcurrentQueue<string> Logs { get; }
@@ -71,6 +73,35 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
+    /// <summary>A client whose connections come from another loopback address (any of 127.0.0.0/8), as another player's would.</summary>
+    public GameClient ClientFrom(string address)
+    {
+        var source = new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address), 0);
+        var http = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(source);
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        }) { BaseAddress = server.BaseUrl };
+        others.Add(http);
+        return new GameClient(http);
+    }
+
+    /// <summary>The running service's own parts.</summary>
+    internal IServiceProvider Services => server.Services;
+
     /// <summary>Sets a pot's hidden drop point, so a test knows when it falls.</summary>
     public Task SetTriggerAsync(int pot, long trigger) =>
         Database.ExecuteAsync("UPDATE pots SET trigger_value = @t WHERE idx = @i", ("t", trigger), ("i", pot));
@@ -84,6 +115,8 @@ public sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var http in others)
+            http.Dispose();
         await server.DisposeAsync();
         if (ownsDatabase)
             await Database.DisposeAsync();

@@ -11,7 +11,8 @@ public static class CommandLineParser
     public const string Usage = """
         Usage: Sunplume.Desktop [options]
           --data-dir DIR        saved state, settings and logs here instead of the user folders
-          --server URL          use this pot/score/code server instead of the embedded one
+          --server URL          use this pot/score/code server instead of the game's own
+          --server none         play without a server: the pots stay as they were and cannot be won
           --headless            no window, no audio device; frames run as fast as they can at 1/60 s each
           --frames N            quit after N frames
           --screenshot FILE     with a window: save the last frame as PNG
@@ -24,6 +25,9 @@ public static class CommandLineParser
           --export-sounds DIR   write every sound clip of the game into DIR as WAV files and exit
           --test-card           show the renderer's test card (colour patches, a button, a GUI panel) instead of the game
           --help                show this and exit
+
+        Without --server the game starts its own pot/score/code server on a loopback port, with its
+        database under server/ in the data folder, and stops it when the game ends.
 
         In the window: F11 or Alt+Enter toggles full screen, M mutes all sound, Escape asks before quitting.
         """;
@@ -79,9 +83,9 @@ public static class CommandLineParser
             : throw new UsageException($"{name} writes a PNG: give a file name ending in .png, not \"{value}\"");
 
     private static string ServerAddress(string name, string value) =>
-        Settings.ServerAddress.IsValid(value)
+        value == Hosting.ServerHost.Offline || Settings.ServerAddress.IsValid(value)
             ? value
-            : throw new UsageException($"{name} needs an absolute http:// or https:// address, not \"{value}\"");
+            : throw new UsageException($"{name} needs an absolute http:// or https:// address, or none, not \"{value}\"");
 
     private static int FrameCount(string name, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1

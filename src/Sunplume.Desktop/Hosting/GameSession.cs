@@ -30,6 +30,8 @@ internal static class GameSession
         using var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
         using var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
         var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        using var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
+        settings = server?.Settings ?? settings;
         var world = GameRun.Start(new RuntimeOptions
         {
             Folders = folders,

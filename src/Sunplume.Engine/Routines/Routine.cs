@@ -7,10 +7,12 @@ namespace Sunplume.Engine.Routines;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator<object?>> stack = new();
+    private readonly World world;
 
     internal Routine(Component owner, IEnumerator<object?> steps)
     {
         Owner = owner;
+        world = owner.Owner.World;
         stack.Push(steps);
     }
 
@@ -27,7 +29,7 @@ public sealed class Routine
     internal void Step()
     {
         // outside a frame (before the first one, say) the step belongs to the frame before the next
-        SteppedFrame = Runtime.World.InFrame ? Runtime.Clock.FrameCount : Runtime.Clock.FrameCount - 1;
+        SteppedFrame = world.InFrame ? world.Clock.FrameCount : world.Clock.FrameCount - 1;
         Waiting = null;
         while (!IsFinished)
         {
@@ -57,7 +59,7 @@ public sealed class Routine
                     continue;
                 case WaitSeconds s:
                     Waiting = s;
-                    ResumeAt = Runtime.Clock.TimePrecise + s.Duration;
+                    ResumeAt = world.Clock.TimePrecise + s.Duration;
                     return;
                 case Wait w:
                     Waiting = w;
@@ -73,11 +75,11 @@ public sealed class Routine
     {
         if (IsFinished) return false;
         if (Waiting is WaitEndOfFrame) return endOfFrame;
-        if (endOfFrame || SteppedFrame == Runtime.Clock.FrameCount) return false;
+        if (endOfFrame || SteppedFrame == world.Clock.FrameCount) return false;
         return Waiting switch
         {
             null => true,
-            WaitSeconds => Runtime.Clock.TimePrecise + GameClock.Tolerance >= ResumeAt,
+            WaitSeconds => world.Clock.TimePrecise + GameClock.Tolerance >= ResumeAt,
             WaitUntil u => u.Condition(),
             _ => false,
         };

@@ -6,9 +6,12 @@ namespace Sunplume.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
+    private readonly PlatformLog log;
     private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneLoad> pending = new();
+
+    internal SceneManager(PlatformLog log) => this.log = log;
 
     public string? CurrentName { get; private set; }
 
@@ -23,7 +26,7 @@ public sealed class SceneManager
     {
         if (!builders.TryGetValue(name, out var build))
         {
-            Runtime.Log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{CurrentName}'");
+            log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{CurrentName}'");
             return false;
         }
         foreach (var root in roots.ToArray())

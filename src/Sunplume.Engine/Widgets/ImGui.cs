@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sunplume.Engine.Input;
+using Sunplume.Engine.Platform;
 
 namespace Sunplume.Engine.Widgets;
 
@@ -37,6 +39,8 @@ public sealed record GuiStyle
 /// </summary>
 public sealed class ImGui
 {
+    private readonly PointerInput input;
+    private readonly ScreenInfo screenInfo;
     private readonly List<GuiCommand> commands = new();
     private readonly List<int> depths = new();
     private readonly List<GuiCommand> sorted = new();
@@ -44,6 +48,12 @@ public sealed class ImGui
     private readonly Stack<Rect> groups = new();
     private int activeSlider = -1;
     private int controlId;
+
+    internal ImGui(PointerInput input, ScreenInfo screen)
+    {
+        this.input = input;
+        screenInfo = screen;
+    }
 
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
     public Color Color { get; set; } = Color.White;
@@ -65,7 +75,7 @@ public sealed class ImGui
         controlId = 0;
         Matrix = Matrix4x4.Identity;
         Color = Color.White;
-        if (Runtime.Input.TouchCount == 0) activeSlider = -1;
+        if (input.TouchCount == 0) activeSlider = -1;
     }
 
     /// <summary>Before each component's drawing: the plain skin, no transform, depth 0.</summary>
@@ -133,7 +143,7 @@ public sealed class ImGui
     {
         var id = ++controlId;
         if (PointerIn(rect, out var phase) && phase == Input.TouchPhase.Began) activeSlider = id;
-        if (activeSlider == id && Runtime.Input.TouchCount > 0)
+        if (activeSlider == id && input.TouchCount > 0)
         {
             var p = PointerGui();
             var t = rect.Width > 0 ? Math.Clamp((p.X - Offset.X - rect.X) / rect.Width, 0f, 1f) : 0f;
@@ -169,16 +179,16 @@ public sealed class ImGui
     /// <summary>Pointer 0 in GUI units (screen pixels, y down, through the inverse matrix).</summary>
     private Vector2 PointerGui()
     {
-        var t = Runtime.Input.GetTouch(0);
-        var screen = new Vector2(t.Position.X, Runtime.Screen.Height - t.Position.Y);
+        var t = input.GetTouch(0);
+        var screen = new Vector2(t.Position.X, screenInfo.Height - t.Position.Y);
         return Matrix4x4.Invert(Matrix, out var inv) ? Vector2.Transform(screen, inv) : screen;
     }
 
     private bool PointerIn(Rect rect, out Input.TouchPhase phase)
     {
         phase = default;
-        if (Runtime.Input.TouchCount == 0) return false;
-        phase = Runtime.Input.GetTouch(0).Phase;
+        if (input.TouchCount == 0) return false;
+        phase = input.GetTouch(0).Phase;
         var p = PointerGui();
         var o = Offset;
         if (groups.Count > 0 && !groups.Peek().Contains(p.X, p.Y)) return false;

@@ -10,7 +10,6 @@ namespace Sunplume.Game.Art;
 /// </summary>
 public static class ArtKit
 {
-
     /// <summary>Draws into a fresh transparent picture and returns its RGBA bytes.</summary>
     public static byte[] Render(int width, int height, Action<SKCanvas> draw)
     {

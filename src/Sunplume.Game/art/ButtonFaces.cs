@@ -43,14 +43,14 @@ public static class ButtonFaces
     private static readonly Face[] Faces =
     [
         new("Start", "START", Green),
-        new("07", "AUTO", Amber),
+        new("07", "AUTO", Palette.Amber),
         new("Gam", "GAMBLE", Gamble),
         new("GetCredit", "GET\nCREDIT", Purple),
         new("Bet", "BET", Blue),
         new("Line", "LINES", Blue),
         new("Help", "HELP", White, PrintedIn: Ink),
         new("HighScores", "HI\nSCORES", White, PrintedIn: Ink),
-        new("Payout", "PAYOUT", Gold),
+        new("Payout", "PAYOUT", Palette.Gold),
         new("Spin", "SPIN", Magenta),
         new("GamA", "ACE", Card, PrintedIn: Ink),
         new("GamJQKA", "J Q K A", Card, PrintedIn: Ink),

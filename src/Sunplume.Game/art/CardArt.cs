@@ -217,9 +217,9 @@ public static class CardArt
         var centre = new SKPoint(BigWidth / 2f, BigHeight / 2f + 2);
         using var halo = new SKPath();
         halo.AddCircle(centre.X, centre.Y, 40);
-        Glow(c, halo, Gold.WithAlpha(110), 14);
+        Glow(c, halo, Palette.Gold.WithAlpha(110), 14);
         using var spade = SuitPath(card.Suit, centre, 62);
-        using (var ring = Stroke(Gold, 5)) c.DrawPath(spade, ring);
+        using (var ring = Stroke(Palette.Gold, 5)) c.DrawPath(spade, ring);
         using (var body = LitFrom(spade.Bounds, new SKColor(0x60, 0x60, 0x78), BlackInk, SKColors.Black))
             Shape(c, spade, body, 1.6f, 0.45f);
         Sun(c, new SKPoint(centre.X, centre.Y - 4), 8.5f);
@@ -259,7 +259,7 @@ public static class CardArt
         var field = Inset(box, 8);
         c.Save();
         c.ClipRoundRect(new SKRoundRect(field, 5), antialias: true);
-        using (var lattice = Stroke(Gold.WithAlpha(120), 1.2f))
+        using (var lattice = Stroke(Palette.Gold.WithAlpha(120), 1.2f))
         {
             const float step = 12;
             for (var d = -field.Height; d < field.Width + field.Height; d += step)
@@ -268,21 +268,21 @@ public static class CardArt
                 c.DrawLine(field.Left + d, field.Top, field.Left + d + field.Height, field.Bottom, lattice);
             }
         }
-        using (var dots = Fill(Gold.WithAlpha(170)))
+        using (var dots = Fill(Palette.Gold.WithAlpha(170)))
             for (var y = field.Top; y <= field.Bottom; y += 12)
             for (var x = field.Left + ((int)((y - field.Top) / 12) % 2 == 0 ? 0 : 6); x <= field.Right; x += 12)
                 c.DrawCircle(x, y, 1.3f, dots);
         c.Restore();
 
-        using (var frame = Stroke(Gold, 2)) c.DrawRoundRect(field, 5, 5, frame);
-        using (var outer = Stroke(Gold.WithAlpha(150), 1)) c.DrawRoundRect(Inset(box, 4), 7, 7, outer);
+        using (var frame = Stroke(Palette.Gold, 2)) c.DrawRoundRect(field, 5, 5, frame);
+        using (var outer = Stroke(Palette.Gold.WithAlpha(150), 1)) c.DrawRoundRect(Inset(box, 4), 7, 7, outer);
 
         var centre = new SKPoint(box.MidX, box.MidY);
         using var medallion = new SKPath();
         medallion.AddCircle(centre.X, centre.Y, 24);
         Glow(c, medallion, new SKColor(0xff, 0xb0, 0x30, 150), 10);
         using (var plate = Fill(Plum)) c.DrawPath(medallion, plate);
-        using (var rim = Stroke(Gold, 2.4f)) c.DrawPath(medallion, rim);
+        using (var rim = Stroke(Palette.Gold, 2.4f)) c.DrawPath(medallion, rim);
         Sun(c, centre, 10);
         using var ink = Stroke(Ink, 1.6f);
         c.DrawRoundRect(box, 9, 9, ink);
@@ -372,7 +372,7 @@ public static class CardArt
         var plate = new SKRect(box.MidX - 150, 14, box.MidX + 150, 66);
         using (var dark = Fill(new SKColor(0x0a, 0x06, 0x08))) c.DrawRoundRect(plate, 8, 8, dark);
         ChromeBevel(c, plate, 8, 3);
-        using (var gold = Vertical(new SKRect(0, 20, 0, 60), new SKColor(0xff, 0xf0, 0xa0), Gold, new SKColor(0xb0, 0x70, 0x00)))
+        using (var gold = Vertical(new SKRect(0, 20, 0, 60), new SKColor(0xff, 0xf0, 0xa0), Palette.Gold, new SKColor(0xb0, 0x70, 0x00)))
         {
             OutlinedText(c, "GAMBLE", new SKRect(28, 18, 250, 62), GameFonts.Sans, 34, gold, Ink, 4);
             OutlinedText(c, "IN PLAY", new SKRect(BoardWidth - 250, 18, BoardWidth - 28, 62), GameFonts.Sans, 34, gold, Ink, 4);
@@ -381,7 +381,7 @@ public static class CardArt
         // The history tray, centred at board y -200 (picture y 435), ten cards at a 44 pitch.
         var tray = new SKRect(box.MidX - 226, 403, box.MidX + 226, 467 - 2);
         using (var shade = Fill(SKColors.Black.WithAlpha(90))) c.DrawRoundRect(tray, 8, 8, shade);
-        using (var edge = Stroke(Gold.WithAlpha(140), 1.5f)) c.DrawRoundRect(tray, 8, 8, edge);
+        using (var edge = Stroke(Palette.Gold.WithAlpha(140), 1.5f)) c.DrawRoundRect(tray, 8, 8, edge);
         using (var cream = Vertical(new SKRect(0, 410, 0, 460), new SKColor(0xf6, 0xf0, 0xe0), new SKColor(0xc8, 0xbc, 0xa0)))
             OutlinedText(c, "LAST 10", new SKRect(60, 414, 200, 456), GameFonts.Condensed, 26, cream, Ink, 3);
     }
@@ -396,10 +396,10 @@ public static class CardArt
         using (var red = Vertical(box, new SKColor(0xe8, 0x20, 0x30), new SKColor(0x9a, 0x04, 0x18), new SKColor(0x5c, 0x00, 0x10)))
         using (var paint = Fill(red))
             c.DrawPath(outline, paint);
-        using (var rimShader = Linear(new SKPoint(box.Left, box.Top), new SKPoint(box.Right, box.Bottom), new SKColor(0xff, 0xf6, 0xc0), Gold, new SKColor(0xa8, 0x68, 0x00)))
+        using (var rimShader = Linear(new SKPoint(box.Left, box.Top), new SKPoint(box.Right, box.Bottom), new SKColor(0xff, 0xf6, 0xc0), Palette.Gold, new SKColor(0xa8, 0x68, 0x00)))
         using (var rim = Stroke(rimShader, 4))
             c.DrawPath(outline, rim);
-        using var letters = Vertical(new SKRect(0, 14, 0, 56), SKColors.White, new SKColor(0xff, 0xe8, 0x80), Gold);
+        using var letters = Vertical(new SKRect(0, 14, 0, 56), SKColors.White, new SKColor(0xff, 0xe8, 0x80), Palette.Gold);
         OutlinedText(c, caption, Inset(box, 12), GameFonts.Sans, 40, letters, Ink, 5);
     }
 }

@@ -21,7 +21,9 @@ public static class GameArt
             atlas.Add(new Picture(ButtonFaces.LitPrefix + suffix, w, h, () => ButtonFaces.DrawLit(suffix)));
             atlas.Add(new Picture(ButtonFaces.PressedPrefix + suffix, w, h, () => ButtonFaces.DrawPressed(suffix)));
         }
+        PotArt.AddTo(atlas);
         LevelArt.AddTo(atlas);
+        Features.TopGameBoard.AddArt(atlas);
         LinesArt.AddTo(atlas);
         CabinetArt.AddTo(atlas);
         CardArt.AddTo(atlas);

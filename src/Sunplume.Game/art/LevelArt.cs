@@ -40,7 +40,7 @@ public static class LevelArt
         var box = new SKRect(0, 0, BadgeWidth, BadgeHeight);
         Panel(c, Inset(box, 1), 14, Shade(Cabinet, 0.25f), Shade(Cabinet, -0.35f));
         ChromeBevel(c, box, 14, 5);
-        using (var caption = Vertical(new SKRect(0, 10, BadgeWidth, 34), Shade(Gold, 0.5f), DeepGold))
+        using (var caption = Vertical(new SKRect(0, 10, BadgeWidth, 34), Shade(Palette.Gold, 0.5f), Palette.DeepGold))
             OutlinedText(c, "LEVEL", new SKRect(14, 10, BadgeWidth - 14, 34), GameFonts.Sans, 22, caption, Ink, 3);
         Panel(c, NumberWindow, 8, Well, Shade(Well, 0.12f));
         using var edge = Stroke(Ink, 2);
@@ -54,7 +54,7 @@ public static class LevelArt
         Panel(c, Inset(box, 1), radius, Shade(Well, 0.1f), Well);
         ChromeBevel(c, box, radius, BarRim - 2);
         // The unfilled well keeps a faint tick every tenth so an empty bar still reads as a bar.
-        using var tick = Stroke(Gold.WithAlpha(40), 2);
+        using var tick = Stroke(Palette.Gold.WithAlpha(40), 2);
         for (var i = 1; i < 10; i++)
         {
             var x = BarRim + BarFillWidth * i / 10f;
@@ -66,7 +66,7 @@ public static class LevelArt
     {
         var box = new SKRect(0, 0, BarFillWidth, BarFillHeight);
         var radius = BarFillHeight / 2f;
-        using (var body = Vertical(box, Shade(Gold, 0.55f), Gold, DeepGold))
+        using (var body = Vertical(box, Shade(Palette.Gold, 0.55f), Palette.Gold, Palette.DeepGold))
         using (var paint = Fill(body))
             c.DrawRoundRect(box, radius, radius, paint);
         // A gloss along the top half, like light on a glass tube.
@@ -74,7 +74,7 @@ public static class LevelArt
         using (var sheen = Vertical(gloss, SKColors.White.WithAlpha(170), SKColors.White.WithAlpha(0)))
         using (var paint = Fill(sheen))
             c.DrawRoundRect(gloss, gloss.Height / 2, gloss.Height / 2, paint);
-        using var edge = Stroke(Shade(DeepGold, -0.4f), 1.5f);
+        using var edge = Stroke(Shade(Palette.DeepGold, -0.4f), 1.5f);
         c.DrawRoundRect(Inset(box, 0.75f), radius, radius, edge);
     }
 }

@@ -25,7 +25,7 @@ public static class LineMarkerArt
 
     public static byte[] DrawTab(string tab, bool lit) => Render(TabWidth, TabHeight, c =>
     {
-        var colour = tab == SunplumeTab ? Gold : Amber;
+        var colour = tab == SunplumeTab ? Palette.Gold : Palette.Amber;
         var body = Inset(new SKRect(0, 0, TabWidth, TabHeight), 3);
         using var path = new SKPath();
         path.AddRoundRect(body, 7, 7);
@@ -46,9 +46,9 @@ public static class LineMarkerArt
     public static byte[] DrawPanel() => Render(PanelWidth, PanelHeight, c =>
     {
         var box = Inset(new SKRect(0, 0, PanelWidth, PanelHeight), 1);
-        Panel(c, box, 12, Shade(Gold, 0.45f), Shade(Gold, -0.35f));
+        Panel(c, box, 12, Shade(Palette.Gold, 0.45f), Shade(Palette.Gold, -0.35f));
         ChromeBevel(c, box, 12, 3);
-        using var print = Vertical(box, SKColors.White, Shade(Gold, 0.6f));
+        using var print = Vertical(box, SKColors.White, Shade(Palette.Gold, 0.6f));
         OutlinedText(c, "SUNPLUME\nLINE 1", Inset(box, 8), GameFonts.Condensed, 20, print, Ink, 3);
     });
 }

@@ -132,9 +132,7 @@ public sealed partial class BaseGame
             Buttons.Flash(Button.Start, FlashState.LIT);
             Sounds.StopMUS();
             Buttons.ChangeImage(Button.AutoStart, "07");
-            Sounds.PlaySFX(Sfx_till);
-            Bank.ValueAdj(Win.ValueGet());
-            Bank.BringToFront();
+            CollectWin();
             Gen.Flow = FlowState.TMNATE;
             return true;
         }
@@ -149,6 +147,14 @@ public sealed partial class BaseGame
             return true;
         }
         return false;
+    }
+
+    /// <summary>The win meter's figure goes to the bank with the till; the meter keeps showing it until the next game.</summary>
+    private void CollectWin()
+    {
+        Sounds.PlaySFX(Sfx_till);
+        Bank.ValueAdj(Win.ValueGet());
+        Bank.BringToFront();
     }
 
     /// <summary>Takes the stake: a free game if any remain, else the total bet from the credit.</summary>

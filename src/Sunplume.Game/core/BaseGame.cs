@@ -18,6 +18,9 @@ public sealed partial class BaseGame : Component
 {
     public static BaseGame? instance;
 
+    /// <summary>The line win of a game whose top game is still running.</summary>
+    public const string TopGameWinKey = "TopGameWin";
+
     /// <summary>Winning-symbol effects by [window row, reel].</summary>
     public static readonly ParticleEffect?[,] appparticle = new ParticleEffect?[3, 6];
 
@@ -74,6 +77,7 @@ public sealed partial class BaseGame : Component
                 appparticle[i, j] = Runtime.Scenes.Find(j + "Pos" + (i + 1))?.GetComponentInChildren<ParticleEffect>();
         PauseFlow = false;
         InAutoPlay = false;
+        PayWinHeldOverTopGame();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
         if (Runtime.Settings.GetInt("DefaultView") == 1) Comms_ShowMessage(0, First.WelcomeText);
@@ -189,6 +193,7 @@ public sealed partial class BaseGame : Component
             case FlowState.DOFEATURE1:
                 if (TopGame.GotFeature() >= 3)
                 {
+                    HoldWinOverTopGame();
                     PauseFlow = true;
                     Clear(Button.Spin);
                     Gen.Flow = FlowState.TMNATE;
@@ -427,8 +432,36 @@ public sealed partial class BaseGame : Component
         return true;
     }
 
+    /// <summary>
+    /// A game that starts the top game skips the collect-or-gamble offer, so its line win is collected
+    /// once the top game is over. Until then it waits under its own key, so that a run that ends in
+    /// the middle of the top game pays it at the next start instead of losing it.
+    /// </summary>
+    private static void HoldWinOverTopGame()
+    {
+        StateVault.SetInt(TopGameWinKey, Win.ValueGet());
+        StateVault.Save();
+    }
+
+    private void CollectWinHeldOverTopGame()
+    {
+        if (StateVault.GetInt(TopGameWinKey, 0) <= 0) return;
+        StateVault.SetInt(TopGameWinKey, 0);
+        CollectWin();
+    }
+
+    /// <summary>What a run that ended during a top game left waiting: the game's line win goes to the bank.</summary>
+    private static void PayWinHeldOverTopGame()
+    {
+        var held = StateVault.GetInt(TopGameWinKey, 0);
+        if (held <= 0) return;
+        StateVault.SetInt(TopGameWinKey, 0);
+        Bank.ValueAdj(held);
+    }
+
     private void TMNATE()
     {
+        CollectWinHeldOverTopGame();
         Levels.PointsAdj(Win.ValueGet());
         if (!Levels.CalcUnlocked()) return;
         if (AwardedLevelText is not null) AwardedLevelText.Text = Levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -7,9 +7,9 @@ namespace Sunplume.Game.Core;
 /// <summary>
 /// The machine's money watched from outside, as the soak test and the games benchmark play it:
 /// between two game starts, credit + bank may move only by the stakes the credit paid (the pot
-/// stake counter, less the stakes of free games), the wins collected (pie prizes among them),
-/// what gambles paid into the bank and money paid in. The stake counter must not be drained by a
-/// pot server meanwhile, so it runs with no network.
+/// stake counter with what the pot server has been told of, less the stakes of free games), the
+/// wins collected (pie prizes among them), what gambles paid into the bank, the pots the top game
+/// paid and money paid in.
 /// </summary>
 public sealed class MoneyLedger
 {
@@ -19,6 +19,9 @@ public sealed class MoneyLedger
     private long freeStakes;
     private long lastStakes;
     private int lastFree;
+    private long bankBeforeTopGame = -1;
+    private long potShown;
+    private string? topGameFault;
 
     public MoneyLedger() => Close();
 
@@ -30,6 +33,11 @@ public sealed class MoneyLedger
 
     /// <summary>Wins collected and gamble payments, over the games balanced so far.</summary>
     public long Collected { get; private set; }
+
+    public int TopGames { get; private set; }
+
+    /// <summary>Top games that paid a pot.</summary>
+    public int PotWins { get; private set; }
 
     /// <summary>Money from outside the machine: credit bought, a redeem code.</summary>
     public void PaidIn(long amount) => inSinceLastGame += amount;
@@ -43,7 +51,7 @@ public sealed class MoneyLedger
 
     public static long Held => (long)Credit.ValueGet() + Bank.ValueGet();
 
-    private static long Stakes => StateVault.GetInt(Pots.StakeKey, 0);
+    private static long Stakes => StateVault.GetInt(Pots.StakeKey, 0) + Pots.StakeReported;
 
     // read from the store, which holds the meter's value at once, so that it reads the same on other screens
     private static int FreeGames => StateVault.GetInt("FreeGames", 0);
@@ -63,6 +71,31 @@ public sealed class MoneyLedger
         }
         lastStakes = stakes;
         lastFree = free;
+        WatchTopGame();
+    }
+
+    /// <summary>
+    /// A top game pays the bank only the pot the server gave it, at the figure that pot showed; the
+    /// line win of its game follows into the bank as a collection once the wheel is back at rest.
+    /// </summary>
+    private void WatchTopGame()
+    {
+        if (TopGame.instance is not { IsLive: true } top) return;
+        if (top.state != WheelState.IN_IDLE && bankBeforeTopGame < 0)
+        {
+            bankBeforeTopGame = Bank.ValueGet();
+            TopGames++;
+        }
+        var won = Pots.GetPotWon();
+        if (top.state == WheelState.IN_RUNNING && won >= 0) potShown = Pots.AllPots[won].CurrentDisplayValue;
+        if (top.state != WheelState.IN_IDLE || bankBeforeTopGame < 0) return;
+        var paid = Bank.ValueGet() - bankBeforeTopGame;
+        var expected = won >= 0 ? potShown : 0;
+        if (paid != expected) topGameFault ??= $"top game {TopGames} paid {paid} into the bank, not the {expected} of pot {won}";
+        if (paid > 0) PotWins++;
+        Won(paid + Win.ValueGet());
+        bankBeforeTopGame = -1;
+        potShown = 0;
     }
 
     /// <summary>At a game's start (its win meter cleared): null when the books balance, else what is out; either way the next game is counted from here.</summary>
@@ -71,7 +104,8 @@ public sealed class MoneyLedger
         var stakes = Stakes - stakesBefore - freeStakes;
         var expected = money - stakes + inSinceLastGame;
         var held = Held;
-        var verdict = held == expected ? null : $"credit + bank is {held}, expected {money} - stakes {stakes} + {inSinceLastGame} = {expected}";
+        var verdict = topGameFault ?? (held == expected ? null : $"credit + bank is {held}, expected {money} - stakes {stakes} + {inSinceLastGame} = {expected}");
+        topGameFault = null;
         Staked += stakes;
         Close();
         return verdict;

@@ -6,7 +6,6 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Core.BaseData;
 using static Sunplume.Game.Features.PieFeatureTables;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Features;
 

@@ -1,16 +1,278 @@
+using System.Security.Cryptography;
+using System.Text;
+using Sunplume.Engine;
+using Sunplume.Engine.Net;
+using Sunplume.Engine.Scenes;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Online;
 
-/// <summary>The progressive pots' side of a game start: the stake played since the pot server was last told.</summary>
-public static class Pots
+/// <summary>
+/// The four progressive pots shared by every machine through the pot server: each shown figure
+/// counts up towards the value the server last gave, the stake played is reported so the server
+/// can grow them, and a top game asks whether it wins one. Requests run as routines and never
+/// hold the game; without an answer a pot simply cannot be won.
+/// </summary>
+public sealed class Pots : Component
 {
+    public const string Path = "/game_images/Vantaberry/PHP/PotAccess.php";
     public const string StakeKey = "VTP";
+    public const string NagKey = "ServerNag";
+    public const int PotCount = 4;
 
-    /// <summary>Adds a game's total bet to the stake waiting for the pot server.</summary>
+    /// <summary>Stake waiting for the server at which a game start reports it.</summary>
+    public const int ReportAt = 500;
+
+    public const string SingletonMessage = "Pots " + SingleInstance.Message;
+    public const string AlertTitle = "Server Not Found!";
+    public const string AlertText = "Sunplume Deluxe needs internet access\nto update the progressive pots.\nProgressive pots can not be won without\na connection to the game server.";
+    public const string TryAgain = "Try Again", Continue = "Continue";
+
+    public static Pots? instance;
+    public static Pots? Instance => instance is { IsLive: true } p ? p : null;
+
+    public static bool AskPotWin_win;
+    public static int AskPotWin_whichpot = -1;
+    public static string secretKey = "";
+    public static string PotAccessURL = "";
+    public static string[] MaxDispPots = new string[8];
+    public static readonly pot_struct[] AllPots = NewPots();
+
+    /// <summary>Stake the server has taken in this run: what accepted reports took off "VTP".</summary>
+    public static long StakeReported;
+
+    public SceneObject? WifiSymbol { get; set; }
+    public SceneObject? BaseGameHolder { get; set; }
+
+    // Stake already on its way in a pot-values request: a request started meanwhile carries only
+    // the rest, so no stake is reported twice, and an answer takes off only what its request carried.
+    private int stakeInFlight;
+    private int requestsShowingSymbol;
+    // Only the newest pot-win question may decide a win; a late answer to an older one is dropped.
+    private int question;
+
+    public static void Reset()
+    {
+        instance = null;
+        AskPotWin_win = false;
+        AskPotWin_whichpot = -1;
+        secretKey = "";
+        PotAccessURL = "";
+        StakeReported = 0;
+        MaxDispPots = new string[8];
+        foreach (var pot in AllPots)
+        {
+            pot.MaxDisplayValue = pot.CurrentDisplayValue = 0;
+            pot.Display = null;
+            pot.PotsIncTime = 0;
+        }
+    }
+
+    private static pot_struct[] NewPots() => [new(), new(), new(), new()];
+
+    public override void Start()
+    {
+        if (!SingleInstance.Claim(ref instance, this, SingletonMessage)) return;
+        AskPotWin_win = false;
+        AskPotWin_whichpot = 0;
+        secretKey = GameRun.Settings.PotSalt;
+        var server = GameRun.Settings.PotServerUrl.TrimEnd('/');
+        PotAccessURL = server.Length == 0 ? "" : server + Path;
+        WifiSymbol?.SetActive(false);
+        for (var n = 0; n < PotCount; n++)
+        {
+            var pot = AllPots[n];
+            pot.Display = Runtime.Scenes.Find("Dash_Pot" + n)?.GetComponent<PotDisplay>();
+            pot.MaxDisplayValue = StateVault.GetInt("MaxDisplayValue" + n, 0);
+            pot.CurrentDisplayValue = StateVault.GetInt("CurrentDisplayValue" + n, 0);
+            pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
+            pot.PotsIncTime = Time;
+        }
+        StartRoutine(PotValues(catchUp: true));
+    }
+
+    /// <summary>Each shown figure creeps one unit towards its target, faster the further it has to go.</summary>
+    public override void Update()
+    {
+        if (instance != this) return;
+        foreach (var pot in AllPots)
+        {
+            if (GameTime.Before(pot.PotsIncTime)) continue;
+            var gap = pot.MaxDisplayValue - pot.CurrentDisplayValue;
+            pot.PotsIncTime = Time + (gap > 0 ? 50f / gap : 2f);
+            if (pot.CurrentDisplayValue >= pot.MaxDisplayValue) continue;
+            pot.CurrentDisplayValue++;
+            pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
+        }
+    }
+
+    /// <summary>A game started with total bet <paramref name="vtp"/>: its stake waits for the server, reported from 500 on.</summary>
     public static void STDONE(int vtp)
     {
-        StateVault.SetInt(StakeKey, StateVault.GetInt(StakeKey, 0) + vtp);
+        var total = StateVault.GetInt(StakeKey, 0) + vtp;
+        StateVault.SetInt(StakeKey, total);
+        StateVault.Save();
+        if (total >= ReportAt) Instance?.StartRoutine(Instance.PotValues(catchUp: false));
+    }
+
+    /// <summary>Forgets the last answer and asks the server whether this top game wins a pot.</summary>
+    public static void AskPotWin()
+    {
+        AskPotWin_win = false;
+        AskPotWin_whichpot = -1;
+        if (Instance is { } pots) pots.StartRoutine(pots.PotWinQuestion());
+    }
+
+    public static int GetPotWon() => AskPotWin_win ? AskPotWin_whichpot : -1;
+
+    /// <summary>The credits the won pot showed (0 with no win); its display moves on to the pot's new value.</summary>
+    public static int GetPotWonValue()
+    {
+        var won = GetPotWon();
+        if (won is < 0 or >= PotCount) return 0;
+        var pot = AllPots[won];
+        pot.Display?.SetDisplay(pot.MaxDisplayValue, false);
+        return pot.CurrentDisplayValue;
+    }
+
+    public static void FlashWiningPot()
+    {
+        var won = GetPotWon();
+        if (won is < 0 or >= PotCount) return;
+        var pot = AllPots[won];
+        pot.Display?.SetDisplay(pot.CurrentDisplayValue, true);
+    }
+
+    /// <summary>MD5 over the text's ASCII bytes (anything else counts as '?'), in upper-case hex.</summary>
+    public static string Md5Sum(string input) => Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(input)));
+
+    private static FormFields Form(string cmd, int pari, string name)
+    {
+        const string mode = "LIVE", par = "";
+        var hash = Md5Sum(cmd + mode + par + MeterDisplay.Text(pari) + name + secretKey).ToLowerInvariant();
+        return new FormFields().Add("CMD", cmd).Add("MODE", mode).Add("PAR", par).Add("PARI", pari).Add("NAME", name).Add("hash", hash);
+    }
+
+    /// <summary>A machine set up without a pot server plays its pots offline: nothing is asked, nobody is nagged.</summary>
+    private static bool Offline => PotAccessURL.Length == 0;
+
+    private IEnumerator<object?> PotValues(bool catchUp)
+    {
+        if (Offline) yield break;
+        var carried = Math.Max(0, StateVault.GetInt(StakeKey, 0) - stakeInFlight);
+        stakeInFlight += carried;
+        var form = Form("GetMaxPots", carried, Runtime.Device.UserName);
+        ShowSymbol(true);
+        var first = true;
+        while (true)
+        {
+            var reply = new Reply();
+            foreach (var step in Send(form, reply)) yield return step;
+            if (first) ShowSymbol(false);
+            first = false;
+            if (PotReply.ReadValues(reply.Text) is { } values)
+            {
+                stakeInFlight -= carried;
+                ApplyValues(values, catchUp, carried);
+                yield break;
+            }
+            D.warn("There was an error getting MaxPots: {0} {1}", reply.Error, reply.Text);
+            if (Runtime.Settings.GetInt(NagKey, 0) != 1) break;
+            Runtime.Settings.SetInt(NagKey, 0);
+            var again = new bool[1];
+            foreach (var step in AskTryAgain(again)) yield return step;
+            if (!again[0]) break;
+        }
+        stakeInFlight -= carried;
+    }
+
+    /// <summary>
+    /// The server-not-found alert, once the flow is free: an alert releases the flow when answered,
+    /// and must not release it under a feature or a win presentation that holds it.
+    /// </summary>
+    private static IEnumerable<object?> AskTryAgain(bool[] again)
+    {
+        while (BaseGame.PauseFlow) yield return null;
+        if (Alert.instance is not { IsLive: true } alert) yield break;
+        alert.AlertUser(AlertTitle, AlertText, TryAgain, Continue);
+        while (alert.IsLive && alert.ShowingAlert) yield return null;
+        again[0] = Alert.Pressed == 1;
+    }
+
+    private void ApplyValues(PotReply.Values values, bool catchUp, int carried)
+    {
+        var left = Math.Max(0, StateVault.GetInt(StakeKey, 0) - carried);
+        StakeReported += StateVault.GetInt(StakeKey, 0) - left;
+        StateVault.SetInt(StakeKey, left);
+        StateVault.Save();
+        MaxDispPots = values.Fields;
+        BaseGameHolder?.GetComponent<BaseGame>()?.Comms_ShowMessage(values.MessageNumber, values.MessageText);
+        for (var n = 0; n < PotCount; n++)
+        {
+            var pot = AllPots[n];
+            pot.MaxDisplayValue = values.Targets[n];
+            StateVault.SetInt("MaxDisplayValue" + n, pot.MaxDisplayValue);
+            var jump = catchUp ? pot.CurrentDisplayValue != pot.MaxDisplayValue : pot.MaxDisplayValue < pot.CurrentDisplayValue;
+            if (!jump) continue;
+            pot.CurrentDisplayValue = pot.MaxDisplayValue;
+            pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
+            StateVault.SetInt("CurrentDisplayValue" + n, pot.CurrentDisplayValue);
+        }
+        StateVault.Save();
+    }
+
+    private IEnumerator<object?> PotWinQuestion()
+    {
+        if (Offline) yield break;
+        var asked = ++question;
+        var form = Form("AskPotWin", 0, StateVault.GetString("SaveName", ""));
+        ShowSymbol(true);
+        var reply = new Reply();
+        foreach (var step in Send(form, reply)) yield return step;
+        ShowSymbol(false);
+        // The question carries no stake, so its answer leaves the stake waiting for the server alone.
+        if (asked != question || PotReply.ReadWin(reply.Text) is not { } win) yield break;
+        for (var n = 0; n < PotCount; n++)
+        {
+            AllPots[n].MaxDisplayValue = win.Targets[n];
+            StateVault.SetInt("MaxDisplayValue" + n, win.Targets[n]);
+        }
+        StateVault.Save();
+        AskPotWin_win = win.WonPot >= 0;
+        AskPotWin_whichpot = win.WonPot;
+    }
+
+    private sealed class Reply
+    {
+        public string Text = "";
+        public string Error = "";
+    }
+
+    private static IEnumerable<object?> Send(FormFields form, Reply reply)
+    {
+        var request = Runtime.Net.Post(PotAccessURL, form);
+        while (!request.IsDone) yield return null;
+        reply.Text = request.Text ?? "";
+        reply.Error = request.Error ?? "";
+    }
+
+    private void ShowSymbol(bool on)
+    {
+        requestsShowingSymbol = Math.Max(0, requestsShowingSymbol + (on ? 1 : -1));
+        WifiSymbol?.SetActive(requestsShowingSymbol > 0);
+    }
+
+    public override void OnQuit()
+    {
+        if (instance != this) return;
+        D.logx("Quiting");
+        for (var n = 0; n < PotCount; n++)
+        {
+            StateVault.SetInt("CurrentDisplayValue" + n, AllPots[n].CurrentDisplayValue);
+            StateVault.SetInt("MaxDisplayValue" + n, AllPots[n].MaxDisplayValue);
+        }
         StateVault.Save();
     }
 }

@@ -5,6 +5,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
+using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
@@ -13,7 +14,8 @@ namespace Sunplume.Game.Scenes;
 
 /// <summary>
 /// The machine: a two-screen cabinet. The bottom screen (y 0-768) holds the reels, meters,
-/// message line and lamp panel; the top box (y 768-1536) holds the name and the level display.
+/// message line and lamp panel; the top box (y 768-1536) holds the name, the level display, the
+/// top-game wheel and the pots.
 /// Each part is built by the builder beside its component; this puts them together, in the order
 /// the components read each other when they start.
 /// </summary>
@@ -23,10 +25,9 @@ public static class GameScene
 
     public static void Register() => Runtime.Scenes.Register(Name, Build);
 
-    public static void Build() => Build(ClipBank.Get);
-
-    public static void Build(Func<string, AudioClip> clip)
+    public static void Build()
     {
+        Func<string, AudioClip> clip = ClipBank.Get;
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
@@ -36,9 +37,11 @@ public static class GameScene
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
         TopBox.Build();
+        TopGameBoard.Build(clip);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
         OptionsPanel.Build(null, clip);
         BuildFlow(clip);
+        PotsBoard.Build(Runtime.Scenes.Find("BaseGame"));
         new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();

@@ -6,7 +6,7 @@ namespace Sunplume.Game.Shell;
 /// </summary>
 public sealed record BuildSettings
 {
-    /// <summary>Empty: use the server embedded in the game.</summary>
+    /// <summary>The pot, score and code server; empty plays without one. (The desktop puts its embedded server here.)</summary>
     public string PotServerUrl { get; init; } = "";
     public string PotSalt { get; init; } = "48213";
     public string RedeemSalt { get; init; } = "Q7kP2x";

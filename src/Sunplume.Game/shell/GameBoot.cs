@@ -21,6 +21,7 @@ public static class GameBoot
         PieWheelBoard.Register(world.Resources, ClipBank.Get);
         AlertGUI.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
+        PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         RateThisPanel.Register(world.Resources);
         AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>

@@ -46,6 +46,7 @@ public static class GameRun
         NameAnim.Reset();
         BaseGame.Reset();
         TopGame.Reset();
+        Pots.Reset();
         PieFeature.Reset();
         Gamble.Reset();
         SlideGlass.Reset();

@@ -7,6 +7,8 @@ internal sealed class Redemption(string code, string redeemedBy) : WriteOp<int?>
 {
     private int? credit;
 
+    public override (LockRank Rank, string Key) LockOrder => (LockRank.Codes, code);
+
     public override async Task ApplyAsync(WriteBatch batch)
     {
         var value = await batch.Sql.ScalarAsync(

@@ -11,7 +11,9 @@ namespace Sunplume.Server.Operator;
 ///   codes list                           every code, its credit and whether it was used
 ///   message set --number N --text TEXT   the numbered message sent with the pot values
 ///   message show
-/// Any other option is a setting, as for the service (for example --Sunplume:DataFolder=/srv/sunplume).
+/// Any other option is a setting, as for the service (for example --Sunplume:DataFolder=/srv/sunplume). The commands
+/// work on the database the server made and change neither its schema nor its pots: those follow the server's own
+/// settings, which the operator's shell may not share.
 /// </summary>
 internal static class OperatorCommands
 {
@@ -37,12 +39,12 @@ internal static class OperatorCommands
     internal static async Task<int> RunAsync(string[] command, Dictionary<string, string> options, IConfiguration configuration,
         TextWriter output, TextWriter error)
     {
+        var settings = configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         try
         {
-            var settings = configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
             settings.Validate();
-            await using var db = Database.Open(settings);
-            await Schema.MigrateAsync(db, settings.PotTable);
+            await using var db = DatabaseStart.Open(settings, create: false);
+            await DatabaseStart.CheckAsync(db, settings);
             var now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
             switch (command)
             {
@@ -79,6 +81,11 @@ internal static class OperatorCommands
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (StorageFailure.Is(e))
+        {
+            error.WriteLine($"error: {DatabaseStart.Problem(settings, e).Message}");
             return 1;
         }
     }

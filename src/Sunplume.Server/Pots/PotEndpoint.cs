@@ -1,3 +1,4 @@
+using Sunplume.Server.Limits;
 using Sunplume.Server.Protocol;
 using Sunplume.Server.Storage;
 
@@ -12,7 +13,7 @@ internal static class PotEndpoint
     public const int MaxStake = 100_000_000;
     public const int MaxNameLength = 64;
 
-    public static void Map(WebApplication app, ServerSettings settings, GroupCommitWriter writer) =>
+    public static void Map(WebApplication app, ServerSettings settings, GroupCommitWriter writer, StakeAllowance allowance) =>
         app.MapPost(Path, PlainTextEndpoint.Handle("pot", async context =>
         {
             var form = await ProtocolForm.ReadAsync(context.Request);
@@ -26,6 +27,7 @@ internal static class PotEndpoint
                 throw new RefusedException("unknown mode");
             var stake = ProtocolForm.Number("PARI", pari, 0, MaxStake);
             ProtocolForm.PlainLine("NAME", name, MaxNameLength);
+            allowance.Take(context.Connection.RemoteIpAddress, stake);
 
             var outcome = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin), context.RequestAborted);
             if (outcome.WonPot is { } pot)

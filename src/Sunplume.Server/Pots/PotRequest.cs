@@ -7,12 +7,13 @@ internal sealed class PotRequest(long stake, string name, bool askWin) : WriteOp
 {
     private PotWin? win;
 
+    public override (LockRank Rank, string Key) LockOrder => (LockRank.Pots, "");
+
     public override async Task ApplyAsync(WriteBatch batch)
     {
         var book = await batch.PotsAsync();
         book.Contribute(stake);
-        if (askWin)
-            win = book.TryWin(name, batch.Now);
+        win = askWin ? book.TryWin(name, batch.Now) : null;
     }
 
     protected override PotOutcome Result(WriteBatch batch) =>

@@ -3,36 +3,40 @@ using Sunplume.Server.Storage;
 
 namespace Sunplume.Server.Protocol;
 
-/// <summary>Runs a protocol handler and writes its plain-text reply; turns refusals into refusal replies.</summary>
+/// <summary>
+/// Runs a protocol handler and writes its plain-text reply; turns refusals into refusal replies and every storage
+/// failure, of a read or a write, into 503.
+/// </summary>
 internal static class PlainTextEndpoint
 {
     public const string RefusalPrefix = "ERROR ";
+    public const string StorageUnavailable = RefusalPrefix + "storage unavailable";
 
     public static RequestDelegate Handle(string protocol, Func<HttpContext, Task<string>> handler) => async context =>
     {
         string reply;
         var status = StatusCodes.Status200OK;
+        var services = context.RequestServices;
         try
         {
             reply = await handler(context);
+            services.GetRequiredService<StorageOutage>().Answered();
         }
         catch (RefusedException e)
         {
-            Log(context, protocol).LogWarning("Refused {Protocol} request from {Address}: {Reason}",
-                protocol, context.Connection.RemoteIpAddress, e.Message);
+            services.GetRequiredService<RefusalLog>().Refused(context.Connection.RemoteIpAddress, protocol + " request", e.Message);
             status = e.Status;
             reply = RefusalPrefix + e.Message;
-        }
-        catch (StorageFailedException e)
-        {
-            Log(context, protocol).LogError(e.InnerException, "{Protocol} request from {Address} failed in storage",
-                protocol, context.Connection.RemoteIpAddress);
-            status = StatusCodes.Status503ServiceUnavailable;
-            reply = RefusalPrefix + "storage unavailable";
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             return;
+        }
+        catch (Exception e) when (StorageFailure.Is(e))
+        {
+            services.GetRequiredService<StorageOutage>().Refused(e);
+            status = StatusCodes.Status503ServiceUnavailable;
+            reply = StorageUnavailable;
         }
         await WriteAsync(context.Response, status, reply);
     };
@@ -45,7 +49,4 @@ internal static class PlainTextEndpoint
         response.ContentLength = bytes.Length;
         return response.Body.WriteAsync(bytes).AsTask();
     }
-
-    private static ILogger Log(HttpContext context, string protocol) =>
-        context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Sunplume.Server." + protocol);
 }

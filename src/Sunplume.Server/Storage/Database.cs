@@ -16,6 +16,18 @@ internal abstract class Database : IAsyncDisposable
     /// <summary>Appended to a SELECT whose rows the transaction goes on to change.</summary>
     public abstract string RowLock { get; }
 
+    /// <summary>
+    /// Names the writer's transaction before its commit, so that a commit cut off on the way can be looked up
+    /// afterwards; null where a commit cannot be left in doubt (SQLite runs in this process).
+    /// </summary>
+    public virtual string? TransactionIdSql => null;
+
+    /// <summary>Whether the named transaction committed: true, false, or null while that cannot be learnt.</summary>
+    public virtual Task<bool?> CommittedAsync(string transactionId, CancellationToken cancel) => Task.FromResult<bool?>(null);
+
+    /// <summary>Errors after which the same batch, run again, may well succeed (deadlocks, serialisation).</summary>
+    public virtual bool IsWorthRetrying(Exception error) => false;
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancel = default);
 
     /// <summary>Opens the long-lived connection of the group-commit writer (and of schema changes).</summary>
@@ -29,9 +41,10 @@ internal abstract class Database : IAsyncDisposable
 
     public abstract ValueTask DisposeAsync();
 
-    public static Database Open(ServerSettings settings) => settings.Database.Provider switch
+    /// <summary>Without create, a SQLite file that is not there is an error rather than a new, empty database.</summary>
+    public static Database Open(ServerSettings settings, bool create = true) => settings.Database.Provider switch
     {
-        DatabaseSettings.Postgres => new PostgresDatabase(settings.Database.ConnectionString),
-        _ => new SqliteDatabase(SqliteDatabase.ConnectionStringFor(settings)),
+        DatabaseSettings.Postgres => new PostgresDatabase(settings.Database.ConnectionString, settings.Database.PoolSize),
+        _ => new SqliteDatabase(SqliteDatabase.ConnectionStringFor(settings, create)),
     };
 }

@@ -60,6 +60,28 @@ internal static class Schema
 
     public static int LatestVersion => Steps.Length;
 
+    /// <summary>The schema version of the database; 0 when the server has never run on it.</summary>
+    public static async Task<int> VersionAsync(Database db)
+    {
+        await using var connection = await db.OpenAsync();
+        if (!await HasVersionTableAsync(connection))
+            return 0;
+        return Convert.ToInt32(await Sql.ScalarAsync(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+    }
+
+    private static async Task<bool> HasVersionTableAsync(System.Data.Common.DbConnection connection)
+    {
+        try
+        {
+            await Sql.ScalarAsync(connection, null, "SELECT 1 FROM schema_version LIMIT 1");
+            return true;
+        }
+        catch (System.Data.Common.DbException e) when (e.Message.Contains("schema_version", StringComparison.Ordinal))
+        {
+            return false;
+        }
+    }
+
     /// <summary>Brings the schema up to date and the pot rows in line with the configured pots.</summary>
     public static async Task MigrateAsync(Database db, PotSettings[] pots)
     {

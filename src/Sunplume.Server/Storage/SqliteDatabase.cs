@@ -12,15 +12,28 @@ internal sealed class SqliteDatabase(string connectionString) : Database
     public override string RowLock => "";
     public override string BeginSql => "BEGIN IMMEDIATE";
 
-    public static string ConnectionStringFor(ServerSettings settings)
+    public static string ConnectionStringFor(ServerSettings settings, bool create)
     {
+        var builder = new SqliteConnectionStringBuilder(settings.Database.ConnectionString);
+        if (settings.Database.ConnectionString.Length == 0)
+        {
+            var folder = Path.GetFullPath(settings.DataFolder);
+            if (create)
+                Directory.CreateDirectory(folder);
+            builder.DataSource = Path.Combine(folder, FileName);
+        }
+        if (!create)
+        {
+            if (!File.Exists(builder.DataSource))
+                throw new IOException($"there is no database at {Path.GetFullPath(builder.DataSource)}; the server creates it when it first starts");
+            builder.Mode = SqliteOpenMode.ReadWrite;
+            return builder.ToString();
+        }
         if (settings.Database.ConnectionString.Length > 0)
             return settings.Database.ConnectionString;
-        var folder = Path.GetFullPath(settings.DataFolder);
-        Directory.CreateDirectory(folder);
         return new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(folder, FileName),
+            DataSource = builder.DataSource,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 30,

@@ -5,7 +5,8 @@ namespace Sunplume.Server.Storage;
 /// <summary>
 /// The group-commit writer's connection. Where the database takes several statements in one round trip
 /// (PostgreSQL), the transaction's start, its writes and its commit travel with the reads, so a batch costs two
-/// round trips whatever it holds. On SQLite, which is in-process, statements run one by one, each prepared once
+/// round trips whatever it holds (a batch without reads takes one more, to learn its transaction's id before it
+/// commits). On SQLite, which is in-process, statements run one by one, each prepared once
 /// for the life of the connection.
 /// </summary>
 internal sealed class WriterSession(DbConnection connection, Database db) : SqlRunner, IAsyncDisposable
@@ -14,9 +15,23 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
     private readonly Dictionary<string, DbCommand> prepared = [];
     private readonly bool batched = connection.CanCreateBatch;
 
+    private bool idPending;
+
     public DbConnection Connection => connection;
 
-    public void Begin() => pending.Add((db.BeginSql, []));
+    /// <summary>The open transaction's id, once known (PostgreSQL); see <see cref="Database.TransactionIdSql"/>.</summary>
+    public string? TransactionId { get; private set; }
+
+    public void Begin()
+    {
+        TransactionId = null;
+        pending.Add((db.BeginSql, []));
+        if (db.TransactionIdSql is { } idSql)
+        {
+            pending.Add((idSql, []));
+            idPending = true;
+        }
+    }
 
     public override Task WriteAsync(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -31,6 +46,7 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
             pending.Add((sql, parameters));
             await using var batch = TakePending();
             await using var reader = await batch.ExecuteReaderAsync();
+            await ReadIdAsync(reader);
             while (reader.FieldCount == 0 && await reader.NextResultAsync())
             {
             }
@@ -43,6 +59,12 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
 
     public async Task CommitAsync()
     {
+        if (idPending)
+        {
+            await using var ask = TakePending();
+            await using var reader = await ask.ExecuteReaderAsync();
+            await ReadIdAsync(reader);
+        }
         pending.Add(("COMMIT", []));
         if (!batched)
         {
@@ -51,6 +73,20 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
         }
         await using var batch = TakePending();
         await batch.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Reads the transaction id where it is the batch's first result, and moves past it.</summary>
+    private async Task ReadIdAsync(DbDataReader reader)
+    {
+        if (!idPending)
+            return;
+        idPending = false;
+        while (reader.FieldCount == 0 && await reader.NextResultAsync())
+        {
+        }
+        if (await reader.ReadAsync())
+            TransactionId = reader.GetString(0);
+        await reader.NextResultAsync();
     }
 
     private DbBatch TakePending()

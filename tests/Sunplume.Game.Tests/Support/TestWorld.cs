@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Net;
 using Sunplume.Engine.Storage;
 using Sunplume.Engine.Tests.Support;
 using Sunplume.Engine.Time;
@@ -10,7 +11,8 @@ namespace Sunplume.Game.Tests.Support;
 /// <summary>A fresh run of the game in a temporary folder, stepped 1/60 s a frame; tests build the parts they need on it, or boot the whole game.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null, Sunplume.Engine.Net.IFormTransport? transport = null)
+    public TestWorld(string? folder = null, string deviceId = "test-device", DateTime? utcNow = null, BuildSettings? settings = null, ulong? seed = null,
+        IFormTransport? transport = null)
     {
         Random = new ScriptedRandom(seed is { } s ? new Sunplume.Engine.Random.SeededRandom(s) : null);
         Folder = folder ?? Directory.CreateTempSubdirectory("sunplume-test-").FullName;
@@ -35,6 +37,7 @@ public sealed class TestWorld : IDisposable
     public HeadlessHost Host { get; }
     /// <summary>Scripted draws; with a seed, unscripted draws come from a seeded source.</summary>
     public ScriptedRandom Random { get; }
+    /// <summary>Answers the engine's form posts unless the test gave a transport of its own.</summary>
     public ScriptedTransport Transport { get; } = new();
     public MemoryLogSink Log { get; } = new();
 

@@ -11,7 +11,6 @@ using Sunplume.Game.Tests.Machine;
 using Sunplume.Game.Tests.Support;
 using static Sunplume.Game.Core.BaseData;
 using static Sunplume.Game.Tests.Machine.Machine;
-using Button = Sunplume.Game.Core.Button;
 
 namespace Sunplume.Game.Tests.Features;
 

@@ -7,7 +7,6 @@ using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using static Sunplume.Game.Core.BaseData;
-using Button = Sunplume.Game.Core.Button;
 using static Sunplume.Game.Tests.Machine.Machine;
 
 namespace Sunplume.Game.Tests.Machine;

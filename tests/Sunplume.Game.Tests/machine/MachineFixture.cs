@@ -1,3 +1,4 @@
+using Sunplume.Engine.Net;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
@@ -9,9 +10,12 @@ namespace Sunplume.Game.Tests.Machine;
 public sealed class MachineFixture : IDisposable
 {
     /// <param name="before">Runs on the fresh world before the game boots: saved state to start from, scripted draws.</param>
-    public MachineFixture(string? folder = null, ulong seed = 7, DateTime? utcNow = null, Action<TestWorld>? before = null)
+    /// <param name="settings">The build's settings; a pot server address here makes the pots talk to the transport.</param>
+    public MachineFixture(string? folder = null, ulong seed = 7, DateTime? utcNow = null, Action<TestWorld>? before = null,
+        BuildSettings? settings = null, IFormTransport? transport = null)
     {
-        T = new TestWorld(folder, seed: seed, utcNow: utcNow);
+        settings ??= new BuildSettings();
+        T = new TestWorld(folder, seed: seed, utcNow: utcNow, settings: settings, transport: transport);
         before?.Invoke(T);
         GameBoot.Start(T.World);
     }

@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Net;
 using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Core;
@@ -6,6 +7,7 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Store;
+using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Machine;
 
@@ -25,7 +27,7 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames;
+        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames, TopGames, PotWins;
         public int ShopVisits, PacksBought, RewardsPaid, WheelPrizes, CodesRedeemed;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
@@ -41,28 +43,31 @@ public class MoneyTests
         var presses = new SeededRandom(seed * 31 + 5);
         var reached = new Reached();
         var errors = new List<string>();
+        // a pot server that gives a pot at most questions, so that pots are paid in the run
+        var server = new PotsAndCodes(new ScriptedPotServer(seed, winPerMille: 700));
+        var settings = new BuildSettings { PotServerUrl = "http://pots.test" };
         try
         {
             // a returning player with little credit, so that it runs out and is bought again
-            var m = new MachineFixture(folder, seed, before: t =>
+            var m = new MachineFixture(folder, seed, settings: settings, transport: server, before: t =>
             {
                 new Saved(Credit: 60).Apply(t);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
                 // and advert-wheel credit left to win
-                StateVault.SetInt("FreeRevmobCredits", 5000);
+                StateVault.SetInt("FreeRevmobCredits", 300);
                 StateVault.Save();
             });
             while (true)
             {
                 m.ToWaitStart();
-                PlayRun(m, presses, reached);
+                PlayRun(m, server, presses, reached);
                 errors.AddRange(m.T.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered")).Select(e => e.Line));
                 if (reached.Games >= Games) break;
 
                 // quit at rest and come back: the next run opens on the same money
                 var held = MoneyLedger.Held;
                 m.Dispose();
-                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1);
+                m = new MachineFixture(folder, seed + (ulong)reached.Restarts + 1, settings: settings, transport: server);
                 reached.Restarts++;
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
@@ -78,16 +83,29 @@ public class MoneyTests
         Assert.True(reached.TopUpsAtZero > 0, $"the credit never ran out (shop visits {reached.ShopVisits}, packs {reached.PacksBought})");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
-        Assert.Equal(FreeGamesAtStart, reached.FreeGames);
+        // the free games saved at the start, and any a top game gave
+        Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
         Assert.NotEmpty(reached.PieWheels);
+        Assert.True(reached.TopGames > 0 && reached.PotWins > 0, $"{reached.TopGames} top games, {reached.PotWins} pots paid");
         Assert.True(reached.PacksBought > 0 && reached.RewardsPaid > 0 && reached.WheelPrizes > 0 && reached.CodesRedeemed > 0,
             $"shop visits {reached.ShopVisits}: packs {reached.PacksBought}, rewards {reached.RewardsPaid}, wheel prizes {reached.WheelPrizes}, codes {reached.CodesRedeemed}");
+    }
+
+    /// <summary>The pot server, and a code server answering each redeem with the reply the test scripted for it.</summary>
+    private sealed class PotsAndCodes(IFormTransport pots) : IFormTransport
+    {
+        public readonly Queue<string> CodeReplies = new();
+
+        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+            url.Contains(ShopGUI.RedeemPath, StringComparison.Ordinal)
+                ? Task.FromResult(new FormReply(CodeReplies.Count > 0 ? CodeReplies.Dequeue() : "", ""))
+                : pots.Post(url, fields);
     }
 
     /// <summary>One visit to the shop, doing one of the things that pay in turn, each paid amount counted in; then back to the machine.</summary>
     private static class ShopRound
     {
-        public static void Visit(MachineFixture m, ShopGUI shop, int visit, MoneyLedger ledger, Reached reached)
+        public static void Visit(MachineFixture m, PotsAndCodes codes, ShopGUI shop, int visit, MoneyLedger ledger, Reached reached)
         {
             void Step(int frames = 1)
             {
@@ -148,10 +166,10 @@ public class MoneyTests
                 }
                 case 2:
                 {
-                    var credit = 100 * (visit % 7 + 1);
+                    var credit = 10 * (visit % 7 + 1);
                     var accepted = visit % 3 != 0;
                     var salt = accepted ? GameRun.Settings.RedeemReplySalt : "000000";
-                    m.T.Transport.Reply($"done,{credit},{ShopGUI.MakeSum("done" + credit + salt).ToLowerInvariant()}");
+                    codes.CodeReplies.Enqueue($"done,{credit},{ShopGUI.MakeSum("done" + credit + salt).ToLowerInvariant()}");
                     shop.OnRedeemPressed();
                     shop.OnPadKey("CODE" + visit);
                     shop.OnRedeemDonePressed();
@@ -186,10 +204,11 @@ public class MoneyTests
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
-    private static void PlayRun(MachineFixture m, SeededRandom presses, Reached reached)
+    private static void PlayRun(MachineFixture m, PotsAndCodes codes, SeededRandom presses, Reached reached)
     {
         var ledger = new MoneyLedger();
         var runFreeGamesBefore = reached.FreeGames;
+        var (runTopGamesBefore, runPotWinsBefore) = (reached.TopGames, reached.PotWins);
         var goal = Math.Min(Games, reached.Games + GamesPerRun);
         var wasWaiting = true;
         var bankBeforeGamble = -1L;
@@ -213,7 +232,7 @@ public class MoneyTests
             inHelp = false;
             if (ShopGUI.instance is { IsLive: true } shop)
             {
-                ShopRound.Visit(m, shop, reached.ShopVisits++, ledger, reached);
+                ShopRound.Visit(m, codes, shop, reached.ShopVisits++, ledger, reached);
                 continue;
             }
             if (Runtime.Scenes.Find("Advert")?.GetComponent<Sunplume.Game.Store.AdvertScene>() is { IsLive: true } promotion)
@@ -241,8 +260,11 @@ public class MoneyTests
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
                 ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
-                // autoplay goes on to the next game without waiting at Start: the prizes are spent here
-                piePrizes = 0;
+            }
+            // the top game's wheel waits for Spin as long as it takes: press it, so the run gets through its games
+            else if (TopGame.instance is { IsLive: true, state: WheelState.IN_WAITSTART })
+            {
+                BaseData.Inputs[(int)Button.Spin] = true;
             }
             else if (presses.Range(0, 100) < 6)
             {
@@ -256,9 +278,12 @@ public class MoneyTests
                 ledger.PaidIn(500);
                 reached.TopUpsAtZero++;
             }
+            var flowBefore = Gen.Flow;
             m.Step();
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
+            // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
+            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING) piePrizes = 0;
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -266,7 +291,6 @@ public class MoneyTests
                 gambled = Gamble.pregambled_win;
                 // a gamble straight after the wheel stakes what the wheel paid
                 if (piePrizes > 0 && BaseReels.win_analysis(Lines.LinesGetMask()) == 0 && !Lines.SunplumeActive) Assert.Equal(piePrizes, gambled);
-                piePrizes = 0;
             }
             if (Gen.Flow != FlowState.GAMBLING && bankBeforeGamble >= 0)
             {
@@ -286,6 +310,8 @@ public class MoneyTests
                 Assert.Null(ledger.Balance());
                 piePrizes = 0;
                 reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
+                reached.TopGames = runTopGamesBefore + ledger.TopGames;
+                reached.PotWins = runPotWinsBefore + ledger.PotWins;
                 if (++reached.Games >= goal) return;
             }
             wasWaiting = waiting;

@@ -11,7 +11,7 @@ public class RedeemServerTests
 {
     private static readonly BuildSettings Settings = new();
 
-    /// <summary>Runs the server's own "codes add" on its data folder and returns the one code it printed.</summary>
+    /// <summary>Runs the server's own "codes add" on the running server's data folder and returns the one code it printed.</summary>
     private static string AddCode(string dataFolder, int credit)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -49,8 +49,8 @@ public class RedeemServerTests
         var folder = Directory.CreateTempSubdirectory("sunplume-codes-").FullName;
         try
         {
-            var code = AddCode(folder, 5000);
             await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotSalt, Settings.RedeemSalt, Settings.RedeemReplySalt));
+            var code = AddCode(folder, 5000);
             using var transport = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var rig = new ShopRig(Settings with { PotServerUrl = server.BaseUrl.ToString() }, credit: 12000, transport: transport);
             var shop = rig.OpenShop();
@@ -73,8 +73,8 @@ public class RedeemServerTests
         var folder = Directory.CreateTempSubdirectory("sunplume-codes-").FullName;
         try
         {
-            var code = AddCode(folder, 5000);
             await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotSalt, Settings.RedeemSalt, "999999"));
+            var code = AddCode(folder, 5000);
             using var transport = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var rig = new ShopRig(Settings with { PotServerUrl = server.BaseUrl.ToString() }, credit: 12000, transport: transport);
             var shop = rig.OpenShop();

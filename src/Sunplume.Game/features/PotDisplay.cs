@@ -1,0 +1,53 @@
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
+
+namespace Sunplume.Game.Features;
+
+/// <summary>
+/// One progressive pot's counter: the same figure on a label in the top box and one on the
+/// machine, blinking blank and back while the pot is being won.
+/// </summary>
+public sealed class PotDisplay : Component
+{
+    public const float FlashStep = 0.15f;
+
+    public int WhichOne { get; set; }
+    public int Value { get; private set; }
+    public string ValueTxt { get; private set; } = "0";
+    public Label? SpriteDisplay { get; set; }
+    public Label? SpriteDisplayBot { get; set; }
+
+    public bool flashing { get; private set; }
+    public bool flashphase { get; private set; }
+    public float flashtime { get; private set; }
+    public float flashspeed { get; private set; } = FlashStep;
+
+    /// <summary>Shows <paramref name="val"/> on both labels and starts or stops the blink.</summary>
+    public void SetDisplay(int val, bool flash)
+    {
+        Value = val;
+        ValueTxt = MeterDisplay.Text(val);
+        flashing = flash;
+        flashphase = false;
+        flashspeed = FlashStep;
+        flashtime = Time;
+        Show(ValueTxt);
+    }
+
+    private void Show(string text)
+    {
+        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+        if (SpriteDisplayBot is not null) SpriteDisplayBot.Text = text;
+    }
+
+    public override void Update()
+    {
+        if (GameTime.Before(flashtime)) return;
+        flashtime = Time + flashspeed;
+        if (!flashing) return;
+        // the first change after SetDisplay shows the figure, the next blanks it, and so on
+        flashphase = !flashphase;
+        Show(flashphase ? ValueTxt : "");
+    }
+}
