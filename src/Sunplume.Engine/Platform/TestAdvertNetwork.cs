@@ -182,7 +182,7 @@ public sealed class TestAdvertScreen : Component
     public TestAdvertNetwork? Network { get; set; }
 
     private static readonly GuiStyle Strip = new() { FontSize = 12, Fill = new Color(0.16f, 0.05f, 0.22f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = new Color(1f, 0.9f, 0.6f) };
-    private static readonly GuiStyle Page = new() { FontSize = 26, Fill = new Color(0.07f, 0.02f, 0.1f, 0.97f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = Color.White, TopAligned = true };
+    private static readonly GuiStyle Page = new() { FontSize = 22, Fill = new Color(0.07f, 0.02f, 0.1f, 0.97f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = Color.White, TopAligned = true };
     private static readonly GuiStyle Big = new() { FontSize = 34, TextColor = new Color(1f, 0.82f, 0.3f) };
     private static readonly GuiStyle Small = new() { FontSize = 18, TextColor = new Color(0.85f, 0.85f, 0.9f) };
     private static readonly GuiStyle CloseStyle = new() { FontSize = 18, Fill = new Color(0.6f, 0.1f, 0.15f), Edge = Color.White, TextColor = Color.White };
@@ -205,7 +205,9 @@ public sealed class TestAdvertScreen : Component
         gui.Style = Page;
         gui.Box(new Rect(112, 84, 800, 600), "");
         gui.Style = Big;
-        gui.Label(new Rect(112, 130, 800, 50), TestAdvertNetwork.Label + " · SUNPLUME DELUXE");
+        gui.Label(new Rect(112, 170, 800, 50), TestAdvertNetwork.Label);
+        gui.Style = Small;
+        gui.Label(new Rect(112, 220, 800, 30), "SUNPLUME DELUXE · THE HOUSE'S OWN FEATURES");
         gui.Style = Page with { Fill = null, Edge = null, TopAligned = false };
         gui.Label(new Rect(112, 300, 800, 80), page.Feature);
         gui.Style = Small;
@@ -215,6 +217,6 @@ public sealed class TestAdvertScreen : Component
             : $"Reward in {Math.Ceiling(left):0}  ·  closing now pays nothing";
         gui.Label(new Rect(112, 460, 800, 40), note);
         gui.Style = CloseStyle;
-        if (gui.Button(new Rect(752, 104, 140, 44), "X  CLOSE")) page.Close();
+        if (gui.Button(new Rect(752, 104, 140, 44), "CLOSE")) page.Close();
     }
 }

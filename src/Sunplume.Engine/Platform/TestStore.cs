@@ -209,7 +209,7 @@ public sealed class TestStoreScreen : Component
         gui.Style = Panel;
         gui.Box(new Rect(292, 244, 440, 280), "TEST CHECKOUT");
         gui.Style = Note;
-        gui.Label(new Rect(292, 284, 440, 30), TestStore.PanelNote);
+        gui.Label(new Rect(292, 292, 440, 30), TestStore.PanelNote);
         gui.Style = Text;
         gui.Label(new Rect(292, 330, 440, 36), product.Id);
         gui.Label(new Rect(292, 370, 440, 36), product.LocalizedPrice);

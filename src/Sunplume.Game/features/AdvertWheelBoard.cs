@@ -17,7 +17,10 @@ namespace Sunplume.Game.Features;
 public static class AdvertWheelBoard
 {
     /// <summary>Where the wheel stands in the shop, and where it rises from (under the screen).</summary>
-    public static readonly Vector3 Shown = new(512, 400, 0), Hidden = new(512, 400 - 768, 0);
+    public static readonly Vector3 Shown = new(512, 372, 0), Hidden = new(512, 372 - 768, 0);
+
+    /// <summary>Small enough to leave the credit and the shop's panels in view.</summary>
+    public const float Scale = 0.8f;
 
     /// <summary>Over the shop's packs, under its panels.</summary>
     public const int Depth = 100;
@@ -32,7 +35,7 @@ public static class AdvertWheelBoard
 
     public static AdvertGame Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
-        var root = new SceneObject(AdvertGame.Resource, parent) { LocalPosition = Hidden };
+        var root = new SceneObject(AdvertGame.Resource, parent) { LocalPosition = Hidden, LocalScale = new Vector3(Scale, Scale, 1) };
         var entrance = root.AddComponent<TweenPosition>();
         entrance.From = Hidden;
         entrance.To = Shown;

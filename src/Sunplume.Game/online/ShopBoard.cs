@@ -92,7 +92,7 @@ public static class ShopBoard
 
     private static SceneObject PleaseWait(SceneObject root)
     {
-        var panel = Node("PleaseWaitPanel", root, 512, 170);
+        var panel = Node("PleaseWaitPanel", root, 512, 150);
         Box(panel, 380, 70, PanelDepth);
         Text("Text", panel, 0, 0, "PLEASE WAIT...", 24, Gold, PanelDepth + 1);
         return panel;
@@ -111,7 +111,7 @@ public static class ShopBoard
 
     private static (SceneObject, Label) Redeem(SceneObject root, ShopGUI shop)
     {
-        var panel = Node("RedeemPanel", root, 512, 390);
+        var panel = Node("RedeemPanel", root, 512, 360);
         Box(panel, ShopArt.PanelWidth, ShopArt.PanelHeight, PanelDepth + 5);
         Collider(panel, new Vector2(ShopArt.PanelWidth, ShopArt.PanelHeight), PanelDepth + 5);
         Text("Title", panel, 0, 170, "REDEEM A CODE", 26, Gold, PanelDepth + 6).Outline = Ink;
