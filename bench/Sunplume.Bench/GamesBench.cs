@@ -15,7 +15,8 @@ namespace Sunplume.Bench;
 /// every win, and checks at every game that credit + bank moved only by the stake the credit paid
 /// (none for a free game), the collected win (pie prizes included) and the pots paid. The pots talk
 /// to the game's own server on loopback, as a player's machine does (--no-server plays without
-/// one); --lines N plays N lines a game.
+/// one); --lines N plays N lines a game; --dir FOLDER puts the saves on a disk instead of
+/// /dev/shm. Allocation counts the main thread, the one that runs the frames.
 /// </summary>
 public static class GamesBench
 {
@@ -26,9 +27,11 @@ public static class GamesBench
         var lines = linesAt >= 0 && linesAt + 1 < args.Length && int.TryParse(args[linesAt + 1], out var l) ? l : 1;
         var linesIdx = Array.IndexOf(Lines.LineVals, lines);
         if (linesIdx < 0 || linesIdx > 4) throw new ArgumentException($"--lines takes 1, 3, 5, 10 or 20, not {lines}");
-        var numbers = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (linesAt < 0 || i != linesAt + 1)).ToArray();
+        var dirAt = Array.IndexOf(args, "--dir");
+        var dir = dirAt >= 0 && dirAt + 1 < args.Length ? args[dirAt + 1] : null;
+        var numbers = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (linesAt < 0 || i != linesAt + 1) && (dirAt < 0 || i != dirAt + 1)).ToArray();
         var games = numbers.Length > 0 && int.TryParse(numbers[0], out var n) ? n : 3000;
-        var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var root = dir ?? (Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath());
         var folder = Directory.CreateDirectory(Path.Combine(root, "sunplume-bench-games-" + Environment.ProcessId)).FullName;
         var settings = new BuildSettings();
         EmbeddedServer? server = null;
@@ -60,6 +63,7 @@ public static class GamesBench
             PieFeatureWheel? lastWheel = null;
             var allocStart = 0L;
             var warmFrames = 0L;
+            var cleanFrames = 0L;
             var clock = Stopwatch.StartNew();
             while (played < games)
             {
@@ -102,7 +106,9 @@ public static class GamesBench
                     ledger.PaidIn(100000);
                 }
                 var t0 = Stopwatch.GetTimestamp();
+                var bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                if (allocStart != 0 && GC.GetAllocatedBytesForCurrentThread() == bytes0) cleanFrames++;
                 if ((frames & 15) == 0) stepTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 ledger.Stepped();
                 frames++;
@@ -134,6 +140,8 @@ public static class GamesBench
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
             Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
             Figures.Print("alloc_bytes_per_frame", alloc / (double)Math.Max(1, frames - warmFrames));
+            // the share of frames that allocated nothing: the rest are the few frames a game changes its texts and saves in
+            Figures.Print("frames_without_alloc_percent", 100.0 * cleanFrames / Math.Max(1, frames - warmFrames));
             return 0;
         }
         finally

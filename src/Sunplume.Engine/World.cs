@@ -29,7 +29,8 @@ public sealed record RuntimeOptions
 /// 1) the host has fed input; 2) every active component's update, in creation order;
 /// 3) routines whose wait is over; 4) late updates; 5) end of frame (end-of-frame routines,
 /// components' end-of-frame calls, delayed destroys); then the immediate-mode GUI pass and the
-/// frame's commits (<see cref="FrameEnding"/>), after which the host renders.
+/// frame's one write of the plain settings and its other commits (<see cref="FrameEnding"/>), after
+/// which the host renders.
 /// </summary>
 public sealed class World
 {
@@ -136,6 +137,7 @@ public sealed class World
     public void Step(double dt)
     {
         InFrame = true;
+        Settings.BeginFrame();
         Clock.BeginFrame(dt);
         Net.Poll();
         Social.Poll();
@@ -179,6 +181,7 @@ public sealed class World
         }
 
         RunGui();
+        Settings.EndFrame();
         FrameEnding?.Invoke();
         Clock.EndFrame();
         InFrame = false;
@@ -235,6 +238,7 @@ public sealed class World
         QuitRequested = true;
         foreach (var c in components.ToArray())
             if (c.IsLive) c.OnQuit();
+        Settings.Flush();
     }
 
     /// <summary>Live components in creation order (for the renderer and the audio mirror).</summary>

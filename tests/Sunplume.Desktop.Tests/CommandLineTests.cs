@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--server", "https://pots.example.org:8443/base", "--frames", "600",
             "--screenshot", "shot.PNG", "--seed", "18446744073709551615", "--input", "120:Start, 200:Collect",
-            "--print-state", "--stats",
+            "--print-state", "--stats", "--scene", "ScoreTestScene",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("https://pots.example.org:8443/base", o.Server);
@@ -20,6 +20,7 @@ public class CommandLineTests
         Assert.Equal([new ScriptedPress(120, "Start"), new ScriptedPress(200, "Collect")], o.Input);
         Assert.True(o.PrintState);
         Assert.True(o.Stats);
+        Assert.Equal("ScoreTestScene", o.Scene);
         Assert.False(o.Headless);
         Assert.False(o.OnlyExports);
     }
@@ -76,7 +77,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--server", "--headless", "--frames", "--screenshot", "--seed", "--input",
+        foreach (var option in new[] { "--data-dir", "--server", "--scene", "--headless", "--frames", "--screenshot", "--seed", "--input",
                      "--print-state", "--stats", "--art-sheet", "--export-sounds", "--help" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }

@@ -30,7 +30,7 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(7, settings.GetProperty("MUS_Volume").GetInt32());
         Assert.Equal(20, settings.GetProperty("Lines").GetInt32());
         Assert.Contains("frames=600", r.Stdout);
-        foreach (var key in new[] { "frame_cpu_p50_ms=", "frame_cpu_p99_ms=", "alloc_bytes_per_frame=", "startup_ms=" })
+        foreach (var key in new[] { "frame_cpu_p50_ms=", "frame_cpu_p99_ms=", "alloc_bytes_per_frame=", "loading_alloc_bytes=", "startup_ms=", "machine_shown_ms=", "longest_frame_until_shown_ms=" })
             Assert.Contains(key, r.Stdout);
         Assert.Contains("random seed 42", LogText);
     }
@@ -142,10 +142,12 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal("", r.Stdout);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4987")] // no server there
+    public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing(string? display)
     {
-        var r = GameProcess.Run(["--frames", "10", "--data-dir", DataDir], Limit, environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var r = GameProcess.Run(["--frames", "10", "--data-dir", DataDir], Limit, environment: new Dictionary<string, string?> { ["DISPLAY"] = display });
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("Run with --headless", r.Stderr);
     }

@@ -1,6 +1,8 @@
 using Sunplume.Desktop.Demo;
 using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
+using Sunplume.Game.Online;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -338,5 +340,47 @@ public class WindowTests : IDisposable
         var settings = Settings(r);
         Assert.Equal(value, settings.GetProperty(key).GetInt32());
         Assert.Equal(runCount, settings.GetProperty("RunCount").GetInt32());
+    }
+
+    [Fact]
+    public void In_a_window_of_another_shape_the_pointer_works_the_3D_keys_and_the_keyboard_types()
+    {
+        var (game, window) = LaunchGame("--scene", "ScoreTestScene", "--input", "400:Submit", "--print-state");
+        RunResult r;
+        using (game)
+        {
+            const int width = 900, height = 600;
+            XDisplay.Resize(window, width, height);
+            WaitFor(game, $"The window is now {width}x{height}");
+            WaitForLog(@"QKorvel \d+ Keyboard up for a score of \d+");
+            XDisplay.Keys(window, "h", "i");
+            var (x, y) = KeyPixel(3.75f * HighScoreKeyboard.Pitch, 0.2f - 4 * HighScoreKeyboard.Pitch, width, height);
+            XDisplay.Click(window, x, y);
+            WaitForLog(@"QKorvel \d+ Returned: done");
+            XDisplay.Keys(window, "Escape", "y");
+            r = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var vault = System.Text.Json.JsonDocument.Parse(r.Stdout).RootElement.GetProperty("vault");
+        Assert.Equal("HI", vault.GetProperty("0LScoreName").GetString());
+        Assert.Equal("HI", vault.GetProperty("SaveName").GetString());
+    }
+
+    /// <summary>
+    /// Where a point of the raised keyboard (x across, z from front to back, on its plate) shows in a
+    /// window: the keyboard scaled to the window's width (no wider than 4:3), turned and placed, seen through the 40-degree camera.
+    /// </summary>
+    private static (int X, int Y) KeyPixel(float x, float z, int width, int height)
+    {
+        var aspect = (float)width / height;
+        var tan = MathF.Tan(20 * MathF.PI / 180);
+        var s = 2 * tan * MathF.Min(aspect, 4f / 3f) / 1.45f;
+        var turn = HighScoresScene.KeyboardUpTurn * (MathF.PI / 180);
+        var m = System.Numerics.Matrix4x4.CreateScale(s) * System.Numerics.Matrix4x4.CreateRotationX(turn.X)
+            * System.Numerics.Matrix4x4.CreateTranslation(HighScoresScene.KeyboardUp);
+        var p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, 0, z), m);
+        var sx = (p.X / p.Z / (tan * aspect) + 1) / 2 * width;
+        var sy = (p.Y / p.Z / tan + 1) / 2 * height;
+        return ((int)sx, (int)(height - sy));
     }
 }

@@ -50,6 +50,72 @@ public class StorageTests
         finally { Directory.Delete(folder, true); }
     }
 
+    /// <summary>Sets settings in its update and notes what the file held at that moment.</summary>
+    private sealed class Setter : Component
+    {
+        public int Next;
+        public string FileDuringFrame = "";
+
+        public override void Update()
+        {
+            for (var i = 0; i < 20; i++) Runtime.Settings.SetInt("ReelStop" + i % 5, Next++);
+            var file = Runtime.Settings.FilePath;
+            FileDuringFrame = File.Exists(file) ? File.ReadAllText(file) : "";
+        }
+    }
+
+    [Fact]
+    public void Sets_within_a_frame_reach_the_file_together_after_it_and_a_new_run_reads_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-settings-").FullName;
+        try
+        {
+            using (var t = new EngineWorld(folder))
+            {
+                t.World.Settings.SetInt("Lines", 20);
+                var setter = new SceneObject("s").AddComponent<Setter>();
+                t.Step();
+                // the frame's sets were held back: the file still shows only what was set before it
+                Assert.Equal("""{"Lines":20}""", setter.FileDuringFrame);
+                t.Step(2);
+                setter.Owner.Destroy();
+                t.Step();
+            }
+            // the new run waits for the last frame's write before it reads
+            using (var t = new EngineWorld(folder))
+            {
+                Assert.Equal(20, t.World.Settings.GetInt("Lines"));
+                Assert.Equal(59, t.World.Settings.GetInt("ReelStop4"));
+                Assert.Equal(55, t.World.Settings.GetInt("ReelStop0"));
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void Quitting_leaves_the_last_frames_settings_on_disk()
+    {
+        using var t = new EngineWorld();
+        new SceneObject("s").AddComponent<Setter>();
+        t.Step();
+        t.World.Quit();
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(t.World.Settings.FilePath))!;
+        Assert.Equal(19, saved["ReelStop4"]);
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_written_is_reported_and_the_game_goes_on()
+    {
+        using var t = new EngineWorld();
+        // the file's place is taken by a folder, so every write of it fails
+        Directory.CreateDirectory(t.World.Settings.FilePath);
+        new SceneObject("s").AddComponent<Setter>();
+        t.Step(2);
+        t.World.Settings.Flush();
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Settings could not be written to"));
+        Assert.Equal(39, t.World.Settings.GetInt("ReelStop4"));
+    }
+
     [Fact]
     public void The_device_identifier_stays_the_same_across_runs()
     {

@@ -148,6 +148,20 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_ray_meets_a_box_turned_and_scaled_with_its_object()
+    {
+        using var t = new EngineWorld();
+        var parent = new SceneObject("Tilted") { LocalPosition = new Vector3(0, 0, 10), LocalEulerAngles = new Vector3(0, 90, 0), LocalScale = new Vector3(2, 2, 2) };
+        // 4 by 1 by 0.2 in its own space: turned a quarter about y and doubled it stands 0.4 wide and 8 deep
+        var slab = new SceneObject("Slab", parent).AddComponent<BoxCollider>();
+        slab.Size = new Vector3(4, 1, 0.2f);
+        Assert.Same(slab, Camera.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var d));
+        Assert.Equal(6f, d, 3);
+        Assert.Null(Camera.Raycast(new Ray(new Vector3(1.5f, 0, 0), Vector3.UnitZ), out _));
+        Assert.Same(slab, Camera.Raycast(new Ray(new Vector3(0.15f, 0, 0), Vector3.UnitZ), out _));
+    }
+
+    [Fact]
     public void Pointer_presses_the_top_enabled_button_and_clicks_on_release_over_it()
     {
         using var t = new EngineWorld();

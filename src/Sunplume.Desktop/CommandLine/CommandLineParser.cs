@@ -13,6 +13,8 @@ public static class CommandLineParser
           --data-dir DIR        saved state, settings and logs here instead of the user folders
           --server URL          use this pot/score/code server instead of the game's own
           --server none         play without a server: the pots stay as they were and cannot be won
+          --scene NAME          open this scene after start-up instead of the machine
+                                (ScoreTestScene: try the high-score screen with a made-up score)
           --headless            no window, no audio device; frames run as fast as they can at 1/60 s each
           --frames N            quit after N frames
           --screenshot FILE     with a window: save the last frame as PNG
@@ -55,6 +57,7 @@ public static class CommandLineParser
             {
                 "--data-dir" => options with { DataDir = NonEmpty(name, Value()) },
                 "--server" => options with { Server = ServerAddress(name, Value()) },
+                "--scene" => options with { Scene = NonEmpty(name, Value()) },
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = FrameCount(name, Value()) },
                 "--screenshot" => options with { Screenshot = PngFile(name, Value()) },

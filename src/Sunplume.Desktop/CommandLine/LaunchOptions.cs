@@ -8,6 +8,9 @@ public sealed record LaunchOptions
 {
     public string? DataDir { get; init; }
     public string? Server { get; init; }
+
+    /// <summary>The scene start-up opens in place of the machine (a developer's screen such as ScoreTestScene).</summary>
+    public string? Scene { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }

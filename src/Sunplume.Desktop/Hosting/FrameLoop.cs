@@ -1,11 +1,13 @@
 using Sunplume.Desktop.CommandLine;
 using Sunplume.Engine;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
 /// The one frame loop of a run, headless or in a window: the --input script at each frame's start,
-/// the engine's frame, the --stats figures, and the end after --frames, a quit or Ctrl+C.
+/// the engine's frame, the --stats figures (the machine counts as shown once a scene past the
+/// start-up scene is on screen), and the end after --frames, a quit or Ctrl+C.
 /// </summary>
 internal static class FrameLoop
 {
@@ -30,6 +32,7 @@ internal static class FrameLoop
                 stats.EndFrame();
                 sink.Present();
                 if (frame == 0) stats.FirstFrameShown(processStart);
+                if (world.Scenes.CurrentName is { } scene && scene != GameBoot.StartupScene) stats.MachineShown(processStart);
             }
         }
         finally

@@ -8,6 +8,7 @@ using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
+using Sunplume.Game.Scenes;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
@@ -27,41 +28,85 @@ internal static class GameSession
             Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.DataFolder));
             return 3;
         }
-        using var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
-        using var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
-        var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        using var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
-        settings = server?.Settings ?? settings;
-        var world = GameRun.Start(new RuntimeOptions
-        {
-            Folders = folders,
-            Random = new SeededRandom(seed),
-            Transport = transport,
-            UtcNow = () => DateTime.UtcNow,
-            LogSinks = [sink],
-        }, settings);
-        world.Links = new DesktopLinkOpener(settings.Links, world.Log);
-        world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
-        if (locked == DataFolderLock.Outcome.Unavailable)
-            world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
 
+        StartupJit.Begin(folders.DataFolder);
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
-        // The window opens before the game loads, so that a machine without a display says so at once.
-        using var window = options.Headless ? null : WindowHost.Open(world, options);
-        if (!options.Headless && window is null)
+        if (options.Headless)
+        {
+            using var engine = RunEngine.Start(options, settings, folders, locked);
+            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
+        }
+
+        // Opening the window is most of the start: the engine and the game are set up beside it, and a
+        // machine without a display says so as soon as both are done.
+        var starting = Task.Run(() => RunEngine.Start(options, settings, folders, locked));
+        var opened = WindowHost.Open();
+        using var started = starting.GetAwaiter().GetResult();
+        if (opened is null)
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        if (options.TestCard) DemoScene.Configure(world);
-        else GameBoot.Start(world);
-        var status = FrameLoop.Run(world, window ?? (IFrameSink)new HeadlessSink(), options, script, stats, processStart);
+        using (var window = WindowHost.Attach(opened, started.World, options, stats))
+            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart));
 
-        world.Quit();
-        if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
-        if (options.Stats) stats.Print(Console.Out);
-        return status;
+        int End(World world, int status)
+        {
+            world.Quit();
+            if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
+            if (options.Stats) stats.Print(Console.Out);
+            return status;
+        }
+    }
+
+    /// <summary>The engine started with the run's folders, seed and settings, its log and transport, and the game (or the test card) set up on it.</summary>
+    private sealed class RunEngine : IDisposable
+    {
+        private readonly ConsoleAndFileLogSink sink;
+        private readonly HttpFormTransport transport;
+        private readonly ServerHost? server;
+
+        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, ServerHost? server, World world)
+        {
+            this.sink = sink;
+            this.transport = transport;
+            this.server = server;
+            World = world;
+        }
+
+        public World World { get; }
+
+        public static RunEngine Start(LaunchOptions options, BuildSettings settings, Folders folders, DataFolderLock.Outcome locked)
+        {
+            var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
+            var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
+            var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+            var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
+            settings = server?.Settings ?? settings;
+            var world = GameRun.Start(new RuntimeOptions
+            {
+                Folders = folders,
+                Random = new SeededRandom(seed),
+                Transport = transport,
+                UtcNow = () => DateTime.UtcNow,
+                LogSinks = [sink],
+            }, settings);
+            world.Links = new DesktopLinkOpener(settings.Links, world.Log);
+            world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
+            if (locked == DataFolderLock.Outcome.Unavailable)
+                world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
+            if (options.TestCard) DemoScene.Configure(world);
+            else GameBoot.Start(world, options.Scene ?? GameScene.Name);
+            return new RunEngine(sink, transport, server, world);
+        }
+
+        public void Dispose()
+        {
+            server?.Dispose();
+            transport.Dispose();
+            sink.Dispose();
+        }
     }
 
     public static DateTime ProcessStart() => Process.GetCurrentProcess().StartTime;

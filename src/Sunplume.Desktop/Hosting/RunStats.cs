@@ -5,46 +5,81 @@ namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
 /// The figures --stats prints: CPU time of each frame's update and draw (not the wait for the frame
-/// rate), bytes allocated a frame once the run has settled (the second half of its frames), and the
-/// time from the process start to the first frame.
+/// rate); the steady state's bytes allocated and quads drawn a frame, over the later half of the
+/// frames after the machine was shown (the first seconds of the machine are one-off: the glass's
+/// first slide, the greeting, the free credit), apart from frames that loaded something (pictures,
+/// clips, textures), with what loading allocated beside them; the time from the process start to the
+/// first frame and to the first frame that shows the machine; and the longest frame (start to start,
+/// waits included) until then.
 /// </summary>
 internal sealed class RunStats
 {
     private readonly List<double> frameMs = new(1 << 16);
-    private readonly List<long> frameBytes = new(1 << 16);
+    private readonly List<(long Bytes, int Quads)> shownFrames = new(1 << 16);
     private long started;
     private long startedBytes;
+    private long previousFrameStart;
+    private double longestStartFrameMs;
+    private long loadingBytes;
+    private bool frameLoaded;
+    private int frameQuads;
 
     public double? StartupMs { get; private set; }
+
+    public double? MachineShownMs { get; private set; }
 
     public int Frames => frameMs.Count;
 
     public void BeginFrame()
     {
+        var now = Stopwatch.GetTimestamp();
+        if (previousFrameStart != 0 && MachineShownMs is null)
+            longestStartFrameMs = Math.Max(longestStartFrameMs, Stopwatch.GetElapsedTime(previousFrameStart, now).TotalMilliseconds);
+        previousFrameStart = now;
         startedBytes = GC.GetAllocatedBytesForCurrentThread();
         started = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>
+    /// What the host knows of the frame it drew: <paramref name="loaded"/> says it made or uploaded something
+    /// once for the run, <paramref name="quads"/> how many quads and triangles it drew.
+    /// </summary>
+    public void NoteFrame(bool loaded, int quads)
+    {
+        frameLoaded = loaded;
+        frameQuads = quads;
+    }
+
     public void EndFrame()
     {
-        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startedBytes;
-        frameMs.Add(elapsed);
-        frameBytes.Add(bytes);
+        if (MachineShownMs is null || frameLoaded) loadingBytes += bytes;
+        else shownFrames.Add((bytes, frameQuads));
+        frameLoaded = false;
+        frameQuads = 0;
     }
 
     public void FirstFrameShown(DateTime processStart) =>
         StartupMs ??= (DateTime.Now - processStart).TotalMilliseconds;
 
+    public void MachineShown(DateTime processStart) =>
+        MachineShownMs ??= (DateTime.Now - processStart).TotalMilliseconds;
+
     public void Print(TextWriter output)
     {
         var sorted = frameMs.Order().ToArray();
-        var settled = frameBytes.Skip(frameBytes.Count / 2).ToArray();
+        var steady = shownFrames.Skip(shownFrames.Count / 2).ToArray();
         output.WriteLine($"frames={Frames}");
         output.WriteLine($"frame_cpu_p50_ms={Format(Percentile(sorted, 0.50))}");
         output.WriteLine($"frame_cpu_p99_ms={Format(Percentile(sorted, 0.99))}");
-        output.WriteLine($"alloc_bytes_per_frame={(settled.Length == 0 ? 0 : settled.Sum() / settled.Length)}");
+        output.WriteLine($"alloc_bytes_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => f.Bytes) / steady.Length)}");
+        output.WriteLine($"steady_frames={steady.Length}");
+        output.WriteLine($"loading_alloc_bytes={loadingBytes}");
+        output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
+        output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
+        output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");
     }
 
     private static double Percentile(double[] sorted, double p) =>

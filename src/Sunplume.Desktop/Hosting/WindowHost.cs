@@ -9,6 +9,7 @@ using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Hosting;
 
@@ -26,6 +27,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     private readonly World world;
     private readonly string? screenshot;
+    private readonly RunStats stats;
+    private readonly StartupLoader loader;
     private readonly Canvas canvas = new();
     private readonly TextureCache textures;
     private readonly FontFace sans;
@@ -44,34 +47,55 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
 
-    private WindowHost(World world, string? screenshot)
+    private WindowHost(World world, string? screenshot, RunStats stats, OpenWindow window)
     {
         this.world = world;
         this.screenshot = screenshot;
+        this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
-        sans = FontFace.Load(GameFonts.Bytes(GameFonts.Sans));
-        condensed = FontFace.Load(GameFonts.Bytes(GameFonts.Condensed));
+        sans = window.Sans;
+        condensed = window.Condensed;
         scene = new SceneRenderer(canvas, textures, sans, condensed);
         gui = new GuiPainter(canvas, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
         else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
         UpdateScreen();
+        loader = StartupLoader.Start(world.Atlas, world.Log);
     }
 
-    /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
-    public static WindowHost? Open(World world, LaunchOptions options)
+    /// <summary>A window that is open and the fonts that are being made for it.</summary>
+    public sealed record OpenWindow(FontFace Sans, FontFace Condensed);
+
+    /// <summary>
+    /// Opens the window (on the main thread, before the game exists: it is most of the start's time, and
+    /// the game is set up meanwhile); null, with raylib's messages on standard error, when there is none.
+    /// </summary>
+    public static OpenWindow? Open()
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
-        RaylibLog.Attach(world.Log);
+        var sans = FontFace.Begin(GameFonts.Bytes(GameFonts.Sans));
+        var condensed = FontFace.Begin(GameFonts.Bytes(GameFonts.Condensed));
+        RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Raylib.IsWindowReady())
+        {
+            foreach (var line in RaylibLog.Held) Console.Error.WriteLine(line);
+            return null;
+        }
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowHost(world, options.Screenshot);
+        return new OpenWindow(sans, condensed);
+    }
+
+    /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
+    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats)
+    {
+        RaylibLog.Attach(world.Log);
+        return new WindowHost(world, options.Screenshot, stats, window);
     }
 
     public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
@@ -96,7 +120,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         audio?.Sync(world.Audio);
         ApplyCursor();
+        loader.UploadSome(world.Atlas, textures);
+        // The fonts' textures wait for a later frame, so the first comes up at once.
+        var fontsLoaded = shown && (sans.LoadIfReady() | condensed.LoadIfReady());
         Draw();
+        stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
+        textures.Uploads = 0;
+        canvas.Drawn = 0;
     }
 
     public void Present()
@@ -158,7 +188,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             Raylib.ToggleBorderlessWindowed();
             return true;
         }
-        if (key == "M")
+        if (key == "M" && !world.Input.TextEntry)
         {
             world.Audio.Muted = !world.Audio.Muted;
             world.Log.Write(LogLevel.Information, world.Audio.Muted ? "Sound muted" : "Sound on");

@@ -20,7 +20,8 @@ internal enum CanvasSpace
 /// <summary>
 /// Emits textured triangles and quads into raylib's batch. Every point is transformed on our side,
 /// so the engine's conventions (y up; a left-handed 3D world that looks along +z) never meet
-/// raylib's matrix conventions.
+/// raylib's matrix conventions. On the flat screen a quad that lies wholly outside the virtual
+/// screen (the top box while the glass is down, say) is dropped before it reaches the batch.
 /// </summary>
 internal sealed class Canvas
 {
@@ -28,6 +29,18 @@ internal sealed class Canvas
 
     private CanvasSpace space = CanvasSpace.Screen;
     private Vector2 origin;
+
+    /// <summary>Quads and triangles sent to the batch since the count was last taken.</summary>
+    public int Drawn { get; set; }
+
+    /// <summary>True when the world rectangle <paramref name="min"/>..<paramref name="max"/> misses the flat screen.</summary>
+    public bool OffScreen(Vector2 min, Vector2 max) =>
+        space == CanvasSpace.Flat &&
+        (max.X < origin.X || min.X > origin.X + VirtualWidth || max.Y < origin.Y || min.Y > origin.Y + VirtualHeight);
+
+    private bool OffScreen(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+        OffScreen(new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
+            new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 
     public uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
@@ -44,6 +57,8 @@ internal sealed class Canvas
     public void Quad(uint texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
         Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color)
     {
+        if (OffScreen(topLeft, bottomLeft, bottomRight, topRight)) return;
+        Drawn++;
         Begin(texture);
         SetColor(color);
         Vertex(topLeft, uvTopLeft.X, uvTopLeft.Y);
@@ -56,6 +71,8 @@ internal sealed class Canvas
     /// <summary>A triangle, sent as a quad whose last corner repeats: raylib forgets the texture when the batch changes mode.</summary>
     public void Triangle(uint texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, EngineColor color)
     {
+        if (OffScreen(a, b, c, c)) return;
+        Drawn++;
         Begin(texture);
         SetColor(color);
         Vertex(a, uvA.X, uvA.Y);

@@ -6,29 +6,48 @@ using EngineColor = Sunplume.Engine.Color;
 namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
-/// One TTF face rasterised once at a large size, mipmapped, and drawn as glyph quads through any
+/// One TTF face rasterised once at a large size, mipmapped on the CPU, and drawn as glyph quads through any
 /// transform: labels turn and scale with their objects, and stay crisp from 14 units up.
-/// Sizes are cap heights, as the engine's labels give them.
+/// Sizes are cap heights, as the engine's labels give them. The glyphs are rasterised on a worker
+/// thread from the moment the face is made; the atlas becomes a texture when the face is first
+/// needed, or earlier through <see cref="Load"/>.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int BaseSize = 96;
 
-    private readonly Font font;
+    private readonly Task<Prepared> preparing;
     private readonly Dictionary<int, int> glyphIndex = new();
-    private readonly int fallbackGlyph;
-    private readonly float capPixels;
-    private readonly float capMiddle;
+    private Font font;
+    private bool loaded;
+    private int fallbackGlyph;
+    private float capPixels;
+    private float capMiddle;
 
-    private FontFace(Font font)
+    private FontFace(byte[] ttf) => preparing = Task.Run(() => Prepare(ttf));
+
+    /// <summary>Starts rasterising the face; safe before the window exists.</summary>
+    public static FontFace Begin(byte[] ttf) => new(ttf);
+
+    /// <summary>
+    /// Makes the atlases textures if they are ready and not textures yet (on the window's thread); true
+    /// when it did so now. Drawing makes them at once, waiting for them if it must.
+    /// </summary>
+    public bool LoadIfReady() => preparing.IsCompleted && Load();
+
+    private bool Load()
     {
-        this.font = font;
+        if (loaded) return false;
+        var prepared = preparing.GetAwaiter().GetResult();
+        font = Upload(prepared);
+        loaded = true;
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         fallbackGlyph = glyphIndex.GetValueOrDefault('?');
         // The capitals' height and middle, measured on the H: its bitmap runs from the cap line to the baseline.
         var h = glyphIndex['H'];
         capPixels = font.Recs[h].Height;
         capMiddle = font.Glyphs[h].OffsetY + capPixels / 2f;
+        return true;
     }
 
     /// <summary>ASCII, Latin-1 (with the pound sign) and the marks a caption may use: dashes, quotes, ellipsis, euro, card suits.</summary>
@@ -41,31 +60,78 @@ internal sealed unsafe class FontFace : IDisposable
         return list.ToArray();
     }
 
-    public static FontFace Load(byte[] ttf)
+    /// <summary>
+    /// The face's glyphs rasterised and packed into an atlas image with its outline twin under it (one
+    /// texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
+    /// thread, so the window can open meanwhile.
+    /// </summary>
+    private sealed class Prepared
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int GlyphCount;
+        internal Image Atlas;
+    }
+
+    /// <summary>Room around each glyph in the atlas, wider than the outline's reach at the atlas's size.</summary>
+    private const int GlyphPadding = 8;
+
+    private static Prepared Prepare(byte[] ttf)
     {
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException("the font could not be loaded");
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var prepared = new Prepared { GlyphCount = codepoints.Length };
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            prepared.Glyphs = Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (prepared.Glyphs is null) throw new InvalidOperationException("the font could not be loaded");
+        Rectangle* recs;
+        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        prepared.Recs = recs;
+        var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
+        var glyphs = prepared.Atlas;
+        prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
+        Raylib.UnloadImage(glyphs);
+        // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
+        Raylib.ImageMipmaps(ref prepared.Atlas);
+        return prepared;
+    }
+
+    private static Font Upload(Prepared prepared)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = prepared.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = prepared.Glyphs,
+            Recs = prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
+        if (font.Texture.Id == 0) throw new InvalidOperationException("the font could not be loaded");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font);
+        return font;
     }
 
     /// <summary>
     /// Draws <paramref name="text"/> (lines split at '\n') with capitals <paramref name="capHeight"/> tall in local
     /// units, the block's capitals centred on local y = 0 and each line placed by <paramref name="alignment"/>
     /// inside a box <paramref name="boxWidth"/> wide centred on x = 0; <paramref name="toSpace"/> takes local
-    /// points (y up) into the canvas's space. <paramref name="nudge"/> shifts the glyphs, in local units (outlines).
+    /// points (y up) into the canvas's space. With <paramref name="asOutline"/> the glyphs' outlines are drawn
+    /// instead, reaching <see cref="OutlineAtlas.Reach"/> of the capitals' height around them.
     /// </summary>
     public void Draw(Canvas canvas, string text, float capHeight, TextAlignment alignment, float boxWidth,
-        in Matrix4x4 toSpace, EngineColor color, Vector2 nudge = default)
+        in Matrix4x4 toSpace, EngineColor color, bool asOutline = false)
     {
         if (text.Length == 0 || capHeight <= 0 || color.A <= 0) return;
+        Load();
         var k = capHeight / capPixels;
         var lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
         var centreY = capMiddle + (lines - 1) * BaseSize / 2f;
         var texture = font.Texture;
+        // The outlines are the atlas's lower half.
+        var half = asOutline ? 0.5f : 0f;
         var pad = font.GlyphPadding;
 
         var lineStart = 0;
@@ -79,7 +145,7 @@ internal sealed unsafe class FontFace : IDisposable
                 TextAlignment.Left => -boxWidth / 2f,
                 TextAlignment.Right => boxWidth / 2f - width,
                 _ => -width / 2f,
-            } + nudge.X;
+            };
             var top = line * BaseSize;
             var pen = 0f;
             for (var i = lineStart; i < lineEnd; i++)
@@ -92,10 +158,10 @@ internal sealed unsafe class FontFace : IDisposable
                 {
                     var x0 = startX + (pen + info.OffsetX - pad) * k;
                     var x1 = x0 + (rec.Width + 2 * pad) * k;
-                    var y0 = -(top + info.OffsetY - pad - centreY) * k + nudge.Y;
+                    var y0 = -(top + info.OffsetY - pad - centreY) * k;
                     var y1 = y0 - (rec.Height + 2 * pad) * k;
-                    var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height);
-                    var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height);
+                    var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height + half);
+                    var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height + half);
                     canvas.Quad(texture.Id,
                         Vector3.Transform(new Vector3(x0, y0, 0), toSpace),
                         Vector3.Transform(new Vector3(x0, y1, 0), toSpace),
@@ -155,5 +221,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     private float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        if (!loaded) return;
+        Raylib.UnloadFont(font);
+    }
 }

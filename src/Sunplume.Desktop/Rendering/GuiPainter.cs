@@ -58,7 +58,8 @@ internal sealed class GuiPainter
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Texture:
-                    if (textures.TryGet(atlas, cmd.Text, out var texture)) Fill(texture.Id, r, m, cmd.Color, Vector2.Zero, Vector2.One);
+                    var across = new Vector2(new Vector2(m.M11, m.M12).Length() * r.Width, new Vector2(m.M21, m.M22).Length() * r.Height);
+                    if (textures.TryGet(atlas, cmd.Text, across, out var texture)) Fill(texture.Id, r, m, cmd.Color, Vector2.Zero, Vector2.One);
                     break;
                 case GuiCommandKind.Box:
                     Panel(r, m, BoxFill * cmd.Color);

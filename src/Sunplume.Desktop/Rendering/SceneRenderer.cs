@@ -29,11 +29,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Drawable(int Depth, int Order, Component Component);
 
-    private sealed class ByDepthThenOrder : IComparer<Drawable>
-    {
-        public static readonly ByDepthThenOrder Instance = new();
-        public int Compare(Drawable a, Drawable b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
-    }
+    // A span sort with a cached delegate allocates nothing; Array.Sort with an IComparer boxes a helper every call.
+    private static readonly Comparison<Drawable> ByDepthThenOrder =
+        static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     public SceneRenderer(Canvas canvas, TextureCache textures, FontFace sans, FontFace condensed)
     {
@@ -83,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
                 case Text3D t when meshesToo && t.IsActiveAndEnabled: flat3D.Add(t); break;
             }
         }
-        Array.Sort(drawables, 0, drawableCount, ByDepthThenOrder.Instance);
+        drawables.AsSpan(0, drawableCount).Sort(ByDepthThenOrder);
         for (var i = 0; i < drawableCount; i++)
         {
             switch (drawables[i].Component)
@@ -156,10 +154,13 @@ internal sealed class SceneRenderer : IDisposable
         var color = s.Color;
         var fill = Math.Clamp(s.FillAmount, 0f, 1f);
         if (color.A <= 0 || fill <= 0 || s.Size.X == 0 || s.Size.Y == 0) return;
-        if (!textures.TryGet(atlas, s.PictureName, out var texture)) return;
         var m = s.Owner.WorldMatrix;
+        // Pixels of the render target across and up: flat world units are its pixels.
+        var shown = new Vector2(new Vector2(m.M11, m.M12).Length() * s.Size.X, new Vector2(m.M21, m.M22).Length() * s.Size.Y);
         var hw = s.Size.X / 2f;
         var hh = s.Size.Y / 2f;
+        if (OffScreen(m, hw, hh)) return;
+        if (!textures.TryGet(atlas, s.PictureName, shown, out var texture)) return;
         switch (s.FillDirection)
         {
             case FillDirection.Horizontal:
@@ -242,21 +243,15 @@ internal sealed class SceneRenderer : IDisposable
         var face = l.Condensed ? condensed : sans;
         var m = l.Owner.WorldMatrix;
         var color = l.Color;
+        // A generous box: no glyph is wider than one and a half capitals, nor a line taller.
+        var lines = l.Text.AsSpan().Count('\n') + 1;
+        if (OffScreen(m, l.Size.X / 2f + l.Text.Length * l.FontSize * 1.5f, lines * l.FontSize * 1.5f)) return;
         if (l.Outline.A > 0)
         {
-            var outline = l.Outline.WithAlpha(l.Outline.A * color.A);
-            var d = MathF.Max(1f, l.FontSize * 0.08f);
-            var diagonal = d * 0.7071f;
-            for (var i = 0; i < 8; i++)
-            {
-                var nudge = i switch
-                {
-                    0 => new Vector2(d, 0), 1 => new Vector2(-d, 0), 2 => new Vector2(0, d), 3 => new Vector2(0, -d),
-                    4 => new Vector2(diagonal, diagonal), 5 => new Vector2(-diagonal, diagonal),
-                    6 => new Vector2(diagonal, -diagonal), _ => new Vector2(-diagonal, -diagonal),
-                };
-                face.Draw(canvas, l.Text, l.FontSize, l.Alignment, l.Size.X, m, outline, nudge);
-            }
+            // One pass of the outline atlas stands for eight shifted copies of the text, each this opaque.
+            var alpha = l.Outline.A * color.A;
+            var outline = l.Outline.WithAlpha(1f - MathF.Pow(1f - alpha, 8));
+            face.Draw(canvas, l.Text, l.FontSize, l.Alignment, l.Size.X, m, outline, asOutline: true);
         }
         face.Draw(canvas, l.Text, l.FontSize, l.Alignment, l.Size.X, m, color);
     }
@@ -272,7 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         if (p.Material is { } material)
         {
             tint *= material.Color;
-            if (textures.TryGet(atlas, material.MainTexture, out var own)) texture = own.Id;
+            if (textures.TryGet(atlas, material.MainTexture, new Vector2(p.StartSize), out var own)) texture = own.Id;
         }
         for (var i = 0; i < p.LiveCount; i++)
         {
@@ -304,23 +299,38 @@ internal sealed class SceneRenderer : IDisposable
                 new Vector3(a.X + n.X, a.Y + n.Y, 0), new Vector3(a.X - n.X, a.Y - n.Y, 0),
                 new Vector3(b.X - n.X, b.Y - n.Y, 0), new Vector3(b.X + n.X, b.Y + n.Y, 0),
                 Vector2.Zero, Vector2.Zero, line.Color);
-            if (i < points.Count - 1) Disc(b, half, line.Color);
+            if (i < points.Count - 1) Joint(a, b, points[i + 1], half, line.Color);
         }
     }
 
-    // Fills the joint between two segments so a thick line turns without a notch.
-    private void Disc(Vector3 centre, float radius, EngineColor color)
+    /// <summary>
+    /// Fills the wedge a thick line leaves open where it turns at <paramref name="b"/>, on the outer side,
+    /// with one triangle between the two segments' corners; a straight run needs none.
+    /// </summary>
+    private void Joint(Vector3 a, Vector3 b, Vector3 c, float half, EngineColor color)
     {
-        const int steps = 12;
-        var white = canvas.WhiteTexture;
-        for (var s = 0; s < steps; s++)
-        {
-            var a0 = s * MathF.Tau / steps;
-            var a1 = (s + 1) * MathF.Tau / steps;
-            canvas.Triangle(white, centre, Vector2.Zero,
-                centre + new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0), Vector2.Zero,
-                centre + new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0), Vector2.Zero, color);
-        }
+        var inbound = new Vector2(b.X - a.X, b.Y - a.Y);
+        var outbound = new Vector2(c.X - b.X, c.Y - b.Y);
+        if (inbound.LengthSquared() < 1e-12f || outbound.LengthSquared() < 1e-12f) return;
+        var turn = inbound.X * outbound.Y - inbound.Y * outbound.X;
+        if (MathF.Abs(turn) < 1e-6f) return;
+        // The outer side is right of the travel for a left turn, left of it for a right turn.
+        var side = turn > 0 ? -1f : 1f;
+        var n0 = Vector2.Normalize(new Vector2(-inbound.Y, inbound.X)) * half * side;
+        var n1 = Vector2.Normalize(new Vector2(-outbound.Y, outbound.X)) * half * side;
+        canvas.Triangle(canvas.WhiteTexture, b, Vector2.Zero, b + new Vector3(n0, 0), Vector2.Zero, b + new Vector3(n1, 0), Vector2.Zero, color);
+    }
+
+    /// <summary>Whether the box of half-size <paramref name="hw"/> by <paramref name="hh"/> around the object's origin misses the flat screen.</summary>
+    private bool OffScreen(in Matrix4x4 m, float hw, float hh)
+    {
+        var a = Vector3.Transform(new Vector3(-hw, -hh, 0), m);
+        var b = Vector3.Transform(new Vector3(hw, -hh, 0), m);
+        var c = Vector3.Transform(new Vector3(-hw, hh, 0), m);
+        var d = Vector3.Transform(new Vector3(hw, hh, 0), m);
+        return canvas.OffScreen(
+            new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
+            new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
     }
 
     private void DrawMesh(Atlas atlas, MeshRenderer renderer)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Sunplume.Engine;
 using Sunplume.Engine.Widgets;
@@ -5,19 +6,35 @@ using Sunplume.Engine.Widgets;
 namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
-/// Atlas pictures as GPU textures, uploaded the first time something shows them and kept by name.
-/// A picture replaced in the atlas under the same name is uploaded afresh.
+/// Atlas pictures as GPU textures, kept by name: uploaded ahead by the start-up loader, or the first
+/// time something shows them. A picture replaced in the atlas under the same name is uploaded afresh.
+/// Mipmaps are made (on the CPU) only for a picture shown at less than half its size, where
+/// bilinear filtering alone would shimmer; everything else is one level, cheap to upload.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, (Picture Picture, Texture2D Texture)> textures = new(StringComparer.Ordinal);
+    /// <summary>Shown below this fraction of its size, a picture gets mipmaps.</summary>
+    private const float MipmapBelow = 0.5f;
+
+    private readonly Dictionary<string, Held> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly PlatformLog log;
 
+    private readonly record struct Held(Picture Picture, Texture2D Texture);
+
     public TextureCache(PlatformLog log) => this.log = log;
 
-    /// <summary>The texture of the named picture; false (logged once per name) when the atlas has no such picture.</summary>
-    public bool TryGet(Atlas atlas, string name, out Texture2D texture)
+    /// <summary>Textures uploaded since the count was last taken (the run's one-off loading).</summary>
+    public int Uploads { get; set; }
+
+    /// <summary>The texture of a picture shown at an unknown size (seen in perspective, say): mipmapped.</summary>
+    public bool TryGet(Atlas atlas, string name, out Texture2D texture) => TryGet(atlas, name, Vector2.Zero, out texture);
+
+    /// <summary>
+    /// The texture of the named picture, shown <paramref name="shown"/> pixels of the render target
+    /// across (zero: unknown); false (logged once per name) when the atlas has no such picture.
+    /// </summary>
+    public bool TryGet(Atlas atlas, string name, Vector2 shown, out Texture2D texture)
     {
         texture = default;
         if (name.Length == 0) return false;
@@ -27,33 +44,51 @@ internal sealed class TextureCache : IDisposable
             if (reportedMissing.Add(name)) log.Write(LogLevel.Warning, $"No picture named \"{name}\" in the atlas; it is not drawn");
             return false;
         }
+        var mipmapped = ShownSmall(picture, shown);
         if (textures.TryGetValue(name, out var held))
         {
-            if (ReferenceEquals(held.Picture, picture)) { texture = held.Texture; return true; }
+            if (ReferenceEquals(held.Picture, picture) && (held.Texture.Mipmaps > 1 || !mipmapped))
+            {
+                texture = held.Texture;
+                return true;
+            }
             Raylib.UnloadTexture(held.Texture);
         }
-        texture = Upload(picture);
-        textures[name] = (picture, texture);
+        texture = Upload(picture, mipmapped);
+        textures[name] = new Held(picture, texture);
         return true;
     }
 
-    private static unsafe Texture2D Upload(Picture picture)
+    /// <summary>Uploads a drawn picture ahead of its first showing; false when it is already held.</summary>
+    public bool Preload(Picture picture)
     {
+        if (textures.TryGetValue(picture.Name, out var held) && ReferenceEquals(held.Picture, picture)) return false;
+        if (held.Picture is not null) Raylib.UnloadTexture(held.Texture);
+        textures[picture.Name] = new Held(picture, Upload(picture, mipmapped: false));
+        return true;
+    }
+
+    private static bool ShownSmall(Picture picture, Vector2 shown) =>
+        shown == Vector2.Zero || MathF.Min(MathF.Abs(shown.X) / picture.Width, MathF.Abs(shown.Y) / picture.Height) < MipmapBelow;
+
+    private unsafe Texture2D Upload(Picture picture, bool mipmapped)
+    {
+        Uploads++;
+        var levels = mipmapped ? MipmapChain.Levels(picture.Width, picture.Height) : 1;
+        var pixels = mipmapped ? MipmapChain.Build(picture.Pixels, picture.Width, picture.Height) : picture.Pixels;
         uint id;
-        fixed (byte* pixels = picture.Pixels)
-            id = Rlgl.LoadTexture(pixels, picture.Width, picture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (byte* data = pixels)
+            id = Rlgl.LoadTexture(data, picture.Width, picture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         var texture = new Texture2D
         {
             Id = id,
             Width = picture.Width,
             Height = picture.Height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        // Mipmaps keep pictures shown well below their size (the small history cards) from shimmering.
         // With mipmaps raylib's bilinear filter picks the nearest level: trilinear doubles the frame's
         // cost under software GL for no visible gain at the sizes the game draws.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -61,7 +96,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, texture) in textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var held in textures.Values) Raylib.UnloadTexture(held.Texture);
         textures.Clear();
     }
 }

@@ -21,6 +21,9 @@ public sealed class PointerInput
 
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Set while the game takes typed text: the host then keeps none of the letter keys for itself.</summary>
+    public bool TextEntry { get; set; }
+
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
         touches.Clear();

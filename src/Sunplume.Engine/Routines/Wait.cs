@@ -3,7 +3,18 @@ namespace Sunplume.Engine.Routines;
 /// <summary>What a routine yields to say when it resumes. Yielding null waits for the next frame.</summary>
 public abstract class Wait
 {
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    // The game waits the same few durations over and over; a wait holds only its duration (the
+    // routine keeps its own resume time), so one object per duration serves every routine.
+    private const int MostKeptDurations = 256;
+    private static readonly Dictionary<float, WaitSeconds> seconds = new();
+
+    public static Wait Seconds(float duration)
+    {
+        if (seconds.TryGetValue(duration, out var wait)) return wait;
+        wait = new WaitSeconds(duration);
+        if (seconds.Count < MostKeptDurations) seconds[duration] = wait;
+        return wait;
+    }
 
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
 

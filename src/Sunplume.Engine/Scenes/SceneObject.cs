@@ -68,14 +68,16 @@ public sealed class SceneObject
         foreach (var child in children) child.RefreshActiveInHierarchy();
     }
 
+    // By index, not over copies: a handler may add a component or a child (told in turn), and a
+    // copy a call would be garbage each time the game shows or hides something.
     private void NotifyActivation(bool nowActive)
     {
-        foreach (var c in components.ToArray())
+        for (var i = 0; i < components.Count; i++)
         {
-            if (nowActive) c.OnEnable(); else c.OnDisable();
+            if (nowActive) components[i].OnEnable(); else components[i].OnDisable();
         }
-        foreach (var child in children.ToArray())
-            if (child.activeSelf) child.NotifyActivation(nowActive);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].activeSelf) children[i].NotifyActivation(nowActive);
     }
 
     public void SetParent(SceneObject? newParent)

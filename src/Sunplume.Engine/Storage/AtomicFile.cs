@@ -13,4 +13,18 @@ public static class AtomicFile
         }
         File.Move(temp, path, overwrite: true);
     }
+
+    /// <summary>The same, creating the file's folder when it is missing.</summary>
+    public static void WriteCreatingFolder(string path, ReadOnlySpan<byte> content)
+    {
+        try
+        {
+            Write(path, content);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Write(path, content);
+        }
+    }
 }

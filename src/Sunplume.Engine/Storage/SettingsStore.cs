@@ -4,8 +4,11 @@ using System.Text.Json;
 namespace Sunplume.Engine.Storage;
 
 /// <summary>
-/// The plain integer settings: a small JSON file in the config folder, written through on every set.
-/// A file that cannot be read is set aside and the settings start empty.
+/// The plain integer settings: a small JSON file in the config folder. Within a frame every set
+/// lands in memory and the file is written once, at the frame's end, by a pool thread (see
+/// <see cref="BackgroundWrites"/>), so a reel stop costs the frame no disk time; a set outside a
+/// frame (setting up, quitting) is on disk before it returns. Either way the file is replaced
+/// whole, never torn. A file that cannot be read is set aside and the settings start empty.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -13,12 +16,19 @@ public sealed class SettingsStore
     private readonly string path;
     private readonly PlatformLog log;
     private readonly ArrayBufferWriter<byte> written = new(256);
+    private readonly BackgroundWrites.PendingFile file;
     private Utf8JsonWriter? writer;
+    private bool onDisk;
+    private bool changed;
+    private bool inFrame;
 
     public SettingsStore(string configFolder, PlatformLog log)
     {
         this.log = log;
         path = Path.Combine(configFolder, "settings.json");
+        file = new BackgroundWrites.PendingFile(path);
+        // An earlier run in this process may still be writing its settings.
+        BackgroundWrites.Drain();
         values = Load();
     }
 
@@ -32,25 +42,38 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && File.Exists(path)) return;
+        if (values.TryGetValue(key, out var old) && old == value && onDisk) return;
         values[key] = value;
-        try
-        {
-            var content = Serialize();
-            try
-            {
-                AtomicFile.Write(path, content);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                AtomicFile.Write(path, content);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+        changed = true;
+        if (!inFrame) Flush();
+    }
+
+    /// <summary>From here to <see cref="EndFrame"/> sets are kept for one write (the engine calls both).</summary>
+    internal void BeginFrame() => inFrame = true;
+
+    /// <summary>Hands what the frame changed to the background writer.</summary>
+    internal void EndFrame()
+    {
+        inFrame = false;
+        ReportFailure();
+        if (!changed) return;
+        changed = false;
+        onDisk = true;
+        BackgroundWrites.Write(file, Serialize());
+    }
+
+    /// <summary>Writes anything changed and waits until the file holds it.</summary>
+    public void Flush()
+    {
+        EndFrame();
+        BackgroundWrites.Drain();
+        ReportFailure();
+    }
+
+    private void ReportFailure()
+    {
+        if (BackgroundWrites.TakeFailure(file) is { } e)
             log.Write(LogLevel.Error, $"Settings could not be written to {path}: {e.Message}");
-        }
     }
 
     // The same bytes as JsonSerializer gives for the dictionary, into a buffer kept between writes.
@@ -72,6 +95,7 @@ public sealed class SettingsStore
         try
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            onDisk = true;
             return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

@@ -103,7 +103,7 @@ public sealed class Camera : Component
     }
 }
 
-/// <summary>An axis-aligned box that rays can hit, centred on its object and scaled with it.</summary>
+/// <summary>A box that rays can hit: centred on its object, turned and scaled with it, as the renderer draws it.</summary>
 public sealed class BoxCollider : Component
 {
     public Vector3 Size { get; set; } = Vector3.One;
@@ -112,30 +112,32 @@ public sealed class BoxCollider : Component
 
     public override void OnDestroy() => Owner.World.Colliders.Remove(this);
 
+    /// <summary>
+    /// Slab test in the box's own space: the ray taken there keeps its parameter, so the distance
+    /// found is the world distance along the (unit) world direction.
+    /// </summary>
     internal bool Intersect(Ray ray, out float distance)
     {
-        var half = Size * Owner.LossyScale * 0.5f;
-        half = Vector3.Abs(half);
-        var min = Owner.Position - half;
-        var max = Owner.Position + half;
+        distance = 0;
+        if (!Matrix4x4.Invert(Owner.WorldMatrix, out var inv)) return false;
+        var o = Vector3.Transform(ray.Origin, inv);
+        var d = Vector3.TransformNormal(ray.Direction, inv);
+        var half = Vector3.Abs(Size) * 0.5f;
         float tmin = 0, tmax = float.PositiveInfinity;
         for (var axis = 0; axis < 3; axis++)
         {
-            var o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
-            var d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
-            var lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            var hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-8f)
+            var (oa, da, ha) = axis switch { 0 => (o.X, d.X, half.X), 1 => (o.Y, d.Y, half.Y), _ => (o.Z, d.Z, half.Z) };
+            if (MathF.Abs(da) < 1e-8f)
             {
-                if (o < lo || o > hi) { distance = 0; return false; }
+                if (oa < -ha || oa > ha) return false;
                 continue;
             }
-            var t1 = (lo - o) / d;
-            var t2 = (hi - o) / d;
+            var t1 = (-ha - oa) / da;
+            var t2 = (ha - oa) / da;
             if (t1 > t2) (t1, t2) = (t2, t1);
             tmin = MathF.Max(tmin, t1);
             tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) { distance = 0; return false; }
+            if (tmin > tmax) return false;
         }
         distance = tmin;
         return true;

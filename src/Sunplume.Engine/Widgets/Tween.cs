@@ -125,8 +125,15 @@ public sealed class TweenAlpha : Tween<float>
 {
     protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
 
-    protected override void Apply(float value)
+    protected override void Apply(float value) => Fade(Owner, value);
+
+    // A plain walk: the iterator of GetComponentsInChildren would be garbage every frame of the fade.
+    private static void Fade(SceneObject o, float alpha)
     {
-        foreach (var w in Owner.GetComponentsInChildren<Widget>()) w.Alpha = value;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Widget w) w.Alpha = alpha;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Fade(children[i], alpha);
     }
 }

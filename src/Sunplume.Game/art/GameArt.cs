@@ -33,5 +33,6 @@ public static class GameArt
         OptionsArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
         ShopArt.AddTo(atlas);
+        HighScoreArt.AddTo(atlas);
     }
 }

@@ -39,4 +39,19 @@ internal static class SceneKit
         label.Outline = new Color(0, 0, 0, 0.85f);
         return label;
     }
+
+    /// <summary>A gold push button with its caption printed in ink, as the help screen's.</summary>
+    public static PushButton GoldButton(string name, SceneObject? parent, float x, float y, string caption, int depth)
+    {
+        var o = Node(name, parent, x, y);
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = Art.HelpArt.ButtonFace;
+        face.Size = new Vector2(Art.HelpArt.ButtonWidth, Art.HelpArt.ButtonHeight);
+        face.Depth = depth;
+        Text("Caption", o, 0, 0, caption, 20, Palette.Of(Palette.Ink), depth + 1).Outline = Color.Clear;
+        var button = o.AddComponent<PushButton>();
+        button.Size = face.Size;
+        button.Depth = depth;
+        return button;
+    }
 }

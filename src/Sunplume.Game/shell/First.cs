@@ -19,6 +19,9 @@ public sealed class First : Component
     public float nexttimel;
     public bool done;
 
+    /// <summary>The scene start-up opens: the machine, or a developer's screen asked for on the command line.</summary>
+    public string SceneAfterStart = "GameScene";
+
     public static void Reset()
     {
         instance = null;
@@ -89,7 +92,7 @@ public sealed class First : Component
         {
             done = true;
             Gen.Init();
-            Runtime.Scenes.LoadAsync("GameScene");
+            Runtime.Scenes.LoadAsync(SceneAfterStart);
         }
         Gen.Service();
     }

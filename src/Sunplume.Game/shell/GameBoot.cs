@@ -14,7 +14,8 @@ public static class GameBoot
 {
     public const string StartupScene = "Startup";
 
-    public static void Start(World world)
+    /// <summary>Boots the game; start-up then opens <paramref name="firstScene"/>, the machine unless a developer asks for another.</summary>
+    public static void Start(World world, string firstScene = GameScene.Name)
     {
         GameArt.AddTo(world.Atlas);
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
@@ -26,7 +27,7 @@ public static class GameBoot
         AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>
         {
-            new SceneObject("First").AddComponent<First>();
+            new SceneObject("First").AddComponent<First>().SceneAfterStart = firstScene;
             new SceneObject("RateThis").AddComponent<RateThis>();
             StoreParts.Build(ClipBank.Get);
         });
@@ -35,6 +36,8 @@ public static class GameBoot
         Scenes.AdvertScene.Register();
         OptionsScene.Register();
         ShopScene.Register();
+        Scenes.HighScoresScene.Register();
+        Scenes.ScoreTestScene.Register();
         world.Scenes.Load(StartupScene);
     }
 }

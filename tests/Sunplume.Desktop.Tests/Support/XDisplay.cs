@@ -2,12 +2,18 @@ using System.Diagnostics;
 
 namespace Sunplume.Desktop.Tests.Support;
 
-/// <summary>The X display the window tests run on (Xvfb under ./run-tests), driven with xdotool.</summary>
+/// <summary>
+/// The X display the window tests run on, driven with xdotool: the one given in DISPLAY (xvfb-run -n N
+/// under ./run-tests with SUNPLUME_DISPLAY=N), or else a private Xvfb the tests start for themselves.
+/// </summary>
 public static class XDisplay
 {
-    public static void RequireDisplay() =>
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "the window tests need an X display: run them under xvfb-run (./run-tests does)");
+    /// <summary>Makes sure DISPLAY names a display, for this process and the game and xdotool it starts.</summary>
+    public static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Environment.SetEnvironmentVariable("DISPLAY", PrivateDisplay.Name);
+    }
 
     /// <summary>The id of the game's window, waiting for it to appear.</summary>
     public static string FindWindow(string title, TimeSpan timeout) =>

@@ -51,6 +51,8 @@ public sealed class EngineWorld : IDisposable
 
     public void Dispose()
     {
+        // the run ends here: its last frame's settings land before anyone removes the folder
+        World.Settings.Flush();
         if (!ownsFolder) return;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }

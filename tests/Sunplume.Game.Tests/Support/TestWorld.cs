@@ -67,6 +67,8 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // the run ends here: its last frame's settings land before anyone removes the folder
+        World.Settings.Flush();
         if (OwnsFolder)
         {
             try { Directory.Delete(Folder, true); } catch (IOException) { }

@@ -105,11 +105,14 @@ public class FlowTests
         Assert.Equal(0, Bank.ValueGet());
         Assert.Equal(bank, StateVault.GetInt("CurrentScore"));
 
-        var frames = m.StepUntil(() => m.T.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), 120);
+        var frames = m.StepUntil(() => Runtime.Scenes.CurrentName == "HighScoresScene", 120);
         Assert.InRange(frames * Frame, 0.5f - Frame, 0.5f + 2 * Frame);
-        m.Step(5);
-        Assert.True(BaseGame.instance is { IsLive: true });
-        Assert.Equal(FlowState.WAITSTART, Gen.Flow);
+        m.Step();
+        // the score screen took the bank as the score waiting for a name
+        var scores = Runtime.Scenes.Find("HighScores")!.GetComponent<HighScoresView>()!;
+        Assert.Equal(bank, scores.Player.Score);
+        Assert.Equal(State.SHOWINGKEYBOARD, scores.state);
+        Assert.Equal(0, StateVault.GetInt("CurrentScore"));
     }
 
     [Fact]

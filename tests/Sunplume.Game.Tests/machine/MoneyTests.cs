@@ -27,7 +27,7 @@ public class MoneyTests
     /// <summary>What the soak got up to, so that a changed trajectory cannot quietly skip a path.</summary>
     private sealed class Reached
     {
-        public int Games, TopUpsAtZero, HelpVisits, Restarts, FreeGames, TopGames, PotWins;
+        public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames, TopGames, PotWins;
         public int ShopVisits, PacksBought, RewardsPaid, WheelPrizes, CodesRedeemed;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
@@ -72,7 +72,6 @@ public class MoneyTests
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
             }
-            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'HighScoresScene' is not registered")), "the high scores were never asked for");
             m.Dispose();
         }
         finally
@@ -82,6 +81,7 @@ public class MoneyTests
         Assert.Empty(errors);
         Assert.True(reached.TopUpsAtZero > 0, $"the credit never ran out (shop visits {reached.ShopVisits}, packs {reached.PacksBought})");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
+        Assert.True(reached.ScoreVisits > 0, "the high scores were never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
         // the free games saved at the start, and any a top game gave
         Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
@@ -214,6 +214,7 @@ public class MoneyTests
         var bankBeforeGamble = -1L;
         var gambled = 0L;
         var inHelp = false;
+        var inScores = false;
         // the pie prizes of the game in hand: they reach the win meter, and the bank only by a collect or a gamble
         var piePrizes = 0L;
         for (var frame = 0; frame < 60 * 60 * 60; frame++)
@@ -242,6 +243,20 @@ public class MoneyTests
                 ledger.Stepped();
                 continue;
             }
+            var scores = Runtime.Scenes.Find("HighScores")?.GetComponent<HighScoresView>();
+            if (scores is { IsLive: true })
+            {
+                // enter the name if asked, look at the table, then back to the machine
+                if (!inScores) reached.ScoreVisits++;
+                inScores = true;
+                // no draws taken here, so the presses at the machine go on as they would have
+                if (scores.state == State.SHOWINGKEYBOARD && scores.Dir > 0 && scores.TimePassed >= 1f)
+                    scores.KeyHit(scores.keyboard!.FindDeep(HighScores.KeyDone)!);
+                else if (scores.state == State.IDLE) scores.OnButtonMenu();
+                m.Step();
+                continue;
+            }
+            inScores = false;
             if (BaseGame.instance is not { IsLive: true })
             {
                 m.Step();

@@ -44,8 +44,10 @@ public class SceneChangeTests
     {
         using var m = new MachineFixture(before: new Saved(Credit: 500).Apply);
         m.ToWaitStart();
-        Assert.False(Runtime.Scenes.IsRegistered("HighScoresScene"), "the score screen now exists: this test needs a scene that does not");
-        m.Press(Button.HighScores);
+        // every screen the buttons lead to exists now: ask the way they do for one that does not
+        Assert.False(Runtime.Scenes.IsRegistered("NoSuchScene"));
+        Machine.Flow.StartRoutine(Machine.Flow.LoadScene("NoSuchScene"));
+        Assert.True(Machine.Flow.Leaving);
         m.StepUntil(() => !Machine.Flow.Leaving, 120);
         Assert.Equal("GameScene", Runtime.Scenes.CurrentName);
 

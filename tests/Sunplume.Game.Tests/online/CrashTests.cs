@@ -117,6 +117,8 @@ public class CrashTests
         var op = Operations.Single(o => o.Name == name);
         var clean = Directory.CreateTempSubdirectory("sunplume-crash-").FullName;
         var (renames, committed, _) = Play(op, clean, killAt: 0);
+        // the last frame's settings are still on their way into the folder
+        Runtime.Settings.Flush();
         Directory.Delete(clean, true);
         Assert.True(committed.Count >= 2, $"{name}: nothing was saved");
         Assert.NotEqual(committed[0], committed[^1]);

@@ -70,6 +70,8 @@ public class SaveFailureTests
     {
         using var m = new MachineFixture(before: new Saved(Credit: 500).Apply);
         m.ToWaitStart();
+        // the settings of the last frame are still being written into the same folder
+        Runtime.Settings.Flush();
         Directory.Delete(Path.GetDirectoryName(StateVault.FilePath)!, recursive: true);
         PlayOne(m);
         m.Step();

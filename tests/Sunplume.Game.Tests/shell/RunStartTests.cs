@@ -27,6 +27,8 @@ public class RunStartTests
         "Sunplume.Game.Online.StateVault.Plain",
         "Sunplume.Game.Online.StateVault.plainWriter",
         "Sunplume.Game.Online.StateVault.cipherText",
+        "Sunplume.Engine.Storage.BackgroundWrites.worker",
+        "Sunplume.Engine.Routines.Wait.seconds",
     ];
 
     [Fact]
@@ -87,6 +89,8 @@ public class RunStartTests
 
     private static Dictionary<string, string> ClassWideState()
     {
+        // a settings write still on its way to the disk is not state a run starts from
+        Runtime.Settings.Flush();
         var state = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var type in TypesWithStatics(typeof(GameRun).Assembly, typeof(Runtime).Assembly))
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Audio;
+using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
+using Sunplume.Game.Sound;
+using static Sunplume.Game.Scenes.SceneKit;
+
+namespace Sunplume.Game.Online;
+
+/// <summary>
+/// The flat part of the high-score screen and its view: the title, the table frame with its row
+/// template, the line saying what the server did, the name prompt shown while the keyboard is up,
+/// and the MENU, GLOBAL, LOCAL and NEXT PAGE buttons.
+/// </summary>
+public static class HighScoresBoard
+{
+    public const float RowHeight = 46;
+    public const float FirstRowY = 600;
+    /// <summary>Ten rows and the frame's own margin: the view counts its rows from this height.</summary>
+    public const float FrameHeight = 11 * RowHeight + 10;
+
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private static readonly Color ArtInk = Palette.Of(Palette.Ink);
+
+    public static HighScoresView Build(SceneObject? parent, Func<string, AudioClip> clip)
+    {
+        var root = new SceneObject("HighScores", parent);
+        var view = root.AddComponent<HighScoresView>();
+        root.AddComponent<AudioSource>();
+        view.Sfx_keyclick = clip(ClipBank.KeyClick);
+        view.Sfx_keyboardon = clip(ClipBank.KeyboardOn);
+        view.Sfx_keyboardoff = clip(ClipBank.KeyboardOff);
+        view.SFX_PressedMenu = clip(ClipBank.MenuPress);
+        view.OnMenuPressedScene = "GameScene";
+        view.AutoCalculateNumRows = true;
+        view.RowHeight = RowHeight;
+
+        Text("Title", root, 512, 724, "HIGH SCORES", 34, Gold, 10).Outline = ArtInk;
+        var contents = Node("FrameContents", root, 512, 0);
+        view.FrameContents = contents;
+        var frame = Node("Frame", contents, 0, FirstRowY - 4.5f * RowHeight).AddComponent<Sprite>();
+        frame.PictureName = HighScoreArt.Frame;
+        frame.Size = new Vector2(900, FrameHeight);
+        frame.Depth = 15;
+        view.Frame = frame;
+        view.TableTitle = Text("TableTitle", contents, 0, 670, "", 20, Cream, 10);
+        view.RowTemplate = RowTemplate(contents);
+        view.ServerState = Text("ServerState", contents, 0, 112, "", 16, Caption, 10);
+
+        var prompt = Node("NamePrompt", root, 512, 0);
+        Text("EnterName", prompt, 0, 662, "ENTER YOUR NAME", 30, Gold, 10).Outline = ArtInk;
+        view.PromptScore = Text("PromptScore", prompt, 0, 618, "", 24, Amber, 10);
+        Text("PromptKeys", prompt, 0, 100, "CLICK THE KEYS OR TYPE, THEN DONE (ENTER)", 15, Caption, 10);
+        prompt.SetActive(false);
+        view.NamePrompt = prompt;
+
+        // Shown only on the platform leaderboard's path, which this platform's sign-in never opens.
+        var leaderboard = Node("GameCenterButtons", root, 0, 0);
+        leaderboard.SetActive(false);
+        view.GameCenterButtons = leaderboard;
+
+        GoldButton("Button_Menu", root, 150, 48, "MENU", 30).Clicked += view.OnButtonMenu;
+        GoldButton("Button_Global", root, 400, 48, "GLOBAL", 30).Clicked += view.OnGlobalPressed;
+        GoldButton("Button_Local", root, 624, 48, "LOCAL", 30).Clicked += view.OnLocalPressed;
+        GoldButton("Button_Next", root, 874, 48, "NEXT PAGE", 30).Clicked += view.OnNextPressed;
+        return view;
+    }
+
+    /// <summary>The prototype row: position, name and score boxes with their labels; every row is a copy.</summary>
+    private static SceneObject RowTemplate(SceneObject contents)
+    {
+        var o = Node("RowTemplate", contents, 0, FirstRowY);
+        var row = o.AddComponent<HighScoreRowView>();
+        row.PositionSprite = Box(o, "PositionBox", -340, 90);
+        row.NameSprite = Box(o, "NameBox", -40, 490);
+        row.ScoreSprite = Box(o, "ScoreBox", 310, 190);
+        row.PositionLabel = Text("Position", o, -340, 0, "", 22, Color.White, 21);
+        row.NameLabel = Text("Name", o, -40, 0, "", 22, Color.White, 21, TextAlignment.Left, 450);
+        row.ScoreLabel = Text("Score", o, 310, 0, "", 22, Color.White, 21);
+        return o;
+    }
+
+    private static Sprite Box(SceneObject row, string name, float x, float width)
+    {
+        var sprite = Node(name, row, x, 0).AddComponent<Sprite>();
+        sprite.PictureName = HighScoreArt.ScoreBox;
+        sprite.Size = new Vector2(width, RowHeight - 6);
+        sprite.Depth = 20;
+        return sprite;
+    }
+}
