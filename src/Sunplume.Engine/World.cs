@@ -100,6 +100,12 @@ public sealed class World
     internal List<PushButton> Buttons { get; } = new();
     internal List<Slider> Sliders { get; } = new();
 
+    /// <summary>Pointer 0 is held on a button or a slider: the press is theirs, not the scene's.</summary>
+    public bool PointerOnControl => pointerPass.HoldsControl;
+
+    /// <summary>The scene uses Escape as its own way back, so the host does not ask whether to quit.</summary>
+    public bool SceneTakesEscape { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>

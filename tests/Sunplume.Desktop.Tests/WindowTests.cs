@@ -3,6 +3,7 @@ using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
 using Sunplume.Game.Online;
 using Sunplume.Game.Scenes;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -249,6 +250,87 @@ public class WindowTests : IDisposable
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 
+    /// <summary>Pixels in a region (rows from the top) within a few shades of a colour.</summary>
+    private static int CountNear(Png png, (int X0, int Y0, int X1, int Y1) region, (int R, int G, int B) colour, int tolerance = 30)
+    {
+        var n = 0;
+        for (var y = region.Y0; y < region.Y1; y++)
+            for (var x = region.X0; x < region.X1; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void The_first_frames_show_the_title_card_and_the_terminal_holds_only_the_games_own_lines()
+    {
+        // a tenth of a second in, the start-up scene is still waiting
+        var shot = temp.File("title.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "6", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var gold = CountNear(Png.Read(shot), (40, 300, 984, 400), (255, 214, 82));
+        Assert.True(gold > 2000, $"no gold name across the middle of the first frames ({gold} gold pixels)");
+        Assert.DoesNotContain("ALSA lib", r.Stderr);
+        Assert.DoesNotContain("ALSA lib", r.Stdout);
+    }
+
+    [Fact]
+    public void A_first_start_shows_the_free_credit_pop_up_while_the_view_is_still_on_the_top_box()
+    {
+        // the machine opens 1.5 s in and the pop-up stays 2.5 s; the glass has not begun to drift by 2.5 s
+        var shot = temp.File("popup.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "150", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        // "FREE CREDIT" in gold across the middle of the view, above the amount
+        var gold = CountNear(png, (330, 250, 694, 320), (255, 217, 77));
+        Assert.True(gold > 400, $"no gold \"FREE CREDIT\" title in the middle of the view ({gold} gold pixels)");
+    }
+
+    /// <summary>Clicks a point (virtual units, y up) until the log shows <paramref name="logLine"/>.</summary>
+    private void ClickUntil(string window, float x, float y, string logLine)
+    {
+        var (px, py) = Pixel(x, y);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!LogText.Contains(logLine))
+        {
+            Assert.True(DateTime.UtcNow < until, $"no \"{logLine}\" in the log:\n{LogText}");
+            XDisplay.Click(window, px, py);
+            Thread.Sleep(700);
+        }
+    }
+
+    [Fact]
+    public void The_glass_lamps_take_a_mouse_player_to_the_top_box_and_back_and_a_drag_down_sends_it_up()
+    {
+        var shot = temp.File("top.png");
+        var (game, window) = LaunchGame("--print-state", "--screenshot", shot);
+        RunResult r;
+        using (game)
+        {
+            WaitFor(game, "RatioX=");
+            // TOP BOX at the left of the strip under the reels, once the glass has come down
+            ClickUntil(window, Sunplume.Game.Shell.Glass.GoTopAt.X, Sunplume.Game.Shell.Glass.GoTopAt.Y, "Glass sent up");
+            Thread.Sleep(1500);
+            // MACHINE on the top box: the view is one screen up, so it shows 768 lower
+            ClickUntil(window, Sunplume.Game.Shell.Glass.GoBotAt.X, Sunplume.Game.Shell.Glass.GoBotAt.Y - 768, "Glass sent down");
+            Thread.Sleep(1500);
+            // a drag down over the reels pulls the top box into view and lets it go up
+            var (x, y) = Pixel(512, 500);
+            XDisplay.Drag(window, x, y, [(x, y + 40), (x, y + 80), (x, y + 120)]);
+            Thread.Sleep(1500);
+            XDisplay.Keys(window, "Escape", "y");
+            r = game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(1, Settings(r).GetProperty("DefaultView").GetInt32());
+        // the top box's purple sky at the left edge of the view, not the machine's dark cabinet
+        var (sr, sg, sb) = Png.Read(shot).At(40, 400);
+        Assert.True(sb > 60 && sb > sg + 20, $"the view is not on the top box: ({sr}, {sg}, {sb})");
+    }
+
     [Fact]
     public void A_click_on_start_lands_in_its_input_slot()
     {
@@ -294,9 +376,9 @@ public class WindowTests : IDisposable
         using (game)
         {
             WaitFor(game, "RatioX=");
-            // the OPTIONS lamp at the top right answers once the glass has come down to the machine
+            // the OPTIONS lamp under the reels answers once the glass has come down to the machine
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            var (lx, ly) = Pixel(952, 736);
+            var (lx, ly) = Pixel(OptionsPanel.LampAt.X, OptionsPanel.LampAt.Y);
             do
             {
                 Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");

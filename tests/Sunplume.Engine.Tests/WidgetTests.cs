@@ -97,6 +97,28 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_burst_emits_its_particles_when_played_and_they_are_gone_after_their_lifetime()
+    {
+        using var t = new EngineWorld();
+        var p = new SceneObject("glow").AddComponent<ParticleEffect>();
+        p.Burst = 1;
+        p.EmissionRate = 0;
+        p.Lifetime = 1.2f;
+        p.Duration = 1.2f;
+        t.Step();
+        p.Play();
+        Assert.Equal(1, p.LiveCount);
+        t.Step(60);
+        Assert.Equal(1, p.LiveCount);
+        p.Play(); // played again within its life: a second glow, never a heap
+        t.Step(15);
+        Assert.Equal(1, p.LiveCount);
+        t.Step(60);
+        Assert.Equal(0, p.LiveCount);
+        Assert.False(p.IsAlive);
+    }
+
+    [Fact]
     public void A_play_with_a_duration_stops_emitting_on_its_own()
     {
         using var t = new EngineWorld();

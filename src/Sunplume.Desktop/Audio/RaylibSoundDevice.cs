@@ -17,7 +17,7 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     /// <summary>The open device, or null when the machine has none.</summary>
     public static RaylibSoundDevice? Open()
     {
-        Raylib.InitAudioDevice();
+        using (new QuietStderr()) Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibSoundDevice() : null;
     }
 

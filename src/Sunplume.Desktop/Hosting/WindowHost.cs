@@ -173,7 +173,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
     private bool HostKey(string key)
     {
-        if (prompt.IsOpen || key == "Escape")
+        if (prompt.IsOpen || (key == HostKeys.Quit && !world.SceneTakesEscape))
         {
             var wasOpen = prompt.IsOpen;
             var used = prompt.Handle(key);
@@ -182,13 +182,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             return used;
         }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
-        if (key == "F11" || (alt && key is "Enter" or "KpEnter"))
+        if (key == HostKeys.FullScreen || (alt && key is "Enter" or "KpEnter"))
         {
             // Borderless covers the monitor at its own resolution; the virtual screen stretches to it.
             Raylib.ToggleBorderlessWindowed();
             return true;
         }
-        if (key == "M" && !world.Input.TextEntry)
+        if (key == HostKeys.Mute && !world.Input.TextEntry)
         {
             world.Audio.Muted = !world.Audio.Muted;
             world.Log.Write(LogLevel.Information, world.Audio.Muted ? "Sound muted" : "Sound on");
@@ -213,6 +213,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         scene.Draw(world, (float)width / Math.Max(1, height));
+        if (TitleCard.Showing) TitleCard.Draw(canvas, sans);
         gui.Draw(world.Gui.Commands, world.Atlas, width, height);
         prompt.Draw(canvas, sans);
         // Culling applies when the batch is drawn, so draw it before culling comes back.

@@ -275,9 +275,10 @@ internal sealed class SceneRenderer : IDisposable
             var color = tint.WithAlpha(tint.A * (1f - age));
             if (color.A <= 0) continue;
             var h = size / 2f;
+            var w = h * p.Aspect;
             canvas.Quad(texture,
-                new Vector3(position.X - h, position.Y + h, 0), new Vector3(position.X - h, position.Y - h, 0),
-                new Vector3(position.X + h, position.Y - h, 0), new Vector3(position.X + h, position.Y + h, 0),
+                new Vector3(position.X - w, position.Y + h, 0), new Vector3(position.X - w, position.Y - h, 0),
+                new Vector3(position.X + w, position.Y - h, 0), new Vector3(position.X + w, position.Y + h, 0),
                 Vector2.Zero, Vector2.One, color);
         }
     }

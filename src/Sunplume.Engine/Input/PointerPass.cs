@@ -11,6 +11,9 @@ internal sealed class PointerPass
     private PushButton? hovered;
     private Vector2 pressedAt;
 
+    /// <summary>Pointer 0 went down on a button or a slider and is still held.</summary>
+    public bool HoldsControl => pressed is not null || dragging is not null;
+
     public void Run(World world)
     {
         var cam = Camera.Main;

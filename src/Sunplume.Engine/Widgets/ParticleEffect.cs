@@ -26,6 +26,12 @@ public sealed class ParticleEffect : Component
     public int MaxParticles { get; set; } = 200;
     public float Speed { get; set; } = 80f;
     public float StartSize { get; set; } = 24f;
+
+    /// <summary>Width over height of each particle; <see cref="StartSize"/> is its height.</summary>
+    public float Aspect { get; set; } = 1f;
+
+    /// <summary>Particles emitted at once by each <see cref="Play"/>.</summary>
+    public int Burst { get; set; }
     public Color StartColor { get; set; } = Color.White;
     public Vector3 Gravity { get; set; }
     public int Depth { get; set; }
@@ -49,6 +55,7 @@ public sealed class ParticleEffect : Component
     {
         IsEmitting = true;
         playedAt = Owner.World.Clock.TimePrecise;
+        if (Burst > 0) Emit(Burst);
     }
 
     public void Stop() => IsEmitting = false;

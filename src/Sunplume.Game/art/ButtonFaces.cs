@@ -13,7 +13,7 @@ public static class ButtonFaces
     public const string OffPrefix = "ButtonsOff_", LitPrefix = "ButtonsLit_", PressedPrefix = "ButtonsPressed_";
 
     public const int PanelWidth = 104, PanelHeight = 72;
-    public const int ReelButtonWidth = 120, ReelButtonHeight = 44;
+    public const int ReelButtonWidth = 130, ReelButtonHeight = 34;
 
     /// <summary>Smallest capital height a caption may shrink to, in pixels.</summary>
     public const float MinCaptionHeight = 14;
@@ -43,6 +43,7 @@ public static class ButtonFaces
     private static readonly Face[] Faces =
     [
         new("Start", "START", Green),
+        new("Collect", "COLLECT", Green),
         new("07", "AUTO", Palette.Amber),
         new("Gam", "GAMBLE", Gamble),
         new("GetCredit", "GET\nCREDIT", Purple),

@@ -22,6 +22,10 @@ public static class CardArt
 
     public const string Board = "GambleBoard", CaptionPrefix = "GambleCaption_";
     public const int BoardWidth = 880, BoardHeight = 470;
+
+    /// <summary>The felt bar the gamble's lamps stand on, across the whole strip under the reels.</summary>
+    public const string Rail = "GambleRail";
+    public const int RailWidth = 1008, RailHeight = 56;
     public const int CaptionWidth = 460, CaptionHeight = 70;
 
     /// <summary>The win captions, by caption number: 0 black, 1 red, 2 court card or ace, 3 king or ace, 4 ace.</summary>
@@ -59,6 +63,7 @@ public static class CardArt
         }
         atlas.Add(new Picture(BigPrefix + Back, BigWidth, BigHeight, () => Render(BigWidth, BigHeight, CardBack)));
         atlas.Add(new Picture(Board, BoardWidth, BoardHeight, () => Render(BoardWidth, BoardHeight, BoardFelt)));
+        atlas.Add(new Picture(Rail, RailWidth, RailHeight, () => Render(RailWidth, RailHeight, RailFelt)));
         for (var i = 0; i < Captions.Count; i++)
         {
             var caption = Captions[i];
@@ -354,6 +359,15 @@ public static class CardArt
     /// The gamble board: card-table felt in a chrome frame, an LED plate for the amount in play at
     /// the top, and the history tray along the bottom. Positions match the board the game builds.
     /// </summary>
+    private static void RailFelt(SKCanvas c)
+    {
+        var box = new SKRect(0, 0, RailWidth, RailHeight);
+        using (var felt = Vertical(box, new SKColor(0x12, 0x5a, 0x32), new SKColor(0x0a, 0x3c, 0x22), new SKColor(0x04, 0x1e, 0x12)))
+        using (var paint = Fill(felt))
+            c.DrawRoundRect(box, 12, 12, paint);
+        ChromeBevel(c, box, 12, 4);
+    }
+
     private static void BoardFelt(SKCanvas c)
     {
         var box = new SKRect(0, 0, BoardWidth, BoardHeight);

@@ -31,6 +31,7 @@ public static class GameArt
         PieWheelArt.AddTo(atlas);
         FreeGamesArt.AddTo(atlas);
         OptionsArt.AddTo(atlas);
+        GlassArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
         ShopArt.AddTo(atlas);
         HighScoreArt.AddTo(atlas);

@@ -13,9 +13,9 @@ namespace Sunplume.Game.Art;
 /// </summary>
 public static class MeterArt
 {
-    public const string Info = "InfoPanel", Message = "MessageStrip";
+    public const string Info = "InfoPanel", CaptionStrip = "CaptionPanel", Message = "MessageStrip";
     public const int MeterWidth = 300, MeterHeight = 96;
-    public const int InfoWidth = 200, InfoHeight = 40;
+    public const int InfoWidth = 135, InfoHeight = 40, CaptionWidth = 300;
     public const int MessageWidth = 1024, MessageHeight = 48;
 
     /// <summary>Each meter's picture name and the caption engraved on it.</summary>
@@ -39,7 +39,8 @@ public static class MeterArt
     {
         foreach (var (name, caption) in Meters)
             atlas.Add(new Picture(name, MeterWidth, MeterHeight, () => Render(MeterWidth, MeterHeight, c => DrawMeter(c, caption))));
-        atlas.Add(new Picture(Info, InfoWidth, InfoHeight, () => Render(InfoWidth, InfoHeight, DrawInfo)));
+        atlas.Add(new Picture(Info, InfoWidth, InfoHeight, () => Render(InfoWidth, InfoHeight, c => DrawInfo(c, InfoWidth))));
+        atlas.Add(new Picture(CaptionStrip, CaptionWidth, InfoHeight, () => Render(CaptionWidth, InfoHeight, c => DrawInfo(c, CaptionWidth))));
         atlas.Add(new Picture(Message, MessageWidth, MessageHeight, () => Render(MessageWidth, MessageHeight, DrawMessage)));
     }
 
@@ -60,9 +61,9 @@ public static class MeterArt
         LedGlass(c, MeterGlass, 7);
     }
 
-    private static void DrawInfo(SKCanvas c)
+    private static void DrawInfo(SKCanvas c, int width)
     {
-        var box = new SKRect(0, 0, InfoWidth, InfoHeight);
+        var box = new SKRect(0, 0, width, InfoHeight);
         Panel(c, Inset(box, 1), 8, new SKColor(0x3a, 0x3c, 0x46), new SKColor(0x14, 0x14, 0x1a));
         ChromeBevel(c, box, 8, 3);
         LedGlass(c, Inset(box, 5), 4);

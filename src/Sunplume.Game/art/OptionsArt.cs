@@ -37,7 +37,7 @@ public static class OptionsArt
         atlas.Add(new Picture(ClosePressed, CloseWidth, CloseHeight, () => Render(CloseWidth, CloseHeight, c => DrawLamp(c, CloseWidth, CloseHeight, "CLOSE", Red, true))));
     }
 
-    private static readonly SKColor White = new(0xe8, 0xea, 0xf0);
+    internal static readonly SKColor White = new(0xe8, 0xea, 0xf0);
     private static readonly SKColor Red = new(0xf0, 0x18, 0x20);
 
     private static void DrawPanel(SKCanvas c)
@@ -120,7 +120,7 @@ public static class OptionsArt
     }
 
     /// <summary>A small domed lamp with its caption; pressed a shade deeper.</summary>
-    private static void DrawLamp(SKCanvas c, int width, int height, string caption, SKColor colour, bool pressed)
+    internal static void DrawLamp(SKCanvas c, int width, int height, string caption, SKColor colour, bool pressed)
     {
         var box = new SKRect(3, 3, width - 3, height - 3);
         using var outline = new SKPath();

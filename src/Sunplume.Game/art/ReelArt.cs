@@ -23,7 +23,7 @@ public static class ReelArt
     public const int GlassWidth = 789, GlassHeight = 421;
     public const int GlassSunplumeWidth = 94, GlassSunplumeHeight = 251;
 
-    public const int HeldWidth = 150, HeldHeight = 44;
+    public const int HeldWidth = 150, HeldHeight = 28;
 
     /// <summary>How far down from the top (and up from the bottom) the glass's shade reaches, as a share of its height.</summary>
     private const float ShadeDepth = 0.24f;
@@ -114,7 +114,7 @@ public static class ReelArt
         using (var trim = Stroke(SKColors.White.WithAlpha(230), 2))
             c.DrawRoundRect(Inset(strip, 4), 5, 5, trim);
         using (var white = Vertical(strip, SKColors.White, new SKColor(0xff, 0xe4, 0xe0)))
-            OutlinedText(c, "HELD", Inset(strip, 8), GameFonts.Sans, 30, white, Ink, 4);
+            OutlinedText(c, "HELD", Inset(strip, 5), GameFonts.Sans, 20, white, Ink, 3);
         Highlight(c, path, new SKRect(strip.Left + 6, strip.Top + 2, strip.Right - 6, strip.MidY), 0.35f);
         using var ink = Stroke(Ink, 1.6f);
         c.DrawPath(path, ink);

@@ -39,6 +39,7 @@ public sealed partial class BaseGame
     {
         Sounds.PlayMUS(Sfx_HoldNow);
         LightHoldButtons();
+        InfoCaption.Say("HOLD any reels, then START");
     }
 
     public void LightHoldButtons() => LightOffered(HoldAvail, HoldButtons, HoldButtonSprites);
@@ -105,6 +106,7 @@ public sealed partial class BaseGame
         HoldAvail = 0;
         LightHoldButtons();
         ShowHeldMarkers(0);
+        InfoCaption.Clear();
     }
 
     private void WithdrawNudgeOffer()
@@ -113,6 +115,7 @@ public sealed partial class BaseGame
         NudgeAvail = 0;
         Sounds.StopMUS();
         LightNudgeButtons();
+        InfoCaption.Clear();
     }
 
     /// <summary>Draws the nudge offer after a game with nothing won: 20% when any nudge is unlocked. True when offered.</summary>
@@ -137,6 +140,7 @@ public sealed partial class BaseGame
     {
         Sounds.PlayMUS(Sfx_NudgeNow);
         LightNudgeButtons();
+        InfoCaption.Say($"NUDGE a reel: {NumNudges} left");
         Buttons.Flash(Button.Start, FlashState.FLASH);
         foreach (var b in new[] { Button.AutoStart, Button.Line, Button.Bet, Button.Help, Button.HighScores, Button.Payout })
             Buttons.Flash(b, FlashState.OFF);

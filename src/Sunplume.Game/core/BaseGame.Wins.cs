@@ -34,6 +34,7 @@ public sealed partial class BaseGame
         if (winline == -1)
         {
             Lines.Highlight(lastwinline, false);
+            InfoCaption.Clear();
             return true;
         }
         nextwintime = Time + LineShowSeconds;
@@ -49,11 +50,15 @@ public sealed partial class BaseGame
         Sounds.PlaySFX(LineWinSound, (numwinninglines + 1) / 20f + 0.6f);
         numwinninglines++;
         Win.BringToFront();
-        Win.ValueAdj(BaseReels.GetWinVal(line) * Bet.ValueGet());
+        var pays = BaseReels.GetWinVal(line) * Bet.ValueGet();
+        Win.ValueAdj(pays);
+        InfoCaption.Say(LinePays(line, pays));
         ShowWinningSymbols(line);
         nextwinline = NextWinningLine(line + 1);
         return false;
     }
+
+    public static string LinePays(int line, int amount) => $"LINE {line + 1} PAYS {amount}";
 
     private static int NextWinningLine(int from)
     {
@@ -87,6 +92,7 @@ public sealed partial class BaseGame
     {
         PauseFlow = true;
         if (!SLOnline) Lines.Highlight(0, true);
+        InfoCaption.Say(LinePays(0, SLOnline ? SLMultiplier.ValueGet() * winval : WinVal));
         ShowWinningSymbols(0);
         if (SLOnline)
         {
@@ -108,6 +114,7 @@ public sealed partial class BaseGame
             yield return Wait.Seconds(1f);
             Lines.Highlight(0, false);
         }
+        InfoCaption.Clear();
         PauseFlow = false;
         yield return null;
     }
@@ -120,6 +127,8 @@ public sealed partial class BaseGame
         Buttons.Flash(Button.AutoStart, FlashState.FLASH);
         Sounds.PlayMUS(Sfx_NudgeNow);
         Buttons.ChangeImage(Button.AutoStart, "Gam");
+        Buttons.ChangeImage(Button.Start, "Collect");
+        InfoCaption.Say($"COLLECT {Win.ValueGet()} or GAMBLE");
         Inputs[(int)Button.Start] = false;
     }
 
@@ -132,6 +141,7 @@ public sealed partial class BaseGame
             Buttons.Flash(Button.Start, FlashState.LIT);
             Sounds.StopMUS();
             Buttons.ChangeImage(Button.AutoStart, "07");
+            EndCollectOffer();
             CollectWin();
             Gen.Flow = FlowState.TMNATE;
             return true;
@@ -142,11 +152,18 @@ public sealed partial class BaseGame
             Buttons.Flash(Button.AutoStart, FlashState.LIT);
             Sounds.StopMUS();
             Buttons.ChangeImage(Button.AutoStart, "07");
+            EndCollectOffer();
             Sounds.PlaySFX(Sfx_StartPressed);
             Gen.Flow = FlowState.GAMBLE;
             return true;
         }
         return false;
+    }
+
+    private static void EndCollectOffer()
+    {
+        Buttons.ChangeImage(Button.Start, "Start");
+        InfoCaption.Clear();
     }
 
     /// <summary>The win meter's figure goes to the bank with the till; the meter keeps showing it until the next game.</summary>

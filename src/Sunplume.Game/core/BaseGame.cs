@@ -59,6 +59,9 @@ public sealed partial class BaseGame : Component
         excluderc.Clear();
     }
 
+    /// <summary>At zero credit the machine says where the next credit comes from: the daily free credit.</summary>
+    public const string NoCreditCaption = "NO CREDIT: free credit tomorrow";
+
     private static bool Slot(Button b) => Inputs[(int)b];
 
     private static void Clear(Button b) => Inputs[(int)b] = false;
@@ -77,6 +80,7 @@ public sealed partial class BaseGame : Component
                 appparticle[i, j] = Runtime.Scenes.Find(j + "Pos" + (i + 1))?.GetComponentInChildren<ParticleEffect>();
         PauseFlow = false;
         InAutoPlay = false;
+        BaseReels.PlaceFreshReels();
         PayWinHeldOverTopGame();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
@@ -130,11 +134,13 @@ public sealed partial class BaseGame : Component
             case FlowState.ZCAINIT:
                 if (Credit.ValueGet() <= 0)
                 {
+                    InfoCaption.Say(NoCreditCaption);
                     Buttons.Flash(Button.Help, FlashState.LIT);
                     Gen.Flow = FlowState.ZCA;
                 }
                 else
                 {
+                    if (InfoCaption.Text == NoCreditCaption) InfoCaption.Clear();
                     Gen.Flow = FlowState.LOCKIN;
                     ChangeBetToFitCredit();
                 }

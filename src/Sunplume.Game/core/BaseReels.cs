@@ -53,6 +53,30 @@ public sealed partial class BaseReels : Component
 
     private static string SavedStopKey(int reel) => "Curpos" + reel;
 
+    /// <summary>
+    /// The symbols a machine that has never spun shows, by reel (as <c>SymPos</c>): an ordinary
+    /// losing window, with no sevens or wilds to read as a prize left unpaid.
+    /// </summary>
+    public static readonly int[] FreshStops = [17, 29, 30, 31, 2, 15];
+
+    /// <summary>On a machine whose reels have never landed, puts them on <see cref="FreshStops"/>.</summary>
+    public static void PlaceFreshReels()
+    {
+        if (!SingleInstance.IsLive(instance)) return;
+        var moved = false;
+        for (var n = 0; n < ReelData.Length; n++)
+        {
+            if (Runtime.Settings.HasKey(SavedStopKey(n))) continue;
+            ref var reel = ref ReelData[n];
+            reel.CurPos = (reel.Symsperreel - FreshStops[n]) % reel.Symsperreel * reel.StepsPerSymbol;
+            reel.SymPos = reel.Symsperreel - reel.CurPos / reel.StepsPerSymbol;
+            moved = true;
+        }
+        if (!moved) return;
+        ShowReels(RL123456);
+        Pred();
+    }
+
     public override void Start()
     {
         if (!SingleInstance.Claim(ref instance, this)) return;

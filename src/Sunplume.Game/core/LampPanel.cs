@@ -40,12 +40,18 @@ public static class LampPanel
         return (nudges, holds);
     }
 
+    /// <summary>
+    /// Where an offered reel button comes to rest: a slim tab on the seam between the reel window
+    /// and the strip under it, so it covers neither the bottom row's symbol nor the strip's figures.
+    /// </summary>
+    public const float ReelButtonY = 152;
+
     private static SceneObject SlidingButton(Button which, float x)
     {
-        var button = LampButton(which, null, x, 190, 1.1f);
+        var button = LampButton(which, null, x, ReelButtonY, 1f);
         var slide = button.AddComponent<TweenPosition>();
-        slide.From = new Vector3(x, 150, 0);
-        slide.To = new Vector3(x, 190, 0);
+        slide.From = new Vector3(x, ReelButtonY - 24, 0);
+        slide.To = new Vector3(x, ReelButtonY, 0);
         slide.Duration = 0.25f;
         button.SetActive(false);
         return button;

@@ -2,6 +2,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 using Sunplume.Game.Features;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Core.ReelBoard;
@@ -19,10 +20,19 @@ public static class LineBoard
 {
     public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
 
+    /// <summary>
+    /// The strip under the reels, left to right: the glass's TOP BOX lamp, BET, LINES, STAKE,
+    /// FREE (the free games), and the caption that says what the machine offers.
+    /// </summary>
+    public static readonly float[] InfoX = [202, 347, 492, 637];
+    public const float InfoY = 125, CaptionX = 864;
+
+    public const float InfoCaptionX = -30, InfoValueX = 36;
+
     public static Parts Build(Func<string, AudioClip> clip)
     {
         var bet = new SceneObject("BetMeter").AddComponent<Bet>();
-        bet.SpriteDisplay = Info("Bet", 130, "BET");
+        bet.SpriteDisplay = Info("Bet", InfoX[0], "BET");
         bet.SFX_Betchanged = clip(ClipBank.BetChanged);
 
         // markers: lines 1-10 down the left of the reels, 11-20 down the right
@@ -42,7 +52,7 @@ public static class LineBoard
         Node("Panel2d", null, 0, 0, ReelScale);
 
         var lines = new SceneObject("LineSelector").AddComponent<Lines>();
-        lines.SpriteDisplay = Info("Lines", 380, "LINES");
+        lines.SpriteDisplay = Info("Lines", InfoX[1], "LINES");
         lines.SFX_Changed = clip(ClipBank.LineChanged);
         lines.SFX_SLOpen = clip(ClipBank.SunplumeOpen);
         lines.SFX_SLClose = clip(ClipBank.SunplumeClose);
@@ -53,15 +63,21 @@ public static class LineBoard
         lines.AppatureAnimBot.FillDirection = FillDirection.Vertical;
 
         var total = new SceneObject("TotalBetMeter").AddComponent<TotalBet>();
-        total.SpriteDisplay = Info("TotalBet", 630, "STAKE");
+        total.SpriteDisplay = Info("TotalBet", InfoX[2], "STAKE");
+
+        var caption = Node("InfoCaption", null, CaptionX, InfoY);
+        Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);
+        var captionText = Text("CaptionText", caption, 0, 0, "", 18, Gold, 3);
+        captionText.Condensed = true;
+        caption.AddComponent<InfoCaption>().Display = captionText;
         return new Parts(bet, lines, total);
     }
 
     private static Label Info(string name, float x, string caption)
     {
-        var root = Node(name, null, x, 125);
+        var root = Node(name, null, x, InfoY);
         Picture(name + "Back", root, 0, 0, "InfoPanel", 0);
-        Text(name + "Caption", root, -48, 0, caption, 15, Caption, 2);
-        return Text(name + "Value", root, 48, 0, "0", 24, Amber, 3);
+        Text(name + "Caption", root, InfoCaptionX, 0, caption, 15, Caption, 2);
+        return Text(name + "Value", root, InfoValueX, 0, "0", 24, Amber, 3);
     }
 }

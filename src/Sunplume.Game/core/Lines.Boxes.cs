@@ -36,6 +36,13 @@ public sealed partial class Lines
     /// <summary>Where the box being made goes.</summary>
     public Vector3 BoxPos;
 
+    public const int PayLineDepth = 49;
+    public const float PayLineWidth = 10;
+    public static readonly Color PayLineColor = new(1f, 0.92f, 0.3f, 1f);
+
+    /// <summary>The line itself, drawn across the reels through its symbols while its boxes show.</summary>
+    public Polyline? PayLine;
+
     /// <summary>Boxes on the panel "Panel2d", each over its reel's and row's winning-symbol effect ("0Pos1" .. "4Pos3").</summary>
     private void MakeBoxes()
     {
@@ -55,6 +62,26 @@ public sealed partial class Lines
                 sprite.Enabled = false;
                 AppatureBoxSprites[reel, row] = sprite;
             }
+        PayLine = new SceneObject("PayLine", panel).AddComponent<Polyline>();
+        PayLine.Width = PayLineWidth;
+        PayLine.Color = PayLineColor;
+        PayLine.Depth = PayLineDepth;
+        PayLine.Visible = false;
+    }
+
+    /// <summary>From the window's left edge through the centre of each reel's symbol on the line to its right edge.</summary>
+    private void DrawPayLine(int winline)
+    {
+        if (PayLine is null) return;
+        var window = ReelBoard.PayingWindow;
+        var through = new List<Vector3>(BASEGAMEREELS_COUNT + 2);
+        for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
+            if (AppatureBoxSprites[reel, winline_offsets[winline, reel]] is { } box) through.Add(box.Owner.Position);
+        if (through.Count == 0) return;
+        through.Insert(0, through[0] with { X = window.X });
+        through.Add(through[^1] with { X = window.XMax });
+        PayLine.SetPoints(through);
+        PayLine.Visible = true;
     }
 
     /// <summary>Shows or hides the five boxes of line index <paramref name="winline"/> (0-based).</summary>
@@ -64,6 +91,8 @@ public sealed partial class Lines
         if (self is null || winline < 0 || winline >= BASEGAMEMAXLINES) return;
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
             if (self.AppatureBoxSprites[reel, winline_offsets[winline, reel]] is { } box) box.Enabled = state;
+        if (state) self.DrawPayLine(winline);
+        else if (self.PayLine is not null) self.PayLine.Visible = false;
     }
 
     /// <summary>
@@ -99,8 +128,11 @@ public sealed partial class Lines
     {
         if (!CycleEnabled) return;
         if (instance is { IsLive: true } self)
+        {
             foreach (var box in self.AppatureBoxSprites)
                 if (box is not null) box.Enabled = false;
+            if (self.PayLine is not null) self.PayLine.Visible = false;
+        }
         CycleEnabled = false;
     }
 

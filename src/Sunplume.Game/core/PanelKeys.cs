@@ -39,6 +39,11 @@ public sealed class PanelKeys : Component
 
     public const string GlassKeysShown = "UP/DN", GlassKeysCaption = "THE GLASS";
 
+    /// <summary>The help screen shows the five reel keys as one row.</summary>
+    public const string ReelKeysShown = "1-5", ReelKeysCaption = "NUDGE/HOLD";
+
+    public static bool IsReelKey(Button[] buttons) => buttons.Any(b => Array.IndexOf(BaseGame.NudgeButtons, b) >= 0);
+
     public override void Update()
     {
         var input = Runtime.Input;

@@ -19,6 +19,9 @@ public static class ReelBoard
     /// <summary>The paying reels are drawn at this scale from 180 x 165 symbol art.</summary>
     public const float ReelScale = 0.85f;
 
+    /// <summary>A winning symbol's glow fades out a few frames before the next line's turn, so two never overlap.</summary>
+    public const float GlowSeconds = BaseGame.LineShowSeconds - 0.05f;
+
     public const float WindowBottom = 160f;
     public const float FirstReelX = 132.5f;
     public const float ReelSpacing = 159f;
@@ -51,13 +54,16 @@ public static class ReelBoard
                 symbol.Size = sunplume ? new Vector2(SymbolPictures.SunplumeReelWidth, SymbolPictures.SunplumeReelHeight) : new Vector2(SymbolPictures.ReelWidth, SymbolPictures.ReelHeight);
                 symbol.Depth = 10;
                 symbol.ClipRect = sunplume ? slWindow : window;
+                // one glow of the highlighted symbol over the symbol itself, fading out over its line's turn
                 var effect = new SceneObject("WinEffect", pos).AddComponent<ParticleEffect>();
                 effect.Material = Runtime.Materials.Get("WinSymbol" + n + j);
-                effect.EmissionRate = 18;
-                effect.Lifetime = 0.9f;
-                effect.Duration = 1.1f;
-                effect.Speed = 70;
-                effect.StartSize = 46;
+                effect.Burst = 1;
+                effect.EmissionRate = 0;
+                effect.Lifetime = GlowSeconds;
+                effect.Duration = GlowSeconds;
+                effect.Speed = 0;
+                effect.StartSize = symbol.Size.Y * ReelScale;
+                effect.Aspect = symbol.Size.X / symbol.Size.Y;
                 effect.Depth = 45;
             }
         }

@@ -26,6 +26,9 @@ public static class GambleBoard
     /// <summary>Drawn over the reels and the lines: felt, then faces and history, backs, amount, captions.</summary>
     public const int FeltDepth = 40;
 
+    /// <summary>Over the strip under the reels and its lamps, under the board.</summary>
+    public const int RailDepth = 39;
+
     public static Vector3 CardPosition(int n) => new(-325 + 130 * (n % 6), n < 6 ? 85 : -80, 0);
 
     public static Vector3 HistoryPosition(int slot) => new(-198 + 44 * slot, -200, 0);
@@ -71,7 +74,9 @@ public static class GambleBoard
             panels[n]!.Enabled = false;
         }
 
-        for (var i = 0; i < Row.Length; i++) LampPanel.LampButton(Row[i], root, 232 + i * 112, 118, 0.9f);
+        // the lamps stand on a rail over the whole strip under the reels, so no figure peeks out between them
+        AddSprite("Rail", root, new Vector3(512, Core.LineBoard.InfoY, 0), CardArt.Rail, new Vector2(CardArt.RailWidth, CardArt.RailHeight), RailDepth);
+        for (var i = 0; i < Row.Length; i++) LampPanel.LampButton(Row[i], root, 232 + i * 112, Core.LineBoard.InfoY, 0.9f);
 
         var gamble = root.AddComponent<Gamble>();
         gamble.WinvalLabel = label;

@@ -42,10 +42,10 @@ public static class MeterBoard
         var win = new SceneObject("WinMeter").AddComponent<Win>();
         (win.SpriteDisplay, win.BackgroundDisplay) = Meter("Win", CabinetArt.MeterCentreX[2], new Color(1f, 0.35f, 0.25f));
 
-        var freeBottom = Node("FreeGamesPanel", null, 880, 125);
+        var freeBottom = Node("FreeGamesPanel", null, Core.LineBoard.InfoX[3], Core.LineBoard.InfoY);
         Picture("FreeGamesBack", freeBottom, 0, 0, "InfoPanel", 0);
-        Text("FreeGamesCaption", freeBottom, -48, 0, "FREE", 15, Caption, 2);
-        free.SpriteDisplayBot = Text("FreeGamesValue", freeBottom, 40, 0, "0", 24, new Color(0.4f, 1f, 0.5f), 3);
+        Text("FreeGamesCaption", freeBottom, Core.LineBoard.InfoCaptionX, 0, "FREE", 15, Caption, 2);
+        free.SpriteDisplayBot = Text("FreeGamesValue", freeBottom, Core.LineBoard.InfoValueX, 0, "0", 24, new Color(0.4f, 1f, 0.5f), 3);
         var freeTop = Node("FreeGamesTopPanel", null, 880, 830);
         Text("FreeGamesTopCaption", freeTop, 0, 26, "FREE GAMES", 16, Caption, 2);
         free.SpriteDisplayTop = Text("FreeGamesTop", freeTop, 0, -8, "", 30, new Color(0.4f, 1f, 0.5f), 3);

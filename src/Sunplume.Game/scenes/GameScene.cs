@@ -3,6 +3,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
@@ -22,6 +23,8 @@ namespace Sunplume.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "GameScene";
+
+    public const float HeldMarkerY = 586;
 
     public static void Register() => Runtime.Scenes.Register(Name, Build);
 
@@ -77,7 +80,8 @@ public static class GameScene
         holds.CopyTo(flow.HoldButtonSprites, 0);
         for (var r = 0; r < 5; r++)
         {
-            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), 370, "HeldMarker", 35);
+            // on the window's top edge, clear of the symbols the player is choosing from
+            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), HeldMarkerY, "HeldMarker", 35);
             flow.HeldSprites[r] = held.Owner;
             held.Owner.SetActive(false);
         }

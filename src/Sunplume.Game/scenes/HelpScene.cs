@@ -73,7 +73,7 @@ public static class HelpScene
         AddLabel(wild, "Caption", "STANDS IN FOR", new Vector3(60, 0, 0), 18, Gold, TextAlignment.Left);
         var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
         for (var i = 0; i < covered.Length; i++)
-            AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(285 + 50 * i, 0, 0), 44, "Covers" + Text(i));
+            AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(320 + 50 * i, 0, 0), 44, "Covers" + Text(i));
         return page;
     }
 
@@ -123,17 +123,20 @@ public static class HelpScene
     /// <summary>The keyboard's panel keys, from the same table the keys are read by.</summary>
     private static void Keys(SceneObject page)
     {
-        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(576, 318, 0) };
-        AddLabel(keys, "Title", "KEYS", new Vector3(210, 17, 0), 22, Gold);
-        var rows = PanelKeys.Map.Select(k => (k.Shown, k.Caption))
+        var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(540, 318, 0) };
+        AddLabel(keys, "Title", "KEYS", new Vector3(214, 17, 0), 22, Gold);
+        var panel = PanelKeys.Map.Where(k => !PanelKeys.IsReelKey(k.Buttons)).Select(k => (k.Shown, k.Caption)).ToList();
+        panel.Insert(PanelKeys.Map.TakeWhile(k => !PanelKeys.IsReelKey(k.Buttons)).Count(), (PanelKeys.ReelKeysShown, PanelKeys.ReelKeysCaption));
+        var rows = panel
             .Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
             .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
             .Append((Shell.Options.MuteKeyShown, Shell.Options.MuteKeyCaption))
+            .Concat(Shell.HostKeys.Help)
             .ToArray();
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {
-            var at = new Vector3(i < perColumn ? 0 : 222, -12 - 21 * (i % perColumn), 0);
+            var at = new Vector3(i < perColumn ? 0 : 240, -12 - 21 * (i % perColumn), 0);
             AddLabel(keys, "Key" + Text(i), rows[i].Item1, at, 14, Gold, TextAlignment.Left).Condensed = true;
             AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(68, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
         }

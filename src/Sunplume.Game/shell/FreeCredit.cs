@@ -53,10 +53,14 @@ public sealed class FreeCredit : Component
 
     public static void Register(Resources resources, AudioClip? chime) => resources.Register(ResourceName, parent => Build(parent, chime));
 
-    /// <summary>A gold-edged panel over the middle of the machine: "FREE CREDIT" and the amount.</summary>
+    /// <summary>
+    /// A gold-edged panel in the middle of the view: "FREE CREDIT" and the amount. It rides on the
+    /// camera, so it is seen while the welcome view still shows the top box and the glass drifts down.
+    /// </summary>
     private static SceneObject Build(SceneObject? parent, AudioClip? chime)
     {
-        var root = new SceneObject(ResourceName, parent) { LocalPosition = new Vector3(512, 420, 0) };
+        var view = parent ?? Camera.Main?.Owner;
+        var root = new SceneObject(ResourceName, view) { LocalPosition = new Vector3(Camera.VirtualWidth / 2f, Camera.VirtualHeight / 2f + 36, 0) };
         var back = root.AddComponent<Sprite>();
         back.PictureName = "PopupPanel";
         back.MakePixelPerfect();

@@ -45,6 +45,7 @@ public static class GameRun
         Alert.Reset();
         NameAnim.Reset();
         BaseGame.Reset();
+        InfoCaption.Reset();
         TopGame.Reset();
         Pots.Reset();
         PieFeature.Reset();

@@ -14,6 +14,10 @@ public sealed class HelpScene : Component
     /// <summary>Depths a page's own widgets may use; a page in band 1 draws over every widget of band 0.</summary>
     public const int PageBand = 100;
 
+    /// <summary>The keyboard's ways round the screen: the next page, and back to the machine.</summary>
+    public static readonly string[] NextKeys = ["Right", "Left", "PageDown", "PageUp"];
+    public static readonly string[] BackKeys = ["Escape", "Backspace"];
+
     public int page;
     public SceneObject? Page0Texture { get; set; }
     public SceneObject? Page1Texture { get; set; }
@@ -32,6 +36,17 @@ public sealed class HelpScene : Component
             foreach (var l in p.GetComponentsInChildren<Polyline>()) lineLayers[l] = l.Depth;
         }
         ShowPage();
+        Runtime.World.SceneTakesEscape = true;
+    }
+
+    public override void OnDestroy() => Runtime.World.SceneTakesEscape = false;
+
+    public override void Update()
+    {
+        var input = Runtime.Input;
+        // with two pages, the page before is the page after
+        if (NextKeys.Any(input.KeyPressed)) OnNextPressed();
+        if (BackKeys.Any(input.KeyPressed)) OnBackPressed();
     }
 
     public void OnNextPressed()

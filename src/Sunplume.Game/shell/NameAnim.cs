@@ -55,6 +55,23 @@ public sealed class NameAnim : Component
         SparkParticle?.Play();
     }
 
+    /// <summary>How much of the path the trail covers behind the sparkle, and how it looks.</summary>
+    public const float TrailLength = 0.05f, TrailWidth = 5;
+    public const int TrailSteps = 8, TrailDepth = 39;
+    public static readonly Color TrailColor = new(1f, 0.93f, 0.6f, 0.45f);
+
+    private Polyline? trail;
+
+    private void DrawTrail()
+    {
+        if (trail is null || line is null) return;
+        var from = Math.Max(0f, dist - TrailLength);
+        var points = new System.Numerics.Vector3[TrailSteps + 1];
+        for (var i = 0; i <= TrailSteps; i++) points[i] = line.PointAt(from + (dist - from) * i / TrailSteps);
+        trail.SetPoints(points);
+        trail.Visible = dist > 0;
+    }
+
     private void Init()
     {
         var points = new List<System.Numerics.Vector3>(PathPoints);
@@ -64,9 +81,16 @@ public sealed class NameAnim : Component
             if (Runtime.Scenes.Find(name) is { } p) points.Add(p.Position);
             else D.error("NameAnim: no path point {0}", name);
         }
+        // the path itself is only the sparkle's road; what shows is the glowing trail behind it
         line = new SceneObject("Spline").AddComponent<Polyline>();
         line.Width = 1;
         line.SetPoints(points);
+        line.Visible = false;
+        trail = new SceneObject("SparkleTrail").AddComponent<Polyline>();
+        trail.Width = TrailWidth;
+        trail.Color = TrailColor;
+        trail.Depth = TrailDepth;
+        trail.Visible = false;
         if (FollowObject is not null) FollowObject.Position = line.PointAt(0);
         DoneInit = true;
     }
@@ -79,6 +103,7 @@ public sealed class NameAnim : Component
         {
             dist += DeltaTime * speed;
             if (FollowObject is not null) FollowObject.Position = line.PointAt(dist);
+            DrawTrail();
             disabletime = now + 2f;
             disableMainParticletime = now + 0.5f;
         }
@@ -98,6 +123,7 @@ public sealed class NameAnim : Component
             {
                 animating = false;
                 FollowObject?.SetActive(false);
+                if (trail is not null) trail.Visible = false;
             }
         }
     }

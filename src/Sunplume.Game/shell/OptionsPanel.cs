@@ -11,13 +11,14 @@ namespace Sunplume.Game.Shell;
 
 /// <summary>
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
-/// at the top right of the cabinet and "OptionsBox", which slides in from the right over the reels
+/// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
 /// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it) and "Close".
 /// </summary>
 public static class OptionsPanel
 {
     public static readonly Vector3 Shown = new(450, 400, 0), Hidden = new(1024 + OptionsArt.PanelWidth / 2f + 20, 400, 0);
-    public static readonly Vector3 LampAt = new(952, 736, 0);
+    // on the strip under the reels, between the stake and the caption, clear of the pot counters above
+    public static readonly Vector3 LampAt = new(636, 125, 0);
 
     /// <summary>Over the reels, the gamble and the message line; under alerts.</summary>
     public const int Depth = 500;
@@ -73,7 +74,7 @@ public static class OptionsPanel
     }
 
     /// <summary>A pressable picture that shows its pressed face while held.</summary>
-    private static PushButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
+    internal static PushButton Lamp(SceneObject parent, string name, Vector3 at, string off, string pressed, Vector2 size, int depth)
     {
         var o = Node(name, parent, at.X, at.Y);
         var face = Picture("Face", o, 0, 0, off, depth);

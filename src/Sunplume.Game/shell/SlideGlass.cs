@@ -42,8 +42,9 @@ public sealed class SlideGlass : Component
     public float lastanchory;
     public float lastposy;
 
-    // Set only by a touch that went down above the panel margin, so that releasing a panel
-    // button never acts on the direction of an earlier drag.
+    // Set only by a touch that went down above the panel margin and away from every button and
+    // knob, so that releasing a button never acts on the direction of an earlier drag and turning
+    // a knob never moves the glass.
     private bool dragging;
 
     public static void Reset()
@@ -99,6 +100,8 @@ public sealed class SlideGlass : Component
     private static IEnumerator<object?> DriftToBottom()
     {
         yield return Wait.Seconds(1f);
+        // a player who has already sent the glass up keeps it there
+        if (targety != 0) yield break;
         speed = 0.25f;
         SlideToBot();
     }
@@ -128,8 +131,11 @@ public sealed class SlideGlass : Component
         if (Gen.presseddown[0])
         {
             if (finger.Y < PanelMargin) return true;
+            dragging = !Runtime.World.PointerOnControl;
+            if (!dragging) return true;
             StartFinger = EndFinger = finger;
-            dragging = true;
+            // take the glass from where it is: caught mid-slide it must not jump to the last resting place
+            lasty = Offset * screenHeight;
         }
         if (Gen.down != 0)
         {

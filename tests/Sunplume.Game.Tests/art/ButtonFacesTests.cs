@@ -46,7 +46,7 @@ public class ButtonFacesTests
     public void Faces_are_panel_sized_or_reel_button_sized_and_draw_whole(string suffix)
     {
         var onReel = suffix is "Nudge" or "Hold";
-        var (w, h) = onReel ? (120, 44) : (104, 72);
+        var (w, h) = onReel ? (130, 34) : (104, 72);
         foreach (var prefix in new[] { "ButtonsOff_", "ButtonsLit_", "ButtonsPressed_" })
         {
             var picture = GameAtlas.Get(prefix + suffix);

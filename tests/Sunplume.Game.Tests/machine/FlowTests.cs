@@ -85,6 +85,8 @@ public class FlowTests
         m.StepUntil(() => BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow);
         if (credit > 0) Assert.Equal(LitFace(Button.Payout), Lamp(Button.Payout));
         else Assert.True(Flashing(Button.Payout));
+        // at zero credit the strip says where credit comes from; it goes once the bank is paid in
+        Assert.Equal(credit > 0 ? "" : BaseGame.NoCreditCaption, InfoCaption.Text);
         BaseData.Inputs[(int)Button.Payout] = true;
         m.Step();
         BaseData.Inputs[(int)Button.Payout] = false;
@@ -154,11 +156,23 @@ public class FlowTests
         m.Press(Button.Start);
         var plays = Sfx.PlayCount;
         var shown = new List<(float Time, float Pitch, int Win)>();
+        var captions = new List<string>();
+        var glows = new List<int>();
+        var paying = new List<int>();
         float? ended = null;
         for (var i = 0; i < 600 && ended is null; i++)
         {
             m.Step();
-            if (Sfx.PlayCount != plays && Sfx.Clip == lineSound) shown.Add((Runtime.Clock.Time, Sfx.Pitch, Win.ValueGet()));
+            if (Sfx.PlayCount != plays && Sfx.Clip == lineSound)
+            {
+                shown.Add((Runtime.Clock.Time, Sfx.Pitch, Win.ValueGet()));
+                captions.Add(InfoCaption.Text);
+                // one glow per paying symbol of this line, nothing left over from the line before
+                glows.Add(BaseGame.appparticle.Cast<Sunplume.Engine.Widgets.ParticleEffect?>().Sum(e => e?.LiveCount ?? 0));
+                paying.Add(System.Numerics.BitOperations.PopCount((uint)Wintable[BaseReels.bgwinsfound[Flow.lastwinline] - 1].WinMask));
+                Assert.True(Lines.instance!.PayLine!.Visible);
+                Assert.Equal(BASEGAMEREELS_COUNT + 2, Lines.instance.PayLine.Points.Count);
+            }
             plays = Sfx.PlayCount;
             if (Gen.Flow == FlowState.GAMBLEORNOT) ended = Runtime.Clock.Time;
         }
@@ -172,6 +186,10 @@ public class FlowTests
         Assert.NotNull(ended);
         Assert.InRange(ended!.Value - t0, 3.6f - Frame / 2, 3.6f + 1.5f * Frame);
         Assert.Equal(Flow.WinVal, Win.ValueGet());
+        Assert.Equal(new[] { first, second, third }.Select((l, i) => $"LINE {l} PAYS {expected[i]}"), captions);
+        Assert.Equal($"COLLECT {expected.Sum()} or GAMBLE", InfoCaption.Text);
+        Assert.Equal(paying, glows);
+        Assert.False(Lines.instance!.PayLine!.Visible);
     }
 
     [Theory]
@@ -199,6 +217,7 @@ public class FlowTests
         }
         var darkened = new[] { Button.Line, Button.Bet, Button.Help, Button.HighScores };
         foreach (var b in darkened) Assert.Equal(offered, !Flashing(b) && Lamp(b) == OffFace(b));
+        Assert.Equal(offered ? "HOLD any reels, then START" : "", InfoCaption.Text);
     }
 
     [Fact]
@@ -229,6 +248,7 @@ public class FlowTests
         m.T.Random.Script(4, 4, 4);
         m.Press(Button.Start);
         Assert.Equal(0, Flow.HoldAvail);
+        Assert.Equal("", InfoCaption.Text);
         Assert.False(Runtime.Scenes.Find("Held2")!.ActiveSelf);
         Assert.False(Runtime.Scenes.Find("Button_Hold2")!.ActiveSelf);
         Assert.Equal(0b10101, BaseReels.inmotion(RL12345));
@@ -257,6 +277,7 @@ public class FlowTests
         Assert.False(Runtime.Scenes.Find("Button_Nudge4")!.ActiveSelf);
         Assert.True(Flashing(Button.Start));
         Assert.Equal(OffFace(Button.Payout), Lamp(Button.Payout));
+        Assert.Equal("NUDGE a reel: 1 left", InfoCaption.Text);
 
         var above = BaseReels.GetSymbol(2, -1);
         var top = BaseReels.GetSymbol(2, 0);
@@ -265,6 +286,7 @@ public class FlowTests
         m.Press(Button.Nudge3);
         Assert.Equal(0, Flow.NudgeAvail);
         Assert.Equal(0, Flow.NumNudges);
+        Assert.Equal("", InfoCaption.Text);
         m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.GAMBLEORNOT && !BaseGame.PauseFlow);
 
         Assert.Equal([above, top, middle], new[] { 0, 1, 2 }.Select(row => BaseReels.GetSymbol(2, row)));
@@ -440,6 +462,8 @@ public class FlowTests
         Assert.Equal(40, Win.ValueGet());
         Assert.True(Flashing(Button.Start));
         Assert.True(Flashing(Button.AutoStart));
+        Assert.Equal("COLLECT 40 or GAMBLE", InfoCaption.Text);
+        Assert.EndsWith("Collect", OffFace(Button.Start));
 
         // START and GAMBLE in the same frame: collecting comes first
         BaseData.Inputs[(int)Button.Start] = true;
@@ -449,6 +473,8 @@ public class FlowTests
         BaseData.Inputs[(int)Button.AutoStart] = false;
         Assert.NotEqual(FlowState.GAMBLE, Gen.Flow);
         Assert.False(Flow.GambleObject!.ActiveSelf);
+        Assert.Equal("", InfoCaption.Text);
+        Assert.EndsWith("Start", OffFace(Button.Start));
         Assert.Equal(47, Bank.ValueGet());
         Assert.Equal(40, Win.ValueGet());
         Assert.Equal("40", Runtime.Scenes.Find("WinValue")!.GetComponent<Sunplume.Engine.Widgets.Label>()!.Text);
@@ -595,6 +621,19 @@ public class FlowTests
         {
             Assert.Equal(0, held);
         }
+    }
+
+    [Fact]
+    public void A_machine_that_never_spun_shows_an_ordinary_losing_window()
+    {
+        using var m = Boot(new Saved());
+        m.StepUntil(() => BaseGame.instance is { IsLive: true });
+        Assert.Equal(BaseReels.FreshStops, BaseReels.ReelData.Select(r => r.SymPos));
+        Assert.Empty(WinningLines(LINE1TO20));
+        Assert.True(Plain());
+        for (var n = 0; n < 6; n++)
+            for (var row = 0; row < 3; row++)
+                Assert.Equal(0, BaseReels.GetSymbol(n, row) & SYMBOLS & (SYM_RED7 | SYM_WILD));
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public class MoneyTests
             var m = new MachineFixture(folder, seed, settings: settings, transport: server, before: t =>
             {
                 new Saved(Credit: 60).Apply(t);
+                // reels that have landed before, on the stops this seed's trajectory was charted from
+                for (var n = 0; n < 6; n++) Runtime.Settings.SetInt("Curpos" + n, 0);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
                 // and advert-wheel credit left to win
                 StateVault.SetInt("FreeRevmobCredits", 300);

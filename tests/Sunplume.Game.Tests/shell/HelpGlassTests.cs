@@ -96,6 +96,31 @@ public sealed class HelpGlassTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_that_catches_the_drifting_glass_holds_it_where_it_is()
+    {
+        t.World.Settings.SetInt("DefaultView", 1);
+        Build(-1, touch: true);
+        t.Step(58 + 60 * 2);
+        var caught = Offset;
+        Assert.InRange(caught, -0.6f, -0.4f);
+        Touch(400, TouchPhase.Began);
+        Touch(400, TouchPhase.Moved);
+        Assert.Equal(caught, Offset, 3);
+    }
+
+    [Fact]
+    public void Sent_up_before_the_welcome_drift_begins_the_glass_stays_on_the_top_box()
+    {
+        t.World.Settings.SetInt("DefaultView", 1);
+        Build(-1);
+        t.Step(20);
+        SlideGlass.SlideToTop();
+        t.Step(60 * 5);
+        Assert.Equal(-1, Offset);
+        Assert.Equal(-1, SlideGlass.targety);
+    }
+
+    [Fact]
     public void A_later_visit_starts_at_the_machine()
     {
         t.World.Settings.SetInt("DefaultView", 0);

@@ -127,11 +127,50 @@ public sealed class HelpSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_keys_table_names_the_options_and_mute_keys()
+    public void The_keys_table_names_the_options_mute_full_screen_and_quit_keys()
     {
         var keys = help.Page1Texture!.Find("Keys")!.GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
         Assert.Contains(Options.KeyShown, keys);
         Assert.Contains(Options.KeyCaption, keys);
         Assert.Contains("MUTE", keys);
+        Assert.Contains("F11", keys);
+        Assert.Contains("FULL SCREEN", keys);
+        Assert.Contains("ESC", keys);
+        Assert.Contains("QUIT", keys);
+        Assert.Contains(PanelKeys.ReelKeysShown, keys);
+        Assert.DoesNotContain("NUDGE/HOLD 1", keys);
+    }
+
+    private void Tap(string key)
+    {
+        t.World.Input.SetKeys([key], []);
+        t.Step();
+        t.World.Input.SetKeys([], []);
+    }
+
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("Left")]
+    [InlineData("PageDown")]
+    [InlineData("PageUp")]
+    public void The_page_keys_turn_the_page(string key)
+    {
+        Tap(key);
+        Assert.Equal(1, help.page);
+        Tap(key);
+        Assert.Equal(0, help.page);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Backspace")]
+    public void Escape_and_backspace_go_back_to_the_machine_and_the_host_keeps_its_quit_question_for_it(string key)
+    {
+        Assert.True(t.World.SceneTakesEscape);
+        Tap(key);
+        t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 60);
+        t.Step(2);
+        Assert.NotNull(Runtime.Scenes.Find("Machine"));
+        Assert.False(t.World.SceneTakesEscape);
     }
 }

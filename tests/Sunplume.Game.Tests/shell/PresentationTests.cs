@@ -463,6 +463,12 @@ public class PresentationTests
 
         t.Step(750);
         Assert.Equal(240, carrier.Position.X, 0.5f);
+        // the path is not drawn; a short glowing trail follows the sparkle, ending where it is
+        Assert.False(NameAnim.line.Visible);
+        var trail = t.World.Scenes.Roots.Single(r => r.Name == "SparkleTrail").GetComponent<Polyline>()!;
+        Assert.True(trail.Visible);
+        Assert.Equal(carrier.Position.X, trail.Points[^1].X, 0.01f);
+        Assert.InRange(trail.Points[0].X, 240 - 0.06f * 480, 240 - 0.04f * 480);
         var frames = t.StepUntil(() => anim.dist >= 1);
         Assert.InRange(frames, 749, 751);
         Assert.Equal(480, carrier.Position.X, 0.01f);
@@ -473,6 +479,7 @@ public class PresentationTests
         Assert.True(carrier.ActiveSelf);
         t.StepUntil(() => !anim.animating, 100);
         Assert.False(carrier.ActiveSelf);
+        Assert.False(trail.Visible);
 
         // The next run uses the same path.
         anim.StartNameAnim();
