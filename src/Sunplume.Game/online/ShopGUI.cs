@@ -76,7 +76,14 @@ public sealed class ShopGUI : Component
         // The prices arrive when the store answers, which may be after the shop opened.
         for (var i = 0; i < Purchaser.IAPItems.Length && i < item_buttons.Length; i++)
             item_buttons[i].Text = Purchaser.GetPrice(i);
+        // while a code is typed, the window keeps none of the letters for itself (M would mute)
+        Runtime.Input.TextEntry = RedeemPanel is { ActiveSelf: true };
         if (RedeemPanel is { ActiveSelf: true } && !Redeeming) TypeFromKeyboard();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) Runtime.Input.TextEntry = false;
     }
 
     /// <summary>Money from the advert wheel (with the buy sound) and the rewarded advert (without).</summary>

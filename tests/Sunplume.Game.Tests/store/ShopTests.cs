@@ -52,6 +52,8 @@ public class ShopTests
         rig.T.Step();
         shop.OnPadKey("Z");
         Assert.Equal("AB7Z", shop.CodeLabel!.Text);
+        // the letters are the code's, not the window's (M would mute)
+        Assert.True(rig.T.World.Input.TextEntry);
         rig.T.Transport.Reply("no");
         shop.OnRedeemDonePressed();
         var (url, fields) = rig.T.Transport.Sent.Single();
@@ -95,6 +97,7 @@ public class ShopTests
         Assert.True(shop.RedeemPanel!.ActiveSelf);
         rig.Seconds(2.1f);
         Assert.False(shop.RedeemPanel.ActiveSelf);
+        Assert.False(rig.T.World.Input.TextEntry);
     }
 
     [Fact]
