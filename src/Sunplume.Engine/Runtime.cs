@@ -38,4 +38,6 @@ public static class Runtime
     public static ImGui Gui => World.Gui;
     public static ISocialService Social => World.Social;
     public static ILinkOpener Links => World.Links;
+    public static IStore Store => World.Store;
+    public static IAdvertNetwork Adverts => World.Adverts;
 }

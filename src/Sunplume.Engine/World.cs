@@ -65,6 +65,7 @@ public sealed class World
         Scenes = new SceneManager(Log);
         Resources = new Resources(Log);
         Gui = new ImGui(Input, Screen);
+        Store = new TestStore(new Dictionary<string, decimal>(), Device.DataFolder);
     }
 
     public GameClock Clock { get; }
@@ -87,6 +88,12 @@ public sealed class World
 
     /// <summary>Opens nothing until the host gives it the build's links.</summary>
     public ILinkOpener Links { get; set; }
+
+    /// <summary>The platform's app store; the desktop's is a test store.</summary>
+    public IStore Store { get; set; }
+
+    /// <summary>The platform's advert network; the desktop's shows the house's test adverts.</summary>
+    public IAdvertNetwork Adverts { get; set; } = new TestAdvertNetwork();
 
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider> Colliders { get; } = new();

@@ -33,6 +33,7 @@ public static class GameArt
         OptionsArt.AddTo(atlas);
         GlassArt.AddTo(atlas);
         StoreArt.AddTo(atlas);
+        ShopArt.AddTo(atlas);
         HighScoreArt.AddTo(atlas);
     }
 }

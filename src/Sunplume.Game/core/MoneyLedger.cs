@@ -39,8 +39,15 @@ public sealed class MoneyLedger
     /// <summary>Top games that paid a pot.</summary>
     public int PotWins { get; private set; }
 
+    /// <summary>Money from outside the machine, over the ledger's life.</summary>
+    public long PaidInTotal { get; private set; }
+
     /// <summary>Money from outside the machine: credit bought, a redeem code.</summary>
-    public void PaidIn(long amount) => inSinceLastGame += amount;
+    public void PaidIn(long amount)
+    {
+        inSinceLastGame += amount;
+        PaidInTotal += amount;
+    }
 
     /// <summary>A win that went from the win meter to the bank, or what a gamble paid into the bank.</summary>
     public void Won(long amount)

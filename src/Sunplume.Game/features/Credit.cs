@@ -20,4 +20,18 @@ public sealed class Credit : SavedMeter<Credit>
     public static void ValueSet(int val) => Live?.Commit(val, show: true);
 
     public static int ValueAdj(int adj) => Live?.Adjust(adj, show: true) ?? 0;
+
+    /// <summary>
+    /// Money that arrives from outside the machine (a pack bought, a reward, a code): through the live
+    /// meter when there is one, otherwise onto the saved credit with the same limits, so that it is
+    /// never lost for want of a meter on the screen.
+    /// </summary>
+    public static int Receive(int adj)
+    {
+        if (instance is { IsLive: true } live) return live.Adjust(adj, show: true);
+        var value = (int)Math.Clamp((long)Online.StateVault.GetInt("Credit") + adj, 0L, MoneyMaximum);
+        Online.StateVault.SetInt("Credit", value);
+        Online.StateVault.Save();
+        return value;
+    }
 }

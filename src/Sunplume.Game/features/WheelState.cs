@@ -8,4 +8,5 @@ public enum WheelState
     IN_RUN = 2,
     IN_RUNNING = 3,
     IN_END = 4,
+    IN_DONE = 5,
 }

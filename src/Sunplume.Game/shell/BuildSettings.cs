@@ -27,6 +27,20 @@ public sealed record BuildSettings
     public string AppLink4 { get; init; } = "https://sunplume.example.org/games/lemon-lanes";
     public string AppLink5 { get; init; } = "https://sunplume.example.org/games/orange-orbit";
 
+    // The advert network's rewarded unit per platform column (iOS, Android), its test devices, and its public test banner unit.
+    public string RewardedUnitIos { get; init; } = "sunplume-rewarded-ios";
+    public string RewardedUnitAndroid { get; init; } = "sunplume-rewarded-android";
+    public string AdvertTestDevice1 { get; init; } = "sunplume-test-device-1";
+    public string AdvertTestDevice2 { get; init; } = "sunplume-test-device-2";
+    public string TestBannerUnit { get; init; } = "sunplume-test-banner";
+
+    // How the desktop's test store and test adverts behave: "answers" or "fails"; "paid" or "declined";
+    // the advert kinds whose loads fail ("banner,interstitial,rewarded"); seconds to each answer.
+    public string TestStoreRegistration { get; init; } = "answers";
+    public string TestStorePayments { get; init; } = "paid";
+    public string TestAdvertsFailing { get; init; } = "";
+    public string TestAnswerSeconds { get; init; } = "1";
+
     public string[] AppLinks => [AppLink1, AppLink2, AppLink3, AppLink4, AppLink5];
 
     /// <summary>A new mail to the maker: the address with the subject and greeting as its query.</summary>

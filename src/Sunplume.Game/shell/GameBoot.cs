@@ -24,15 +24,18 @@ public static class GameBoot
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         RateThisPanel.Register(world.Resources);
+        AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>
         {
             new SceneObject("First").AddComponent<First>().SceneAfterStart = firstScene;
             new SceneObject("RateThis").AddComponent<RateThis>();
+            StoreParts.Build(ClipBank.Get);
         });
         GameScene.Register();
         Scenes.HelpScene.Register();
         Scenes.AdvertScene.Register();
         OptionsScene.Register();
+        ShopScene.Register();
         Scenes.HighScoresScene.Register();
         Scenes.ScoreTestScene.Register();
         world.Scenes.Load(StartupScene);

@@ -17,6 +17,7 @@ public static class GameRun
     public static World Start(RuntimeOptions options, BuildSettings settings)
     {
         var world = Runtime.Start(options);
+        TestPlatform.Install(world, settings);
         Begin(settings);
         return world;
     }
@@ -55,6 +56,9 @@ public static class GameRun
         StatementPanel.Reset();
         MySingleton.Reset();
         RateThis.Reset();
+        Adverts.Reset();
+        Purchaser.Reset();
+        ShopGUI.Reset();
         StateVault.Reset(Runtime.Device.DataFolder, Runtime.Device.DeviceUniqueIdentifier, settings.StoreSuffix, Runtime.World.Folders.InMemory);
         Runtime.World.FrameEnding -= StateVault.CommitPendingSave;
         Runtime.World.FrameEnding += StateVault.CommitPendingSave;

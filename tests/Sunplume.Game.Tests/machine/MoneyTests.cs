@@ -1,9 +1,12 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Net;
+using Sunplume.Engine.Platform;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Store;
 using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Machine;
@@ -25,6 +28,7 @@ public class MoneyTests
     private sealed class Reached
     {
         public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames, TopGames, PotWins;
+        public int ShopVisits, PacksBought, RewardsPaid, WheelPrizes, CodesRedeemed;
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
 
@@ -40,7 +44,7 @@ public class MoneyTests
         var reached = new Reached();
         var errors = new List<string>();
         // a pot server that gives a pot at most questions, so that pots are paid in the run
-        var server = new ScriptedPotServer(seed, winPerMille: 700);
+        var server = new PotsAndCodes(new ScriptedPotServer(seed, winPerMille: 700));
         var settings = new BuildSettings { PotServerUrl = "http://pots.test" };
         try
         {
@@ -51,12 +55,14 @@ public class MoneyTests
                 // reels that have landed before, on the stops this seed's trajectory was charted from
                 for (var n = 0; n < 6; n++) Runtime.Settings.SetInt("Curpos" + n, 0);
                 StateVault.SetInt("FreeGames", FreeGamesAtStart);
+                // and advert-wheel credit left to win
+                StateVault.SetInt("FreeRevmobCredits", 300);
                 StateVault.Save();
             });
             while (true)
             {
                 m.ToWaitStart();
-                PlayRun(m, presses, reached);
+                PlayRun(m, server, presses, reached);
                 errors.AddRange(m.T.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Line.Contains("is not registered")).Select(e => e.Line));
                 if (reached.Games >= Games) break;
 
@@ -69,7 +75,6 @@ public class MoneyTests
                 Assert.Equal(held, MoneyLedger.Held);
             }
             AssertRecallBalances();
-            Assert.True(m.T.Log.Lines.Any(l => l.Contains("'ShopScene' is not registered")), "get credit was never taken up");
             m.Dispose();
         }
         finally
@@ -77,7 +82,7 @@ public class MoneyTests
             Directory.Delete(folder, true);
         }
         Assert.Empty(errors);
-        Assert.True(reached.TopUpsAtZero > 0, "the credit never ran out");
+        Assert.True(reached.TopUpsAtZero > 0, $"the credit never ran out (shop visits {reached.ShopVisits}, packs {reached.PacksBought})");
         Assert.True(reached.HelpVisits > 0, "help was never opened");
         Assert.True(reached.ScoreVisits > 0, "the high scores were never opened");
         Assert.True(reached.Restarts >= 2, $"only {reached.Restarts} restarts");
@@ -85,15 +90,128 @@ public class MoneyTests
         Assert.True(reached.FreeGames >= FreeGamesAtStart, $"{reached.FreeGames} free games played");
         Assert.NotEmpty(reached.PieWheels);
         Assert.True(reached.TopGames > 0 && reached.PotWins > 0, $"{reached.TopGames} top games, {reached.PotWins} pots paid");
+        Assert.True(reached.PacksBought > 0 && reached.RewardsPaid > 0 && reached.WheelPrizes > 0 && reached.CodesRedeemed > 0,
+            $"shop visits {reached.ShopVisits}: packs {reached.PacksBought}, rewards {reached.RewardsPaid}, wheel prizes {reached.WheelPrizes}, codes {reached.CodesRedeemed}");
+    }
+
+    /// <summary>The pot server, and a code server answering each redeem with the reply the test scripted for it.</summary>
+    private sealed class PotsAndCodes(IFormTransport pots) : IFormTransport
+    {
+        public readonly Queue<string> CodeReplies = new();
+
+        public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+            url.Contains(ShopGUI.RedeemPath, StringComparison.Ordinal)
+                ? Task.FromResult(new FormReply(CodeReplies.Count > 0 ? CodeReplies.Dequeue() : "", ""))
+                : pots.Post(url, fields);
+    }
+
+    /// <summary>One visit to the shop, doing one of the things that pay in turn, each paid amount counted in; then back to the machine.</summary>
+    private static class ShopRound
+    {
+        public static void Visit(MachineFixture m, PotsAndCodes codes, ShopGUI shop, int visit, MoneyLedger ledger, Reached reached)
+        {
+            void Step(int frames = 1)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    m.Step();
+                    ledger.Stepped();
+                }
+            }
+            Step(100); // the store and the adverts answer
+            var store = (TestStore)Runtime.Store;
+            var network = (TestAdvertNetwork)Runtime.Adverts;
+            switch (visit % 4)
+            {
+                case 0 when Adverts.PlayAdvert(true):
+                {
+                    // watched to the end every other time; closed early pays nothing
+                    var advert = network.Showing!;
+                    var watched = visit % 8 == 0;
+                    Step((int)((watched ? network.Tuning.RewardSeconds + 0.2f : 1f) * 60));
+                    advert.Close();
+                    Step(2);
+                    if (watched)
+                    {
+                        ledger.PaidIn(Adverts.RewardCredits);
+                        reached.RewardsPaid++;
+                    }
+                    break;
+                }
+                case 1 when shop.FreeCreditButton!.ActiveSelf:
+                {
+                    shop.OnPressDownload();
+                    Step();
+                    var wheel = Runtime.Scenes.Find("ShopGui")!.FindDeep(AdvertGame.Resource)!.GetComponent<AdvertGame>()!;
+                    wheel.OnPressSpin();
+                    while (wheel.state == WheelState.IN_RUN) Step();
+                    var what = AdvertGame.WhatsWhere_table[wheel.ChosenIdx].What;
+                    if ((what & AdvertGame.AG_ADVERT) == 0)
+                    {
+                        ledger.PaidIn(what & AdvertGame.AG_FREECOINS);
+                        reached.WheelPrizes++;
+                    }
+                    else
+                    {
+                        Step();
+                        if (network.Showing is { } advert)
+                        {
+                            Step((int)((network.Tuning.RewardSeconds + 0.2f) * 60));
+                            advert.Close();
+                            Step(2);
+                            ledger.PaidIn(Adverts.RewardCredits);
+                            reached.RewardsPaid++;
+                        }
+                        if (ShopGUI.instance is not { IsLive: true }) return; // sent to the other games
+                    }
+                    while (Runtime.Scenes.Find("ShopGui")?.FindDeep(AdvertGame.Resource) is not null) Step();
+                    break;
+                }
+                case 2:
+                {
+                    var credit = 10 * (visit % 7 + 1);
+                    var accepted = visit % 3 != 0;
+                    var salt = accepted ? GameRun.Settings.RedeemReplySalt : "000000";
+                    codes.CodeReplies.Enqueue($"done,{credit},{ShopGUI.MakeSum("done" + credit + salt).ToLowerInvariant()}");
+                    shop.OnRedeemPressed();
+                    shop.OnPadKey("CODE" + visit);
+                    shop.OnRedeemDonePressed();
+                    Step(150);
+                    if (accepted)
+                    {
+                        ledger.PaidIn(credit);
+                        reached.CodesRedeemed++;
+                    }
+                    break;
+                }
+                // a pack is bought only once the credit has run out, so that it can run out at all
+                case 3 when Purchaser.IsInitialized() && reached.TopUpsAtZero > 0:
+                {
+                    var pack = visit % Purchaser.IAPItems.Length;
+                    var pay = visit % 5 != 0;
+                    shop.OnPress(Runtime.Scenes.Find("ShopGui")!.FindDeep(ShopBoard.BuyPrefix + pack)!);
+                    Step();
+                    store.Choose(pay);
+                    Step(120);
+                    if (pay)
+                    {
+                        ledger.PaidIn(Purchaser.IAPItems[pack].Credits);
+                        reached.PacksBought++;
+                    }
+                    break;
+                }
+            }
+            shop.BackPressed();
+            Step();
+        }
     }
 
     /// <summary>Plays until <see cref="GamesPerRun"/> more games are balanced, pressing at random, and stops at rest.</summary>
-    private static void PlayRun(MachineFixture m, SeededRandom presses, Reached reached)
+    private static void PlayRun(MachineFixture m, PotsAndCodes codes, SeededRandom presses, Reached reached)
     {
         var ledger = new MoneyLedger();
         // the statement counts from this run's start: its net is the meters' change less the money paid in
         var sessionStart = MoneyLedger.Held;
-        var paidIn = 0L;
         var runFreeGamesBefore = reached.FreeGames;
         var (runTopGamesBefore, runPotWinsBefore) = (reached.TopGames, reached.PotWins);
         var goal = Math.Min(Games, reached.Games + GamesPerRun);
@@ -118,6 +236,18 @@ public class MoneyTests
                 continue;
             }
             inHelp = false;
+            if (ShopGUI.instance is { IsLive: true } shop)
+            {
+                ShopRound.Visit(m, codes, shop, reached.ShopVisits++, ledger, reached);
+                continue;
+            }
+            if (Runtime.Scenes.Find("Advert")?.GetComponent<Sunplume.Game.Store.AdvertScene>() is { IsLive: true } promotion)
+            {
+                promotion.OnPressBACK();
+                m.Step();
+                ledger.Stepped();
+                continue;
+            }
             var scores = Runtime.Scenes.Find("HighScores")?.GetComponent<HighScoresView>();
             if (scores is { IsLive: true })
             {
@@ -166,7 +296,6 @@ public class MoneyTests
                 // out of credit: buy more as the shop would, and count it as money coming in
                 Credit.ValueAdj(500);
                 ledger.PaidIn(500);
-                paidIn += 500;
                 reached.TopUpsAtZero++;
             }
             var flowBefore = Gen.Flow;
@@ -199,7 +328,7 @@ public class MoneyTests
                 // back at WAITSTART, the win meter was cleared at GSTART: credit + bank is all the money
                 Assert.Equal(0, Win.ValueGet());
                 Assert.Null(ledger.Balance());
-                Assert.Equal(MoneyLedger.Held - sessionStart - paidIn, PlayRecord.Session.Net);
+                Assert.Equal(MoneyLedger.Held - sessionStart - ledger.PaidInTotal, PlayRecord.Session.Net);
                 piePrizes = 0;
                 reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
                 reached.TopGames = runTopGamesBefore + ledger.TopGames;

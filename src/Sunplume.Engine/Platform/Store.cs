@@ -1,0 +1,33 @@
+namespace Sunplume.Engine.Platform;
+
+public enum StoreProductKind { Consumable, NonConsumable }
+
+/// <summary>A product as the store lists it once registered: the price is the store's own text, in the player's currency.</summary>
+public sealed record StoreProduct(string Id, string StoreSpecificId, bool AvailableToPurchase, string LocalizedPrice);
+
+/// <summary>A purchase the store reports as paid: the game must credit it once, whatever happens to the run.</summary>
+public sealed record StorePurchase(StoreProduct Product, string TransactionId);
+
+/// <summary>What the store tells the game. Every call arrives on the main thread, in a later frame.</summary>
+public interface IStoreListener
+{
+    void OnInitialized(IStoreController controller);
+    void OnInitializeFailed(string reason);
+    /// <summary>True when the game has recorded the purchase: the store then finishes the transaction; false leaves it pending, to be told again.</summary>
+    bool ProcessPurchase(StorePurchase purchase);
+    void OnPurchaseFailed(StoreProduct product, string reason);
+}
+
+/// <summary>The registered store: its products and the purchase of one.</summary>
+public interface IStoreController
+{
+    IReadOnlyList<StoreProduct> Products { get; }
+    StoreProduct? WithId(string id);
+    void InitiatePurchase(StoreProduct product);
+}
+
+/// <summary>The platform's app store.</summary>
+public interface IStore
+{
+    void Initialize(IReadOnlyList<(string Id, StoreProductKind Kind)> products, IStoreListener listener);
+}

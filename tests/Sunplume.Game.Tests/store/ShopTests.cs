@@ -1,0 +1,150 @@
+using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
+using Sunplume.Game.Store;
+
+namespace Sunplume.Game.Tests.Store;
+
+public class ShopTests
+{
+    private const string Salt = "Q7kP2x", ReplySalt = "605918";
+
+    private static string Reply(int credit, string replySalt = ReplySalt) =>
+        $"done,{credit},{ShopGUI.MakeSum("done" + credit + replySalt).ToLowerInvariant()}";
+
+    [Theory]
+    [InlineData("", 400, false)]
+    [InlineData("rewarded", 400, false)]
+    [InlineData("", 0, false)]
+    [InlineData("", 400, true)]
+    public void Free_credit_is_offered_only_while_a_rewarded_advert_is_ready_and_allowance_is_left(string failing, int allowance, bool settle)
+    {
+        using var rig = new ShopRig(ShopRig.Tuned(failing: failing), allowance: allowance);
+        if (settle || failing != "") rig.Settle();
+        var shop = rig.OpenShop();
+        var offered = failing == "" && allowance > 0 && settle;
+        Assert.Equal(offered, shop.FreeCreditButton!.ActiveSelf);
+        Assert.Equal(!offered, shop.MoreTomorrowButton!.ActiveSelf);
+        Assert.False(shop.SpinButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_free_credit_button_left_over_with_no_allowance_does_nothing()
+    {
+        using var rig = new ShopRig();
+        rig.Settle();
+        var shop = rig.OpenShop();
+        StateVault.SetInt("FreeRevmobCredits", 0);
+        shop.OnPressDownload();
+        rig.T.Step();
+        Assert.Null(ShopObjects.TryFind(Sunplume.Game.Features.AdvertGame.Resource));
+        Assert.True(shop.BackButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_typed_code_goes_to_the_code_server_with_its_hash()
+    {
+        using var rig = new ShopRig();
+        var shop = rig.OpenShop();
+        shop.OnRedeemPressed();
+        rig.T.World.Input.SetKeys(["A", "B", "Seven", "Kp3"], []);
+        rig.T.Step();
+        rig.T.World.Input.SetKeys(["Backspace"], []);
+        rig.T.Step();
+        shop.OnPadKey("Z");
+        Assert.Equal("AB7Z", shop.CodeLabel!.Text);
+        // the letters are the code's, not the window's (M would mute)
+        Assert.True(rig.T.World.Input.TextEntry);
+        rig.T.Transport.Reply("no");
+        shop.OnRedeemDonePressed();
+        var (url, fields) = rig.T.Transport.Sent.Single();
+        Assert.Equal("/game_images/Redeemer/Redeemer.php?", url);
+        Assert.Equal(["code", "hash"], fields.Select(f => f.Key));
+        Assert.Equal("AB7Z", fields[0].Value);
+        Assert.Equal(ShopGUI.MakeSum("AB7Z" + Salt).ToLowerInvariant(), fields[1].Value);
+        Assert.Matches("^[0-9a-f]{32}$", fields[1].Value);
+        Assert.True(shop.PleaseWaitPanel!.ActiveSelf);
+    }
+
+    public static TheoryData<string, string, string, int> Replies => new()
+    {
+        // reply, transport error, message, credit after (the player holds 9000)
+        { Reply(5000), "", ShopGUI.Accepted, 14000 },
+        { Reply(5000, "111111"), "", ShopGUI.BadCode, 9000 },
+        { "done,5000", "", ShopGUI.BadCode, 9000 },
+        { "done", "", ShopGUI.BadCode, 9000 },
+        { $"done,-5,{ShopGUI.MakeSum("done-5" + ReplySalt).ToLowerInvariant()}", "", ShopGUI.BadCode, 9000 },
+        { $"done,99999999999,{ShopGUI.MakeSum("done99999999999" + ReplySalt).ToLowerInvariant()}", "", ShopGUI.BadCode, 9000 },
+        { "done\u0000\u00ff,,,,\u2603", "", ShopGUI.BadCode, 9000 },
+        { "notdone", "", ShopGUI.AlreadyUsed, 9000 },
+        { "<html>502 Bad Gateway</html>", "502 Bad Gateway", ShopGUI.AlreadyUsed, 9000 },
+        { "", "The request was canceled due to the configured HttpClient.Timeout of 15 seconds elapsing.", ShopGUI.AlreadyUsed, 9000 },
+    };
+
+    [Theory, MemberData(nameof(Replies))]
+    public void Replies_of_every_kind_are_checked_and_only_a_signed_one_pays(string reply, string error, string message, int credit)
+    {
+        using var rig = new ShopRig(credit: 9000);
+        var shop = rig.OpenShop();
+        shop.OnRedeemPressed();
+        shop.OnPadKey("ABCDEFGHJK");
+        rig.T.Transport.Reply(reply, error);
+        shop.OnRedeemDonePressed();
+        rig.T.Step(2);
+        Assert.Equal(message, shop.CodeLabel!.Text);
+        Assert.Equal(credit, rig.SavedCredit);
+        Assert.Equal(credit.ToString(), shop.CreditLabel!.Text);
+        Assert.False(shop.PleaseWaitPanel!.ActiveSelf);
+        Assert.True(shop.RedeemPanel!.ActiveSelf);
+        rig.Seconds(2.1f);
+        Assert.False(shop.RedeemPanel.ActiveSelf);
+        Assert.False(rig.T.World.Input.TextEntry);
+    }
+
+    [Fact]
+    public void An_accepted_code_adds_its_credit_to_what_the_player_holds()
+    {
+        using var rig = new ShopRig(credit: 25000);
+        var shop = rig.OpenShop();
+        shop.OnRedeemPressed();
+        shop.OnPadKey("CODE");
+        rig.T.Transport.Reply(Reply(5000));
+        shop.OnRedeemDonePressed();
+        rig.T.Step(2);
+        Assert.Equal(30000, rig.SavedCredit);
+        Assert.Equal(30000, Sunplume.Game.Features.Credit.ValueGet());
+    }
+
+    [Fact]
+    public void A_second_redeem_is_not_sent_while_the_first_is_out()
+    {
+        using var rig = new ShopRig();
+        rig.T.Transport.Hold = true;
+        var shop = rig.OpenShop();
+        shop.OnRedeemPressed();
+        shop.OnPadKey("ABC");
+        shop.OnRedeemDonePressed();
+        shop.OnRedeemDonePressed();
+        shop.OnPadKey("D");
+        Assert.Single(rig.T.Transport.Sent);
+        Assert.Equal("ABC", shop.CodeLabel!.Text);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_machine_once()
+    {
+        using var rig = new ShopRig();
+        var shop = rig.OpenShop();
+        shop.BackPressed();
+        shop.BackPressed();
+        rig.T.Step(3);
+        Assert.Equal("GameScene", rig.T.World.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void The_shop_without_the_start_up_says_so()
+    {
+        using var rig = new ShopRig();
+        rig.OpenShop();
+        Assert.Equal(1, rig.CountLines("First not called"));
+    }
+}
