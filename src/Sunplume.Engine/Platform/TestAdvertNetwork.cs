@@ -36,6 +36,8 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
     ];
 
     private readonly List<TestAdvert> adverts = new();
+    // the adverts as a tick began: a tick's events may make more
+    private readonly List<TestAdvert> ticking = new();
     private TestAdvertScreen? screen;
     private int shown;
 
@@ -48,7 +50,15 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
     public IReadOnlyList<TestAdvert> Adverts => adverts;
 
     /// <summary>The full-screen advert on screen, if any.</summary>
-    public TestAdvert? Showing => adverts.FirstOrDefault(a => a.IsShowing);
+    public TestAdvert? Showing
+    {
+        get
+        {
+            foreach (var a in adverts)
+                if (a.IsShowing) return a;
+            return null;
+        }
+    }
 
     public void Initialize(IReadOnlyList<string> testDevices) => TestDevices = testDevices;
 
@@ -75,7 +85,9 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
 
     internal void Tick(float now)
     {
-        foreach (var a in adverts.ToArray()) a.Tick(now);
+        ticking.Clear();
+        ticking.AddRange(adverts);
+        foreach (var a in ticking) a.Tick(now);
     }
 }
 
@@ -101,7 +113,18 @@ public sealed class TestAdvert : IBannerAdvert, IRewardedAdvert
     public bool IsShowing { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool RewardEarned { get; private set; }
-    public string Feature { get; private set; } = "";
+    public string Feature
+    {
+        get;
+        private set
+        {
+            field = value;
+            BannerText = TestAdvertNetwork.Label + "  ·  " + value;
+        }
+    } = "";
+
+    /// <summary>What the banner's strip reads.</summary>
+    public string BannerText { get; private set; } = "";
 
     /// <summary>A banner that has loaded and is not hidden or destroyed.</summary>
     public bool BannerVisible => Kind == "banner" && IsLoaded && visible && !IsDestroyed;
@@ -195,11 +218,14 @@ public sealed class TestAdvertScreen : Component
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
         gui.Depth = -1000;
-        foreach (var banner in Network.Adverts.Where(a => a.BannerVisible))
+        var adverts = Network.Adverts;
+        for (var i = 0; i < adverts.Count; i++)
         {
+            var banner = adverts[i];
+            if (!banner.BannerVisible) continue;
             gui.Style = Strip;
             var y = banner.Place == BannerPlace.Top ? 0 : 768 - 36;
-            gui.Box(new Rect(162, y, 700, 36), $"{TestAdvertNetwork.Label}  ·  {banner.Feature}");
+            gui.Box(new Rect(162, y, 700, 36), banner.BannerText);
         }
         if (Network.Showing is not { } page) return;
         gui.Style = Page;

@@ -44,6 +44,7 @@ public sealed class ImGui
     private readonly List<GuiCommand> commands = new();
     private readonly List<int> depths = new();
     private readonly List<GuiCommand> sorted = new();
+    private readonly List<int> order = new();
     private readonly List<(Rect Rect, Matrix4x4 Matrix)> covering = new();
     private readonly Stack<Rect> groups = new();
     private int activeSlider = -1;
@@ -99,8 +100,14 @@ public sealed class ImGui
         }
         if (depths.Exists(static d => d != 0))
         {
-            // stable: equal depths keep the order they were drawn in
-            var order = Enumerable.Range(0, sorted.Count).OrderByDescending(i => depths[i]).ToArray();
+            // deepest first and stable: equal depths keep the order they were drawn in (an insertion sort, a pass has few commands)
+            order.Clear();
+            for (var i = 0; i < commands.Count; i++)
+            {
+                var at = order.Count;
+                while (at > 0 && depths[order[at - 1]] < depths[i]) at--;
+                order.Insert(at, i);
+            }
             sorted.Clear();
             foreach (var i in order) sorted.Add(commands[i]);
         }
