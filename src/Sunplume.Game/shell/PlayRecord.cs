@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -32,12 +33,45 @@ public sealed record RecalledGame(
     // Saved as one line of numbers: it is written into the store with every game, so it is kept short.
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public string ToText() => string.Join(',',
-        Number.ToString(Inv), Lines.ToString(Inv), Sunplume ? "1" : "0", Bet.ToString(Inv), Stake.ToString(Inv), FreeGame ? "1" : "0",
-        string.Join(' ', Stops.Select(s => s.ToString(Inv))),
-        string.Join(' ', LineWins.Select(w => FormattableString.Invariant($"{w.Line}:{w.Row}:{w.Paid}"))),
-        SunplumeMultiplier.ToString(Inv), Win.ToString(Inv), Collected.ToString(Inv), TopGame.ToString(Inv), PieWheel.ToString(Inv),
-        FreeGamesWon.ToString(Inv), CreditBefore.ToString(Inv), BankBefore.ToString(Inv), CreditAfter.ToString(Inv), BankAfter.ToString(Inv));
+    public string ToText()
+    {
+        var text = new DefaultInterpolatedStringHandler(0, 0, Inv, stackalloc char[256]);
+        WriteTo(ref text);
+        return text.ToStringAndClear();
+    }
+
+    /// <summary>Appends the saved line: 18 fields split by ',', the stops split by ' ', each line win as line:row:paid.</summary>
+    public void WriteTo(ref DefaultInterpolatedStringHandler text)
+    {
+        text.AppendFormatted(Number);
+        text.AppendLiteral(",");
+        text.AppendFormatted(Lines);
+        text.AppendLiteral(Sunplume ? ",1," : ",0,");
+        text.AppendFormatted(Bet);
+        text.AppendLiteral(",");
+        text.AppendFormatted(Stake);
+        text.AppendLiteral(FreeGame ? ",1," : ",0,");
+        for (var i = 0; i < Stops.Length; i++)
+        {
+            if (i > 0) text.AppendLiteral(" ");
+            text.AppendFormatted(Stops[i]);
+        }
+        text.AppendLiteral(",");
+        for (var i = 0; i < LineWins.Length; i++)
+        {
+            if (i > 0) text.AppendLiteral(" ");
+            text.AppendFormatted(LineWins[i].Line);
+            text.AppendLiteral(":");
+            text.AppendFormatted(LineWins[i].Row);
+            text.AppendLiteral(":");
+            text.AppendFormatted(LineWins[i].Paid);
+        }
+        foreach (var n in (ReadOnlySpan<int>)[SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter])
+        {
+            text.AppendLiteral(",");
+            text.AppendFormatted(n);
+        }
+    }
 
     /// <summary>A game from its saved line; <see cref="FormatException"/> when the line is not one.</summary>
     public static RecalledGame Parse(string text)
@@ -72,6 +106,8 @@ public static class PlayRecord
 
     private static Pending? game;
     private static List<RecalledGame>? recall;
+    // the recall as last saved, its games' lines joined by ';' (null until the first save after a load)
+    private static string? recallText;
 
     private sealed class Pending
     {
@@ -87,6 +123,7 @@ public static class PlayRecord
         savedSessionSeconds = 0;
         game = null;
         recall = null;
+        recallText = null;
     }
 
     /// <summary>Time on the machine counts towards the session and the lifetime total.</summary>
@@ -113,14 +150,18 @@ public static class PlayRecord
     public static void LinesEvaluated(int mask)
     {
         if (game is null) return;
-        var wins = new List<LineWin>();
+        var count = 0;
         for (var i = 0; i < BASEGAMEMAXLINES; i++)
-            if ((mask & (1 << i)) != 0 && BaseReels.bgwinsfound[i] != 0)
-                wins.Add(new LineWin(i + 1, BaseReels.bgwinsfound[i] - 1, BaseReels.GetWinVal(i) * game.Bet));
-        game.LineWins = wins.ToArray();
+            if (Paid(mask, i)) count++;
+        var wins = count == 0 ? [] : new LineWin[count];
+        for (int i = 0, k = 0; i < BASEGAMEMAXLINES; i++)
+            if (Paid(mask, i)) wins[k++] = new LineWin(i + 1, BaseReels.bgwinsfound[i] - 1, BaseReels.GetWinVal(i) * game.Bet);
+        game.LineWins = wins;
         game.LineOne = 0;
         game.Multiplier = 1;
     }
+
+    private static bool Paid(int mask, int line) => (mask & (1 << line)) != 0 && BaseReels.bgwinsfound[line] != 0;
 
     /// <summary>The Sunplume choice's line 1 paid <paramref name="paid"/> at <paramref name="multiplier"/> (1 without the symbol).</summary>
     public static void LineOnePaid(int paid, int multiplier)
@@ -160,7 +201,15 @@ public static class PlayRecord
         var entry = new RecalledGame(life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, lineWins,
             g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
             g.CreditBefore, g.BankBefore, credit, bank);
-        foreach (var totals in new[] { Session, life })
+        AddGame(Session);
+        AddGame(life);
+        var list = Recall().ToList();
+        list.Add(entry);
+        if (list.Count > RecallLength) list.RemoveRange(0, list.Count - RecallLength);
+        recall = list;
+        Store(life, list);
+
+        void AddGame(PlayTotals totals)
         {
             totals.Games++;
             totals.Staked += g.Stake;
@@ -171,11 +220,6 @@ public static class PlayRecord
             if (g.FreeGame) totals.FreeGamesPlayed++;
             if (g.LineOne > 0 && g.Multiplier > 1) totals.SunplumeWins++;
         }
-        var list = Recall().ToList();
-        list.Add(entry);
-        if (list.Count > RecallLength) list.RemoveRange(0, list.Count - RecallLength);
-        recall = list;
-        Store(life, list);
     }
 
     // session seconds already added to the lifetime total
@@ -199,6 +243,7 @@ public static class PlayRecord
     public static IReadOnlyList<RecalledGame> Recall()
     {
         if (recall is not null) return recall;
+        recallText = null;
         try
         {
             var text = StateVault.GetString(RecallKey, "");
@@ -227,8 +272,23 @@ public static class PlayRecord
         StateVault.SetInt(PieWheelsKey, Clamp(life.PieWheels));
         StateVault.SetInt(FreeGamesKey, Clamp(life.FreeGamesPlayed));
         StateVault.SetInt(SunplumeKey, Clamp(life.SunplumeWins));
-        StateVault.SetString(RecallKey, string.Join(';', list.Select(g => g.ToText())));
+        StateVault.SetString(RecallKey, RecallText(list));
         StateVault.Save();
+    }
+
+    /// <summary>The recall's saved line; the games already saved keep their text, so only the new game is written out.</summary>
+    private static string RecallText(List<RecalledGame> list)
+    {
+        if (recallText is null) return recallText = string.Join(';', list.Select(g => g.ToText()));
+        var kept = recallText.AsSpan();
+        // the oldest game left the recall: its text goes too
+        if (kept.Length > 0 && kept.Count(';') + 2 > list.Count) kept = kept[(kept.IndexOf(';') + 1)..];
+        if (list.Count == 1) kept = default;
+        var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, stackalloc char[2048]);
+        text.AppendFormatted(kept);
+        if (kept.Length > 0) text.AppendLiteral(";");
+        list[^1].WriteTo(ref text);
+        return recallText = text.ToStringAndClear();
     }
 
     // The store keeps 32-bit integers: a total that outgrows one stays at the largest.

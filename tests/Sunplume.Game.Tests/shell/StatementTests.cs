@@ -52,6 +52,8 @@ public sealed class StatementTests
                 for (var reel = 0; reel < 5; reel++) Assert.Equal(BaseReels.GetSymbol(reel, 0), BaseData.basegame_bands[reel][last.Stops[reel]]);
                 Assert.Equal(Credit.ValueGet(), last.CreditAfter);
                 Assert.Equal(Bank.ValueGet(), last.BankAfter);
+                // each save writes only the new game's text: the saved line is still the recall's, oldest game dropped
+                Assert.Equal(string.Join(';', recall.Select(g => g.ToText())), StateVault.GetString(PlayRecord.RecallKey, ""));
             }
             using (var m = new MachineFixture(folder, seed: 12))
             {
