@@ -17,8 +17,14 @@ public abstract class MeterDisplay : Component
     public float flashtime { get; private set; }
     public float flashspeed { get; private set; }
 
+    // the figures meters show most, each made once: a meter changing makes no garbage
+    private static readonly string?[] smallTexts = new string?[10000];
+
     /// <summary>No digit grouping, no leading zeros, whatever the player's locale.</summary>
-    public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Text(int value) =>
+        (uint)value < (uint)smallTexts.Length
+            ? smallTexts[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Writes a figure, or the blank of a blink, on the meter's label(s).</summary>
     protected abstract void ShowText(string text);

@@ -119,7 +119,8 @@ public static class StateVault
 
     public static void SetInt(string key, int value)
     {
-        if (Keyed()) table[key] = value;
+        // an unchanged figure keeps its boxed value
+        if (Keyed() && !(table.TryGetValue(key, out var held) && held is int old && old == value)) table[key] = value;
     }
 
     public static void SetString(string key, string value)
