@@ -51,7 +51,9 @@ public sealed partial class BaseReels : Component
 
     private static string[] NoNames() => Enumerable.Repeat("", 16).ToArray();
 
-    private static string SavedStopKey(int reel) => "Curpos" + reel;
+    private static readonly string[] SavedStopKeys = [.. Enumerable.Range(0, MAXGAMEREELS_COUNT).Select(reel => "Curpos" + reel)];
+
+    private static string SavedStopKey(int reel) => SavedStopKeys[reel];
 
     /// <summary>
     /// The symbols a machine that has never spun shows, by reel (as <c>SymPos</c>): an ordinary
