@@ -44,7 +44,7 @@ internal sealed class VaultCipher : IDisposable
     {
         signKeys.Clear();
         foreach (var k in table.Keys) if (k != signatureKey) signKeys.Add(k);
-        signKeys.Sort(StringComparer.Ordinal);
+        signKeys.Sort(OrdinalOrder);
         signed = 0;
         Span<char> digits = stackalloc char[16];
         AppendSigned(WorkingKey);
@@ -68,6 +68,8 @@ internal sealed class VaultCipher : IDisposable
 
     // The signed text as bytes, kept between saves so that signing allocates only the result.
     private readonly List<string> signKeys = new();
+    // a comparer handed to a sort is wrapped in a new delegate each time; a comparison is not
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
     private byte[] signBuffer = new byte[1024];
     private int signed;
 

@@ -29,6 +29,7 @@ public class RunStartTests
         "Sunplume.Game.Online.StateVault.cipherText",
         "Sunplume.Engine.Storage.BackgroundWrites.worker",
         "Sunplume.Engine.Routines.Wait.seconds",
+        "Sunplume.Game.Features.MeterDisplay.smallTexts",
     ];
 
     [Fact]
