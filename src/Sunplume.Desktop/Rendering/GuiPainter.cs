@@ -25,6 +25,9 @@ internal sealed class GuiPainter
     private readonly Canvas canvas;
     private readonly TextureCache textures;
     private readonly FontFace font;
+    // a screen draws the same texts frame after frame: each is wrapped once for its size and width
+    private readonly Dictionary<(string Text, float Size, float Width), string> wrapped = new();
+    private const int WrappedKept = 64;
 
     public GuiPainter(Canvas canvas, TextureCache textures, FontFace font)
     {
@@ -108,12 +111,19 @@ internal sealed class GuiPainter
         }
         if (cmd.Text.Length == 0) return;
         const float inset = 14f;
-        var text = font.Wrap(cmd.Text, style.FontSize, Math.Max(0f, r.Width - 2 * inset));
-        var lines = text.Count(c => c == '\n') + 1;
+        var text = Wrapped(cmd.Text, style.FontSize, Math.Max(0f, r.Width - 2 * inset));
+        var lines = text.AsSpan().Count('\n') + 1;
         var block = font.LineHeight(style.FontSize) * lines;
         var middleY = style.TopAligned ? r.Y + inset + block / 2f : r.Y + r.Height / 2f;
         var place = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(r.X + r.Width / 2f, middleY, 0f) * m;
         font.Draw(canvas, text, style.FontSize, style.Alignment, Math.Max(0f, r.Width - 2 * inset), place, style.TextColor * cmd.Color);
+    }
+
+    private string Wrapped(string text, float size, float width)
+    {
+        if (wrapped.TryGetValue((text, size, width), out var lines)) return lines;
+        if (wrapped.Count >= WrappedKept) wrapped.Clear();
+        return wrapped[(text, size, width)] = font.Wrap(text, size, width);
     }
 
     private void Panel(Rect r, in Matrix4x4 m, EngineColor fill)
