@@ -14,7 +14,8 @@ namespace Sunplume.Maths.Simulate;
 /// Plays one block of games on the real machine, headless: the game booted as the desktop boots it,
 /// the scenes, flow, reels, meters and features all the game's own, stepped 1/60 s a frame with its
 /// saves kept in memory. The player is autoplay plus the presses autoplay leaves to a person:
-/// collect every win, decline or take nudges. Money is read off the meters frame by frame: what
+/// collect every win, decline or take nudges; a player who takes holds presses Start for each
+/// game instead of autoplay. Money is read off the meters frame by frame: what
 /// leaves the credit is staked, what reaches the bank is won.
 /// </summary>
 public sealed class MachineRun

@@ -12,8 +12,9 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         sunplume-math simulate [options]
 
         Plays the real game headless (the same boot, scenes, flow, reels, meters and features as
-        the window) with autoplay, every win collected, its saves kept in memory, and compares the
-        return with the exact par for the same settings.
+        the window) with autoplay (or Start pressed for each game under --holds best), every win
+        collected, its saves kept in memory, and compares the return with the exact par for the
+        same settings.
 
           --games N              games to play (default 1000000)
           --workers K            worker processes (default: all cores)
