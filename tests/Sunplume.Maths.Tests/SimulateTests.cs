@@ -44,6 +44,29 @@ public class SimulateTests
         Assert.True(one.Summary.Covers(ParSheet.FromGameTables().Choices[options.Settings.Choice].FullReturn.ToDouble()));
     }
 
+    [Fact]
+    public void Holding_the_best_paying_line_holds_on_a_fixed_seed_and_every_held_spin_pays()
+    {
+        var options = SimulateOptions.Parse(["--holds", "best", "--lines", "5", "--bet", "2", "--seed", "11"]);
+        Assert.Equal(HoldPlay.Best, options.Settings.Holds);
+        Assert.Equal(HoldPlay.Never, SimulateOptions.Parse([]).Settings.Holds);
+        Assert.False(SimReport.ComparesWithPar(options));
+
+        // holds are unlocked level by level, so a whole block is played to reach them
+        var first = new MachineRun(options.Settings, 0).Play(SimSettings.BlockGames);
+        var again = new MachineRun(options.Settings, 0).Play(SimSettings.BlockGames);
+        Assert.Equal(Games(first), Games(again));
+        Assert.True(first.HoldsTaken > 0, "no reel was ever held");
+        // the held reels keep the line that paid, and every win is collected
+        Assert.Equal(first.HoldsTaken, first.HeldGamesPaid);
+        // Start pressed by hand stakes the same as autoplay: 5 lines at a bet of 2, free games aside
+        Assert.Equal((first.Games - first.FreeGamesPlayed) * 5 * 2, first.Staked);
+
+        var never = new MachineRun(options.Settings with { Holds = HoldPlay.Never }, 0).Play(6000);
+        Assert.Equal(0, never.HoldsTaken);
+        Assert.Equal((never.Games - never.FreeGamesPlayed) * 5 * 2, never.Staked);
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--lines", "7"], "--lines takes one of 1, 3, 5, 10, 20" },
@@ -52,6 +75,7 @@ public class SimulateTests
         { ["--games", "0"], "--games needs a whole number above 0" },
         { ["--pots", "embedded"], "--pots takes none" },
         { ["--nudges"], "--nudges needs a value" },
+        { ["--holds", "always"], "--holds takes never or best" },
         { ["--speed", "2"], "unknown option '--speed'" },
     };
 

@@ -19,6 +19,9 @@ public sealed class BlockResult
     public long LongestLosingRun { get; set; }
     public long LargestWin { get; set; }
     public long NudgesTaken { get; set; }
+    /// <summary>Games spun with at least one reel held.</summary>
+    public long HoldsTaken { get; set; }
+    public long HeldGamesPaid { get; set; }
     public long Frames { get; set; }
     public double PlaySeconds { get; set; }
     public List<long[]> Batches { get; set; } = new();

@@ -14,7 +14,8 @@ namespace Sunplume.Maths.Simulate;
 /// Plays one block of games on the real machine, headless: the game booted as the desktop boots it,
 /// the scenes, flow, reels, meters and features all the game's own, stepped 1/60 s a frame with its
 /// saves kept in memory. The player is autoplay plus the presses autoplay leaves to a person:
-/// collect every win, decline or take nudges. Money is read off the meters frame by frame: what
+/// collect every win, decline or take nudges; a player who takes holds presses Start for each
+/// game instead of autoplay. Money is read off the meters frame by frame: what
 /// leaves the credit is staked, what reaches the bank is won.
 /// </summary>
 public sealed class MachineRun
@@ -26,6 +27,8 @@ public sealed class MachineRun
     private PieFeatureWheel? lastWheel;
     // the top game waiting now has been counted; cleared as each game starts
     private bool topGameCounted;
+    // the game now playing was spun with reels held
+    private bool heldGame;
     private readonly HeadlessHost host;
 
     public MachineRun(SimSettings settings, int block)
@@ -61,7 +64,8 @@ public sealed class MachineRun
             if (++boot > 10_000) throw new InvalidOperationException($"the machine never waited for Start: flow {Gen.Flow}");
         }
         Credit.ValueAdj(TopUp);
-        Inputs[(int)Button.AutoStart] = true;
+        // autoplay starts each game in the pass that draws the hold offer, before a hold can be pressed
+        if (settings.Holds == HoldPlay.Never) Inputs[(int)Button.AutoStart] = true;
 
         long credit = Credit.ValueGet(), bank = Bank.ValueGet(), freeGames = FreeGames.ValueGet();
         long gameWon = 0, losingRun = 0, batchWon = 0, batchStaked = 0;
@@ -93,6 +97,8 @@ public sealed class MachineRun
             Result.Staked += staked;
             batchStaked += staked;
             if (usedFreeGame) Result.FreeGamesPlayed++;
+            heldGame = BaseGame.instance is { HeldMask: not 0 };
+            if (heldGame) Result.HoldsTaken++;
             CountWindow();
             if (nowCredit < TopUpBelow)
             {
@@ -113,6 +119,7 @@ public sealed class MachineRun
         if (won > 0)
         {
             Result.Hits++;
+            if (heldGame) Result.HeldGamesPaid++;
             losingRun = 0;
             Result.LargestWin = Math.Max(Result.LargestWin, won);
         }
@@ -160,14 +167,17 @@ public sealed class MachineRun
                 if (!topGameCounted) Result.TopGames[TopGame.oak]++;
                 topGameCounted = true;
                 break;
+            case FlowState.WAITSTART when settings.Holds == HoldPlay.Best && BaseGame.instance is { } game && !BaseGame.PauseFlow:
+                StartWithHolds(game);
+                break;
             case FlowState.GAMBLEORNOT:
                 Inputs[(int)Button.Start] = true;
                 break;
             case FlowState.GAMBLING:
                 Inputs[(int)Button.GamCollect] = true;
                 break;
-            case FlowState.NUDGING when BaseGame.instance is { } game && game.NudgeAvail != 0 && !Inputs[(int)Button.Start]:
-                var reel = settings.Nudges == NudgePlay.Best ? BestNudge(game.NudgeAvail) : -1;
+            case FlowState.NUDGING when BaseGame.instance is { } nudging && nudging.NudgeAvail != 0 && !Inputs[(int)Button.Start]:
+                var reel = settings.Nudges == NudgePlay.Best ? BestNudge(nudging.NudgeAvail) : -1;
                 if (reel < 0) Inputs[(int)Button.Start] = true;
                 else
                 {
@@ -176,6 +186,51 @@ public sealed class MachineRun
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Presses the holds of <see cref="BestHolds"/> on an offer, and Start once the held reels
+    /// stand as chosen (or at once when nothing is offered).
+    /// </summary>
+    private void StartWithHolds(BaseGame game)
+    {
+        if (game.HoldAvail == 0 || Inputs.Skip((int)Button.Hold1).Take(5).Any(pressed => pressed))
+        {
+            if (game.HoldAvail == 0) Inputs[(int)Button.Start] = true;
+            return;
+        }
+        var wanted = BestHolds(game.HoldAvail);
+        var toggle = wanted ^ game.HeldMask;
+        if (toggle == 0)
+        {
+            Inputs[(int)Button.Start] = true;
+            return;
+        }
+        for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
+            if ((toggle & (RL1 << reel)) != 0) Inputs[(int)BaseGame.HoldButtons[reel]] = true;
+    }
+
+    /// <summary>
+    /// The reels of the best paying line on show whose reels are all offered, so that the coming
+    /// spin pays that line again; 0 when there is none. A line's pay row names the reels its
+    /// symbol must run over. Line 1 under the Sunplume choice is left out: it pays only with the
+    /// Sunplume symbol, and the sixth reel is never held.
+    /// </summary>
+    private static int BestHolds(int offered)
+    {
+        BaseReels.win_analysis(Lines.LinesGetMask());
+        var best = 0;
+        var bestWin = 0;
+        for (var line = 0; line < BASEGAMEMAXLINES; line++)
+        {
+            var win = BaseReels.GetWinVal(line);
+            if (win <= bestWin) continue;
+            var reels = Wintable[BaseReels.bgwinsfound[line] - 1].WinMask & RL12345;
+            if ((reels & ~offered) != 0) continue;
+            bestWin = win;
+            best = reels;
+        }
+        return best;
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public static class SimReport
     {
         var name = ParFigures.ChoiceName(par);
         var bet = Sunplume.Game.Features.Bet.betvals[o.Settings.BetIndex];
-        var table = new Table().Title($"{s.Games:#,0} games at {name}, bet {bet}, seed {o.Settings.Seed}, nudges {(o.Settings.Nudges == NudgePlay.Best ? "best" : "declined")}")
+        var table = new Table().Title($"{s.Games:#,0} games at {name}, bet {bet}, seed {o.Settings.Seed}, nudges {(o.Settings.Nudges == NudgePlay.Best ? "best" : "declined")}, holds {(o.Settings.Holds == HoldPlay.Best ? "best" : "never")}")
             .AddColumns("", "");
         table.AddRow("Staked", $"{s.Staked:#,0}");
         table.AddRow("Won (collected)", $"{s.Won:#,0}");
@@ -27,13 +27,14 @@ public static class SimReport
         table.AddRow("Free games played", $"{s.FreeGamesPlayed:#,0}");
         table.AddRow("Pot wins", $"{s.PotWins:#,0}");
         table.AddRow("Nudges taken", $"{s.NudgesTaken:#,0}");
+        table.AddRow("Games spun with reels held", $"{s.HoldsTaken:#,0} ({s.HeldGamesPaid:#,0} of them paid)");
         table.AddRow("Level reached", $"{s.LevelReached}");
         table.AddRow("Longest losing run", $"{s.LongestLosingRun:#,0} games");
         table.AddRow("Largest single win", $"{s.LargestWin:#,0}");
         AnsiConsole.Write(table);
         if (!ComparesWithPar(o))
         {
-            AnsiConsole.MarkupLine("[yellow]Par counts no nudges: a run that takes them has no par to be set against.[/]");
+            AnsiConsole.MarkupLine("[yellow]Par counts no nudges or holds: a run that takes them has no par to be set against.[/]");
             return;
         }
         var covered = s.Covers(par.FullReturn.ToDouble());
@@ -44,7 +45,7 @@ public static class SimReport
     }
 
     /// <summary>Par is worked out for nudges declined (and holds left alone): only such a run is set against it.</summary>
-    public static bool ComparesWithPar(SimulateOptions o) => o.Settings.Nudges == NudgePlay.Decline;
+    public static bool ComparesWithPar(SimulateOptions o) => o.Settings is { Nudges: NudgePlay.Decline, Holds: HoldPlay.Never };
 
     private static string Per(long n, long games) => n == 0 ? "never" : $"{games / (double)n:#,0.0}";
 }

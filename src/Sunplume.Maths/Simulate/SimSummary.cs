@@ -12,7 +12,7 @@ public sealed class SimSummary
         foreach (var b in Blocks)
         {
             Games += b.Games; Staked += b.Staked; Won += b.Won; Hits += b.Hits;
-            FreeGamesPlayed += b.FreeGamesPlayed; PotWins += b.PotWins; SunplumeOnLine += b.SunplumeOnLine; NudgesTaken += b.NudgesTaken;
+            FreeGamesPlayed += b.FreeGamesPlayed; PotWins += b.PotWins; SunplumeOnLine += b.SunplumeOnLine; NudgesTaken += b.NudgesTaken; HoldsTaken += b.HoldsTaken; HeldGamesPaid += b.HeldGamesPaid;
             Frames += b.Frames;
             for (var k = 0; k < 6; k++) { ScatterWalks[k] += b.ScatterWalks[k]; FeatureWalks[k] += b.FeatureWalks[k]; PieWheels[k] += b.PieWheels[k]; TopGames[k] += b.TopGames[k]; }
             LevelReached = Math.Max(LevelReached, b.LevelReached);
@@ -30,7 +30,7 @@ public sealed class SimSummary
     }
 
     public IReadOnlyList<BlockResult> Blocks { get; }
-    public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, SunplumeOnLine, NudgesTaken, Frames;
+    public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, SunplumeOnLine, NudgesTaken, HoldsTaken, HeldGamesPaid, Frames;
     public long[] ScatterWalks = new long[6], FeatureWalks = new long[6], PieWheels = new long[6], TopGames = new long[6];
     public int LevelReached;
     public long LongestLosingRun, LargestWin;

@@ -185,6 +185,7 @@ public static class SimulateCommand
         else { yield return "--lines"; yield return Lines.LineVals[s.Choice].ToString(CultureInfo.InvariantCulture); }
         yield return "--bet"; yield return Sunplume.Game.Features.Bet.betvals[s.BetIndex].ToString(CultureInfo.InvariantCulture);
         yield return "--nudges"; yield return s.Nudges == NudgePlay.Best ? "best" : "decline";
+        yield return "--holds"; yield return s.Holds == HoldPlay.Best ? "best" : "never";
         yield return "--seed"; yield return s.Seed.ToString(CultureInfo.InvariantCulture);
         yield return "--worker-blocks"; yield return string.Join(',', blocks);
     }

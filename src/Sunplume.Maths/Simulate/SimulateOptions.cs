@@ -12,8 +12,9 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         sunplume-math simulate [options]
 
         Plays the real game headless (the same boot, scenes, flow, reels, meters and features as
-        the window) with autoplay, every win collected, its saves kept in memory, and compares the
-        return with the exact par for the same settings.
+        the window) with autoplay (or Start pressed for each game under --holds best), every win
+        collected, its saves kept in memory, and compares the return with the exact par for the
+        same settings.
 
           --games N              games to play (default 1000000)
           --workers K            worker processes (default: all cores)
@@ -23,7 +24,12 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
           --bet 1|2|3|5|10|20    bet per line (default 1)
           --nudges decline|best  a nudge offer is declined, or taken on the reel that pays most
                                  (default decline)
-          --holds never          hold offers are left alone (the only way yet)
+          --holds never|best     a hold offer is left alone, or, by a simple rule rather than
+                                 an exact best, the reels of the best paying line on show are
+                                 held when all of them are offered, so the coming spin pays
+                                 that line again (else nothing is held); with best the player
+                                 presses Start for each game, as autoplay starts a game before
+                                 a hold can be pressed (default never)
           --pots none            no pot server: the top game pays free games only, as par
                                  counts it (playing against a pot server is not offered)
           --seed S               master seed; each block of games draws its own seed from it
@@ -32,10 +38,10 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
 
         Games are played in blocks of 20,000 (and the free games they leave), each from a fresh
         machine with a seed of its own, shared out among the workers: the same seed plays the
-        same games whatever the number of workers. The 99 % interval comes from batch means over 1,000-game batches, since
-        consecutive games on a reel machine are not independent. Exits 1 when the par figure for
-        the settings lies outside the interval; par counts no nudges, so a run with --nudges best
-        is not set against it.
+        same games whatever the number of workers. The 99 % interval comes from batch means over
+        1,000-game batches, since consecutive games on a reel machine are not independent. Exits 1
+        when the par figure for the settings lies outside the interval; par counts no nudges or
+        holds, so a run with --nudges best or --holds best is not set against it.
 
         Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
         against K times one worker alone, measured first on two blocks that are not counted) last.
@@ -48,6 +54,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         int lines = 20, bet = 1;
         var sunplume = false;
         var nudges = NudgePlay.Decline;
+        var holds = HoldPlay.Never;
         ulong seed = 1;
         List<int>? blocks = null;
         for (var i = 0; i < args.Count; i++)
@@ -62,7 +69,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
                 case "--bet": bet = OneOf(name, Value(), Bet.betvals); break;
                 case "--sunplume": sunplume = Word(name, Value(), "on", "off") == "on"; break;
                 case "--nudges": nudges = Word(name, Value(), "decline", "best") == "best" ? NudgePlay.Best : NudgePlay.Decline; break;
-                case "--holds": Word(name, Value(), "never"); break;
+                case "--holds": holds = Word(name, Value(), "never", "best") == "best" ? HoldPlay.Best : HoldPlay.Never; break;
                 case "--pots": Word(name, Value(), "none"); break;
                 case "--seed":
                     if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed)) throw new UsageException("--seed needs a whole number");
@@ -75,7 +82,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         }
         if (sunplume && lines != 20) throw new UsageException("the Sunplume choice plays 20 lines; leave --lines out or give 20");
         var choice = sunplume ? Array.IndexOf(Lines.LineVals, Lines.SunplumeLines) : Array.IndexOf(Lines.LineVals, lines);
-        return new SimulateOptions(games, workers, new SimSettings(choice, Array.IndexOf(Bet.betvals, bet), nudges, seed), blocks);
+        return new SimulateOptions(games, workers, new SimSettings(choice, Array.IndexOf(Bet.betvals, bet), nudges, seed, holds), blocks);
     }
 
     public int Blocks => (int)((Games + SimSettings.BlockGames - 1) / SimSettings.BlockGames);
