@@ -96,6 +96,8 @@ public static class GamesBench
                 // may refuse a report: the server-not-found alert that follows is answered as a player would
                 if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
                     alert.Button2();
+                // after each hour of play the machine reminds the player of the session's stakes; one press puts it away
+                if (StatementPanel.instance is { IsOpen: true }) BaseData.Inputs[(int)Button.Start] = true;
                 var gambling = Gen.Flow == FlowState.GAMBLING;
                 if (gambling && !wasGambling) ledger.Won(Gamble.pregambled_win);
                 if (gambling) BaseData.Inputs[(int)Button.GamCollect] = true;
