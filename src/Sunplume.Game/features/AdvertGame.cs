@@ -168,9 +168,7 @@ public sealed class AdvertGame : Component
 
     private void Turn()
     {
-        WheelIndex -= speed * DeltaTime;
-        while (WheelIndex < 0) WheelIndex += 360;
-        while (WheelIndex >= 360) WheelIndex -= 360;
+        WheelIndex = PrizeWheel.Turned(WheelIndex, speed, DeltaTime);
         ShowAngle();
     }
 
@@ -213,7 +211,7 @@ public sealed class AdvertGame : Component
         }
         if (RampDown)
         {
-            speed = Math.Min((RunDistance + 6) * 0.45f, 100);
+            speed = PrizeWheel.RampSpeed(RunDistance);
             return;
         }
         speed -= 80 * DeltaTime;
@@ -268,12 +266,7 @@ public sealed class AdvertGame : Component
     {
         if (Time < nexttime) return;
         for (var i = 0; i < MAXBULBS; i++) SetBulb(i, (BulbMask >> i & 1) != 0);
-        BulbMask <<= 1;
-        if ((BulbMask & BulbWrap) != 0)
-        {
-            BulbMask &= ~BulbWrap;
-            BulbMask += 1;
-        }
+        BulbMask = PrizeWheel.NextChase(BulbMask, BulbWrap);
         nexttime = Time + BulbSpeed;
     }
 

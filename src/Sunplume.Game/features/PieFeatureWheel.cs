@@ -103,9 +103,7 @@ public sealed class PieFeatureWheel : Component
 
     private void Turn()
     {
-        WheelIndex -= speed * DeltaTime;
-        while (WheelIndex < 0) WheelIndex += 360;
-        while (WheelIndex >= 360) WheelIndex -= 360;
+        WheelIndex = PrizeWheel.Turned(WheelIndex, speed, DeltaTime);
         if (Wheel is not null) Wheel.LocalEulerAngles = Wheel.LocalEulerAngles with { Z = WheelIndex };
     }
 
@@ -131,7 +129,7 @@ public sealed class PieFeatureWheel : Component
         var stopped = false;
         if (RampDown && ChosenStop != (int)WheelIndex)
         {
-            speed = Math.Min((RunDistance + 6) * 0.45f, 100);
+            speed = PrizeWheel.RampSpeed(RunDistance);
         }
         else if (RampDown)
         {

@@ -263,12 +263,7 @@ public sealed class TopGame : Component
     {
         if (GameTime.Before(nexttime)) return;
         for (var n = 0; n < MAXBULBS; n++) LightBulb(n, (BulbMask & (1 << n)) != 0);
-        BulbMask = unchecked(BulbMask << 1);
-        if ((BulbMask & BulbWrap) != 0)
-        {
-            BulbMask &= ~BulbWrap;
-            BulbMask += 1;
-        }
+        BulbMask = PrizeWheel.NextChase(BulbMask, BulbWrap);
         nexttime = Time + BulbSpeed;
     }
 
@@ -280,9 +275,7 @@ public sealed class TopGame : Component
 
     private void Turn()
     {
-        WheelIndex -= speed * DeltaTime;
-        while (WheelIndex < 0) WheelIndex += 360;
-        while (WheelIndex >= 360) WheelIndex -= 360;
+        WheelIndex = PrizeWheel.Turned(WheelIndex, speed, DeltaTime);
         if (Wheel is not null) Wheel.LocalEulerAngles = Wheel.LocalEulerAngles with { Z = WheelIndex };
     }
 
@@ -301,7 +294,7 @@ public sealed class TopGame : Component
         if (RunDistance < 0) RunDistance += 360;
         if (RampDown && ChosenStop != (int)WheelIndex)
         {
-            speed = (RunDistance + 6) * 0.45f;
+            speed = PrizeWheel.RampSpeed(RunDistance);
             if (speed >= 100)
             {
                 speed = 100;
