@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--server", "https://pots.example.org:8443/base", "--frames", "600",
             "--screenshot", "shot.PNG", "--seed", "18446744073709551615", "--input", "120:Start, 200:Collect",
-            "--print-state", "--stats", "--scene", "ScoreTestScene",
+            "--print-state", "--stats", "--scene", "ScoreTestScene", "--draw-list", "frames.drawlist",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("https://pots.example.org:8443/base", o.Server);
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.True(o.PrintState);
         Assert.True(o.Stats);
         Assert.Equal("ScoreTestScene", o.Scene);
+        Assert.Equal("frames.drawlist", o.DrawList);
         Assert.False(o.Headless);
         Assert.False(o.OnlyExports);
     }
@@ -67,6 +68,7 @@ public class CommandLineTests
     [InlineData("--input 5:Start,,9:Bet", "--input entries look like FRAME:BUTTON")]
     [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--headless --draw-list frames.drawlist", "--draw-list records a window's drawing")]
     [InlineData("--stats --stats", "--stats is given more than once")]
     public void Refused_with_the_reason(string line, string reason)
     {
@@ -78,7 +80,7 @@ public class CommandLineTests
     public void The_usage_lists_every_option()
     {
         foreach (var option in new[] { "--data-dir", "--server", "--scene", "--headless", "--frames", "--screenshot", "--seed", "--input",
-                     "--print-state", "--stats", "--art-sheet", "--export-sounds", "--help" })
+                     "--print-state", "--stats", "--draw-list", "--art-sheet", "--export-sounds", "--help" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sunplume.Desktop.Demo;
+using Sunplume.Desktop.Rendering;
 using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
 using Sunplume.Game.Online;
@@ -95,6 +97,31 @@ public class WindowTests : IDisposable
         // Equal depths keep creation order: the later patch covers the earlier.
         AssertColour(png, Pixel(DemoScene.TieSecond.X + 10, DemoScene.TieFirst.Y + 10), DemoScene.TieSecondColor, "the tie's overlap");
         AssertColour(png, Pixel(DemoScene.TieFirst.X + 10, DemoScene.TieFirst.YMax - 10), DemoScene.TieFirstColor, "the first of the tie alone");
+    }
+
+    [Fact]
+    public void A_recorded_draw_list_holds_every_frame_with_the_pictures_where_they_were_drawn()
+    {
+        var file = temp.File("frames.drawlist");
+        var r = GameProcess.Run(["--test-card", "--data-dir", DataDir, "--frames", "30", "--draw-list", file], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        DrawList list;
+        using (var stream = File.OpenRead(file)) list = DrawList.Read(stream);
+        Assert.Equal(30, list.Frames.Count);
+        var last = list.Frames[^1];
+        Assert.Equal((1024, 768), (last.WindowWidth, last.WindowHeight));
+        Assert.Equal(DrawOp.Clear, last.Commands[0].Op);
+        Assert.Contains(last.Commands, c => c.Op == DrawOp.Text && c.Text is { Length: > 0 } && list.Sources[c.Source].IsFont);
+        // the marker: a quad of the plain white picture in its colour, on its rectangle (rows counted from the top)
+        var colour = DrawCommand.Pack(0, 204, 102, 255);
+        var marker = last.Commands.First(c => c.Op == DrawOp.Quad && c.Color == colour);
+        var picture = list.Sources[marker.Source];
+        Assert.Equal(("Demo_White", 8, 8), (picture.Name, picture.Width, picture.Height));
+        Assert.All(picture.Data, b => Assert.Equal(255, b));
+        var m = DemoScene.Marker;
+        Assert.True(Vector2.Distance(new Vector2(m.X, 768 - m.YMax), marker.P0) < 0.01f, $"top-left at {marker.P0}");
+        Assert.True(Vector2.Distance(new Vector2(m.XMax, 768 - m.Y), marker.P2) < 0.01f, $"bottom-right at {marker.P2}");
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public static class CommandLineParser
                                 object "Button_"+BUTTON) at a frame counted from 0, release it two frames later
           --print-state         at exit, print {"vault": {...}, "settings": {...}} on standard output
           --stats               at exit, print frame times, allocations and start-up time as key=value lines
+          --draw-list FILE      with a window: record what every frame draws (pictures, text, clipping) and
+                                write it to FILE at the end, for the draw-list replayer in bench/
           --art-sheet FILE      write every picture of the game onto one PNG and exit
           --export-sounds DIR   write every sound clip of the game into DIR as WAV files and exit
           --test-card           show the renderer's test card (colour patches, a button, a GUI panel) instead of the game
@@ -65,6 +67,7 @@ public static class CommandLineParser
                 "--input" => options with { Input = InputScript(name, Value()) },
                 "--print-state" => options with { PrintState = true },
                 "--stats" => options with { Stats = true },
+                "--draw-list" => options with { DrawList = NonEmpty(name, Value()) },
                 "--test-card" => options with { TestCard = true },
                 "--art-sheet" => options with { ArtSheet = NonEmpty(name, Value()) },
                 "--export-sounds" => options with { ExportSounds = NonEmpty(name, Value()) },
@@ -74,6 +77,8 @@ public static class CommandLineParser
         }
         if (options.Headless && options.Screenshot is not null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (options.Headless && options.DrawList is not null)
+            throw new UsageException("--draw-list records a window's drawing and cannot be used with --headless");
         return options;
     }
 

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool PrintState { get; init; }
     public bool Stats { get; init; }
 
+    /// <summary>With a window: every frame's drawing is recorded and written to this file at the end.</summary>
+    public string? DrawList { get; init; }
+
     /// <summary>Shows the renderer's test card instead of the game, for checking a display.</summary>
     public bool TestCard { get; init; }
     public string? ArtSheet { get; init; }

@@ -15,7 +15,7 @@ namespace Sunplume.Desktop.Hosting;
 internal sealed class RunStats
 {
     private readonly List<double> frameMs = new(1 << 16);
-    private readonly List<(long Bytes, int Quads)> shownFrames = new(1 << 16);
+    private readonly List<(long Bytes, int Quads, int Batches)> shownFrames = new(1 << 16);
     private long started;
     private long startedBytes;
     private long previousFrameStart;
@@ -23,6 +23,7 @@ internal sealed class RunStats
     private long loadingBytes;
     private bool frameLoaded;
     private int frameQuads;
+    private int frameBatches;
 
     public double? StartupMs { get; private set; }
 
@@ -42,12 +43,13 @@ internal sealed class RunStats
 
     /// <summary>
     /// What the host knows of the frame it drew: <paramref name="loaded"/> says it made or uploaded something
-    /// once for the run, <paramref name="quads"/> how many quads and triangles it drew.
+    /// once for the run, <paramref name="quads"/> how many quads and triangles it drew, in <paramref name="batches"/> draw calls.
     /// </summary>
-    public void NoteFrame(bool loaded, int quads)
+    public void NoteFrame(bool loaded, int quads, int batches)
     {
         frameLoaded = loaded;
         frameQuads = quads;
+        frameBatches = batches;
     }
 
     public void EndFrame()
@@ -55,9 +57,10 @@ internal sealed class RunStats
         frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startedBytes;
         if (MachineShownMs is null || frameLoaded) loadingBytes += bytes;
-        else shownFrames.Add((bytes, frameQuads));
+        else shownFrames.Add((bytes, frameQuads, frameBatches));
         frameLoaded = false;
         frameQuads = 0;
+        frameBatches = 0;
     }
 
     public void FirstFrameShown(DateTime processStart) =>
@@ -77,6 +80,7 @@ internal sealed class RunStats
         output.WriteLine($"steady_frames={steady.Length}");
         output.WriteLine($"loading_alloc_bytes={loadingBytes}");
         output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");
+        output.WriteLine($"draw_calls_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Batches) / steady.Length)}");
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
         output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
         output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");

@@ -27,6 +27,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     private readonly World world;
     private readonly string? screenshot;
+    private readonly string? drawList;
     private readonly RunStats stats;
     private readonly StartupLoader loader;
     private readonly Canvas canvas = new();
@@ -47,10 +48,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
 
-    private WindowHost(World world, string? screenshot, RunStats stats, OpenWindow window)
+    private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
     {
         this.world = world;
-        this.screenshot = screenshot;
+        screenshot = options.Screenshot;
+        drawList = options.DrawList;
+        if (drawList is not null) canvas.Recorder = new DrawListRecorder();
         this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -75,8 +78,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public static OpenWindow? Open()
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
-        var sans = FontFace.Begin(GameFonts.Bytes(GameFonts.Sans));
-        var condensed = FontFace.Begin(GameFonts.Bytes(GameFonts.Condensed));
+        var sans = FontFace.Begin(GameFonts.Sans, GameFonts.Bytes(GameFonts.Sans));
+        var condensed = FontFace.Begin(GameFonts.Condensed, GameFonts.Bytes(GameFonts.Condensed));
         RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
@@ -95,7 +98,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats)
     {
         RaylibLog.Attach(world.Log);
-        return new WindowHost(world, options.Screenshot, stats, window);
+        return new WindowHost(world, options, stats, window);
     }
 
     public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
@@ -124,9 +127,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         // The fonts' textures wait for a later frame, so the first comes up at once.
         var fontsLoaded = shown && (sans.LoadIfReady() | condensed.LoadIfReady());
         Draw();
-        stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
+        stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);
         textures.Uploads = 0;
         canvas.Drawn = 0;
+        canvas.Batches = 0;
     }
 
     public void Present()
@@ -137,7 +141,23 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
     }
 
-    public int Finish() => screenshot is { } file ? SaveScreenshot(file) : 0;
+    public int Finish()
+    {
+        if (drawList is not null && canvas.Recorder is { } recorder)
+        {
+            canvas.Recorder = null;
+            try
+            {
+                recorder.Save(drawList);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The draw list could not be written to {Path.GetFullPath(drawList)}: {e.Message}");
+                return 1;
+            }
+        }
+        return screenshot is { } file ? SaveScreenshot(file) : 0;
+    }
 
     private void UpdateScreen()
     {
@@ -210,6 +230,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        canvas.Recorder?.BeginFrame();
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         scene.Draw(world, (float)width / Math.Max(1, height));
@@ -229,6 +250,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        canvas.Recorder?.EndFrame(width, height);
     }
 
     /// <summary>Draws the state the run ended in once more and writes what the window shows as PNG.</summary>
@@ -259,7 +281,6 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         input.Dispose();
         audio?.Dispose();
-        scene.Dispose();
         sans.Dispose();
         condensed.Dispose();
         textures.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sunplume.Engine.Widgets;
 using EngineColor = Sunplume.Engine.Color;
 
 namespace Sunplume.Desktop.Rendering;
@@ -33,6 +34,23 @@ internal sealed class Canvas
     /// <summary>Quads and triangles sent to the batch since the count was last taken.</summary>
     public int Drawn { get; set; }
 
+    /// <summary>
+    /// Draw calls since the count was last taken, as raylib's batch makes them: one each time the
+    /// texture changes, and one at each change of clipping.
+    /// </summary>
+    public int Batches
+    {
+        get => batches;
+        set
+        {
+            batches = value;
+            batchTexture = 0;
+        }
+    }
+
+    private int batches;
+    private uint batchTexture;
+
     /// <summary>True when the world rectangle <paramref name="min"/>..<paramref name="max"/> misses the flat screen.</summary>
     public bool OffScreen(Vector2 min, Vector2 max) =>
         space == CanvasSpace.Flat &&
@@ -42,7 +60,17 @@ internal sealed class Canvas
         OffScreen(new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
             new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 
-    public uint WhiteTexture => Rlgl.GetTextureIdDefault();
+    /// <summary>A plain white picture (any texture coordinate within it is white).</summary>
+    public static readonly Picture WhitePicture = new("white", 1, 1, () => [255, 255, 255, 255]);
+
+    /// <summary>The white picture: raylib's own white texture.</summary>
+    public TextureRegion White { get; } = TextureRegion.Whole(Rlgl.GetTextureIdDefault(), WhitePicture);
+
+    /// <summary>When set, everything drawn in the screen and flat spaces is recorded here as well.</summary>
+    public DrawListRecorder? Recorder { get; set; }
+
+    /// <summary>The recorder when the current space is one it records (the screen or the flat space).</summary>
+    public DrawListRecorder? RecorderHere => space == CanvasSpace.World3D ? null : Recorder;
 
     public void UseScreen() => space = CanvasSpace.Screen;
 
@@ -54,32 +82,58 @@ internal sealed class Canvas
 
     public void UseWorld3D() => space = CanvasSpace.World3D;
 
-    public void Quad(uint texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
-        Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color)
+    /// <summary>A quad of the picture in <paramref name="texture"/>; the texture coordinates run across the picture.</summary>
+    public void Quad(in TextureRegion texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color) =>
+        Corners(texture, topLeft, uvTopLeft, bottomLeft, new(uvTopLeft.X, uvBottomRight.Y),
+            bottomRight, uvBottomRight, topRight, new(uvBottomRight.X, uvTopLeft.Y), color);
+
+    /// <summary>A triangle, sent as a quad whose last corner repeats: raylib forgets the texture when the batch changes mode.</summary>
+    public void Triangle(in TextureRegion texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, EngineColor color) =>
+        Corners(texture, a, uvA, b, uvB, c, uvC, c, uvC, color);
+
+    private void Corners(in TextureRegion texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, EngineColor color)
     {
-        if (OffScreen(topLeft, bottomLeft, bottomRight, topRight)) return;
+        if (OffScreen(a, b, c, d)) return;
         Drawn++;
-        Begin(texture);
+        if (texture.Id != batchTexture)
+        {
+            batches++;
+            batchTexture = texture.Id;
+        }
+        if (RecorderHere is { } recorder)
+            recorder.Quad(texture.Picture, ToTarget(a), ToTarget(b), ToTarget(c), ToTarget(d), uvA, uvB, uvC, uvD, color);
+        Begin(texture.Id);
         SetColor(color);
-        Vertex(topLeft, uvTopLeft.X, uvTopLeft.Y);
-        Vertex(bottomLeft, uvTopLeft.X, uvBottomRight.Y);
-        Vertex(bottomRight, uvBottomRight.X, uvBottomRight.Y);
-        Vertex(topRight, uvBottomRight.X, uvTopLeft.Y);
+        Vertex(a, texture.Map(uvA));
+        Vertex(b, texture.Map(uvB));
+        Vertex(c, texture.Map(uvC));
+        Vertex(d, texture.Map(uvD));
         Rlgl.End();
     }
 
-    /// <summary>A triangle, sent as a quad whose last corner repeats: raylib forgets the texture when the batch changes mode.</summary>
-    public void Triangle(uint texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, EngineColor color)
+    /// <summary>Clears the render texture to the colour.</summary>
+    public void Clear(EngineColor color)
     {
-        if (OffScreen(a, b, c, c)) return;
-        Drawn++;
-        Begin(texture);
-        SetColor(color);
-        Vertex(a, uvA.X, uvA.Y);
-        Vertex(b, uvB.X, uvB.Y);
-        Vertex(c, uvC.X, uvC.Y);
-        Vertex(c, uvC.X, uvC.Y);
-        Rlgl.End();
+        Recorder?.Clear(color);
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(color.R), ToByte(color.G), ToByte(color.B), (byte)255));
+    }
+
+    /// <summary>Clips what follows to a rectangle of render-texture pixels (what is batched so far is drawn first).</summary>
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Recorder?.Scissor(x, y, width, height);
+        batchTexture = 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    public void EndScissor()
+    {
+        Recorder?.EndScissor();
+        batchTexture = 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
     }
 
     // The mode first, then the texture: switching mode resets the batch's texture.
@@ -91,16 +145,20 @@ internal sealed class Canvas
 
     /// <summary>A solid rectangle in the current space, axis-aligned there.</summary>
     public void Rectangle(Vector2 min, Vector2 max, EngineColor color) =>
-        Quad(WhiteTexture, new(min.X, max.Y, 0), new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(max.X, max.Y, 0), Vector2.Zero, Vector2.One, color);
+        Quad(White, new(min.X, max.Y, 0), new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(max.X, max.Y, 0), Vector2.Zero, Vector2.One, color);
 
     private static void SetColor(EngineColor c) =>
         Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     public static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
-    private void Vertex(Vector3 p, float u, float v)
+    /// <summary>A point of the screen or flat space in render-texture pixels.</summary>
+    public Vector2 ToTarget(Vector3 p) =>
+        space == CanvasSpace.Flat ? new Vector2(p.X - origin.X, VirtualHeight - (p.Y - origin.Y)) : new Vector2(p.X, p.Y);
+
+    private void Vertex(Vector3 p, Vector2 uv)
     {
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         switch (space)
         {
             case CanvasSpace.Screen:

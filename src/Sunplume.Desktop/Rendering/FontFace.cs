@@ -17,6 +17,8 @@ internal sealed unsafe class FontFace : IDisposable
     private const int BaseSize = 96;
 
     private readonly Task<Prepared> preparing;
+    private readonly string name;
+    private readonly byte[] ttf;
     private readonly Dictionary<int, int> glyphIndex = new();
     private Font font;
     private bool loaded;
@@ -24,10 +26,15 @@ internal sealed unsafe class FontFace : IDisposable
     private float capPixels;
     private float capMiddle;
 
-    private FontFace(byte[] ttf) => preparing = Task.Run(() => Prepare(ttf));
+    private FontFace(string name, byte[] ttf)
+    {
+        this.name = name;
+        this.ttf = ttf;
+        preparing = Task.Run(() => Prepare(ttf));
+    }
 
-    /// <summary>Starts rasterising the face; safe before the window exists.</summary>
-    public static FontFace Begin(byte[] ttf) => new(ttf);
+    /// <summary>Starts rasterising the face (a TTF file's bytes, known by <paramref name="name"/>); safe before the window exists.</summary>
+    public static FontFace Begin(string name, byte[] ttf) => new(name, ttf);
 
     /// <summary>
     /// Makes the atlases textures if they are ready and not textures yet (on the window's thread); true
@@ -130,6 +137,7 @@ internal sealed unsafe class FontFace : IDisposable
         foreach (var ch in text) if (ch == '\n') lines++;
         var centreY = capMiddle + (lines - 1) * BaseSize / 2f;
         var texture = font.Texture;
+        var region = TextureRegion.Whole(texture.Id, null);
         // The outlines are the atlas's lower half.
         var half = asOutline ? 0.5f : 0f;
         var pad = font.GlyphPadding;
@@ -147,6 +155,7 @@ internal sealed unsafe class FontFace : IDisposable
                 _ => -width / 2f,
             };
             var top = line * BaseSize;
+            if (canvas.RecorderHere is { } recorder) Record(recorder, canvas, text[lineStart..lineEnd], startX, (centreY - top) * k, k, toSpace, color, asOutline);
             var pen = 0f;
             for (var i = lineStart; i < lineEnd; i++)
             {
@@ -162,7 +171,7 @@ internal sealed unsafe class FontFace : IDisposable
                     var y1 = y0 - (rec.Height + 2 * pad) * k;
                     var uv0 = new Vector2((rec.X - pad) / texture.Width, (rec.Y - pad) / texture.Height + half);
                     var uv1 = new Vector2((rec.X + rec.Width + pad) / texture.Width, (rec.Y + rec.Height + pad) / texture.Height + half);
-                    canvas.Quad(texture.Id,
+                    canvas.Quad(region,
                         Vector3.Transform(new Vector3(x0, y0, 0), toSpace),
                         Vector3.Transform(new Vector3(x0, y1, 0), toSpace),
                         Vector3.Transform(new Vector3(x1, y1, 0), toSpace),
@@ -174,6 +183,23 @@ internal sealed unsafe class FontFace : IDisposable
             lineStart = lineEnd + 1;
         }
     }
+
+    /// <summary>
+    /// One line as a draw list holds it: the pen's start (the top-left of the line, where local y is the
+    /// line's top) in render-texture pixels, the font's pixel size and the turn. A transform that stretches
+    /// one way more than the other is taken at its mean scale.
+    /// </summary>
+    private void Record(DrawListRecorder recorder, Canvas canvas, string line, float x, float y, float k, in Matrix4x4 toSpace, EngineColor color, bool outline)
+    {
+        var pen = canvas.ToTarget(Vector3.Transform(new Vector3(x, y, 0), toSpace));
+        var across = canvas.ToTarget(Vector3.Transform(new Vector3(x + 1, y, 0), toSpace)) - pen;
+        var down = canvas.ToTarget(Vector3.Transform(new Vector3(x, y - 1, 0), toSpace)) - pen;
+        var size = BaseSize * k * (across.Length() + down.Length()) / 2f;
+        var turn = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        recorder.Text(this, DrawSource, line, pen, size, turn, outline, color);
+    }
+
+    private DrawSource DrawSource() => new(name, 0, 0, ttf, IsFont: true, FontBaseSize: BaseSize, FontPadding: GlyphPadding, Codepoints: Codepoints());
 
     /// <summary>The text with its lines broken between words so that each fits <paramref name="boxWidth"/>.</summary>
     public string Wrap(string text, float capHeight, float boxWidth)

@@ -48,8 +48,7 @@ internal sealed class GuiPainter
             var m = cmd.Matrix * toVirtual;
             if (cmd.Clip != clipping)
             {
-                Rlgl.DrawRenderBatchActive();
-                if (cmd.Clip is { } clip) Scissor(clip, m); else Raylib.EndScissorMode();
+                if (cmd.Clip is { } clip) Scissor(clip, m); else canvas.EndScissor();
                 clipping = cmd.Clip;
             }
             var r = cmd.Rect;
@@ -62,7 +61,7 @@ internal sealed class GuiPainter
             {
                 case GuiCommandKind.Texture:
                     var across = new Vector2(new Vector2(m.M11, m.M12).Length() * r.Width, new Vector2(m.M21, m.M22).Length() * r.Height);
-                    if (textures.TryGet(atlas, cmd.Text, across, out var texture)) Fill(texture.Id, r, m, cmd.Color, Vector2.Zero, Vector2.One);
+                    if (textures.TryGet(atlas, cmd.Text, across, out var texture)) Fill(texture, r, m, cmd.Color, Vector2.Zero, Vector2.One);
                     break;
                 case GuiCommandKind.Box:
                     Panel(r, m, BoxFill * cmd.Color);
@@ -80,11 +79,7 @@ internal sealed class GuiPainter
                     break;
             }
         }
-        if (clipping is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
-        }
+        if (clipping is not null) canvas.EndScissor();
     }
 
     /// <summary>A track across the middle and a thumb at the value; a style gives the track its fill and the thumb its edge colour, both a little bolder.</summary>
@@ -93,10 +88,10 @@ internal sealed class GuiPainter
         var thick = style is null ? 4f : 10f;
         var thumbWidth = style is null ? 12f : 28f;
         var track = new Rect(r.X, r.Y + r.Height / 2f - thick / 2f, r.Width, thick);
-        Fill(canvas.WhiteTexture, track, m, (style?.Fill ?? Track) * tint, Vector2.Zero, Vector2.Zero);
+        Fill(canvas.White, track, m, (style?.Fill ?? Track) * tint, Vector2.Zero, Vector2.Zero);
         var thumbX = r.X + Math.Clamp(value, 0f, 1f) * Math.Max(0f, r.Width - thumbWidth);
         var thumb = style is null ? new Rect(thumbX, r.Y, thumbWidth, r.Height) : new Rect(thumbX, r.Y + r.Height * 0.2f, thumbWidth, r.Height * 0.6f);
-        Fill(canvas.WhiteTexture, thumb, m, (style?.Edge ?? Thumb) * tint, Vector2.Zero, Vector2.Zero);
+        Fill(canvas.White, thumb, m, (style?.Edge ?? Thumb) * tint, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>A box, button or label in a screen's own style: its fill and edge if it has them, its text wrapped to the rectangle.</summary>
@@ -106,8 +101,8 @@ internal sealed class GuiPainter
         if (style.Fill is { } fill)
         {
             var edge = style.Edge ?? fill;
-            Fill(canvas.WhiteTexture, r, m, edge * cmd.Color, Vector2.Zero, Vector2.Zero);
-            Fill(canvas.WhiteTexture, new Rect(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4), m, fill * cmd.Color, Vector2.Zero, Vector2.Zero);
+            Fill(canvas.White, r, m, edge * cmd.Color, Vector2.Zero, Vector2.Zero);
+            Fill(canvas.White, new Rect(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4), m, fill * cmd.Color, Vector2.Zero, Vector2.Zero);
         }
         if (cmd.Text.Length == 0) return;
         const float inset = 14f;
@@ -128,11 +123,11 @@ internal sealed class GuiPainter
 
     private void Panel(Rect r, in Matrix4x4 m, EngineColor fill)
     {
-        Fill(canvas.WhiteTexture, r, m, Edge.WithAlpha(Edge.A * fill.A), Vector2.Zero, Vector2.Zero);
-        Fill(canvas.WhiteTexture, new Rect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), m, fill, Vector2.Zero, Vector2.Zero);
+        Fill(canvas.White, r, m, Edge.WithAlpha(Edge.A * fill.A), Vector2.Zero, Vector2.Zero);
+        Fill(canvas.White, new Rect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), m, fill, Vector2.Zero, Vector2.Zero);
     }
 
-    private void Fill(uint texture, Rect r, in Matrix4x4 m, EngineColor color, Vector2 uv0, Vector2 uv1)
+    private void Fill(in TextureRegion texture, Rect r, in Matrix4x4 m, EngineColor color, Vector2 uv0, Vector2 uv1)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         canvas.Quad(texture,
@@ -153,7 +148,7 @@ internal sealed class GuiPainter
         font.Draw(canvas, text, TextCapHeight, alignment, Math.Max(0f, r.Width - 2 * inset), place, color);
     }
 
-    private static void Scissor(Rect clip, in Matrix4x4 m)
+    private void Scissor(Rect clip, in Matrix4x4 m)
     {
         var a = Vector2.Transform(new Vector2(clip.X, clip.Y), m);
         var b = Vector2.Transform(new Vector2(clip.XMax, clip.YMax), m);
@@ -161,6 +156,6 @@ internal sealed class GuiPainter
         var y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         var x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X));
         var y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        canvas.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

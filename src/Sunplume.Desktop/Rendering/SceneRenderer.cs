@@ -13,7 +13,7 @@ namespace Sunplume.Desktop.Rendering;
 /// there is no perspective camera) is drawn under the orthographic camera in depth order, ties in
 /// creation order; then the immediate-mode GUI.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer
 {
     private static readonly Vector3 LightTowards = Vector3.Normalize(new Vector3(-0.35f, 0.6f, -1f));
     private static readonly EngineColor BoxColor = new(0.86f, 0.86f, 0.88f);
@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly FontFace sans;
     private readonly FontFace condensed;
-    private readonly Texture2D softDot;
+    private readonly Picture softDot;
     private readonly List<Text3D> flat3D = new();
     private Drawable[] drawables = new Drawable[512];
     private int drawableCount;
@@ -39,10 +39,18 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.sans = sans;
         this.condensed = condensed;
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        softDot = Raylib.LoadTextureFromImage(dot);
+        softDot = new Picture("soft dot", SoftDotSize, SoftDotSize, SoftDot);
+    }
+
+    private const int SoftDotSize = 64;
+
+    /// <summary>A particle's default look: white, opaque in the middle and fading to nothing at the rim.</summary>
+    private static unsafe byte[] SoftDot()
+    {
+        var dot = Raylib.GenImageGradientRadial(SoftDotSize, SoftDotSize, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        var pixels = new Span<byte>(dot.Data, SoftDotSize * SoftDotSize * 4).ToArray();
         Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
+        return pixels;
     }
 
     /// <summary>Draws the scene into the current target, which shows the 1024 by 768 virtual screen.</summary>
@@ -56,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
             if (cam.Orthographic) flatCamera ??= cam; else perspective ??= cam;
         }
         var background = Camera.Main?.Background ?? EngineColor.Black;
-        Raylib.ClearBackground(new Raylib_cs.Color(Canvas.ToByte(background.R), Canvas.ToByte(background.G), Canvas.ToByte(background.B), (byte)255));
+        canvas.Clear(background);
 
         if (perspective is not null) Draw3D(world, perspective, windowAspect);
         var origin = flatCamera is null ? Vector2.Zero : new Vector2(flatCamera.Owner.Position.X, flatCamera.Owner.Position.Y);
@@ -164,13 +172,13 @@ internal sealed class SceneRenderer : IDisposable
         switch (s.FillDirection)
         {
             case FillDirection.Horizontal:
-                ClippedQuad(texture.Id, m, s.ClipRect, -hw, -hh, -hw + fill * s.Size.X, hh, new(0, 0), new(fill, 1), color);
+                ClippedQuad(texture, m, s.ClipRect, -hw, -hh, -hw + fill * s.Size.X, hh, new(0, 0), new(fill, 1), color);
                 break;
             case FillDirection.Vertical:
-                ClippedQuad(texture.Id, m, s.ClipRect, -hw, -hh, hw, -hh + fill * s.Size.Y, new(0, 1 - fill), new(1, 1), color);
+                ClippedQuad(texture, m, s.ClipRect, -hw, -hh, hw, -hh + fill * s.Size.Y, new(0, 1 - fill), new(1, 1), color);
                 break;
             default:
-                DrawRadial(texture.Id, m, hw, hh, fill, color);
+                DrawRadial(texture, m, hw, hh, fill, color);
                 break;
         }
     }
@@ -179,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
     /// A quad cut to a world rectangle (a reel's window): the clip is taken into the sprite's own
     /// space, so it holds for moved and scaled sprites; turned sprites are drawn whole.
     /// </summary>
-    private void ClippedQuad(uint texture, in Matrix4x4 m, Sunplume.Engine.Rect? clip, float x0, float y0, float x1, float y1,
+    private void ClippedQuad(in TextureRegion texture, in Matrix4x4 m, Sunplume.Engine.Rect? clip, float x0, float y0, float x1, float y1,
         Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color)
     {
         if (clip is { } c && m.M12 == 0 && m.M21 == 0 && Matrix4x4.Invert(m, out var inv))
@@ -198,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
         LocalQuad(texture, m, x0, y0, x1, y1, uvTopLeft, uvBottomRight, color);
     }
 
-    private void LocalQuad(uint texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color) =>
+    private void LocalQuad(in TextureRegion texture, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color) =>
         canvas.Quad(texture,
             Vector3.Transform(new Vector3(x0, y1, 0), m),
             Vector3.Transform(new Vector3(x0, y0, 0), m),
@@ -210,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
     /// A radial fill: clockwise from twelve o'clock, as a fan cut exactly at the picture's edges
     /// (the corners lie at 45-degree steps in the picture's own square).
     /// </summary>
-    private void DrawRadial(uint texture, in Matrix4x4 m, float hw, float hh, float fill, EngineColor color)
+    private void DrawRadial(in TextureRegion texture, in Matrix4x4 m, float hw, float hh, float fill, EngineColor color)
     {
         var end = fill * 360f;
         var centre = Vector3.Transform(Vector3.Zero, m);
@@ -262,12 +270,12 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawParticles(Atlas atlas, ParticleEffect p)
     {
         if (p.LiveCount == 0) return;
-        var texture = softDot.Id;
+        var texture = textures.Get(softDot, new Vector2(SoftDotSize));
         var tint = p.StartColor;
         if (p.Material is { } material)
         {
             tint *= material.Color;
-            if (textures.TryGet(atlas, material.MainTexture, new Vector2(p.StartSize), out var own)) texture = own.Id;
+            if (textures.TryGet(atlas, material.MainTexture, new Vector2(p.StartSize), out var own)) texture = own;
         }
         for (var i = 0; i < p.LiveCount; i++)
         {
@@ -288,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
         var points = line.Points;
         if (points.Count < 2 || line.Width <= 0 || line.Color.A <= 0) return;
         var half = line.Width / 2f;
-        var white = canvas.WhiteTexture;
+        var white = canvas.White;
         for (var i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
@@ -319,7 +327,7 @@ internal sealed class SceneRenderer : IDisposable
         var side = turn > 0 ? -1f : 1f;
         var n0 = Vector2.Normalize(new Vector2(-inbound.Y, inbound.X)) * half * side;
         var n1 = Vector2.Normalize(new Vector2(-outbound.Y, outbound.X)) * half * side;
-        canvas.Triangle(canvas.WhiteTexture, b, Vector2.Zero, b + new Vector3(n0, 0), Vector2.Zero, b + new Vector3(n1, 0), Vector2.Zero, color);
+        canvas.Triangle(canvas.White, b, Vector2.Zero, b + new Vector3(n0, 0), Vector2.Zero, b + new Vector3(n1, 0), Vector2.Zero, color);
     }
 
     /// <summary>Whether the box of half-size <paramref name="hw"/> by <paramref name="hh"/> around the object's origin misses the flat screen.</summary>
@@ -341,12 +349,12 @@ internal sealed class SceneRenderer : IDisposable
         var material = renderer.Material;
         var color = material?.Color ?? EngineColor.White;
         if (color.A <= 0) return;
-        var texture = canvas.WhiteTexture;
+        var texture = canvas.White;
         var uvScale = Vector2.One;
         var uvOffset = Vector2.Zero;
         if (material is not null)
         {
-            if (textures.TryGet(atlas, material.MainTexture, out var own)) texture = own.Id;
+            if (textures.TryGet(atlas, material.MainTexture, out var own)) texture = own;
             uvScale = material.TextureScale;
             uvOffset = material.TextureOffset;
         }
@@ -382,7 +390,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < 8; i++)
             c[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
         var middle = Vector3.Transform(Vector3.Zero, m);
-        var white = canvas.WhiteTexture;
+        var white = canvas.White;
         // Faces as corner indices (bit 0 = +x, bit 1 = +y, bit 2 = +z).
         Face(white, middle, c[0], c[2], c[6], c[4], color);
         Face(white, middle, c[1], c[5], c[7], c[3], color);
@@ -392,7 +400,7 @@ internal sealed class SceneRenderer : IDisposable
         Face(white, middle, c[4], c[6], c[7], c[5], color);
     }
 
-    private void Face(uint texture, Vector3 boxMiddle, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EngineColor color)
+    private void Face(in TextureRegion texture, Vector3 boxMiddle, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EngineColor color)
     {
         var normal = Vector3.Cross(b - a, d - a);
         if (normal.LengthSquared() < 1e-20f) return;
@@ -404,5 +412,4 @@ internal sealed class SceneRenderer : IDisposable
         canvas.Quad(texture, a, b, c, d, Vector2.Zero, Vector2.Zero, lit);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(softDot);
 }

@@ -28,13 +28,13 @@ internal sealed class TextureCache : IDisposable
     public int Uploads { get; set; }
 
     /// <summary>The texture of a picture shown at an unknown size (seen in perspective, say): mipmapped.</summary>
-    public bool TryGet(Atlas atlas, string name, out Texture2D texture) => TryGet(atlas, name, Vector2.Zero, out texture);
+    public bool TryGet(Atlas atlas, string name, out TextureRegion texture) => TryGet(atlas, name, Vector2.Zero, out texture);
 
     /// <summary>
     /// The texture of the named picture, shown <paramref name="shown"/> pixels of the render target
     /// across (zero: unknown); false (logged once per name) when the atlas has no such picture.
     /// </summary>
-    public bool TryGet(Atlas atlas, string name, Vector2 shown, out Texture2D texture)
+    public bool TryGet(Atlas atlas, string name, Vector2 shown, out TextureRegion texture)
     {
         texture = default;
         if (name.Length == 0) return false;
@@ -44,19 +44,23 @@ internal sealed class TextureCache : IDisposable
             if (reportedMissing.Add(name)) log.Write(LogLevel.Warning, $"No picture named \"{name}\" in the atlas; it is not drawn");
             return false;
         }
+        texture = Get(picture, shown);
+        return true;
+    }
+
+    /// <summary>The texture of a picture (of the atlas or the renderer's own), shown <paramref name="shown"/> pixels across.</summary>
+    public TextureRegion Get(Picture picture, Vector2 shown)
+    {
         var mipmapped = ShownSmall(picture, shown);
-        if (textures.TryGetValue(name, out var held))
+        if (textures.TryGetValue(picture.Name, out var held))
         {
             if (ReferenceEquals(held.Picture, picture) && (held.Texture.Mipmaps > 1 || !mipmapped))
-            {
-                texture = held.Texture;
-                return true;
-            }
+                return TextureRegion.Whole(held.Texture.Id, picture);
             Raylib.UnloadTexture(held.Texture);
         }
-        texture = Upload(picture, mipmapped);
-        textures[name] = new Held(picture, texture);
-        return true;
+        var texture = Upload(picture, mipmapped);
+        textures[picture.Name] = new Held(picture, texture);
+        return TextureRegion.Whole(texture.Id, picture);
     }
 
     /// <summary>Uploads a drawn picture ahead of its first showing; false when it is already held.</summary>
