@@ -141,6 +141,19 @@ public class SimulateTests
         Assert.Equal(alone, Block(1));
     }
 
+    [Fact]
+    public void Against_the_pot_server_the_same_master_seed_plays_the_same_games_over_one_worker_or_two()
+    {
+        var options = SimulateOptions.Parse(["--games", "21000", "--seed", "9", "--pots", "embedded"]);
+        var one = SimulateCommand.Play(options with { Workers = 1 }, null);
+        var two = SimulateCommand.Play(options with { Workers = 2 }, null);
+        Assert.Equal(2, two.Rates.Count);
+        Assert.Equal(one.Summary.Blocks.Select(Games), two.Summary.Blocks.Select(Games));
+        // the workers were told to play against the pot server
+        Assert.True(one.Summary.PotWins > 0, "no pot was won");
+        Assert.Equal(one.Summary.PotCredits, two.Summary.PotCredits);
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--lines", "7"], "--lines takes one of 1, 3, 5, 10, 20" },
