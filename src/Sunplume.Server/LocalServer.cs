@@ -37,29 +37,11 @@ public sealed class LocalServer : IAsyncDisposable
         }.ToString();
         var keepAlive = new SqliteConnection(database);
         await keepAlive.OpenAsync();
-        var settings = new Dictionary<string, string?>
-        {
-            ["Sunplume:Database:ConnectionString"] = database,
-            ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
-            ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
-            ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
-            // One machine reports as fast as it plays; the bucket, full at the start, outlasts any run.
-            ["Sunplume:Stake:MaxPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-        };
-        for (var i = 0; i < pots.Count; i++)
-        {
-            settings[$"Sunplume:Pots:{i}:Seed"] = pots[i].Seed.ToString(CultureInfo.InvariantCulture);
-            settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
-            settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
-        }
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            ApplicationName = typeof(LocalServer).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(settings);
-        builder.Logging.ClearProviders();
+        var settings = EmbeddedServer.SettingsFor(secrets, pots);
+        settings["Sunplume:Database:ConnectionString"] = database;
+        // One machine reports as fast as it plays; the bucket, full at the start, outlasts any run.
+        settings["Sunplume:Stake:MaxPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+        var builder = EmbeddedServer.BuilderFor(settings);
         try
         {
             return new LocalServer(await ServerApp.BuildAsync(builder, DropPoints.Seeded(dropSeed)), keepAlive);
