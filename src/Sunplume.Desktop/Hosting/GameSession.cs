@@ -39,9 +39,16 @@ internal static class GameSession
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
-        // machine without a display says so as soon as both are done.
-        var starting = Task.Run(() => RunEngine.Start(options, settings, folders, locked));
+        // machine without a display says so as soon as both are done. The game's first frame is run there
+        // too, spanning the time since the launch, so the start-up scene's wait counts from the launch.
+        var starting = Task.Run(() =>
+        {
+            var engine = RunEngine.Start(options, settings, folders, locked);
+            engine.World.Step((DateTime.Now - processStart).TotalSeconds);
+            return engine;
+        });
         var opened = WindowHost.Open();
+        opened?.LoadFontsBefore(starting);
         using var started = starting.GetAwaiter().GetResult();
         if (opened is null)
         {
@@ -82,8 +89,8 @@ internal static class GameSession
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-            var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
-            settings = server?.Settings ?? settings;
+            // The server starts beside the game; nothing asks for its address before the game scene opens.
+            var serving = options.TestCard ? null : Task.Run(() => ServerHost.Start(options.Server, settings, folders.DataFolder, sink));
             var world = GameRun.Start(new RuntimeOptions
             {
                 Folders = folders,
@@ -98,6 +105,8 @@ internal static class GameSession
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world, options.Scene ?? GameScene.Name);
+            var server = serving?.GetAwaiter().GetResult();
+            if (server is not null) GameRun.UseServer(server.Settings.PotServerUrl);
             return new RunEngine(sink, transport, server, world);
         }
 
