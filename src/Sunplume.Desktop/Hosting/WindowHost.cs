@@ -89,9 +89,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public static OpenWindow? Open()
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
-        var sans = FontFace.Begin(GameFonts.Bytes(GameFonts.Sans));
-        var condensed = FontFace.Begin(GameFonts.Bytes(GameFonts.Condensed));
-        var title = FontFace.ForText(GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
+        var sans = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Sans));
+        var condensed = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Condensed));
+        var title = FontFace.ForText(() => GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
         RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);

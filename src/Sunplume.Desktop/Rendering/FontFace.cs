@@ -24,18 +24,18 @@ internal sealed unsafe class FontFace : IDisposable
     private float capPixels;
     private float capMiddle;
 
-    private FontFace(byte[] ttf, int[] codepoints, bool outlined) =>
-        preparing = Task.Run(() => Prepare(ttf, codepoints, outlined));
+    private FontFace(Func<byte[]> ttf, Func<int[]> codepoints, bool outlined) =>
+        preparing = Task.Run(() => Prepare(ttf(), codepoints(), outlined));
 
-    /// <summary>Starts rasterising the face; safe before the window exists.</summary>
-    public static FontFace Begin(byte[] ttf) => new(ttf, Codepoints(), outlined: true);
+    /// <summary>Starts reading and rasterising the face; safe before the window exists.</summary>
+    public static FontFace Begin(Func<byte[]> ttf) => new(ttf, Codepoints, outlined: true);
 
     /// <summary>
     /// A face of only the letters of <paramref name="text"/>, without outlines: a texture small enough to
     /// be ready for the very first frame.
     /// </summary>
-    public static FontFace ForText(byte[] ttf, string text) =>
-        new(ttf, [.. (text + "H?").Distinct().Order().Select(c => (int)c)], outlined: false);
+    public static FontFace ForText(Func<byte[]> ttf, string text) =>
+        new(ttf, () => [.. (text + "H?").Distinct().Order().Select(c => (int)c)], outlined: false);
 
     /// <summary>
     /// Makes the atlas a texture as soon as it is drawn, unless <paramref name="other"/> ends first (on the

@@ -24,7 +24,7 @@ public static class GameRun
 
     /// <summary>
     /// The pot, score and code server's address once it is known: the game's own server starts beside the
-    /// run, and nothing asks for the address before the game scene opens.
+    /// run, and nothing in the start-up scene asks for the address.
     /// </summary>
     public static void UseServer(string url) => Settings = Settings with { PotServerUrl = url };
 
