@@ -32,9 +32,10 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
                                  a hold can be pressed (default never)
           --pots none|embedded   no pot server, so the top game pays free games only, as par
                                  counts it; or the game's own pot server (its embedded pot
-                                 table, answered in the worker's process and fresh for each
-                                 block), so the top game can land on a pot and a won pot pays
-                                 into the bank (default none)
+                                 table, answered in the worker's process, fresh for each
+                                 block, its drop points drawn from the block's seed), so the
+                                 top game can land on a pot and a won pot pays into the bank
+                                 (default none)
           --seed S               master seed; each block of games draws its own seed from it
                                  (default 1)
           --help                 this text
