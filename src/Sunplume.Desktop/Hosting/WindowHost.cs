@@ -135,9 +135,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         audio?.Sync(world.Audio);
         ApplyCursor();
-        loader.UploadSome(world.Atlas, textures);
-        // The large fonts' textures not made before the first frame wait for later ones, one a frame.
+        // The first frame comes up with the title card alone. The large fonts' textures not made before it
+        // wait for later frames, one a frame, and such a frame leaves the pictures' uploads to the next.
         var fontsLoaded = shown && (sans.LoadIfReady() || condensed.LoadIfReady());
+        if (shown && !fontsLoaded) loader.UploadSome(world.Atlas, textures);
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
         textures.Uploads = 0;
