@@ -17,8 +17,8 @@ internal sealed unsafe class FontFace : IDisposable
     private const int BaseSize = 96;
 
     private readonly Task<Prepared> preparing;
-    private readonly string name;
-    private readonly byte[] ttf;
+    private readonly Func<byte[]> ttf;
+    private readonly Func<int[]> codepoints;
     private readonly Dictionary<int, int> glyphIndex = new();
     private Font font;
     private bool loaded;
@@ -26,15 +26,32 @@ internal sealed unsafe class FontFace : IDisposable
     private float capPixels;
     private float capMiddle;
 
-    private FontFace(string name, byte[] ttf)
+    private FontFace(Func<byte[]> ttf, Func<int[]> codepoints, bool outlined)
     {
-        this.name = name;
         this.ttf = ttf;
-        preparing = Task.Run(() => Prepare(ttf));
+        this.codepoints = codepoints;
+        preparing = Task.Run(() => Prepare(ttf(), codepoints(), outlined));
     }
 
-    /// <summary>Starts rasterising the face (a TTF file's bytes, known by <paramref name="name"/>); safe before the window exists.</summary>
-    public static FontFace Begin(string name, byte[] ttf) => new(name, ttf);
+    /// <summary>Starts reading and rasterising the face; safe before the window exists.</summary>
+    public static FontFace Begin(Func<byte[]> ttf) => new(ttf, Codepoints, outlined: true);
+
+    /// <summary>
+    /// A face of only the letters of <paramref name="text"/>, without outlines: a texture small enough to
+    /// be ready for the very first frame.
+    /// </summary>
+    public static FontFace ForText(Func<byte[]> ttf, string text) =>
+        new(ttf, () => [.. (text + "H?").Distinct().Order().Select(c => (int)c)], outlined: false);
+
+    /// <summary>
+    /// Makes the atlas a texture as soon as it is drawn, unless <paramref name="other"/> ends first (on the
+    /// window's thread): spends a wait for other work on the upload.
+    /// </summary>
+    public void LoadBefore(Task other)
+    {
+        Task.WaitAny(preparing, other);
+        if (!other.IsCompleted) LoadIfReady();
+    }
 
     /// <summary>
     /// Makes the atlases textures if they are ready and not textures yet (on the window's thread); true
@@ -68,8 +85,8 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The face's glyphs rasterised and packed into an atlas image with its outline twin under it (one
-    /// texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
+    /// The face's glyphs rasterised and packed into an atlas image, with its outline twin under it when the
+    /// face has outlines (one texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
     /// thread, so the window can open meanwhile.
     /// </summary>
     private sealed class Prepared
@@ -83,9 +100,8 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Room around each glyph in the atlas, wider than the outline's reach at the atlas's size.</summary>
     private const int GlyphPadding = 8;
 
-    private static Prepared Prepare(byte[] ttf)
+    private static Prepared Prepare(byte[] ttf, int[] codepoints, bool outlined)
     {
-        var codepoints = Codepoints();
         var prepared = new Prepared { GlyphCount = codepoints.Length };
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
@@ -94,10 +110,13 @@ internal sealed unsafe class FontFace : IDisposable
         Rectangle* recs;
         prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         prepared.Recs = recs;
-        var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
-        var glyphs = prepared.Atlas;
-        prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
-        Raylib.UnloadImage(glyphs);
+        if (outlined)
+        {
+            var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
+            var glyphs = prepared.Atlas;
+            prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
+            Raylib.UnloadImage(glyphs);
+        }
         // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
         Raylib.ImageMipmaps(ref prepared.Atlas);
         return prepared;
@@ -199,7 +218,8 @@ internal sealed unsafe class FontFace : IDisposable
         recorder.Text(this, DrawSource, line, pen, size, turn, outline, color);
     }
 
-    private DrawSource DrawSource() => new(name, 0, 0, ttf, IsFont: true, FontBaseSize: BaseSize, FontPadding: GlyphPadding, Codepoints: Codepoints());
+    private DrawSource DrawSource() =>
+        new("font", 0, 0, ttf(), IsFont: true, FontBaseSize: BaseSize, FontPadding: GlyphPadding, Codepoints: codepoints());
 
     /// <summary>The text with its lines broken between words so that each fits <paramref name="boxWidth"/>.</summary>
     public string Wrap(string text, float capHeight, float boxWidth)
