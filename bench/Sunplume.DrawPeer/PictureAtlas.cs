@@ -4,22 +4,34 @@ using Sunplume.Desktop.Rendering;
 
 namespace Sunplume.DrawPeer;
 
-/// <summary>Every picture of the list on one square texture, and quads drawn from it.</summary>
+/// <summary>
+/// Every picture of the list on one square texture, and quads drawn from it; or, to weigh what the
+/// atlas saves, each picture on a texture of its own.
+/// </summary>
 internal sealed unsafe class PictureAtlas
 {
-    private readonly Texture2D texture;
-    private readonly Dictionary<int, (int X, int Y, int Width, int Height)> places;
+    private readonly Dictionary<int, (Texture2D Texture, int X, int Y, int Width, int Height)> places;
 
-    private PictureAtlas(Texture2D texture, Dictionary<int, (int, int, int, int)> places, int size)
+    private PictureAtlas(Dictionary<int, (Texture2D, int, int, int, int)> places, int size)
     {
-        this.texture = texture;
         this.places = places;
         Size = size;
     }
 
+    /// <summary>The atlas's side in pixels (0 with a texture for each picture).</summary>
     public int Size { get; }
 
-    public uint TextureId => texture.Id;
+    /// <summary>The texture a source's quads are drawn from.</summary>
+    public uint TextureOf(int source) => places[source].Texture.Id;
+
+    /// <summary>Each picture as a texture of its own, as the game holds them.</summary>
+    public static PictureAtlas Separate(IReadOnlyList<DrawSource> sources)
+    {
+        var places = new Dictionary<int, (Texture2D, int, int, int, int)>();
+        for (var i = 0; i < sources.Count; i++)
+            if (!sources[i].IsFont) places[i] = (Upload(sources[i].Data, sources[i].Width, sources[i].Height), 0, 0, sources[i].Width, sources[i].Height);
+        return new PictureAtlas(places, 0);
+    }
 
     /// <summary>The smallest square (a power of two) that holds every picture, tallest placed first.</summary>
     public static PictureAtlas Build(IReadOnlyList<DrawSource> sources, int border)
@@ -29,7 +41,7 @@ internal sealed unsafe class PictureAtlas
         for (var size = 256; ; size *= 2)
         {
             var layout = new AtlasLayout(size, size, border);
-            var places = new Dictionary<int, (int, int, int, int)>();
+            var places = new Dictionary<int, (int X, int Y, int W, int H)>();
             foreach (var i in pictures)
             {
                 if (!layout.TryPlace(sources[i].Width, sources[i].Height, out var x, out var y)) break;
@@ -45,13 +57,19 @@ internal sealed unsafe class PictureAtlas
                 for (var row = 0; row < h + 2 * border; row++)
                     bordered.AsSpan(row * bw * 4, bw * 4).CopyTo(pixels.AsSpan(((y - border + row) * size + x - border) * 4));
             }
-            uint id;
-            fixed (byte* data = pixels) id = Rlgl.LoadTexture(data, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-            var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new PictureAtlas(texture, places, size);
+            var texture = Upload(pixels, size, size);
+            return new PictureAtlas(places.ToDictionary(p => p.Key, p => (texture, p.Value.X, p.Value.Y, p.Value.W, p.Value.H)), size);
         }
+    }
+
+    private static Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        uint id;
+        fixed (byte* data = pixels) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>
@@ -61,7 +79,7 @@ internal sealed unsafe class PictureAtlas
     /// </summary>
     public void Draw(in DrawCommand c)
     {
-        var (px, py, pw, ph) = places[c.Source];
+        var (texture, px, py, pw, ph) = places[c.Source];
         var tint = Replay.ToColor(c.Color);
         Vector2 across = c.P3 - c.P0, down = c.P1 - c.P0;
         var rectangle = Near(c.P2, c.P0 + across + down) && MathF.Abs(Vector2.Dot(across, down)) < 0.01f * (across.Length() * down.Length() + 1e-6f)
@@ -85,17 +103,17 @@ internal sealed unsafe class PictureAtlas
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(c.P0, c.Uv0, px, py, pw, ph);
-        Corner(c.P1, c.Uv1, px, py, pw, ph);
-        Corner(c.P2, c.Uv2, px, py, pw, ph);
-        Corner(c.P3, c.Uv3, px, py, pw, ph);
+        Corner(texture, c.P0, c.Uv0, px, py, pw, ph);
+        Corner(texture, c.P1, c.Uv1, px, py, pw, ph);
+        Corner(texture, c.P2, c.Uv2, px, py, pw, ph);
+        Corner(texture, c.P3, c.Uv3, px, py, pw, ph);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Corner(Vector2 p, Vector2 uv, int px, int py, int pw, int ph)
+    private static void Corner(Texture2D texture, Vector2 p, Vector2 uv, int px, int py, int pw, int ph)
     {
-        Rlgl.TexCoord2f((px + uv.X * pw) / Size, (py + uv.Y * ph) / Size);
+        Rlgl.TexCoord2f((px + uv.X * pw) / texture.Width, (py + uv.Y * ph) / texture.Height);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

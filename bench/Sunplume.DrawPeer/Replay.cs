@@ -12,7 +12,7 @@ internal static unsafe class Replay
 {
     private const int Border = 2;
 
-    public static int Run(DrawList list, int loops, string? screenshot, TextWriter output)
+    public static int Run(DrawList list, int loops, bool texturePerPicture, string? screenshot, TextWriter output)
     {
         if (list.Frames.Count == 0)
         {
@@ -25,7 +25,7 @@ internal static unsafe class Replay
         Raylib.SetTargetFPS(60);
         var target = Raylib.LoadRenderTexture(list.TargetWidth, list.TargetHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        var atlas = PictureAtlas.Build(list.Sources, Border);
+        var atlas = texturePerPicture ? PictureAtlas.Separate(list.Sources) : PictureAtlas.Build(list.Sources, Border);
         var fonts = new Dictionary<int, (Font Text, Font Outline)>();
         for (var i = 0; i < list.Sources.Count; i++)
             if (list.Sources[i].IsFont) fonts[i] = FontLoader.Load(list.Sources[i]);
@@ -54,8 +54,8 @@ internal static unsafe class Replay
                         case DrawOp.Quad:
                             atlas.Draw(c);
                             quads++;
-                            if (batchTexture != atlas.TextureId) drawCalls++;
-                            batchTexture = atlas.TextureId;
+                            if (batchTexture != atlas.TextureOf(c.Source)) drawCalls++;
+                            batchTexture = atlas.TextureOf(c.Source);
                             break;
                         case DrawOp.Text:
                             var (text, outline) = fonts[c.Source];

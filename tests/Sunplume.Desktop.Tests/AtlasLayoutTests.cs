@@ -1,10 +1,8 @@
-extern alias peer;
-
-using peer::Sunplume.DrawPeer;
+using Sunplume.Desktop.Rendering;
 
 namespace Sunplume.Desktop.Tests;
 
-/// <summary>The draw-list replayer's atlas: where pictures go on it, and what their border holds.</summary>
+/// <summary>Pictures placed on a shared texture page: where they go, and what their border holds.</summary>
 public class AtlasLayoutTests
 {
     private const int Padding = 2;

@@ -59,6 +59,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
+        textures.Reserve(world.Atlas.All);
         sans = window.Sans;
         condensed = window.Condensed;
         title = window.Title;
@@ -141,7 +142,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         // The first frame comes up with the title card alone. The large fonts' textures not made before it
         // wait for later frames, one a frame, and such a frame leaves the pictures' uploads to the next.
         var fontsLoaded = shown && (sans.LoadIfReady() || condensed.LoadIfReady());
-        if (shown && !fontsLoaded) loader.UploadSome(world.Atlas, textures);
+        if (shown && !fontsLoaded)
+        {
+            // The pictures' page is made with the first of these uploads; the white fills share it.
+            loader.UploadSome(world.Atlas, textures);
+            canvas.White = textures.White;
+        }
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);
         textures.Uploads = 0;

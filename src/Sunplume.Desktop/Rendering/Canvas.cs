@@ -63,8 +63,8 @@ internal sealed class Canvas
     /// <summary>A plain white picture (any texture coordinate within it is white).</summary>
     public static readonly Picture WhitePicture = new("white", 1, 1, () => [255, 255, 255, 255]);
 
-    /// <summary>The white picture: raylib's own white texture.</summary>
-    public TextureRegion White { get; } = TextureRegion.Whole(Rlgl.GetTextureIdDefault(), WhitePicture);
+    /// <summary>Where the white picture lies; raylib's own white texture until the host gives another.</summary>
+    public TextureRegion White { get; set; } = TextureRegion.Whole(Rlgl.GetTextureIdDefault(), WhitePicture);
 
     /// <summary>When set, everything drawn in the screen and flat spaces is recorded here as well.</summary>
     public DrawListRecorder? Recorder { get; set; }

@@ -1,9 +1,10 @@
-namespace Sunplume.DrawPeer;
+namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
 /// Places pictures on a texture page in shelves (rows as tall as their tallest picture), each with a
 /// border of <see cref="Padding"/> pixels that repeats its edge, so bilinear filtering at a picture's
-/// rim reads the picture itself and never its neighbour. Placing the tallest first packs best.
+/// rim reads the picture itself and never its neighbour. Pictures can be added at any time; placing
+/// the tallest first packs best.
 /// </summary>
 internal sealed class AtlasLayout
 {
