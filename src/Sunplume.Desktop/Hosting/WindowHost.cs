@@ -144,9 +144,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         var fontsLoaded = shown && (sans.LoadIfReady() || condensed.LoadIfReady());
         if (shown && !fontsLoaded)
         {
-            // The pictures' page is made with the first of these uploads; the white fills share it.
             loader.UploadSome(world.Atlas, textures);
-            canvas.White = textures.White;
+            // White fills share the pictures' page once the loader has filled it: an upload into a page
+            // the frames in flight still read waits for them.
+            if (loader.Done) canvas.White = textures.White;
         }
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);

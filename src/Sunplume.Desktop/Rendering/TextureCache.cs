@@ -6,8 +6,8 @@ using Sunplume.Engine.Widgets;
 namespace Sunplume.Desktop.Rendering;
 
 /// <summary>
-/// Pictures as places on GPU textures, kept by name. The pictures share one large texture page (more
-/// when it is full), so a frame's quads reach the GPU in few draw calls; each is uploaded into its
+/// Pictures as places on GPU textures, kept by name. The pictures share a few large texture pages, so a
+/// frame's quads reach the GPU in few draw calls; each is uploaded into its
 /// place ahead by the start-up loader, or the first time something shows it. A picture replaced in
 /// the atlas under the same name is uploaded afresh. A picture shown at less than half its size,
 /// where bilinear filtering alone would shimmer, gets a texture of its own with mipmaps made on the
@@ -18,8 +18,11 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Shown below this fraction of its size, a picture gets mipmaps.</summary>
     private const float MipmapBelow = 0.5f;
 
-    /// <summary>Room for every picture of the game, the two full-screen ones side by side included.</summary>
-    public const int PageSize = 4096;
+    /// <summary>
+    /// A page's side. Making a page costs its size in cleared memory (about 10 ms for this one under
+    /// software GL, four times that for twice the side), and the loader makes each on a frame of its own.
+    /// </summary>
+    public const int PageSize = 2048;
 
     /// <summary>Border around each picture on a page: bilinear filtering reaches one pixel beyond the edge.</summary>
     private const int Border = 2;
@@ -50,6 +53,9 @@ internal sealed class TextureCache : IDisposable
         Array.Sort(all, static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
         foreach (var p in all) Place(p);
         Place(Canvas.WhitePicture);
+        // the upload buffer at its largest now, once, rather than growing by steps while the game starts
+        var largest = all.Length == 0 ? 0 : all.Max(p => AtlasLayout.BorderedBytes(p.Width, p.Height, Border));
+        if (bordered.Length < largest) bordered = new byte[largest];
     }
 
     /// <summary>The texture of a picture shown at an unknown size (seen in perspective, say): mipmapped.</summary>
