@@ -40,7 +40,7 @@ internal sealed class VaultCipher : IDisposable
     /// The signature of a table: working key, then each key and its value in ordinal key order, then
     /// the working key again, hashed. Ordinal order is the same on every machine and in every locale.
     /// </summary>
-    public string Sign(Dictionary<string, object> table, string signatureKey)
+    public void Sign(Dictionary<string, VaultEntry> table, string signatureKey, Span<char> signature)
     {
         signKeys.Clear();
         foreach (var k in table.Keys) if (k != signatureKey) signKeys.Add(k);
@@ -51,22 +51,22 @@ internal sealed class VaultCipher : IDisposable
         foreach (var k in signKeys)
         {
             AppendSigned(k);
-            switch (table[k])
+            var v = table[k];
+            if (v.IsText) AppendSigned(v.Chars);
+            else
             {
-                case int i:
-                    i.TryFormat(digits, out var n);
-                    AppendSigned(digits[..n]);
-                    break;
-                case string s:
-                    AppendSigned(s);
-                    break;
+                v.Number.TryFormat(digits, out var n);
+                AppendSigned(digits[..n]);
             }
         }
         AppendSigned(WorkingKey);
-        return Sha1Hex(signBuffer.AsSpan(0, signed));
+        Sha1Hex(signBuffer.AsSpan(0, signed), signature);
     }
 
-    // The signed text as bytes, kept between saves so that signing allocates only the result.
+    /// <summary>A signature's length: SHA-1 in lower-case hex.</summary>
+    public const int SignatureLength = SHA1.HashSizeInBytes * 2;
+
+    // The signed text as bytes, kept between saves so that signing allocates nothing.
     private readonly List<string> signKeys = new();
     // a comparer handed to a sort is wrapped in a new delegate each time; a comparison is not
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
@@ -83,7 +83,9 @@ internal sealed class VaultCipher : IDisposable
     {
         var bytes = new byte[text.Length];
         ToSignedBytes(text, bytes);
-        return Sha1Hex(bytes);
+        Span<char> hex = stackalloc char[SignatureLength];
+        Sha1Hex(bytes, hex);
+        return new string(hex);
     }
 
     // ASCII with every other UTF-16 unit as '?', one byte per unit
@@ -97,11 +99,11 @@ internal sealed class VaultCipher : IDisposable
         return text.Length;
     }
 
-    private static string Sha1Hex(ReadOnlySpan<byte> bytes)
+    private static void Sha1Hex(ReadOnlySpan<byte> bytes, Span<char> hex)
     {
         Span<byte> hash = stackalloc byte[SHA1.HashSizeInBytes];
         SHA1.HashData(bytes, hash);
-        return Convert.ToHexStringLower(hash);
+        Convert.TryToHexStringLower(hash, hex, out _);
     }
 
     private static byte[] Fill(byte[] source, int length)

@@ -106,6 +106,44 @@ public class StateVaultTests
     }
 
     [Fact]
+    public void A_value_changed_in_place_reads_back_and_saves_as_its_last_kind_and_text()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-vault-").FullName;
+        try
+        {
+            using (new TestWorld(folder))
+            {
+                StateVault.SetKey(Secret);
+                var buffer = "a longer text;second".ToCharArray();
+                StateVault.SetText("Recall", buffer);
+                Assert.Equal("a longer text;second", StateVault.GetString("Recall"));
+                // the caller's buffer is its own: changing it changes nothing held
+                buffer[0] = 'X';
+                Assert.Equal("a longer text;second", StateVault.GetString("Recall"));
+                // a shorter text over a longer one, then an integer over a text and back
+                StateVault.SetText("Recall", "short".AsSpan());
+                Assert.Equal("short", StateVault.GetString("Recall"));
+                StateVault.SetString("Kind", "text");
+                StateVault.SetInt("Kind", 5);
+                Assert.Equal(5, StateVault.GetInt("Kind"));
+                StateVault.SetText("Flip", "1".AsSpan());
+                StateVault.SetInt("Flip", 2);
+                StateVault.SetText("Flip", "3".AsSpan());
+                StateVault.Save();
+                Assert.Equal(new Dictionary<string, object> { ["Recall"] = "short", ["Kind"] = 5, ["Flip"] = "3" },
+                    StateVault.Entries.Where(e => e.Key != StateVault.SignatureKey).ToDictionary());
+            }
+            using var t = new TestWorld(folder);
+            StateVault.SetKey(Secret);
+            Assert.Equal("short", StateVault.GetString("Recall"));
+            Assert.Equal(5, StateVault.GetInt("Kind"));
+            Assert.Equal("3", StateVault.GetString("Flip"));
+            Assert.Empty(t.Lines);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void The_wrong_kind_returns_the_default_with_its_log_line()
     {
         using var t = new TestWorld();
@@ -238,10 +276,15 @@ public class StateVaultTests
     {
         using var t = new TestWorld();
         using var c = new VaultCipher("k");
-        var table = new Dictionary<string, object> { ["b"] = 1, ["B"] = 2, ["a"] = "x", ["_"] = 3, [StateVault.SignatureKey] = "old" };
+        var table = new Dictionary<string, VaultEntry>
+        {
+            ["b"] = VaultEntry.Of(1), ["B"] = VaultEntry.Of(2), ["a"] = VaultEntry.Of("x"), ["_"] = VaultEntry.Of(3), [StateVault.SignatureKey] = VaultEntry.Of("old"),
+        };
         // ordinal puts "B" before "_" before "a" before "b"; a culture-aware order would not
         var expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(Encoding.ASCII.GetBytes("kB2_3axb1k")));
-        Assert.Equal(expected, c.Sign(table, StateVault.SignatureKey));
+        var signature = new char[VaultCipher.SignatureLength];
+        c.Sign(table, StateVault.SignatureKey, signature);
+        Assert.Equal(expected, new string(signature));
     }
 
     [Fact]
