@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sunplume.Engine;
+using Sunplume.Engine.Storage;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Online;
@@ -195,12 +196,12 @@ public static class StateVault
         {
             try
             {
-                File.WriteAllBytes(temp, bytes);
+                WholeFile.Write(temp, bytes);
             }
             catch (DirectoryNotFoundException)
             {
                 Directory.CreateDirectory(dataFolder);
-                File.WriteAllBytes(temp, bytes);
+                WholeFile.Write(temp, bytes);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -224,7 +225,7 @@ public static class StateVault
             }
             Rename(temp, main);
             // A torn backup would only fail its signature check on load; the main file is what must be whole.
-            File.WriteAllBytes(backupPaths[1], bytes);
+            WholeFile.Write(backupPaths[1], bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

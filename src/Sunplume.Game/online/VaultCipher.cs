@@ -9,8 +9,16 @@ namespace Sunplume.Game.Online;
 /// </summary>
 internal sealed class VaultCipher : IDisposable
 {
+    private const int BlockSize = 16;
+
     private readonly Aes aes;
     private readonly byte[] iv;
+    // Saves are sealed through one kept encryptor (a one-shot call makes a cipher context each time).
+    // Its chain runs on from the last block it wrote, so each save's first block is turned by that
+    // block and the IV as well, which starts the save from the IV as a fresh CBC would.
+    private readonly ICryptoTransform encryptor;
+    private readonly byte[] lastBlock = new byte[BlockSize];
+    private byte[] padded = new byte[1024], sealedBytes = new byte[1024];
 
     public VaultCipher(string workingKey)
     {
@@ -19,6 +27,11 @@ internal sealed class VaultCipher : IDisposable
         aes = Aes.Create();
         aes.Key = Fill(keyBytes, 32);
         iv = Fill(keyBytes, 16);
+        // the kept encryptor pads nothing: Encrypt pads each save itself (the one-shot calls name their padding)
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.None;
+        encryptor = aes.CreateEncryptor(aes.Key, iv);
+        iv.CopyTo(lastBlock);
     }
 
     public string WorkingKey { get; }
@@ -29,8 +42,28 @@ internal sealed class VaultCipher : IDisposable
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain) => aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
 
-    /// <summary>Encrypts into <paramref name="destination"/>, which holds at least <see cref="CipherLength"/> bytes; returns the length written.</summary>
-    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination) => aes.EncryptCbc(plain, iv, destination, PaddingMode.PKCS7);
+    /// <summary>
+    /// Encrypts into <paramref name="destination"/>, which holds at least <see cref="CipherLength"/> bytes,
+    /// the same bytes as <see cref="Encrypt(ReadOnlySpan{byte})"/>; returns the length written.
+    /// </summary>
+    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination)
+    {
+        // PKCS7: 1 to 16 bytes, each holding their count
+        var pad = BlockSize - plain.Length % BlockSize;
+        var length = plain.Length + pad;
+        if (padded.Length < length)
+        {
+            padded = new byte[Math.Max(length, padded.Length * 2)];
+            sealedBytes = new byte[padded.Length];
+        }
+        plain.CopyTo(padded);
+        padded.AsSpan(plain.Length, pad).Fill((byte)pad);
+        for (var i = 0; i < BlockSize; i++) padded[i] ^= (byte)(iv[i] ^ lastBlock[i]);
+        var written = encryptor.TransformBlock(padded, 0, length, sealedBytes, 0);
+        sealedBytes.AsSpan(written - BlockSize, BlockSize).CopyTo(lastBlock);
+        sealedBytes.AsSpan(0, written).CopyTo(destination);
+        return written;
+    }
 
     public int CipherLength(int plainLength) => aes.GetCiphertextLengthCbc(plainLength, PaddingMode.PKCS7);
 
@@ -114,5 +147,9 @@ internal sealed class VaultCipher : IDisposable
         return result;
     }
 
-    public void Dispose() => aes.Dispose();
+    public void Dispose()
+    {
+        encryptor.Dispose();
+        aes.Dispose();
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -35,49 +34,49 @@ public sealed record RecalledGame(
 
     public string ToText()
     {
-        var text = new DefaultInterpolatedStringHandler(0, 0, Inv, stackalloc char[256]);
-        WriteTo(ref text);
-        return text.ToStringAndClear();
+        var text = new LineText();
+        WriteTo(text);
+        return text.ToString();
     }
 
-    public void WriteTo(ref DefaultInterpolatedStringHandler text) =>
-        Write(ref text, Number, Lines, Sunplume, Bet, Stake, FreeGame, Stops, LineWins,
+    public void WriteTo(LineText text) =>
+        Write(text, Number, Lines, Sunplume, Bet, Stake, FreeGame, Stops, LineWins,
             [SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter]);
 
     /// <summary>
     /// Appends a game's saved line: 18 fields split by ',', the stops split by ' ', each line win as
     /// line:row:paid; <paramref name="last"/> holds the ten figures from the Sunplume multiplier to the bank after.
     /// </summary>
-    public static void Write(ref DefaultInterpolatedStringHandler text, long number, int lines, bool sunplume, int bet, int stake,
+    public static void Write(LineText text, long number, int lines, bool sunplume, int bet, int stake,
         bool freeGame, scoped ReadOnlySpan<int> stops, scoped ReadOnlySpan<LineWin> lineWins, scoped ReadOnlySpan<int> last)
     {
-        text.AppendFormatted(number);
-        text.AppendLiteral(",");
-        text.AppendFormatted(lines);
-        text.AppendLiteral(sunplume ? ",1," : ",0,");
-        text.AppendFormatted(bet);
-        text.AppendLiteral(",");
-        text.AppendFormatted(stake);
-        text.AppendLiteral(freeGame ? ",1," : ",0,");
+        text.Add(number);
+        text.Add(",");
+        text.Add(lines);
+        text.Add(sunplume ? ",1," : ",0,");
+        text.Add(bet);
+        text.Add(",");
+        text.Add(stake);
+        text.Add(freeGame ? ",1," : ",0,");
         for (var i = 0; i < stops.Length; i++)
         {
-            if (i > 0) text.AppendLiteral(" ");
-            text.AppendFormatted(stops[i]);
+            if (i > 0) text.Add(" ");
+            text.Add(stops[i]);
         }
-        text.AppendLiteral(",");
+        text.Add(",");
         for (var i = 0; i < lineWins.Length; i++)
         {
-            if (i > 0) text.AppendLiteral(" ");
-            text.AppendFormatted(lineWins[i].Line);
-            text.AppendLiteral(":");
-            text.AppendFormatted(lineWins[i].Row);
-            text.AppendLiteral(":");
-            text.AppendFormatted(lineWins[i].Paid);
+            if (i > 0) text.Add(" ");
+            text.Add(lineWins[i].Line);
+            text.Add(":");
+            text.Add(lineWins[i].Row);
+            text.Add(":");
+            text.Add(lineWins[i].Paid);
         }
         foreach (var n in last)
         {
-            text.AppendLiteral(",");
-            text.AppendFormatted(n);
+            text.Add(",");
+            text.Add(n);
         }
     }
 
@@ -121,7 +120,7 @@ public static class PlayRecord
     private static char[] recallText = new char[4096];
     private static int recallLength, recallGames = -1;
     // one game's line as it is written, the window's stops and the totals since the first start, kept between games
-    private static readonly char[] GameText = new char[1024];
+    private static readonly LineText GameText = new();
     private static readonly int[] Stops = new int[MAXGAMEREELS_COUNT];
     private static readonly PlayTotals LifeSoFar = new();
 
@@ -219,12 +218,12 @@ public static class PlayRecord
 
         var life = ReadLifetime(LifeSoFar);
         KeepRecallText();
-        var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, GameText);
-        RecalledGame.Write(ref text, life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, g.LineWins,
+        var text = GameText;
+        text.Clear();
+        RecalledGame.Write(text, life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, g.LineWins,
             [g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
                 g.CreditBefore, g.BankBefore, credit, bank]);
         AddToRecall(text.Text);
-        text.Clear();
         AddGame(Session);
         AddGame(life);
         Store(life);
@@ -305,10 +304,9 @@ public static class PlayRecord
         recallLength = recallGames = 0;
         foreach (var old in Recall())
         {
-            var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, GameText);
-            old.WriteTo(ref text);
-            AddToRecall(text.Text);
-            text.Clear();
+            GameText.Clear();
+            old.WriteTo(GameText);
+            AddToRecall(GameText.Text);
         }
     }
 

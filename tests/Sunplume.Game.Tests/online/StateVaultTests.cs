@@ -262,6 +262,24 @@ public class StateVaultTests
     }
 
     [Fact]
+    public void Saves_sealed_one_after_another_are_each_sealed_as_on_their_own()
+    {
+        using var c = new VaultCipher(VaultCipher.DeriveWorkingKey(Secret, "test-device", "Sp1umeV"));
+        var random = new System.Random(5);
+        // lengths on and either side of a block, and a save longer than any before it
+        foreach (var length in new[] { 0, 1, 15, 16, 17, 300, 31, 5000, 48 })
+        {
+            var plain = new byte[length];
+            random.NextBytes(plain);
+            var into = new byte[c.CipherLength(length)];
+            var written = c.Encrypt(plain, into);
+            Assert.Equal(into.Length, written);
+            Assert.Equal(c.Encrypt(plain), into);
+            Assert.Equal(plain, c.Decrypt(into));
+        }
+    }
+
+    [Fact]
     public void An_empty_secret_pads_the_key_and_iv_with_ones()
     {
         using var t = new TestWorld();
