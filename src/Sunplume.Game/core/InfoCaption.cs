@@ -22,11 +22,13 @@ public sealed class InfoCaption : Component
     /// <summary>The text shown now; empty when nothing is offered.</summary>
     public static string Text => SingleInstance.IsLive(instance) ? instance!.Display?.Text ?? "" : "";
 
-    public static void Say(string text)
+    public static void Say(ReadOnlySpan<char> text)
     {
-        if (!SingleInstance.IsLive(instance) || instance!.Display is not { } label || label.Text == text) return;
-        label.Text = text;
+        if (SingleInstance.IsLive(instance) && instance!.Display is { } label) label.SetText(text);
     }
+
+    /// <summary>Longest caption a figure goes into.</summary>
+    public const int Room = 64;
 
     public static void Clear() => Say("");
 }

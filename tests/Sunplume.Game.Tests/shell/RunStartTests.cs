@@ -35,6 +35,7 @@ public class RunStartTests
         "Sunplume.Game.Shell.PlayRecord.GameText",
         "Sunplume.Game.Shell.PlayRecord.Stops",
         "Sunplume.Game.Shell.PlayRecord.LifeSoFar",
+        "Sunplume.Game.Core.ButtonData.Faces",
     ];
 
     [Fact]
