@@ -42,5 +42,4 @@ if (options.OnlyExports)
     return 0;
 }
 
-var settings = BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error);
-return GameSession.Run(options, settings, processStart);
+return GameSession.Run(options, () => BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error), processStart);

@@ -36,10 +36,12 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>
 /// Writes lines to standard error and to a log file, each prefixed with its level. Logging never
 /// throws: when the file cannot be written (a full disk, a folder gone), standard error is told
-/// once and the file is given up, so a failing log cannot end the game.
+/// once and the file is given up, so a failing log cannot end the game. Lines may come from more
+/// than one thread (the game's own server starts beside the game); each is written whole.
 /// </summary>
 public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
 {
+    private readonly Lock writing = new();
     private readonly string? filePath;
     private readonly LogLevel consoleLevel;
     private TextWriter? file;
@@ -68,6 +70,11 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
             LogLevel.Error => "[error] " + line,
             _ => line,
         };
+        lock (writing) WriteLine(level, text);
+    }
+
+    private void WriteLine(LogLevel level, string text)
+    {
         if (level >= consoleLevel) ToConsole(text);
         if (file is null) return;
         try
@@ -95,5 +102,8 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
         try { Console.Error.WriteLine(text); } catch (IOException) { }
     }
 
-    public void Dispose() => GiveUpFile();
+    public void Dispose()
+    {
+        lock (writing) GiveUpFile();
+    }
 }

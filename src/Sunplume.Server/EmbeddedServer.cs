@@ -35,19 +35,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static Task<EmbeddedServer> StartAsync(string dataFolder, ServerSecrets secrets, CancellationToken cancel = default,
         IReadOnlyList<PotSettings>? pots = null)
     {
-        var settings = new Dictionary<string, string?>
-        {
-            ["Sunplume:DataFolder"] = dataFolder,
-            ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
-            ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
-            ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
-        };
-        for (var i = 0; i < (pots?.Count ?? 0); i++)
-        {
-            settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);
-            settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
-            settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
-        }
+        var settings = SettingsFor(secrets, pots);
+        settings["Sunplume:DataFolder"] = dataFolder;
         return StartAsync(settings, logging: null, cancel);
     }
 
@@ -55,15 +44,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     internal static async Task<EmbeddedServer> StartAsync(IReadOnlyDictionary<string, string?> settings,
         Action<ILoggingBuilder>? logging, CancellationToken cancel = default)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            ApplicationName = typeof(EmbeddedServer).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(settings);
+        var builder = BuilderFor(settings);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
         logging?.Invoke(builder.Logging);
 
         var app = await ServerApp.BuildAsync(builder);
@@ -77,6 +59,38 @@ public sealed class EmbeddedServer : IAsyncDisposable
             throw;
         }
         return new EmbeddedServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
+    }
+
+    /// <summary>The salts, and the four pots' seeds, caps and shares when given (else the built-in table), as settings.</summary>
+    internal static Dictionary<string, string?> SettingsFor(ServerSecrets secrets, IReadOnlyList<PotSettings>? pots)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
+            ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
+            ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
+        };
+        for (var i = 0; i < (pots?.Count ?? 0); i++)
+        {
+            settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
+            settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
+        }
+        return settings;
+    }
+
+    /// <summary>A builder that takes exactly these settings, nothing from files or the environment, and logs nothing.</summary>
+    internal static WebApplicationBuilder BuilderFor(IReadOnlyDictionary<string, string?> settings)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(EmbeddedServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(settings);
+        builder.Logging.ClearProviders();
+        return builder;
     }
 
     /// <summary>The running service's parts, for tests that look inside.</summary>

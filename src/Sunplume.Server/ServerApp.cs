@@ -18,8 +18,10 @@ internal static class ServerApp
     public const string HealthPath = "/health";
 
     /// <summary>Builds the service and brings its database up to date; a failure is one line naming the setting.</summary>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder)
+    /// <param name="drops">Where the pots' drop points come from; the cryptographic source unless handed another.</param>
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, DropPoints? drops = null)
     {
+        drops ??= DropPoints.Cryptographic;
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         settings.Validate();
         var proxies = new TrustedProxies(settings.TrustedProxies.Select(IPAddress.Parse));
@@ -40,6 +42,7 @@ internal static class ServerApp
         var db = DatabaseStart.Open(settings, create: true);
         builder.Services.AddSingleton(_ => db);
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(drops);
         builder.Services.AddSingleton<GroupCommitWriter>();
         builder.Services.AddSingleton<StorageOutage>();
         builder.Services.AddSingleton<HealthProbe>();
@@ -53,14 +56,13 @@ internal static class ServerApp
         app.Services.GetRequiredService<Database>();
         try
         {
-            await DatabaseStart.MigrateAsync(db, settings);
+            await DatabaseStart.MigrateAsync(db, settings, drops);
         }
         catch
         {
             await app.DisposeAsync();
             throw;
         }
-        var writer = app.Services.GetRequiredService<GroupCommitWriter>();
 
         if (proxies.Addresses.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
@@ -73,11 +75,23 @@ internal static class ServerApp
                 healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
                 healthy ? "OK" : PlainTextEndpoint.StorageUnavailable);
         });
-        PotEndpoint.Map(app, settings, writer, app.Services.GetRequiredService<StakeAllowance>());
-        ScoreEndpoints.Map(app, settings, db, writer);
-        RedeemEndpoint.Map(app, settings, writer);
+        foreach (var route in Routes(app.Services))
+            app.MapPost(route.Path, PlainTextEndpoint.Handle(route));
         app.Logger.LogInformation("Sunplume server on {Provider}", db.Provider);
         return app;
+    }
+
+    /// <summary>The protocols' paths and answers, on the service's own settings, storage and limits.</summary>
+    public static ProtocolRoute[] Routes(IServiceProvider services)
+    {
+        var settings = services.GetRequiredService<ServerSettings>();
+        var writer = services.GetRequiredService<GroupCommitWriter>();
+        return
+        [
+            PotEndpoint.Route(settings, writer, services.GetRequiredService<StakeAllowance>()),
+            .. ScoreEndpoints.Routes(settings, services.GetRequiredService<Database>(), writer),
+            RedeemEndpoint.Route(settings, writer),
+        ];
     }
 
     private static ForwardedHeadersOptions ForwardedFrom(TrustedProxies proxies)

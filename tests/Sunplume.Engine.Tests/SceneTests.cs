@@ -75,6 +75,24 @@ public class SceneTests
         Assert.NotNull(t.World.Scenes.Find("Gamble"));
     }
 
+    [Fact]
+    public void What_must_come_before_the_next_scene_runs_once_before_it_is_built()
+    {
+        using var t = new EngineWorld();
+        var order = new List<string>();
+        t.World.Scenes.Register("GameScene", () => order.Add("built GameScene"));
+        t.World.Scenes.Register("HelpScene", () => order.Add("built HelpScene"));
+        t.World.Scenes.BeforeNextLoad(() => order.Add("prepared"));
+
+        // a scene that is not there builds nothing, so the preparation waits for one that is
+        t.World.Scenes.Load("ShopScene");
+        Assert.Empty(order);
+        t.World.Scenes.LoadAsync("GameScene");
+        t.Step();
+        t.World.Scenes.Load("HelpScene");
+        Assert.Equal(["prepared", "built GameScene", "built HelpScene"], order);
+    }
+
     private sealed class Listener : Component
     {
         public readonly List<object?> Got = new();

@@ -1,6 +1,10 @@
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Sunplume.Game.Core;
+using Sunplume.Game.Shell;
 using Sunplume.Maths.Simulate;
+using Sunplume.Server;
+using Sunplume.Server.Storage;
 
 namespace Sunplume.Maths.Tests;
 
@@ -67,13 +71,96 @@ public class SimulateTests
         Assert.Equal((never.Games - never.FreeGamesPlayed) * 5 * 2, never.Staked);
     }
 
+    private static readonly SimSettings WithPots =
+        SimulateOptions.Parse(["--pots", "embedded", "--lines", "20", "--seed", "21"]).Settings;
+
+    [Fact]
+    public void Pots_are_played_only_when_asked_for_and_such_a_run_has_no_par()
+    {
+        Assert.Equal(PotPlay.Embedded, WithPots.Pots);
+        Assert.Equal(PotPlay.None, SimulateOptions.Parse([]).Settings.Pots);
+        Assert.Equal(PotPlay.None, SimulateOptions.Parse(["--pots", "none"]).Settings.Pots);
+        Assert.False(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "embedded"])));
+        Assert.True(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "none"])));
+    }
+
+    /// <summary>The pot wins the server's book holds, per pot: how many, and the credits it paid out.</summary>
+    private static async Task<(long Wins, long Credits)[]> ServerWinsAsync(LocalServer server)
+    {
+        var db = server.Services.GetRequiredService<Database>();
+        await using var connection = await db.OpenAsync();
+        var wins = new (long, long)[EmbeddedServer.SinglePlayerPots.Count];
+        for (var pot = 0; pot < wins.Length; pot++)
+            wins[pot] = (Convert.ToInt64(await Sql.ScalarAsync(connection, null, "SELECT COUNT(*) FROM pot_wins WHERE pot = @p", ("p", pot))),
+                Convert.ToInt64(await Sql.ScalarAsync(connection, null, "SELECT COALESCE(SUM(amount_milli), 0) FROM pot_wins WHERE pot = @p", ("p", pot))) / 1000);
+        return wins;
+    }
+
+    [Fact]
+    public async Task A_block_against_the_pot_server_repeats_and_its_pot_wins_balance_with_the_server_and_the_statement()
+    {
+        BlockResult first;
+        using (var run = new MachineRun(WithPots, 2))
+        {
+            first = run.Play(3000);
+            Assert.True(first.PotWins >= 3, $"{first.PotWins} pot wins");
+            Assert.Equal(first.PotWins, first.PotWinsByPot.Sum());
+            Assert.Equal(first.PotCredits, first.PotCreditsByPot.Sum());
+
+            // every pot the server gave away reached the bank, for at least its seed and never more than the server paid
+            var server = await ServerWinsAsync(run.Server!);
+            for (var pot = 0; pot < server.Length; pot++)
+            {
+                Assert.Equal(server[pot].Wins, first.PotWinsByPot[pot]);
+                Assert.InRange(first.PotCreditsByPot[pot], first.PotWinsByPot[pot] * EmbeddedServer.SinglePlayerPots[pot].Seed, server[pot].Credits);
+            }
+
+            // the stake is 20 lines at a bet of 1 in every game but a free one, and the statement,
+            // which counts game by game, saw the same stakes and wins, pots included
+            Assert.Equal((first.Games - first.FreeGamesPlayed) * 20, first.Staked);
+            var statement = PlayRecord.Lifetime();
+            Assert.Equal(first.Games, statement.Games);
+            Assert.Equal(first.Staked, statement.Staked);
+            Assert.Equal(first.Won, statement.Won);
+        }
+
+        using var again = new MachineRun(WithPots, 2);
+        Assert.Equal(Games(first), Games(again.Play(3000)));
+    }
+
+    [Fact]
+    public void A_block_against_the_pot_server_plays_the_same_whatever_the_worker_played_before_it()
+    {
+        string Block(int block)
+        {
+            using var run = new MachineRun(WithPots, block);
+            return Games(run.Play(1500));
+        }
+        var alone = Block(1);
+        Block(0);
+        Assert.Equal(alone, Block(1));
+    }
+
+    [Fact]
+    public void Against_the_pot_server_the_same_master_seed_plays_the_same_games_over_one_worker_or_two()
+    {
+        var options = SimulateOptions.Parse(["--games", "21000", "--seed", "9", "--pots", "embedded"]);
+        var one = SimulateCommand.Play(options with { Workers = 1 }, null);
+        var two = SimulateCommand.Play(options with { Workers = 2 }, null);
+        Assert.Equal(2, two.Rates.Count);
+        Assert.Equal(one.Summary.Blocks.Select(Games), two.Summary.Blocks.Select(Games));
+        // the workers were told to play against the pot server
+        Assert.True(one.Summary.PotWins > 0, "no pot was won");
+        Assert.Equal(one.Summary.PotCredits, two.Summary.PotCredits);
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--lines", "7"], "--lines takes one of 1, 3, 5, 10, 20" },
         { ["--sunplume", "on", "--lines", "10"], "the Sunplume choice plays 20 lines" },
         { ["--bet", "4"], "--bet takes one of 1, 2, 3, 5, 10, 20" },
         { ["--games", "0"], "--games needs a whole number above 0" },
-        { ["--pots", "embedded"], "--pots takes none" },
+        { ["--pots", "shared"], "--pots takes none or embedded" },
         { ["--nudges"], "--nudges needs a value" },
         { ["--holds", "always"], "--holds takes never or best" },
         { ["--speed", "2"], "unknown option '--speed'" },

@@ -76,7 +76,7 @@ public sealed class TestDatabase : IAsyncDisposable
     public async Task MigrateAsync()
     {
         await using var db = Open();
-        await Schema.MigrateAsync(db, PotSettings.Defaults);
+        await Schema.MigrateAsync(db, PotSettings.Defaults, DropPoints.Cryptographic);
     }
 
     /// <summary>PostgreSQL: the connection string of the run's cluster with one part changed.</summary>

@@ -18,7 +18,8 @@ internal static class GameSession
 {
     public const string LogFileName = "sunplume.log";
 
-    public static int Run(LaunchOptions options, BuildSettings settings, DateTime processStart)
+    /// <param name="loadSettings">Reads the build's settings (beside the window as it opens).</param>
+    public static int Run(LaunchOptions options, Func<BuildSettings> loadSettings, DateTime processStart)
     {
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
         var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
@@ -34,14 +35,21 @@ internal static class GameSession
         var script = new ScriptedButtons(options.Input);
         if (options.Headless)
         {
-            using var engine = RunEngine.Start(options, settings, folders, locked);
+            using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
             return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
-        // machine without a display says so as soon as both are done.
-        var starting = Task.Run(() => RunEngine.Start(options, settings, folders, locked));
+        // machine without a display says so as soon as both are done. The game's first frame is run there
+        // too, spanning the time since the launch, so the start-up scene's wait counts from the launch.
+        var starting = Task.Run(() =>
+        {
+            var engine = RunEngine.Start(options, loadSettings(), folders, locked);
+            engine.World.Step((DateTime.Now - processStart).TotalSeconds);
+            return engine;
+        });
         var opened = WindowHost.Open();
+        opened?.LoadFontsBefore(starting);
         using var started = starting.GetAwaiter().GetResult();
         if (opened is null)
         {
@@ -65,9 +73,9 @@ internal static class GameSession
     {
         private readonly ConsoleAndFileLogSink sink;
         private readonly HttpFormTransport transport;
-        private readonly ServerHost? server;
+        private readonly Task<ServerHost>? server;
 
-        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, ServerHost? server, World world)
+        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, Task<ServerHost>? server, World world)
         {
             this.sink = sink;
             this.transport = transport;
@@ -82,8 +90,8 @@ internal static class GameSession
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-            var server = options.TestCard ? null : ServerHost.Start(options.Server, settings, folders.DataFolder, sink);
-            settings = server?.Settings ?? settings;
+            // The server starts beside the game and the start-up scene; the scenes after it have its address.
+            var server = options.TestCard ? null : Task.Run(() => ServerHost.Start(options.Server, settings, folders.DataFolder, sink));
             var world = GameRun.Start(new RuntimeOptions
             {
                 Folders = folders,
@@ -98,12 +106,13 @@ internal static class GameSession
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world, options.Scene ?? GameScene.Name);
+            if (server is not null) world.Scenes.BeforeNextLoad(() => GameRun.UseServer(server.GetAwaiter().GetResult().Settings.PotServerUrl));
             return new RunEngine(sink, transport, server, world);
         }
 
         public void Dispose()
         {
-            server?.Dispose();
+            server?.GetAwaiter().GetResult().Dispose();
             transport.Dispose();
             sink.Dispose();
         }

@@ -33,6 +33,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly TextureCache textures;
     private readonly FontFace sans;
     private readonly FontFace condensed;
+    private readonly FontFace title;
     private readonly SceneRenderer scene;
     private readonly GuiPainter gui;
     private readonly QuitPrompt prompt = new(BaseGame.WinAtStake);
@@ -57,6 +58,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         textures = new TextureCache(world.Log);
         sans = window.Sans;
         condensed = window.Condensed;
+        title = window.Title;
         scene = new SceneRenderer(canvas, textures, sans, condensed);
         gui = new GuiPainter(canvas, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
@@ -66,7 +68,19 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     }
 
     /// <summary>A window that is open and the fonts that are being made for it.</summary>
-    public sealed record OpenWindow(FontFace Sans, FontFace Condensed);
+    public sealed record OpenWindow(FontFace Sans, FontFace Condensed, FontFace Title)
+    {
+        /// <summary>
+        /// While the game is still being set up, makes the fonts' textures: the title card's small one at
+        /// once, the large ones as they are drawn, until the game is ready (later frames make the rest).
+        /// </summary>
+        public void LoadFontsBefore(Task game)
+        {
+            Title.LoadBefore(game);
+            Sans.LoadBefore(game);
+            Condensed.LoadBefore(game);
+        }
+    }
 
     /// <summary>
     /// Opens the window (on the main thread, before the game exists: it is most of the start's time, and
@@ -75,8 +89,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public static OpenWindow? Open()
     {
         if (!XDisplayProbe.CanOpenWindow()) return null;
-        var sans = FontFace.Begin(GameFonts.Bytes(GameFonts.Sans));
-        var condensed = FontFace.Begin(GameFonts.Bytes(GameFonts.Condensed));
+        var sans = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Sans));
+        var condensed = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Condensed));
+        var title = FontFace.ForText(() => GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
         RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
@@ -88,7 +103,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Raylib.SetWindowMinSize(320, 240);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new OpenWindow(sans, condensed);
+        return new OpenWindow(sans, condensed, title);
     }
 
     /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
@@ -120,9 +135,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         audio?.Sync(world.Audio);
         ApplyCursor();
-        loader.UploadSome(world.Atlas, textures);
-        // The fonts' textures wait for a later frame, so the first comes up at once.
-        var fontsLoaded = shown && (sans.LoadIfReady() | condensed.LoadIfReady());
+        // The first frame comes up with the title card alone. The large fonts' textures not made before it
+        // wait for later frames, one a frame, and such a frame leaves the pictures' uploads to the next.
+        var fontsLoaded = shown && (sans.LoadIfReady() || condensed.LoadIfReady());
+        if (shown && !fontsLoaded) loader.UploadSome(world.Atlas, textures);
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn);
         textures.Uploads = 0;
@@ -213,7 +229,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         scene.Draw(world, (float)width / Math.Max(1, height));
-        if (TitleCard.Showing) TitleCard.Draw(canvas, sans);
+        if (TitleCard.Showing) TitleCard.Draw(canvas, title);
         gui.Draw(world.Gui.Commands, world.Atlas, width, height);
         prompt.Draw(canvas, sans);
         // Culling applies when the batch is drawn, so draw it before culling comes back.
@@ -262,6 +278,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         scene.Dispose();
         sans.Dispose();
         condensed.Dispose();
+        title.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();

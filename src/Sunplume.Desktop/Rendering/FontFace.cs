@@ -24,10 +24,28 @@ internal sealed unsafe class FontFace : IDisposable
     private float capPixels;
     private float capMiddle;
 
-    private FontFace(byte[] ttf) => preparing = Task.Run(() => Prepare(ttf));
+    private FontFace(Func<byte[]> ttf, Func<int[]> codepoints, bool outlined) =>
+        preparing = Task.Run(() => Prepare(ttf(), codepoints(), outlined));
 
-    /// <summary>Starts rasterising the face; safe before the window exists.</summary>
-    public static FontFace Begin(byte[] ttf) => new(ttf);
+    /// <summary>Starts reading and rasterising the face; safe before the window exists.</summary>
+    public static FontFace Begin(Func<byte[]> ttf) => new(ttf, Codepoints, outlined: true);
+
+    /// <summary>
+    /// A face of only the letters of <paramref name="text"/>, without outlines: a texture small enough to
+    /// be ready for the very first frame.
+    /// </summary>
+    public static FontFace ForText(Func<byte[]> ttf, string text) =>
+        new(ttf, () => [.. (text + "H?").Distinct().Order().Select(c => (int)c)], outlined: false);
+
+    /// <summary>
+    /// Makes the atlas a texture as soon as it is drawn, unless <paramref name="other"/> ends first (on the
+    /// window's thread): spends a wait for other work on the upload.
+    /// </summary>
+    public void LoadBefore(Task other)
+    {
+        Task.WaitAny(preparing, other);
+        if (!other.IsCompleted) LoadIfReady();
+    }
 
     /// <summary>
     /// Makes the atlases textures if they are ready and not textures yet (on the window's thread); true
@@ -61,8 +79,8 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The face's glyphs rasterised and packed into an atlas image with its outline twin under it (one
-    /// texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
+    /// The face's glyphs rasterised and packed into an atlas image, with its outline twin under it when the
+    /// face has outlines (one texture, so text and outlines share a batch), and their mipmaps, all on the CPU: safe on a worker
     /// thread, so the window can open meanwhile.
     /// </summary>
     private sealed class Prepared
@@ -76,9 +94,8 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Room around each glyph in the atlas, wider than the outline's reach at the atlas's size.</summary>
     private const int GlyphPadding = 8;
 
-    private static Prepared Prepare(byte[] ttf)
+    private static Prepared Prepare(byte[] ttf, int[] codepoints, bool outlined)
     {
-        var codepoints = Codepoints();
         var prepared = new Prepared { GlyphCount = codepoints.Length };
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
@@ -87,10 +104,13 @@ internal sealed unsafe class FontFace : IDisposable
         Rectangle* recs;
         prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         prepared.Recs = recs;
-        var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
-        var glyphs = prepared.Atlas;
-        prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
-        Raylib.UnloadImage(glyphs);
+        if (outlined)
+        {
+            var capitals = recs[Array.IndexOf(codepoints, 'H')].Height;
+            var glyphs = prepared.Atlas;
+            prepared.Atlas = OutlineAtlas.Stack(glyphs, recs, codepoints.Length, GlyphPadding, OutlineAtlas.Reach * capitals);
+            Raylib.UnloadImage(glyphs);
+        }
         // Labels are drawn from 14 units up off a 96-pixel atlas: without mipmaps small text shimmers.
         Raylib.ImageMipmaps(ref prepared.Atlas);
         return prepared;

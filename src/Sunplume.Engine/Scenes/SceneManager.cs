@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneLoad> pending = new();
+    private Action? beforeNextLoad;
 
     internal SceneManager(PlatformLog log) => this.log = log;
 
@@ -21,6 +22,12 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>
+    /// Runs <paramref name="prepare"/> once, just before the next scene is built: for what the host sets up
+    /// beside the start-up scene and the scenes after it need (waiting for it there if it must).
+    /// </summary>
+    public void BeforeNextLoad(Action prepare) => beforeNextLoad += prepare;
+
     /// <summary>Loads at once. An unknown name logs an error and changes nothing.</summary>
     public bool Load(string name)
     {
@@ -28,6 +35,11 @@ public sealed class SceneManager
         {
             log.Write(LogLevel.Error, $"Scene '{name}' is not registered; staying in '{CurrentName}'");
             return false;
+        }
+        if (beforeNextLoad is { } prepare)
+        {
+            beforeNextLoad = null;
+            prepare();
         }
         foreach (var root in roots.ToArray())
             if (!root.KeptAlive) root.Destroy();

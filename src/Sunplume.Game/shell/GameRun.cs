@@ -22,6 +22,12 @@ public static class GameRun
         return world;
     }
 
+    /// <summary>
+    /// The pot, score and code server's address once it is known: the game's own server starts beside the
+    /// run, and nothing in the start-up scene asks for the address.
+    /// </summary>
+    public static void UseServer(string url) => Settings = Settings with { PotServerUrl = url };
+
     private static void Begin(BuildSettings settings)
     {
         Settings = settings;

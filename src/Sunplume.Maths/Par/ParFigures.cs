@@ -54,7 +54,7 @@ public sealed record ParFigures(
     string NotCovered)
 {
     public const string FeaturesLeftOut =
-        "No pot wins: a pot is won only when the pot server says so, and these figures leave the pots out. Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
+        "No pot wins: a pot is won only when the pot server says so, and these figures leave the pots out (simulate --pots embedded plays against the game's own pot server to measure them). Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
 
     public static ParFigures From(ParSheet sheet)
     {

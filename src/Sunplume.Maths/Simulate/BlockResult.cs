@@ -10,6 +10,10 @@ public sealed class BlockResult
     public long Hits { get; set; }
     public long FreeGamesPlayed { get; set; }
     public long PotWins { get; set; }
+    public long[] PotWinsByPot { get; set; } = new long[Sunplume.Game.Online.Pots.PotCount];
+    /// <summary>Credits the won pots paid into the bank; part of <see cref="Won"/>.</summary>
+    public long PotCredits { get; set; }
+    public long[] PotCreditsByPot { get; set; } = new long[Sunplume.Game.Online.Pots.PotCount];
     public long[] ScatterWalks { get; set; } = new long[6];
     public long[] FeatureWalks { get; set; } = new long[6];
     public long[] PieWheels { get; set; } = new long[6];

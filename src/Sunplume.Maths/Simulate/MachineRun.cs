@@ -5,7 +5,9 @@ using Sunplume.Engine.Storage;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
+using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Server;
 using static Sunplume.Game.Core.BaseData;
 
 namespace Sunplume.Maths.Simulate;
@@ -16,9 +18,10 @@ namespace Sunplume.Maths.Simulate;
 /// saves kept in memory. The player is autoplay plus the presses autoplay leaves to a person:
 /// collect every win, decline or take nudges; a player who takes holds presses Start for each
 /// game instead of autoplay. Money is read off the meters frame by frame: what
-/// leaves the credit is staked, what reaches the bank is won.
+/// leaves the credit is staked, what reaches the bank is won. With pots, the machine plays
+/// against the game's own pot server, fresh for the block and answered in this process.
 /// </summary>
-public sealed class MachineRun
+public sealed class MachineRun : IDisposable
 {
     private const int TopUpBelow = 50_000;
     private const int TopUp = 1_000_000;
@@ -29,20 +32,31 @@ public sealed class MachineRun
     private bool topGameCounted;
     // the game now playing was spun with reels held
     private bool heldGame;
+    // the won pot's payment has reached the bank; cleared as the next top game's wheel stops
+    private bool potPaid;
     private readonly HeadlessHost host;
 
     public MachineRun(SimSettings settings, int block)
     {
         this.settings = settings;
         Result = new BlockResult { Block = block };
+        var build = new BuildSettings();
+        IFormTransport transport = new NoNetwork();
+        if (settings.Pots == PotPlay.Embedded)
+        {
+            Server = LocalServer.StartAsync(new ServerSecrets(build.PotSalt, build.RedeemSalt, build.RedeemReplySalt),
+                EmbeddedServer.SinglePlayerPots, settings.DropSeed(block)).GetAwaiter().GetResult();
+            transport = new LocalServerTransport(Server);
+            build = build with { PotServerUrl = LocalServerTransport.Address };
+        }
         var world = GameRun.Start(new RuntimeOptions
         {
             Folders = Folders.Memory(),
             Random = new SeededRandom(settings.BlockSeed(block)),
-            Transport = new NoNetwork(),
+            Transport = transport,
             UtcNow = () => new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc),
             DeviceId = "simulated-machine",
-        }, new BuildSettings());
+        }, build);
         world.Settings.SetInt(Lines.SavedKey, settings.Choice);
         world.Settings.SetInt(Bet.SavedKey, settings.BetIndex);
         GameBoot.Start(world);
@@ -50,6 +64,11 @@ public sealed class MachineRun
     }
 
     public BlockResult Result { get; }
+
+    /// <summary>The pot server this machine plays against; null without pots.</summary>
+    public LocalServer? Server { get; }
+
+    public void Dispose() => Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     /// <summary>
     /// Plays <paramref name="games"/> games and then the free games they leave on the meter;
@@ -84,6 +103,7 @@ public sealed class MachineRun
             var usedFreeGame = nowFree < freeGames;
             credit = nowCredit; bank = nowBank; freeGames = nowFree;
             gameWon += won;
+            CountPotWin(won);
 
             if (staked == 0 && !usedFreeGame) continue;
             // A game has started in this frame: the one before it is over.
@@ -127,6 +147,24 @@ public sealed class MachineRun
         if (Result.Games % SimSettings.BatchGames != 0) return;
         Result.Batches.Add([batchWon, batchStaked]);
         batchWon = batchStaked = 0;
+    }
+
+    /// <summary>
+    /// The top game's pot payment, seen in the frame it reaches the bank: the machine pays the
+    /// figure its pot display shows.
+    /// </summary>
+    private void CountPotWin(long won)
+    {
+        var paid = TopGame.instance is { PayPotAnimDone: true };
+        if (paid && !potPaid)
+        {
+            var pot = Pots.GetPotWon();
+            Result.PotWins++;
+            Result.PotWinsByPot[pot]++;
+            Result.PotCredits += won;
+            Result.PotCreditsByPot[pot] += won;
+        }
+        potPaid = paid;
     }
 
     /// <summary>The window the spin is heading for, as the wheels' walks and the Sunplume line read it.</summary>

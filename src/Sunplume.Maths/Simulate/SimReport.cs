@@ -11,11 +11,11 @@ public static class SimReport
     {
         var name = ParFigures.ChoiceName(par);
         var bet = Sunplume.Game.Features.Bet.betvals[o.Settings.BetIndex];
-        var table = new Table().Title($"{s.Games:#,0} games at {name}, bet {bet}, seed {o.Settings.Seed}, nudges {(o.Settings.Nudges == NudgePlay.Best ? "best" : "declined")}, holds {(o.Settings.Holds == HoldPlay.Best ? "best" : "never")}")
+        var table = new Table().Title($"{s.Games:#,0} games at {name}, bet {bet}, seed {o.Settings.Seed}, nudges {(o.Settings.Nudges == NudgePlay.Best ? "best" : "declined")}, holds {(o.Settings.Holds == HoldPlay.Best ? "best" : "never")}, pots {(o.Settings.Pots == PotPlay.Embedded ? "embedded" : "none")}")
             .AddColumns("", "");
         table.AddRow("Staked", $"{s.Staked:#,0}");
         table.AddRow("Won (collected)", $"{s.Won:#,0}");
-        table.AddRow("Return", $"{s.Return * 100:0.000} %");
+        table.AddRow(o.Settings.Pots == PotPlay.Embedded ? "Return, pot wins included" : "Return", $"{s.Return * 100:0.000} %");
         table.AddRow("99 % interval", $"{s.Low * 100:0.000} % to {s.High * 100:0.000} % ({s.Batches:#,0} batches of {SimSettings.BatchGames:#,0})");
         table.AddRow("Par", $"{par.FullReturn.ToDouble() * 100:0.000} % (lines {par.Return.ToDouble() * 100:0.000} %, pie wheel {par.PieWheel.ToDouble() * 100:0.000} %, free games {par.FreeGames.ToDouble() * 100:0.000} %)");
         table.AddRow("Games that paid", $"{s.Hits / (double)s.Games * 100:0.000} % (par for the lines alone {par.HitRate.ToDouble() * 100:0.000} %)");
@@ -25,7 +25,9 @@ public static class SimReport
         table.AddRow("Pie wheels on 3 / 4 / 5 reels", $"1 in {Per(s.PieWheels[3], s.Games)} / 1 in {Per(s.PieWheels[4], s.Games)} / 1 in {Per(s.PieWheels[5], s.Games)}");
         if (par.Sunplume) table.AddRow("Sunplume symbol on line", $"1 in {Per(s.SunplumeOnLine, s.Games)}");
         table.AddRow("Free games played", $"{s.FreeGamesPlayed:#,0}");
-        table.AddRow("Pot wins", $"{s.PotWins:#,0}");
+        table.AddRow("Pot wins", s.PotWins == 0 ? "0" : $"{s.PotWins:#,0}, 1 in {Per(s.PotWins, s.Games)} games, paying {s.PotCredits:#,0}: {s.PotCredits / (double)s.Staked * 100:0.000} % of stakes, {s.PotCredits / (double)s.Won * 100:0.0} % of the return");
+        for (var p = 0; p < s.PotWinsByPot.Length && s.PotWins > 0; p++)
+            table.AddRow($"  pot {p + 1}", $"{s.PotWinsByPot[p]:#,0} wins, paying {s.PotCreditsByPot[p]:#,0}");
         table.AddRow("Nudges taken", $"{s.NudgesTaken:#,0}");
         table.AddRow("Games spun with reels held", $"{s.HoldsTaken:#,0} ({s.HeldGamesPaid:#,0} of them paid)");
         table.AddRow("Level reached", $"{s.LevelReached}");
@@ -34,7 +36,7 @@ public static class SimReport
         AnsiConsole.Write(table);
         if (!ComparesWithPar(o))
         {
-            AnsiConsole.MarkupLine("[yellow]Par counts no nudges or holds: a run that takes them has no par to be set against.[/]");
+            AnsiConsole.MarkupLine("[yellow]Par counts no nudges, holds or pot wins: a run that takes them has no par to be set against.[/]");
             return;
         }
         var covered = s.Covers(par.FullReturn.ToDouble());
@@ -44,8 +46,8 @@ public static class SimReport
         AnsiConsole.MarkupLine("[yellow]" + Markup.Escape(ParFigures.FeaturesLeftOut) + "[/]");
     }
 
-    /// <summary>Par is worked out for nudges declined (and holds left alone): only such a run is set against it.</summary>
-    public static bool ComparesWithPar(SimulateOptions o) => o.Settings is { Nudges: NudgePlay.Decline, Holds: HoldPlay.Never };
+    /// <summary>Par is worked out for nudges declined, holds left alone and no pots: only such a run is set against it.</summary>
+    public static bool ComparesWithPar(SimulateOptions o) => o.Settings is { Nudges: NudgePlay.Decline, Holds: HoldPlay.Never, Pots: PotPlay.None };
 
     private static string Per(long n, long games) => n == 0 ? "never" : $"{games / (double)n:#,0.0}";
 }

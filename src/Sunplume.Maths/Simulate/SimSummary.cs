@@ -14,6 +14,8 @@ public sealed class SimSummary
             Games += b.Games; Staked += b.Staked; Won += b.Won; Hits += b.Hits;
             FreeGamesPlayed += b.FreeGamesPlayed; PotWins += b.PotWins; SunplumeOnLine += b.SunplumeOnLine; NudgesTaken += b.NudgesTaken; HoldsTaken += b.HoldsTaken; HeldGamesPaid += b.HeldGamesPaid;
             Frames += b.Frames;
+            PotCredits += b.PotCredits;
+            for (var p = 0; p < PotWinsByPot.Length; p++) { PotWinsByPot[p] += b.PotWinsByPot[p]; PotCreditsByPot[p] += b.PotCreditsByPot[p]; }
             for (var k = 0; k < 6; k++) { ScatterWalks[k] += b.ScatterWalks[k]; FeatureWalks[k] += b.FeatureWalks[k]; PieWheels[k] += b.PieWheels[k]; TopGames[k] += b.TopGames[k]; }
             LevelReached = Math.Max(LevelReached, b.LevelReached);
             LongestLosingRun = Math.Max(LongestLosingRun, b.LongestLosingRun);
@@ -30,7 +32,8 @@ public sealed class SimSummary
     }
 
     public IReadOnlyList<BlockResult> Blocks { get; }
-    public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, SunplumeOnLine, NudgesTaken, HoldsTaken, HeldGamesPaid, Frames;
+    public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, PotCredits, SunplumeOnLine, NudgesTaken, HoldsTaken, HeldGamesPaid, Frames;
+    public long[] PotWinsByPot = new long[Sunplume.Game.Online.Pots.PotCount], PotCreditsByPot = new long[Sunplume.Game.Online.Pots.PotCount];
     public long[] ScatterWalks = new long[6], FeatureWalks = new long[6], PieWheels = new long[6], TopGames = new long[6];
     public int LevelReached;
     public long LongestLosingRun, LargestWin;

@@ -42,7 +42,7 @@ public static class SimulateCommand
     {
         foreach (var block in blocks)
         {
-            var run = new MachineRun(options.Settings, block);
+            using var run = new MachineRun(options.Settings, block);
             var played = 0;
             var clock = Stopwatch.StartNew();
             var result = run.Play(block < 0 ? SimSettings.BlockGames : options.GamesIn(block), () =>
@@ -186,6 +186,7 @@ public static class SimulateCommand
         yield return "--bet"; yield return Sunplume.Game.Features.Bet.betvals[s.BetIndex].ToString(CultureInfo.InvariantCulture);
         yield return "--nudges"; yield return s.Nudges == NudgePlay.Best ? "best" : "decline";
         yield return "--holds"; yield return s.Holds == HoldPlay.Best ? "best" : "never";
+        yield return "--pots"; yield return s.Pots == PotPlay.Embedded ? "embedded" : "none";
         yield return "--seed"; yield return s.Seed.ToString(CultureInfo.InvariantCulture);
         yield return "--worker-blocks"; yield return string.Join(',', blocks);
     }

@@ -30,8 +30,12 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
                                  that line again (else nothing is held); with best the player
                                  presses Start for each game, as autoplay starts a game before
                                  a hold can be pressed (default never)
-          --pots none            no pot server: the top game pays free games only, as par
-                                 counts it (playing against a pot server is not offered)
+          --pots none|embedded   no pot server, so the top game pays free games only, as par
+                                 counts it; or the game's own pot server (its embedded pot
+                                 table, answered in the worker's process, fresh for each
+                                 block, its drop points drawn from the block's seed), so the
+                                 top game can land on a pot and a won pot pays into the bank
+                                 (default none)
           --seed S               master seed; each block of games draws its own seed from it
                                  (default 1)
           --help                 this text
@@ -40,8 +44,9 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         machine with a seed of its own, shared out among the workers: the same seed plays the
         same games whatever the number of workers. The 99 % interval comes from batch means over
         1,000-game batches, since consecutive games on a reel machine are not independent. Exits 1
-        when the par figure for the settings lies outside the interval; par counts no nudges or
-        holds, so a run with --nudges best or --holds best is not set against it.
+        when the par figure for the settings lies outside the interval; par counts no nudges, holds
+        or pot wins, so a run with --nudges best, --holds best or --pots embedded is not set
+        against it.
 
         Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
         against K times one worker alone, measured first on two blocks that are not counted) last.
@@ -55,6 +60,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         var sunplume = false;
         var nudges = NudgePlay.Decline;
         var holds = HoldPlay.Never;
+        var pots = PotPlay.None;
         ulong seed = 1;
         List<int>? blocks = null;
         for (var i = 0; i < args.Count; i++)
@@ -70,7 +76,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
                 case "--sunplume": sunplume = Word(name, Value(), "on", "off") == "on"; break;
                 case "--nudges": nudges = Word(name, Value(), "decline", "best") == "best" ? NudgePlay.Best : NudgePlay.Decline; break;
                 case "--holds": holds = Word(name, Value(), "never", "best") == "best" ? HoldPlay.Best : HoldPlay.Never; break;
-                case "--pots": Word(name, Value(), "none"); break;
+                case "--pots": pots = Word(name, Value(), "none", "embedded") == "embedded" ? PotPlay.Embedded : PotPlay.None; break;
                 case "--seed":
                     if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed)) throw new UsageException("--seed needs a whole number");
                     break;
@@ -82,7 +88,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         }
         if (sunplume && lines != 20) throw new UsageException("the Sunplume choice plays 20 lines; leave --lines out or give 20");
         var choice = sunplume ? Array.IndexOf(Lines.LineVals, Lines.SunplumeLines) : Array.IndexOf(Lines.LineVals, lines);
-        return new SimulateOptions(games, workers, new SimSettings(choice, Array.IndexOf(Bet.betvals, bet), nudges, seed, holds), blocks);
+        return new SimulateOptions(games, workers, new SimSettings(choice, Array.IndexOf(Bet.betvals, bet), nudges, seed, holds, pots), blocks);
     }
 
     public int Blocks => (int)((Games + SimSettings.BlockGames - 1) / SimSettings.BlockGames);

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Sunplume.Server.Pots;
 
 /// <summary>
@@ -26,23 +24,23 @@ internal sealed class Pot
 
     public bool PastTrigger => ValueMilli >= Trigger * 1000;
 
-    public static Pot Start(int index, PotSettings settings)
+    public static Pot Start(int index, PotSettings settings, DropPoints drops)
     {
         var pot = new Pot { Index = index, Seed = settings.Seed, Cap = settings.Cap, SharePerMille = settings.SharePerMille };
         pot.ValueMilli = pot.SeededMilli = pot.Seed * 1000;
-        pot.Trigger = pot.DrawTrigger();
+        pot.Trigger = drops.Draw(pot.Seed, pot.Cap);
         pot.Changed = true;
         return pot;
     }
 
     /// <summary>Takes new settings; a drop point the new range no longer holds is drawn again.</summary>
-    public void Configure(PotSettings settings)
+    public void Configure(PotSettings settings, DropPoints drops)
     {
         if (Seed == settings.Seed && Cap == settings.Cap && SharePerMille == settings.SharePerMille)
             return;
         (Seed, Cap, SharePerMille) = (settings.Seed, settings.Cap, settings.SharePerMille);
         if (Trigger < Seed || Trigger > Cap)
-            Trigger = DrawTrigger();
+            Trigger = drops.Draw(Seed, Cap);
         Changed = true;
     }
 
@@ -59,18 +57,15 @@ internal sealed class Pot
     }
 
     /// <summary>Pays out the whole value and starts again from the seed with a new drop point.</summary>
-    public long Pay()
+    public long Pay(DropPoints drops)
     {
         var paid = ValueMilli;
         PaidMilli += paid;
         ValueMilli = Seed * 1000;
         SeededMilli += ValueMilli;
-        Trigger = DrawTrigger();
+        Trigger = drops.Draw(Seed, Cap);
         Wins++;
         Changed = true;
         return paid;
     }
-
-    // Drawn from a cryptographic source: a player who could predict it could time the pot.
-    private long DrawTrigger() => Seed + RandomNumberGenerator.GetInt32(0, checked((int)(Cap - Seed + 1)));
 }

@@ -1,7 +1,7 @@
 namespace Sunplume.Server.Pots;
 
 /// <summary>The four pots and the message as one write batch sees them, with the wins the batch made.</summary>
-internal sealed class PotBook(Pot[] pots, PotMessage message)
+internal sealed class PotBook(Pot[] pots, PotMessage message, DropPoints drops)
 {
     public const int Count = 4;
 
@@ -24,7 +24,7 @@ internal sealed class PotBook(Pot[] pots, PotMessage message)
         {
             if (!pot.PastTrigger)
                 continue;
-            var win = new PotWin(pot.Index, pot.Pay(), name, now);
+            var win = new PotWin(pot.Index, pot.Pay(drops), name, now);
             NewWins.Add(win);
             return win;
         }

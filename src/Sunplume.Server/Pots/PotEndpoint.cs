@@ -13,10 +13,9 @@ internal static class PotEndpoint
     public const int MaxStake = 100_000_000;
     public const int MaxNameLength = 64;
 
-    public static void Map(WebApplication app, ServerSettings settings, GroupCommitWriter writer, StakeAllowance allowance) =>
-        app.MapPost(Path, PlainTextEndpoint.Handle("pot", async context =>
+    public static ProtocolRoute Route(ServerSettings settings, GroupCommitWriter writer, StakeAllowance allowance) =>
+        new(Path, "pot", async (form, caller) =>
         {
-            var form = await ProtocolForm.ReadAsync(context.Request);
             var (cmd, mode, par, pari, name, hash) =
                 (form.Text("CMD"), form.Text("MODE"), form.Text("PAR"), form.Text("PARI"), form.Text("NAME"), form.Text("hash"));
             if (!RequestHash.Matches(RequestHash.OfAscii(cmd + mode + par + pari + name + settings.PotScoreSalt), hash))
@@ -27,14 +26,14 @@ internal static class PotEndpoint
                 throw new RefusedException("unknown mode");
             var stake = ProtocolForm.Number("PARI", pari, 0, MaxStake);
             ProtocolForm.PlainLine("NAME", name, MaxNameLength);
-            allowance.Take(context.Connection.RemoteIpAddress, stake);
+            allowance.Take(caller.Address, stake);
 
-            var outcome = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin), context.RequestAborted);
+            var outcome = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin), caller.Aborted);
             if (outcome.WonPot is { } pot)
-                context.RequestServices.GetRequiredService<ILogger<PotRequest>>()
-                    .LogInformation("Pot {Pot} won by {Name} from {Address}", pot, name, context.Connection.RemoteIpAddress);
+                caller.Services.GetRequiredService<ILogger<PotRequest>>()
+                    .LogInformation("Pot {Pot} won by {Name} from {Address}", pot, name, caller.Address);
             return cmd == GetMaxPots ? ValuesReply(outcome) : WinReply(outcome);
-        }));
+        });
 
     /// <summary>OK, the four pot values, the message number and text.</summary>
     public static string ValuesReply(PotOutcome o) =>

@@ -12,7 +12,7 @@ internal static class PotStore
     /// Loads the pots and the message, in one statement, for a transaction that will change the pots (locking their
     /// rows where the database can).
     /// </summary>
-    public static Task<PotBook> LoadAsync(SqlRunner sql, Database db) =>
+    public static Task<PotBook> LoadAsync(SqlRunner sql, Database db, DropPoints drops) =>
         sql.QueryAsync(
             $"""
             SELECT {Columns},
@@ -41,7 +41,7 @@ internal static class PotStore
                     if (!reader.IsDBNull(10))
                         message = new PotMessage(reader.GetInt32(10), reader.GetString(11));
                 }
-                return new PotBook([.. pots], message);
+                return new PotBook([.. pots], message, drops);
             });
 
     public static Task<PotMessage> LoadMessageAsync(SqlRunner sql) =>
@@ -68,19 +68,19 @@ internal static class PotStore
     }
 
     /// <summary>Creates missing pots and gives every pot its configured seed, cap and share.</summary>
-    public static async Task ConfigureAsync(SqlRunner sql, Database db, PotSettings[] settings)
+    public static async Task ConfigureAsync(SqlRunner sql, Database db, PotSettings[] settings, DropPoints drops)
     {
-        var book = await LoadAsync(sql, db);
+        var book = await LoadAsync(sql, db, drops);
         for (var i = book.Pots.Count; i < settings.Length; i++)
         {
-            var pot = Pot.Start(i, settings[i]);
+            var pot = Pot.Start(i, settings[i], drops);
             await sql.WriteAsync(
                 $"INSERT INTO pots ({Columns}) VALUES (@idx, @seed, @cap, @share, @value, @trigger, @seeded, 0, 0, 0)",
                 ("idx", pot.Index), ("seed", pot.Seed), ("cap", pot.Cap), ("share", pot.SharePerMille),
                 ("value", pot.ValueMilli), ("trigger", pot.Trigger), ("seeded", pot.SeededMilli));
         }
         foreach (var pot in book.Pots)
-            pot.Configure(settings[pot.Index]);
+            pot.Configure(settings[pot.Index], drops);
         await SaveAsync(sql, book);
     }
 

@@ -12,34 +12,40 @@ internal static class PlainTextEndpoint
     public const string RefusalPrefix = "ERROR ";
     public const string StorageUnavailable = RefusalPrefix + "storage unavailable";
 
-    public static RequestDelegate Handle(string protocol, Func<HttpContext, Task<string>> handler) => async context =>
+    public static RequestDelegate Handle(ProtocolRoute route) => context => HandleAsync(route, context);
+
+    private static async Task HandleAsync(ProtocolRoute route, HttpContext context)
     {
-        string reply;
-        var status = StatusCodes.Status200OK;
-        var services = context.RequestServices;
+        var caller = new ProtocolCaller(context.Connection.RemoteIpAddress, context.RequestServices, context.RequestAborted);
+        if (await AnswerAsync(route, caller, () => ProtocolForm.ReadAsync(context.Request)) is { } answer)
+            await WriteAsync(context.Response, answer.Status, answer.Text);
+    }
+
+    /// <summary>The reply's status and text; null when the sender went away before it.</summary>
+    public static async Task<(int Status, string Text)?> AnswerAsync(ProtocolRoute route, ProtocolCaller caller, Func<Task<ProtocolForm>> readForm)
+    {
+        var services = caller.Services;
         try
         {
-            reply = await handler(context);
+            var reply = await route.Answer(await readForm(), caller);
             services.GetRequiredService<StorageOutage>().Answered();
+            return (StatusCodes.Status200OK, reply);
         }
         catch (RefusedException e)
         {
-            services.GetRequiredService<RefusalLog>().Refused(context.Connection.RemoteIpAddress, protocol + " request", e.Message);
-            status = e.Status;
-            reply = RefusalPrefix + e.Message;
+            services.GetRequiredService<RefusalLog>().Refused(caller.Address, route.Protocol + " request", e.Message);
+            return (e.Status, RefusalPrefix + e.Message);
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (OperationCanceledException) when (caller.Aborted.IsCancellationRequested)
         {
-            return;
+            return null;
         }
         catch (Exception e) when (StorageFailure.Is(e))
         {
             services.GetRequiredService<StorageOutage>().Refused(e);
-            status = StatusCodes.Status503ServiceUnavailable;
-            reply = StorageUnavailable;
+            return (StatusCodes.Status503ServiceUnavailable, StorageUnavailable);
         }
-        await WriteAsync(context.Response, status, reply);
-    };
+    }
 
     public static Task WriteAsync(HttpResponse response, int status, string text)
     {

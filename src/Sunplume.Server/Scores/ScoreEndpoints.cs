@@ -13,11 +13,10 @@ internal static class ScoreEndpoints
     public const int MaxTable = 100;
     public const int MaxDeviceLength = 128;
 
-    public static void Map(WebApplication app, ServerSettings settings, Database db, GroupCommitWriter writer)
-    {
-        app.MapPost(PostPath, PlainTextEndpoint.Handle("score", async context =>
+    public static ProtocolRoute[] Routes(ServerSettings settings, Database db, GroupCommitWriter writer) =>
+    [
+        new(PostPath, "score", async (form, caller) =>
         {
-            var form = await ProtocolForm.ReadAsync(context.Request);
             var (name, scoreText, score2Text, device, cmd, hash) =
                 (form.Text("name"), form.Text("score"), form.Text("score2"), form.Text("uniquedevice"), form.Text("cmd"), form.Text("hash"));
             if (!RequestHash.Matches(RequestHash.OfUtf8(name + scoreText + score2Text + device + cmd + settings.PotScoreSalt), hash))
@@ -33,18 +32,16 @@ internal static class ScoreEndpoints
             ProtocolForm.PlainLine("uniquedevice", device, MaxDeviceLength);
 
             if (cmd == ValidateCommand)
-                return await IsValidAsync(db, device, score, context.RequestAborted) ? "valid" : "notvalid";
-            await writer.WriteAsync(new NewScore(name, score, score2, device), context.RequestAborted);
+                return await IsValidAsync(db, device, score, caller.Aborted) ? "valid" : "notvalid";
+            await writer.WriteAsync(new NewScore(name, score, score2, device), caller.Aborted);
             return "done";
-        }));
-
-        app.MapPost(TablePath, PlainTextEndpoint.Handle("score table", async context =>
+        }),
+        new(TablePath, "score table", async (form, caller) =>
         {
-            var form = await ProtocolForm.ReadAsync(context.Request);
             var limit = ProtocolForm.Number("limit", form.Text("limit"), 1, MaxTable);
-            return await ScoreStore.TableAsync(db, limit, context.RequestAborted);
-        }));
-    }
+            return await ScoreStore.TableAsync(db, limit, caller.Aborted);
+        }),
+    ];
 
     /// <summary>
     /// The game asks with its last added score plus one: the answer is "valid" when this server holds that score

@@ -1,4 +1,5 @@
 using Npgsql;
+using Sunplume.Server.Pots;
 
 namespace Sunplume.Server.Storage;
 
@@ -21,11 +22,11 @@ internal static class DatabaseStart
         }
     }
 
-    public static async Task MigrateAsync(Database db, ServerSettings settings)
+    public static async Task MigrateAsync(Database db, ServerSettings settings, DropPoints drops)
     {
         try
         {
-            await Schema.MigrateAsync(db, settings.PotTable);
+            await Schema.MigrateAsync(db, settings.PotTable, drops);
         }
         catch (Exception e) when (StorageFailure.Is(e))
         {

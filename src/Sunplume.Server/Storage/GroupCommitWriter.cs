@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Sunplume.Server.Pots;
 
 namespace Sunplume.Server.Storage;
 
@@ -17,17 +18,19 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly Database db;
     private readonly TimeProvider clock;
     private readonly ILogger log;
+    private readonly DropPoints drops;
     private readonly Channel<WriteOp> queue = Channel.CreateBounded<WriteOp>(
         new BoundedChannelOptions(16 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Task loop;
     private WriterSession? session;
     private Task settling = Task.CompletedTask;
 
-    public GroupCommitWriter(Database db, TimeProvider clock, ILogger<GroupCommitWriter> log)
+    public GroupCommitWriter(Database db, TimeProvider clock, ILogger<GroupCommitWriter> log, DropPoints drops)
     {
         this.db = db;
         this.clock = clock;
         this.log = log;
+        this.drops = drops;
         loop = Task.Run(RunAsync);
     }
 
@@ -98,7 +101,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             session ??= new WriterSession(await db.OpenWriterAsync(), db);
             session.Begin();
-            batch = new WriteBatch(db, session, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            batch = new WriteBatch(db, session, clock.GetUtcNow().ToUnixTimeMilliseconds(), drops);
             foreach (var op in ops)
                 await op.ApplyAsync(batch);
             await batch.FinishAsync();

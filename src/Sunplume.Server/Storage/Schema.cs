@@ -83,7 +83,7 @@ internal static class Schema
     }
 
     /// <summary>Brings the schema up to date and the pot rows in line with the configured pots.</summary>
-    public static async Task MigrateAsync(Database db, PotSettings[] pots)
+    public static async Task MigrateAsync(Database db, PotSettings[] pots, DropPoints drops)
     {
         await using var connection = await db.OpenWriterAsync();
         await using var transaction = await db.BeginWriteAsync(connection);
@@ -99,7 +99,7 @@ internal static class Schema
             await Sql.ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("v", step + 1));
         }
         var sql = new SqlSession(connection, transaction);
-        await PotStore.ConfigureAsync(sql, db, pots);
+        await PotStore.ConfigureAsync(sql, db, pots, drops);
         await transaction.CommitAsync();
     }
 }

@@ -3,7 +3,7 @@ using Sunplume.Server.Pots;
 namespace Sunplume.Server.Storage;
 
 /// <summary>The transaction that a group of queued writes shares.</summary>
-internal sealed class WriteBatch(Database db, SqlRunner sql, long now)
+internal sealed class WriteBatch(Database db, SqlRunner sql, long now, DropPoints drops)
 {
     private PotBook? pots;
 
@@ -14,7 +14,7 @@ internal sealed class WriteBatch(Database db, SqlRunner sql, long now)
     public long Now => now;
 
     /// <summary>The pots, read (and locked) once for the whole batch, written back at its end.</summary>
-    public async Task<PotBook> PotsAsync() => pots ??= await PotStore.LoadAsync(sql, db);
+    public async Task<PotBook> PotsAsync() => pots ??= await PotStore.LoadAsync(sql, db, drops);
 
     public PotBook LoadedPots => pots ?? throw new InvalidOperationException("the batch has not read the pots");
 

@@ -3,6 +3,8 @@ using Sunplume.Engine;
 using Sunplume.Engine.Input;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Store;
 using Sunplume.Game.Tests.Machine;
@@ -121,6 +123,34 @@ public sealed class RateThisTests : IDisposable
             using var m = Run();
             Assert.Equal(run == 6, RateThis.RateThisActive());
         }
+    }
+
+    [Fact]
+    public void The_keys_do_not_play_the_machine_behind_the_prompt()
+    {
+        using var m = Run(runCountBefore: 5);
+        var credit = Credit.ValueGet();
+        Key(m, "Space");
+        Key(m, "Up");
+        m.Step(30);
+        Assert.True(RateThis.RateThisActive());
+        Assert.Equal((FlowState.WAITSTART, credit), (Gen.Flow, Credit.ValueGet()));
+        Assert.Equal(0f, SlideGlass.targety);
+
+        Click(m, Later);
+        Key(m, "Space");
+        m.Step(30);
+        Assert.True(Credit.ValueGet() < credit, "Space did not start a game once the prompt was answered");
+    }
+
+    private static void Key(MachineFixture m, string key)
+    {
+        var input = m.T.World.Input;
+        input.SetKeys([key], []);
+        m.Step();
+        input.SetKeys([], [key]);
+        m.Step();
+        input.SetKeys([], []);
     }
 
     [Fact]
