@@ -27,6 +27,10 @@ public sealed class InfoCaption : Component
         if (SingleInstance.IsLive(instance) && instance!.Display is { } label) label.SetText(text);
     }
 
+    /// <summary>Whether the caption reads <paramref name="text"/>, asked without making the caption's string.</summary>
+    public static bool Shows(string text) =>
+        SingleInstance.IsLive(instance) && instance!.Display is { } label ? label.Chars.SequenceEqual(text) : text.Length == 0;
+
     /// <summary>Longest caption a figure goes into.</summary>
     public const int Room = 64;
 

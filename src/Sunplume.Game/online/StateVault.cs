@@ -43,10 +43,12 @@ public static class StateVault
     private static byte[] memoryCopy = [];
     private static int memoryLength;
 
-    // One save's JSON and cipher text, kept between saves.
-    private static readonly ArrayBufferWriter<byte> Plain = new(1024);
+    // One save's JSON and cipher text, kept between saves: sized for a store with a full recall,
+    // so that the first games of an install (the recall filling) do not grow them.
+    private const int SaveRoom = 8192;
+    private static readonly ArrayBufferWriter<byte> Plain = new(SaveRoom);
     private static Utf8JsonWriter? plainWriter;
-    private static byte[] cipherText = new byte[1024];
+    private static byte[] cipherText = new byte[SaveRoom + 16];
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);

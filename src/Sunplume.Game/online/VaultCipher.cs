@@ -18,7 +18,7 @@ internal sealed class VaultCipher : IDisposable
     // block and the IV as well, which starts the save from the IV as a fresh CBC would.
     private readonly ICryptoTransform encryptor;
     private readonly byte[] lastBlock = new byte[BlockSize];
-    private byte[] padded = new byte[1024], sealedBytes = new byte[1024];
+    private byte[] padded = new byte[8192 + BlockSize], sealedBytes = new byte[8192 + BlockSize];
 
     public VaultCipher(string workingKey)
     {
@@ -103,7 +103,7 @@ internal sealed class VaultCipher : IDisposable
     private readonly List<string> signKeys = new();
     // a comparer handed to a sort is wrapped in a new delegate each time; a comparison is not
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
-    private byte[] signBuffer = new byte[1024];
+    private byte[] signBuffer = new byte[8192];
     private int signed;
 
     private void AppendSigned(ReadOnlySpan<char> text)

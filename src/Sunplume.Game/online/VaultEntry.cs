@@ -44,7 +44,8 @@ internal sealed class VaultEntry
     public void Set(ReadOnlySpan<char> value)
     {
         if (IsText && value.SequenceEqual(Chars)) return;
-        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        // room for a full recall at the first set: the recall grows with each of the first games
+        if (chars.Length < value.Length) chars = new char[Math.Max(Math.Max(value.Length, chars.Length * 2), 1024)];
         value.CopyTo(chars);
         length = value.Length;
         IsText = true;
