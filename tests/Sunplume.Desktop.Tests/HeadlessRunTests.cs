@@ -30,7 +30,7 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(7, settings.GetProperty("MUS_Volume").GetInt32());
         Assert.Equal(20, settings.GetProperty("Lines").GetInt32());
         Assert.Contains("frames=600", r.Stdout);
-        foreach (var key in new[] { "frame_cpu_p50_ms=", "frame_cpu_p99_ms=", "alloc_bytes_per_frame=", "loading_alloc_bytes=", "startup_ms=", "machine_shown_ms=", "longest_frame_until_shown_ms=" })
+        foreach (var key in new[] { "frame_cpu_p50_ms=", "frame_cpu_p99_ms=", "alloc_bytes_per_frame=", "frames_without_alloc_percent=", "loading_alloc_bytes=", "startup_ms=", "machine_shown_ms=", "longest_frame_until_shown_ms=" })
             Assert.Contains(key, r.Stdout);
         Assert.Contains("random seed 42", LogText);
     }

@@ -144,6 +144,30 @@ public class StorageTests
     }
 
     [Fact]
+    public void A_whole_file_replaces_a_longer_one_and_a_refused_write_throws_as_the_runtime_does()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-wholefile-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "save");
+            WholeFile.Write(path, new byte[5000]);
+            WholeFile.Write(path, "short"u8);
+            Assert.Equal("short"u8.ToArray(), File.ReadAllBytes(path));
+            WholeFile.Write(path, []);
+            Assert.Empty(File.ReadAllBytes(path));
+            Assert.Throws<DirectoryNotFoundException>(() => WholeFile.Write(Path.Combine(folder, "gone", "save"), "x"u8));
+            Assert.Throws<UnauthorizedAccessException>(() => WholeFile.Write(folder, "x"u8));
+            if (File.Exists("/dev/full"))
+            {
+                File.CreateSymbolicLink(path + ".full", "/dev/full");
+                var full = Assert.ThrowsAny<IOException>(() => WholeFile.Write(path + ".full", "x"u8));
+                Assert.Equal(28, full.HResult);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void The_device_identifier_stays_the_same_across_runs()
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-device-").FullName;

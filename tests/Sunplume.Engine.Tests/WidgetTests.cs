@@ -148,6 +148,34 @@ public class WidgetTests
         Assert.Equal(new Vector3(20, 0, 0), line.PointAt(0.5f));
         Assert.Equal(new Vector3(30, 5, 0), line.PointAt(0.875f));
         Assert.Equal(new Vector3(30, 10, 0), line.PointAt(1.5f));
+        // set again through as many points (the arrays kept), then through fewer: lengths follow the new points
+        line.SetPoints(new[] { new Vector3(0, 0, 0), new Vector3(0, 10, 0), new Vector3(10, 10, 0) });
+        Assert.Equal(20f, line.Length);
+        Assert.Equal(new Vector3(5, 10, 0), line.PointAt(0.75f));
+        line.SetPoints(new[] { new Vector3(0, 0, 0), new Vector3(8, 0, 0) });
+        Assert.Equal(8f, line.Length);
+        Assert.Equal(2, line.Points.Count);
+        Assert.Equal(new Vector3(2, 0, 0), line.PointAt(0.25f));
+    }
+
+    [Fact]
+    public void A_label_set_from_characters_reads_back_as_set_whatever_came_before_or_after()
+    {
+        using var t = new EngineWorld();
+        var label = new SceneObject("Meter").AddComponent<Label>();
+        var digits = "123456".ToCharArray();
+        label.SetText(digits);
+        digits[0] = '9';
+        Assert.Equal("123456", label.Text);
+        label.SetText("42".AsSpan());
+        Assert.Equal("42", label.Chars.ToString());
+        Assert.Equal("42", label.Text);
+        label.Text = "PLAIN";
+        Assert.Equal("PLAIN", label.Chars.ToString());
+        label.SetText("".AsSpan());
+        Assert.Equal("", label.Text);
+        label.SetText("7".AsSpan());
+        Assert.Equal("7", label.Text);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public static class DemoScene
         wave.Width = 3;
         wave.Color = new Color(0.3f, 0.9f, 1f, 0.8f);
         wave.Depth = 1;
-        wave.SetPoints(Enumerable.Range(0, 48).Select(i => new Vector3(40 + i * 20, 400 + 20 * MathF.Sin(i * 0.5f), 0)));
+        wave.SetPoints(Enumerable.Range(0, 48).Select(i => new Vector3(40 + i * 20, 400 + 20 * MathF.Sin(i * 0.5f), 0)).ToArray());
 
         var sparks = new SceneObject("Sparks", root) { LocalPosition = new Vector3(900, 600, 0) }.AddComponent<ParticleEffect>();
         sparks.StartColor = new Color(1f, 0.85f, 0.3f);

@@ -77,6 +77,8 @@ internal sealed class RunStats
         output.WriteLine($"frame_cpu_p50_ms={Format(Percentile(sorted, 0.50))}");
         output.WriteLine($"frame_cpu_p99_ms={Format(Percentile(sorted, 0.99))}");
         output.WriteLine($"alloc_bytes_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => f.Bytes) / steady.Length)}");
+        // the share of steady frames that allocated nothing: the rest are the frames a feature or a server exchange ran in
+        output.WriteLine($"frames_without_alloc_percent={(steady.Length == 0 ? 100 : 100.0 * steady.Count(f => f.Bytes == 0) / steady.Length).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"steady_frames={steady.Length}");
         output.WriteLine($"loading_alloc_bytes={loadingBytes}");
         output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");

@@ -146,7 +146,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// points (y up) into the canvas's space. With <paramref name="asOutline"/> the glyphs' outlines are drawn
     /// instead, reaching <see cref="OutlineAtlas.Reach"/> of the capitals' height around them.
     /// </summary>
-    public void Draw(Canvas canvas, string text, float capHeight, TextAlignment alignment, float boxWidth,
+    public void Draw(Canvas canvas, ReadOnlySpan<char> text, float capHeight, TextAlignment alignment, float boxWidth,
         in Matrix4x4 toSpace, EngineColor color, bool asOutline = false)
     {
         if (text.Length == 0 || capHeight <= 0 || color.A <= 0) return;
@@ -164,8 +164,8 @@ internal sealed unsafe class FontFace : IDisposable
         var lineStart = 0;
         for (var line = 0; line < lines; line++)
         {
-            var lineEnd = text.IndexOf('\n', lineStart);
-            if (lineEnd < 0) lineEnd = text.Length;
+            var lineEnd = text[lineStart..].IndexOf('\n');
+            lineEnd = lineEnd < 0 ? text.Length : lineStart + lineEnd;
             var width = LineWidth(text, lineStart, lineEnd) * k;
             var startX = alignment switch
             {
@@ -248,14 +248,14 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Height of one line of text, in the units of <paramref name="capHeight"/>.</summary>
     public float LineHeight(float capHeight) => BaseSize * capHeight / capPixels;
 
-    private float LineWidth(string text, int start, int end)
+    private float LineWidth(ReadOnlySpan<char> text, int start, int end)
     {
         var width = 0f;
         for (var i = start; i < end; i++) width += Advance(Glyph(NextCodepoint(text, ref i, end)));
         return width;
     }
 
-    private static int NextCodepoint(string text, ref int i, int end)
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i, int end)
     {
         var ch = text[i];
         if (char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))

@@ -252,16 +252,17 @@ internal sealed class SceneRenderer
         var m = l.Owner.WorldMatrix;
         var color = l.Color;
         // A generous box: no glyph is wider than one and a half capitals, nor a line taller.
-        var lines = l.Text.AsSpan().Count('\n') + 1;
-        if (OffScreen(m, l.Size.X / 2f + l.Text.Length * l.FontSize * 1.5f, lines * l.FontSize * 1.5f)) return;
+        var text = l.Chars;
+        var lines = text.Count('\n') + 1;
+        if (OffScreen(m, l.Size.X / 2f + text.Length * l.FontSize * 1.5f, lines * l.FontSize * 1.5f)) return;
         if (l.Outline.A > 0)
         {
             // One pass of the outline atlas stands for eight shifted copies of the text, each this opaque.
             var alpha = l.Outline.A * color.A;
             var outline = l.Outline.WithAlpha(1f - MathF.Pow(1f - alpha, 8));
-            face.Draw(canvas, l.Text, l.FontSize, l.Alignment, l.Size.X, m, outline, asOutline: true);
+            face.Draw(canvas, text, l.FontSize, l.Alignment, l.Size.X, m, outline, asOutline: true);
         }
-        face.Draw(canvas, l.Text, l.FontSize, l.Alignment, l.Size.X, m, color);
+        face.Draw(canvas, text, l.FontSize, l.Alignment, l.Size.X, m, color);
     }
 
     private void DrawText3D(Text3D t) =>

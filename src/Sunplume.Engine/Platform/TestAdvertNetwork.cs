@@ -35,6 +35,11 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
         "HOLDS AND NUDGES UNLOCK AS YOU LEVEL UP",
     ];
 
+    /// <summary>What a banner's strip reads for each feature, made once: a banner changes feature with every load.</summary>
+    internal static readonly string[] BannerTexts = Array.ConvertAll(Features, BannerTextOf);
+
+    internal static string BannerTextOf(string feature) => Label + "  ·  " + feature;
+
     private readonly List<TestAdvert> adverts = new();
     // the adverts as a tick began: a tick's events may make more
     private readonly List<TestAdvert> ticking = new();
@@ -119,7 +124,8 @@ public sealed class TestAdvert : IBannerAdvert, IRewardedAdvert
         private set
         {
             field = value;
-            BannerText = TestAdvertNetwork.Label + "  ·  " + value;
+            var known = Array.IndexOf(TestAdvertNetwork.Features, value);
+            BannerText = known >= 0 ? TestAdvertNetwork.BannerTexts[known] : TestAdvertNetwork.BannerTextOf(value);
         }
     } = "";
 

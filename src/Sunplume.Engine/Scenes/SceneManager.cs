@@ -78,16 +78,16 @@ public sealed class SceneManager
     {
         var slash = pathOrName.IndexOf('/');
         if (slash < 0) return FindByName(pathOrName);
-        var first = FindByName(pathOrName[..slash]);
-        return first?.Find(pathOrName[(slash + 1)..]);
+        var first = FindByName(pathOrName.AsSpan(0, slash));
+        return first?.Find(pathOrName.AsSpan(slash + 1));
     }
 
-    private SceneObject? FindByName(string name)
+    private SceneObject? FindByName(ReadOnlySpan<char> name)
     {
         foreach (var root in roots)
         {
             if (!root.IsLive) continue;
-            if (root.Name == name) return root;
+            if (name.SequenceEqual(root.Name)) return root;
             var found = root.FindDeep(name);
             if (found is not null) return found;
         }

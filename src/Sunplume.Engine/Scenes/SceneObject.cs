@@ -156,14 +156,15 @@ public sealed class SceneObject
     }
 
     /// <summary>A descendant by relative path ("Board/CardBacks/CardBack3").</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(ReadOnlySpan<char> path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.Split('/'))
         {
+            var part = path[range];
             SceneObject? next = null;
             foreach (var child in node.children)
-                if (child.IsLive && child.Name == part) { next = child; break; }
+                if (child.IsLive && part.SequenceEqual(child.Name)) { next = child; break; }
             if (next is null) return null;
             node = next;
         }
@@ -171,11 +172,11 @@ public sealed class SceneObject
     }
 
     /// <summary>Depth-first search of the subtree below this object by name.</summary>
-    public SceneObject? FindDeep(string name)
+    public SceneObject? FindDeep(ReadOnlySpan<char> name)
     {
         foreach (var child in children)
         {
-            if (child.IsLive && child.Name == name) return child;
+            if (child.IsLive && name.SequenceEqual(child.Name)) return child;
             var found = child.FindDeep(name);
             if (found is not null) return found;
         }

@@ -18,10 +18,15 @@ public sealed class Polyline : Component
 
     public float Length => cumulative.Length == 0 ? 0 : cumulative[^1];
 
-    public void SetPoints(IEnumerable<Vector3> through)
+    /// <summary>The line now runs through <paramref name="through"/>; a line of as many points as before keeps its arrays.</summary>
+    public void SetPoints(ReadOnlySpan<Vector3> through)
     {
-        points = through.ToArray();
-        cumulative = new float[points.Length];
+        if (points.Length != through.Length)
+        {
+            points = through.ToArray();
+            cumulative = new float[points.Length];
+        }
+        else through.CopyTo(points);
         for (var i = 1; i < points.Length; i++)
             cumulative[i] = cumulative[i - 1] + Vector3.Distance(points[i - 1], points[i]);
     }

@@ -140,9 +140,11 @@ public sealed partial class BaseGame
     {
         Sounds.PlayMUS(Sfx_NudgeNow);
         LightNudgeButtons();
-        InfoCaption.Say($"NUDGE a reel: {NumNudges} left");
+        Span<char> caption = stackalloc char[InfoCaption.Room];
+        caption.TryWrite($"NUDGE a reel: {NumNudges} left", out var written);
+        InfoCaption.Say(caption[..written]);
         Buttons.Flash(Button.Start, FlashState.FLASH);
-        foreach (var b in new[] { Button.AutoStart, Button.Line, Button.Bet, Button.Help, Button.HighScores, Button.Payout })
+        foreach (var b in (ReadOnlySpan<Button>)[Button.AutoStart, Button.Line, Button.Bet, Button.Help, Button.HighScores, Button.Payout])
             Buttons.Flash(b, FlashState.OFF);
     }
 

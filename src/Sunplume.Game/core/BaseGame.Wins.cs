@@ -52,13 +52,18 @@ public sealed partial class BaseGame
         Win.BringToFront();
         var pays = BaseReels.GetWinVal(line) * Bet.ValueGet();
         Win.ValueAdj(pays);
-        InfoCaption.Say(LinePays(line, pays));
+        InfoCaption.Say(LinePays(line, pays, stackalloc char[InfoCaption.Room]));
         ShowWinningSymbols(line);
         nextwinline = NextWinningLine(line + 1);
         return false;
     }
 
-    public static string LinePays(int line, int amount) => $"LINE {line + 1} PAYS {amount}";
+    /// <summary>"LINE 5 PAYS 28", written into <paramref name="into"/>.</summary>
+    private static ReadOnlySpan<char> LinePays(int line, int amount, Span<char> into)
+    {
+        into.TryWrite($"LINE {line + 1} PAYS {amount}", out var written);
+        return into[..written];
+    }
 
     private static int NextWinningLine(int from)
     {
@@ -93,7 +98,7 @@ public sealed partial class BaseGame
         PauseFlow = true;
         PlayRecord.LineOnePaid(winval, SLOnline ? SLMultiplier.ValueGet() : 1);
         if (!SLOnline) Lines.Highlight(0, true);
-        InfoCaption.Say(LinePays(0, SLOnline ? SLMultiplier.ValueGet() * winval : WinVal));
+        InfoCaption.Say(LinePays(0, SLOnline ? SLMultiplier.ValueGet() * winval : WinVal, stackalloc char[InfoCaption.Room]));
         ShowWinningSymbols(0);
         if (SLOnline)
         {
@@ -129,7 +134,9 @@ public sealed partial class BaseGame
         Sounds.PlayMUS(Sfx_NudgeNow);
         Buttons.ChangeImage(Button.AutoStart, "Gam");
         Buttons.ChangeImage(Button.Start, "Collect");
-        InfoCaption.Say($"COLLECT {Win.ValueGet()} or GAMBLE");
+        Span<char> caption = stackalloc char[InfoCaption.Room];
+        caption.TryWrite($"COLLECT {Win.ValueGet()} or GAMBLE", out var written);
+        InfoCaption.Say(caption[..written]);
         Inputs[(int)Button.Start] = false;
     }
 

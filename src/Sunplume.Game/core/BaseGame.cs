@@ -140,7 +140,7 @@ public sealed partial class BaseGame : Component
                 }
                 else
                 {
-                    if (InfoCaption.Text == NoCreditCaption) InfoCaption.Clear();
+                    if (InfoCaption.Shows(NoCreditCaption)) InfoCaption.Clear();
                     Gen.Flow = FlowState.LOCKIN;
                     ChangeBetToFitCredit();
                 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Sunplume.Engine.Scenes;
 using Sunplume.Game.Art;
 
@@ -14,10 +15,12 @@ public sealed class ButtonData : Component
     /// <summary>The three pictures of one face: the off, lit and pressed pictures with the same suffix.</summary>
     public void SetFace(string appendix)
     {
-        NormalSpriteName = ButtonFaces.OffPrefix + appendix;
-        HoverSpriteName = ButtonFaces.LitPrefix + appendix;
-        PressedSpriteName = ButtonFaces.PressedPrefix + appendix;
+        (NormalSpriteName, HoverSpriteName, PressedSpriteName) = Faces.GetOrAdd(appendix,
+            static a => (ButtonFaces.OffPrefix + a, ButtonFaces.LitPrefix + a, ButtonFaces.PressedPrefix + a));
     }
+
+    // each face's picture names, made once: the Start button changes face every game that wins
+    private static readonly ConcurrentDictionary<string, (string Off, string Lit, string Pressed)> Faces = new(StringComparer.Ordinal);
 
     /// <summary>Puts the data of button <paramref name="which"/> on its object, wearing the face the game starts with.</summary>
     public static ButtonData AddTo(SceneObject button, Button which)

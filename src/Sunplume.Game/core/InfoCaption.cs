@@ -22,11 +22,17 @@ public sealed class InfoCaption : Component
     /// <summary>The text shown now; empty when nothing is offered.</summary>
     public static string Text => SingleInstance.IsLive(instance) ? instance!.Display?.Text ?? "" : "";
 
-    public static void Say(string text)
+    public static void Say(ReadOnlySpan<char> text)
     {
-        if (!SingleInstance.IsLive(instance) || instance!.Display is not { } label || label.Text == text) return;
-        label.Text = text;
+        if (SingleInstance.IsLive(instance) && instance!.Display is { } label) label.SetText(text);
     }
+
+    /// <summary>Whether the caption reads <paramref name="text"/>, asked without making the caption's string.</summary>
+    public static bool Shows(string text) =>
+        SingleInstance.IsLive(instance) && instance!.Display is { } label ? label.Chars.SequenceEqual(text) : text.Length == 0;
+
+    /// <summary>Longest caption a figure goes into.</summary>
+    public const int Room = 64;
 
     public static void Clear() => Say("");
 }

@@ -69,18 +69,22 @@ public sealed partial class Lines
         PayLine.Visible = false;
     }
 
+    private readonly Vector3[] payLinePoints = new Vector3[BASEGAMEREELS_COUNT + 2];
+
     /// <summary>From the window's left edge through the centre of each reel's symbol on the line to its right edge.</summary>
     private void DrawPayLine(int winline)
     {
         if (PayLine is null) return;
         var window = ReelBoard.PayingWindow;
-        var through = new List<Vector3>(BASEGAMEREELS_COUNT + 2);
+        // the window's left edge, the symbols' centres, the right edge
+        var through = payLinePoints;
+        var n = 1;
         for (var reel = 0; reel < BASEGAMEREELS_COUNT; reel++)
-            if (AppatureBoxSprites[reel, winline_offsets[winline, reel]] is { } box) through.Add(box.Owner.Position);
-        if (through.Count == 0) return;
-        through.Insert(0, through[0] with { X = window.X });
-        through.Add(through[^1] with { X = window.XMax });
-        PayLine.SetPoints(through);
+            if (AppatureBoxSprites[reel, winline_offsets[winline, reel]] is { } box) through[n++] = box.Owner.Position;
+        if (n == 1) return;
+        through[0] = through[1] with { X = window.X };
+        through[n] = through[n - 1] with { X = window.XMax };
+        PayLine.SetPoints(through.AsSpan(0, n + 1));
         PayLine.Visible = true;
     }
 

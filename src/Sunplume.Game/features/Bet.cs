@@ -54,9 +54,9 @@ public sealed class Bet : MeterDisplay
         ShowValue();
     }
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+        SpriteDisplay?.SetText(text);
     }
 
     /// <summary>The bet; 1 when no bet meter is live.</summary>

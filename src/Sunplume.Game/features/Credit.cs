@@ -11,9 +11,9 @@ public sealed class Credit : SavedMeter<Credit>
 
     protected override int Maximum => MoneyMaximum;
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+        SpriteDisplay?.SetText(text);
     }
 
     /// <summary>Stores <paramref name="val"/> as it stands: the credit is limited only when adjusted.</summary>

@@ -30,16 +30,18 @@ public sealed class FreeGames : SavedMeter<FreeGames>
         ShowPanels();
     }
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplayTop is not null) SpriteDisplayTop.Text = text;
-        if (SpriteDisplayBot is not null) SpriteDisplayBot.Text = text;
+        SpriteDisplayTop?.SetText(text);
+        SpriteDisplayBot?.SetText(text);
     }
 
     protected override void ShowFlashStopped()
     {
-        if (SpriteDisplayTop is not null) SpriteDisplayTop.Text = Text(Value);
-        if (SpriteDisplayBot is not null && Value > 0) SpriteDisplayBot.Text = Text(Value);
+        Span<char> digits = stackalloc char[FigureLength];
+        var figure = Figure(Value, digits);
+        SpriteDisplayTop?.SetText(figure);
+        if (Value > 0) SpriteDisplayBot?.SetText(figure);
     }
 
     protected override void ValueChanged() => ShowPanels();
@@ -70,7 +72,7 @@ public sealed class FreeGames : SavedMeter<FreeGames>
     public static void ValueShowTemp(int tempval)
     {
         if (Live is not { } m) return;
-        m.ShowText(Text(tempval));
+        m.ShowFigure(tempval);
         m.ShowPanels();
     }
 }

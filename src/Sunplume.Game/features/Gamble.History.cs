@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sunplume.Engine;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Features;
 
@@ -14,14 +15,27 @@ public sealed partial class Gamble
     /// <summary>A slot holds the card position + 1; 0 is empty.</summary>
     public readonly int[] gamble_history = new int[NUMGAMBLEHISTORY];
 
-    private static string Key(int slot) => HistoryKey + slot.ToString(CultureInfo.InvariantCulture);
+    // the names a gamble looks up, made once
+    private static readonly string[] HistoryKeys = Numbered(HistoryKey, NUMGAMBLEHISTORY);
+    private static readonly string[] HistoryPaths = Numbered("Gamble/Board/History/CardHist", NUMGAMBLEHISTORY);
+    private static readonly string[] SmallCards = Numbered(CardArt.SmallPrefix, NUMGAMBLECARDS);
+
+    private static string[] Numbered(string prefix, int count) =>
+        Enumerable.Range(0, count).Select(n => prefix + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Key(int slot) => HistoryKeys[slot];
+
+    // a history read from the settings may hold any figure
+    private static string SmallCard(int position) => (uint)position < (uint)SmallCards.Length
+        ? SmallCards[position]
+        : CardArt.SmallPrefix + position.ToString(CultureInfo.InvariantCulture);
 
     private void LoadHistory()
     {
         var settings = Runtime.Settings;
         for (var n = 0; n < NUMGAMBLEHISTORY; n++)
         {
-            CardsSmallSprites[n] = Runtime.Scenes.Find("Gamble/Board/History/CardHist" + n)?.GetComponent<Sprite>();
+            CardsSmallSprites[n] = Runtime.Scenes.Find(HistoryPaths[n])?.GetComponent<Sprite>();
             if (settings.HasKey(Key(n)))
             {
                 gamble_history[n] = settings.GetInt(Key(n));
@@ -40,7 +54,7 @@ public sealed partial class Gamble
         for (var n = 0; n < NUMGAMBLEHISTORY && gamble_history[n] != 0; n++)
         {
             if (CardsSmallSprites[n] is not { } small) continue;
-            small.PictureName = "CardsSmall_" + (gamble_history[n] - 1).ToString(CultureInfo.InvariantCulture);
+            small.PictureName = SmallCard(gamble_history[n] - 1);
             small.Enabled = true;
         }
     }

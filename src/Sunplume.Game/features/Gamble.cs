@@ -24,6 +24,7 @@ public sealed partial class Gamble : Component
 
     /// <summary>The picture that covers a card position.</summary>
     public const string CardBackPicture = "CardsBig_12";
+    private static readonly string[] CardBackPaths = Numbered("Gamble/Board/CardBacks/CardBack", NUMGAMBLECARDS);
 
     public static Gamble? instance;
 
@@ -85,7 +86,7 @@ public sealed partial class Gamble : Component
         cardanimtim = Time;
         for (var n = 0; n < NUMGAMBLECARDS; n++)
         {
-            CardsBigSprites[n] = Runtime.Scenes.Find("Gamble/Board/CardBacks/CardBack" + n)?.GetComponent<Sprite>();
+            CardsBigSprites[n] = Runtime.Scenes.Find(CardBackPaths[n])?.GetComponent<Sprite>();
             if (CardsBigSprites[n] is not { } back) continue;
             back.PictureName = CardBackPicture;
             back.Enabled = true;

@@ -26,13 +26,30 @@ public abstract class MeterDisplay : Component
             ? smallTexts[value] ??= value.ToString(CultureInfo.InvariantCulture)
             : value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The longest figure: a sign and ten digits.</summary>
+    protected const int FigureLength = 11;
+
+    /// <summary>The figure as <see cref="Text"/> writes it, into <paramref name="into"/> (<see cref="FigureLength"/> long), without a string.</summary>
+    protected static ReadOnlySpan<char> Figure(int value, Span<char> into)
+    {
+        value.TryFormat(into, out var written, default, CultureInfo.InvariantCulture);
+        return into[..written];
+    }
+
     /// <summary>Writes a figure, or the blank of a blink, on the meter's label(s).</summary>
-    protected abstract void ShowText(string text);
+    protected abstract void ShowText(ReadOnlySpan<char> text);
+
+    /// <summary>Shows <paramref name="value"/> for now, the held value kept.</summary>
+    protected void ShowFigure(int value)
+    {
+        Span<char> digits = stackalloc char[FigureLength];
+        ShowText(Figure(value, digits));
+    }
 
     /// <summary>Only the live instance blinks; a refused second one stays inert.</summary>
     protected abstract bool IsInstance { get; }
 
-    protected void ShowValue() => ShowText(Text(Value));
+    protected void ShowValue() => ShowFigure(Value);
 
     /// <summary>What the label(s) show when a blink is stopped.</summary>
     protected virtual void ShowFlashStopped() => ShowValue();

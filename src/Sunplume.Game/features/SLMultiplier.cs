@@ -21,9 +21,9 @@ public sealed partial class SLMultiplier : SavedMeter<SLMultiplier>
 
     protected override int Maximum => Cap;
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+        SpriteDisplay?.SetText(text);
     }
 
     /// <summary>Stores <paramref name="val"/> as it stands, label untouched.</summary>
@@ -36,7 +36,7 @@ public sealed partial class SLMultiplier : SavedMeter<SLMultiplier>
 
     public static void ValueUpdate() => Live?.ShowValue();
 
-    public static void ValueShowTemp(int tempval) => Live?.ShowText(Text(tempval));
+    public static void ValueShowTemp(int tempval) => Live?.ShowFigure(tempval);
 
     public static int ValueAdj(int adj)
     {

@@ -28,9 +28,9 @@ public sealed class TotalBet : MeterDisplay
         ValueUpdate();
     }
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
+        SpriteDisplay?.SetText(text);
     }
 
     /// <summary>The stake of one game, worked out afresh, shown on the label.</summary>

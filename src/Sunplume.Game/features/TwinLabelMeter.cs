@@ -15,10 +15,10 @@ public abstract class TwinLabelMeter<TSelf> : SavedMeter<TSelf> where TSelf : Tw
 
     protected override int Maximum => MoneyMaximum;
 
-    protected override void ShowText(string text)
+    protected override void ShowText(ReadOnlySpan<char> text)
     {
-        if (SpriteDisplay is not null) SpriteDisplay.Text = text;
-        if (AltSpriteDisplay is not null) AltSpriteDisplay.Text = text;
+        SpriteDisplay?.SetText(text);
+        AltSpriteDisplay?.SetText(text);
     }
 
     /// <summary>Stores <paramref name="val"/> as it stands: no limits.</summary>
@@ -30,7 +30,7 @@ public abstract class TwinLabelMeter<TSelf> : SavedMeter<TSelf> where TSelf : Tw
     public static int ValueAdjNOSHOW(int adj) => Live?.Adjust(adj, show: false) ?? 0;
 
     /// <summary>Shows a figure without touching the held or saved value.</summary>
-    public static void ValueShowTemp(int tempval) => Live?.ShowText(Text(tempval));
+    public static void ValueShowTemp(int tempval) => Live?.ShowFigure(tempval);
 
     public static void BringToFront()
     {

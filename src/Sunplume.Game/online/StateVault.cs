@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sunplume.Engine;
+using Sunplume.Engine.Storage;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Online;
@@ -23,7 +24,7 @@ public static class StateVault
     public const string FileName = "StateVault.json";
     private const int Backups = 5;
 
-    private static Dictionary<string, object> table = new(StringComparer.Ordinal);
+    private static Dictionary<string, VaultEntry> table = new(StringComparer.Ordinal);
     private static VaultCipher? cipher;
     private static string dataFolder = "";
     private static string deviceId = "";
@@ -42,10 +43,12 @@ public static class StateVault
     private static byte[] memoryCopy = [];
     private static int memoryLength;
 
-    // One save's JSON and cipher text, kept between saves.
-    private static readonly ArrayBufferWriter<byte> Plain = new(1024);
+    // One save's JSON and cipher text, kept between saves: sized for a store with a full recall,
+    // so that the first games of an install (the recall filling) do not grow them.
+    private const int SaveRoom = 8192;
+    private static readonly ArrayBufferWriter<byte> Plain = new(SaveRoom);
     private static Utf8JsonWriter? plainWriter;
-    private static byte[] cipherText = new byte[1024];
+    private static byte[] cipherText = new byte[SaveRoom + 16];
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -80,8 +83,16 @@ public static class StateVault
 
     public static bool IsKeyed => cipher is not null;
 
-    /// <summary>The entries in memory, for the state dump.</summary>
-    public static IReadOnlyDictionary<string, object> Entries => table;
+    /// <summary>A copy of the entries in memory, each a boxed integer or a string: for the state dump.</summary>
+    public static IReadOnlyDictionary<string, object> Entries => Values(table);
+
+    /// <summary>A table's values as integers and strings.</summary>
+    internal static Dictionary<string, object> Values(Dictionary<string, VaultEntry> entries)
+    {
+        var values = new Dictionary<string, object>(entries.Count, StringComparer.Ordinal);
+        foreach (var (k, v) in entries) values[k] = v.Value;
+        return values;
+    }
 
     /// <summary>Why the last save could not be written ("the disk is full"), or null while saves succeed.</summary>
     public static string? SaveProblem { get; private set; }
@@ -102,15 +113,15 @@ public static class StateVault
     public static int GetInt(string key, int defaultValue = 0)
     {
         if (!Keyed() || !table.TryGetValue(key, out var v)) return defaultValue;
-        if (v is int i) return i;
-        D.error("Error: " + key + " is not an int - return defaultValue, type found: " + v.GetType().Name);
+        if (!v.IsText) return v.Number;
+        D.error("Error: " + key + " is not an int - return defaultValue, type found: " + nameof(String));
         return defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         if (!Keyed() || !table.TryGetValue(key, out var v)) return defaultValue;
-        if (v is string s) return s;
+        if (v.IsText) return v.Text;
         D.error("Error: " + key + " is not a string - return defaultValue");
         return defaultValue;
     }
@@ -119,13 +130,24 @@ public static class StateVault
 
     public static void SetInt(string key, int value)
     {
-        // an unchanged figure keeps its boxed value
-        if (Keyed() && !(table.TryGetValue(key, out var held) && held is int old && old == value)) table[key] = value;
+        if (!Keyed()) return;
+        if (table.TryGetValue(key, out var held)) held.Set(value);
+        else table[key] = VaultEntry.Of(value);
     }
 
     public static void SetString(string key, string value)
     {
-        if (Keyed()) table[key] = value;
+        if (!Keyed()) return;
+        if (table.TryGetValue(key, out var held)) held.Set(value);
+        else table[key] = VaultEntry.Of(value);
+    }
+
+    /// <summary>Sets a text from characters, copied into the entry's own buffer: a text rewritten often makes no new string.</summary>
+    public static void SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (!Keyed()) return;
+        if (!table.TryGetValue(key, out var held)) table[key] = held = VaultEntry.Of("");
+        held.Set(value);
     }
 
     /// <summary>
@@ -159,7 +181,9 @@ public static class StateVault
     private static void Write()
     {
         if (cipher is not { } c) return;
-        table[SignatureKey] = c.Sign(table, SignatureKey);
+        Span<char> signature = stackalloc char[VaultCipher.SignatureLength];
+        c.Sign(table, SignatureKey, signature);
+        SetText(SignatureKey, signature);
         var bytes = Encrypt(c, Serialize(table));
         if (inMemory)
         {
@@ -174,12 +198,12 @@ public static class StateVault
         {
             try
             {
-                File.WriteAllBytes(temp, bytes);
+                WholeFile.Write(temp, bytes);
             }
             catch (DirectoryNotFoundException)
             {
                 Directory.CreateDirectory(dataFolder);
-                File.WriteAllBytes(temp, bytes);
+                WholeFile.Write(temp, bytes);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,7 +227,7 @@ public static class StateVault
             }
             Rename(temp, main);
             // A torn backup would only fail its signature check on load; the main file is what must be whole.
-            File.WriteAllBytes(backupPaths[1], bytes);
+            WholeFile.Write(backupPaths[1], bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -238,7 +262,7 @@ public static class StateVault
         return false;
     }
 
-    private static ReadOnlySpan<byte> Serialize(Dictionary<string, object> entries)
+    private static ReadOnlySpan<byte> Serialize(Dictionary<string, VaultEntry> entries)
     {
         Plain.ResetWrittenCount();
         var json = plainWriter ??= new Utf8JsonWriter(Plain, WriterOptions);
@@ -246,8 +270,8 @@ public static class StateVault
         json.WriteStartObject();
         foreach (var (k, v) in entries)
         {
-            if (v is int i) json.WriteNumber(k, i);
-            else json.WriteString(k, (string)v);
+            if (v.IsText) json.WriteString(k, v.Chars);
+            else json.WriteNumber(k, v.Number);
         }
         json.WriteEndObject();
         json.Flush();
@@ -261,7 +285,7 @@ public static class StateVault
         return cipherText.AsSpan(0, c.Encrypt(plain, cipherText));
     }
 
-    private static Dictionary<string, object> Load(VaultCipher c)
+    private static Dictionary<string, VaultEntry> Load(VaultCipher c)
     {
         if (inMemory)
             return (memoryLength > 0 ? Open(c, "memory", memoryCopy.AsSpan(0, memoryLength).ToArray()) : null) ?? new(StringComparer.Ordinal);
@@ -276,7 +300,7 @@ public static class StateVault
     }
 
     /// <summary>One candidate file: the table it holds, or null with the reason logged.</summary>
-    internal static Dictionary<string, object>? TryLoad(VaultCipher c, string path)
+    internal static Dictionary<string, VaultEntry>? TryLoad(VaultCipher c, string path)
     {
         byte[] sealedBytes;
         try
@@ -292,7 +316,7 @@ public static class StateVault
     }
 
     /// <summary>One sealed copy, named <paramref name="path"/> in the log: the table it holds, or null with the reason logged.</summary>
-    private static Dictionary<string, object>? Open(VaultCipher c, string path, byte[] sealedBytes)
+    private static Dictionary<string, VaultEntry>? Open(VaultCipher c, string path, byte[] sealedBytes)
     {
         string text;
         JsonDocument doc;
@@ -315,15 +339,17 @@ public static class StateVault
                 D.error("Dumped data is corrupted <" + path + "> contains: " + text);
                 return null;
             }
-            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+            var loaded = new Dictionary<string, VaultEntry>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 // Only integers and texts are ours; a member of any other kind is left out.
-                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i)) loaded[member.Name] = i;
-                else if (member.Value.ValueKind == JsonValueKind.String) loaded[member.Name] = member.Value.GetString()!;
+                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i)) loaded[member.Name] = VaultEntry.Of(i);
+                else if (member.Value.ValueKind == JsonValueKind.String) loaded[member.Name] = VaultEntry.Of(member.Value.GetString()!);
                 else loaded.Remove(member.Name);
             }
-            if (loaded.TryGetValue(SignatureKey, out var sig) && sig is string s && s == c.Sign(loaded, SignatureKey))
+            Span<char> signature = stackalloc char[VaultCipher.SignatureLength];
+            c.Sign(loaded, SignatureKey, signature);
+            if (loaded.TryGetValue(SignatureKey, out var sig) && sig.IsText && sig.Chars.SequenceEqual(signature))
                 return loaded;
             D.error("StateVault: Signature failed - Data is not readable: " + path);
             return null;

@@ -9,8 +9,16 @@ namespace Sunplume.Game.Online;
 /// </summary>
 internal sealed class VaultCipher : IDisposable
 {
+    private const int BlockSize = 16;
+
     private readonly Aes aes;
     private readonly byte[] iv;
+    // Saves are sealed through one kept encryptor (a one-shot call makes a cipher context each time).
+    // Its chain runs on from the last block it wrote, so each save's first block is turned by that
+    // block and the IV as well, which starts the save from the IV as a fresh CBC would.
+    private readonly ICryptoTransform encryptor;
+    private readonly byte[] lastBlock = new byte[BlockSize];
+    private byte[] padded = new byte[8192 + BlockSize], sealedBytes = new byte[8192 + BlockSize];
 
     public VaultCipher(string workingKey)
     {
@@ -19,6 +27,11 @@ internal sealed class VaultCipher : IDisposable
         aes = Aes.Create();
         aes.Key = Fill(keyBytes, 32);
         iv = Fill(keyBytes, 16);
+        // the kept encryptor pads nothing: Encrypt pads each save itself (the one-shot calls name their padding)
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.None;
+        encryptor = aes.CreateEncryptor(aes.Key, iv);
+        iv.CopyTo(lastBlock);
     }
 
     public string WorkingKey { get; }
@@ -29,8 +42,28 @@ internal sealed class VaultCipher : IDisposable
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain) => aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
 
-    /// <summary>Encrypts into <paramref name="destination"/>, which holds at least <see cref="CipherLength"/> bytes; returns the length written.</summary>
-    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination) => aes.EncryptCbc(plain, iv, destination, PaddingMode.PKCS7);
+    /// <summary>
+    /// Encrypts into <paramref name="destination"/>, which holds at least <see cref="CipherLength"/> bytes,
+    /// the same bytes as <see cref="Encrypt(ReadOnlySpan{byte})"/>; returns the length written.
+    /// </summary>
+    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination)
+    {
+        // PKCS7: 1 to 16 bytes, each holding their count
+        var pad = BlockSize - plain.Length % BlockSize;
+        var length = plain.Length + pad;
+        if (padded.Length < length)
+        {
+            padded = new byte[Math.Max(length, padded.Length * 2)];
+            sealedBytes = new byte[padded.Length];
+        }
+        plain.CopyTo(padded);
+        padded.AsSpan(plain.Length, pad).Fill((byte)pad);
+        for (var i = 0; i < BlockSize; i++) padded[i] ^= (byte)(iv[i] ^ lastBlock[i]);
+        var written = encryptor.TransformBlock(padded, 0, length, sealedBytes, 0);
+        sealedBytes.AsSpan(written - BlockSize, BlockSize).CopyTo(lastBlock);
+        sealedBytes.AsSpan(0, written).CopyTo(destination);
+        return written;
+    }
 
     public int CipherLength(int plainLength) => aes.GetCiphertextLengthCbc(plainLength, PaddingMode.PKCS7);
 
@@ -40,7 +73,7 @@ internal sealed class VaultCipher : IDisposable
     /// The signature of a table: working key, then each key and its value in ordinal key order, then
     /// the working key again, hashed. Ordinal order is the same on every machine and in every locale.
     /// </summary>
-    public string Sign(Dictionary<string, object> table, string signatureKey)
+    public void Sign(Dictionary<string, VaultEntry> table, string signatureKey, Span<char> signature)
     {
         signKeys.Clear();
         foreach (var k in table.Keys) if (k != signatureKey) signKeys.Add(k);
@@ -51,26 +84,26 @@ internal sealed class VaultCipher : IDisposable
         foreach (var k in signKeys)
         {
             AppendSigned(k);
-            switch (table[k])
+            var v = table[k];
+            if (v.IsText) AppendSigned(v.Chars);
+            else
             {
-                case int i:
-                    i.TryFormat(digits, out var n);
-                    AppendSigned(digits[..n]);
-                    break;
-                case string s:
-                    AppendSigned(s);
-                    break;
+                v.Number.TryFormat(digits, out var n);
+                AppendSigned(digits[..n]);
             }
         }
         AppendSigned(WorkingKey);
-        return Sha1Hex(signBuffer.AsSpan(0, signed));
+        Sha1Hex(signBuffer.AsSpan(0, signed), signature);
     }
 
-    // The signed text as bytes, kept between saves so that signing allocates only the result.
+    /// <summary>A signature's length: SHA-1 in lower-case hex.</summary>
+    public const int SignatureLength = SHA1.HashSizeInBytes * 2;
+
+    // The signed text as bytes, kept between saves so that signing allocates nothing.
     private readonly List<string> signKeys = new();
     // a comparer handed to a sort is wrapped in a new delegate each time; a comparison is not
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
-    private byte[] signBuffer = new byte[1024];
+    private byte[] signBuffer = new byte[8192];
     private int signed;
 
     private void AppendSigned(ReadOnlySpan<char> text)
@@ -83,7 +116,9 @@ internal sealed class VaultCipher : IDisposable
     {
         var bytes = new byte[text.Length];
         ToSignedBytes(text, bytes);
-        return Sha1Hex(bytes);
+        Span<char> hex = stackalloc char[SignatureLength];
+        Sha1Hex(bytes, hex);
+        return new string(hex);
     }
 
     // ASCII with every other UTF-16 unit as '?', one byte per unit
@@ -97,11 +132,11 @@ internal sealed class VaultCipher : IDisposable
         return text.Length;
     }
 
-    private static string Sha1Hex(ReadOnlySpan<byte> bytes)
+    private static void Sha1Hex(ReadOnlySpan<byte> bytes, Span<char> hex)
     {
         Span<byte> hash = stackalloc byte[SHA1.HashSizeInBytes];
         SHA1.HashData(bytes, hash);
-        return Convert.ToHexStringLower(hash);
+        Convert.TryToHexStringLower(hash, hex, out _);
     }
 
     private static byte[] Fill(byte[] source, int length)
@@ -112,5 +147,9 @@ internal sealed class VaultCipher : IDisposable
         return result;
     }
 
-    public void Dispose() => aes.Dispose();
+    public void Dispose()
+    {
+        encryptor.Dispose();
+        aes.Dispose();
+    }
 }

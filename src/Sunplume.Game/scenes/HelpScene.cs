@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -104,7 +105,7 @@ public static class HelpScene
                 if (on) through.Add(centre + at);
             }
             var path = new SceneObject("Path", diagram).AddComponent<Polyline>();
-            path.SetPoints(through);
+            path.SetPoints(CollectionsMarshal.AsSpan(through));
             path.Width = 3;
             path.Color = LineRed;
             path.Depth = 3;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -61,12 +62,13 @@ public sealed class NameAnim : Component
     public static readonly Color TrailColor = new(1f, 0.93f, 0.6f, 0.45f);
 
     private Polyline? trail;
+    private readonly System.Numerics.Vector3[] trailPoints = new System.Numerics.Vector3[TrailSteps + 1];
 
     private void DrawTrail()
     {
         if (trail is null || line is null) return;
         var from = Math.Max(0f, dist - TrailLength);
-        var points = new System.Numerics.Vector3[TrailSteps + 1];
+        var points = trailPoints;
         for (var i = 0; i <= TrailSteps; i++) points[i] = line.PointAt(from + (dist - from) * i / TrailSteps);
         trail.SetPoints(points);
         trail.Visible = dist > 0;
@@ -84,7 +86,7 @@ public sealed class NameAnim : Component
         // the path itself is only the sparkle's road; what shows is the glowing trail behind it
         line = new SceneObject("Spline").AddComponent<Polyline>();
         line.Width = 1;
-        line.SetPoints(points);
+        line.SetPoints(CollectionsMarshal.AsSpan(points));
         line.Visible = false;
         trail = new SceneObject("SparkleTrail").AddComponent<Polyline>();
         trail.Width = TrailWidth;

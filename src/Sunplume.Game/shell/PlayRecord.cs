@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Sunplume.Engine;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -18,7 +17,7 @@ public sealed class PlayTotals
 }
 
 /// <summary>One line that paid: the line (1 to 20), its pay row and what it paid in credits.</summary>
-public sealed record LineWin(int Line, int Row, int Paid);
+public readonly record struct LineWin(int Line, int Row, int Paid);
 
 /// <summary>
 /// One game as the recall keeps it: the stops (top row of each reel), the lines and bet, the wins,
@@ -35,41 +34,49 @@ public sealed record RecalledGame(
 
     public string ToText()
     {
-        var text = new DefaultInterpolatedStringHandler(0, 0, Inv, stackalloc char[256]);
-        WriteTo(ref text);
-        return text.ToStringAndClear();
+        var text = new LineText();
+        WriteTo(text);
+        return text.ToString();
     }
 
-    /// <summary>Appends the saved line: 18 fields split by ',', the stops split by ' ', each line win as line:row:paid.</summary>
-    public void WriteTo(ref DefaultInterpolatedStringHandler text)
+    public void WriteTo(LineText text) =>
+        Write(text, Number, Lines, Sunplume, Bet, Stake, FreeGame, Stops, LineWins,
+            [SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter]);
+
+    /// <summary>
+    /// Appends a game's saved line: 18 fields split by ',', the stops split by ' ', each line win as
+    /// line:row:paid; <paramref name="last"/> holds the ten figures from the Sunplume multiplier to the bank after.
+    /// </summary>
+    public static void Write(LineText text, long number, int lines, bool sunplume, int bet, int stake,
+        bool freeGame, scoped ReadOnlySpan<int> stops, scoped ReadOnlySpan<LineWin> lineWins, scoped ReadOnlySpan<int> last)
     {
-        text.AppendFormatted(Number);
-        text.AppendLiteral(",");
-        text.AppendFormatted(Lines);
-        text.AppendLiteral(Sunplume ? ",1," : ",0,");
-        text.AppendFormatted(Bet);
-        text.AppendLiteral(",");
-        text.AppendFormatted(Stake);
-        text.AppendLiteral(FreeGame ? ",1," : ",0,");
-        for (var i = 0; i < Stops.Length; i++)
+        text.Add(number);
+        text.Add(",");
+        text.Add(lines);
+        text.Add(sunplume ? ",1," : ",0,");
+        text.Add(bet);
+        text.Add(",");
+        text.Add(stake);
+        text.Add(freeGame ? ",1," : ",0,");
+        for (var i = 0; i < stops.Length; i++)
         {
-            if (i > 0) text.AppendLiteral(" ");
-            text.AppendFormatted(Stops[i]);
+            if (i > 0) text.Add(" ");
+            text.Add(stops[i]);
         }
-        text.AppendLiteral(",");
-        for (var i = 0; i < LineWins.Length; i++)
+        text.Add(",");
+        for (var i = 0; i < lineWins.Length; i++)
         {
-            if (i > 0) text.AppendLiteral(" ");
-            text.AppendFormatted(LineWins[i].Line);
-            text.AppendLiteral(":");
-            text.AppendFormatted(LineWins[i].Row);
-            text.AppendLiteral(":");
-            text.AppendFormatted(LineWins[i].Paid);
+            if (i > 0) text.Add(" ");
+            text.Add(lineWins[i].Line);
+            text.Add(":");
+            text.Add(lineWins[i].Row);
+            text.Add(":");
+            text.Add(lineWins[i].Paid);
         }
-        foreach (var n in (ReadOnlySpan<int>)[SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter])
+        foreach (var n in last)
         {
-            text.AppendLiteral(",");
-            text.AppendFormatted(n);
+            text.Add(",");
+            text.Add(n);
         }
     }
 
@@ -104,16 +111,30 @@ public static class PlayRecord
 
     public static PlayTotals Session { get; private set; } = new();
 
+    // the game under way (the one Pending, filled anew by each game), or null between games
     private static Pending? game;
+    private static readonly Pending Current = new();
+    // the recall as read from the store, made again when asked after a game
     private static List<RecalledGame>? recall;
-    // the recall as last saved, its games' lines joined by ';' (null until the first save after a load)
-    private static string? recallText;
+    // the recall as last saved, its games' lines joined by ';', and how many games it holds (-1 until the first game after a load)
+    private static char[] recallText = new char[4096];
+    private static int recallLength, recallGames = -1;
+    // one game's line as it is written, the window's stops and the totals since the first start, kept between games
+    private static readonly LineText GameText = new();
+    private static readonly int[] Stops = new int[MAXGAMEREELS_COUNT];
+    private static readonly PlayTotals LifeSoFar = new();
 
     private sealed class Pending
     {
-        public int Lines, Bet, Stake, CreditBefore, BankBefore, FreeGamesLeft, LineOne, LineOneRow, Multiplier = 1;
+        public int Lines, Bet, Stake, CreditBefore, BankBefore, FreeGamesLeft, LineOne, LineOneRow, Multiplier;
         public bool Sunplume, FreeGame;
-        public LineWin[] LineWins = [];
+        // the lines that paid from [1]; [0] is kept for the Sunplume choice's line 1
+        public readonly LineWin[] Wins = new LineWin[BASEGAMEMAXLINES + 1];
+        public int WinCount;
+
+        public ReadOnlySpan<LineWin> LineWins => LineOne > 0
+            ? Wins.AsSpan(0, WinCount + 1)
+            : Wins.AsSpan(1, WinCount);
     }
 
     /// <summary>A new run: the session starts from nothing.</summary>
@@ -123,7 +144,8 @@ public static class PlayRecord
         savedSessionSeconds = 0;
         game = null;
         recall = null;
-        recallText = null;
+        recallLength = 0;
+        recallGames = -1;
     }
 
     /// <summary>Time on the machine counts towards the session and the lifetime total.</summary>
@@ -133,30 +155,28 @@ public static class PlayRecord
     public static void GameStarts()
     {
         var free = FreeGames.ValueGet() > 0;
-        game = new Pending
-        {
-            Lines = Core.Lines.instance?.Value ?? 0,
-            Sunplume = Core.Lines.SunplumeActive,
-            Bet = Features.Bet.ValueGet(),
-            Stake = free ? 0 : TotalBet.ValueGet(),
-            FreeGame = free,
-            CreditBefore = Credit.ValueGet(),
-            BankBefore = Bank.ValueGet(),
-            FreeGamesLeft = FreeGames.ValueGet() - (free ? 1 : 0),
-        };
+        var g = game = Current;
+        g.Lines = Core.Lines.instance?.Value ?? 0;
+        g.Sunplume = Core.Lines.SunplumeActive;
+        g.Bet = Features.Bet.ValueGet();
+        g.Stake = free ? 0 : TotalBet.ValueGet();
+        g.FreeGame = free;
+        g.CreditBefore = Credit.ValueGet();
+        g.BankBefore = Bank.ValueGet();
+        g.FreeGamesLeft = FreeGames.ValueGet() - (free ? 1 : 0);
+        g.WinCount = 0;
+        g.LineOne = g.LineOneRow = 0;
+        g.Multiplier = 1;
     }
 
     /// <summary>The lines of <paramref name="mask"/> were just evaluated; a later evaluation (after a nudge) replaces them.</summary>
     public static void LinesEvaluated(int mask)
     {
         if (game is null) return;
-        var count = 0;
+        var k = 0;
         for (var i = 0; i < BASEGAMEMAXLINES; i++)
-            if (Paid(mask, i)) count++;
-        var wins = count == 0 ? [] : new LineWin[count];
-        for (int i = 0, k = 0; i < BASEGAMEMAXLINES; i++)
-            if (Paid(mask, i)) wins[k++] = new LineWin(i + 1, BaseReels.bgwinsfound[i] - 1, BaseReels.GetWinVal(i) * game.Bet);
-        game.LineWins = wins;
+            if (Paid(mask, i)) game.Wins[1 + k++] = new LineWin(i + 1, BaseReels.bgwinsfound[i] - 1, BaseReels.GetWinVal(i) * game.Bet);
+        game.WinCount = k;
         game.LineOne = 0;
         game.Multiplier = 1;
     }
@@ -192,22 +212,21 @@ public static class PlayRecord
         var collected = (credit + bank) - (g.CreditBefore + g.BankBefore) + g.Stake;
         var topGame = TopGame.oak;
         var pie = topGame >= 3 ? 0 : PieFeature.GotFeature();
-        var lineWins = g.LineWins;
-        if (g.LineOne > 0) lineWins = [new LineWin(1, g.LineOneRow, g.LineOne * g.Multiplier), .. lineWins];
-        var stops = new int[MAXGAMEREELS_COUNT];
+        if (g.LineOne > 0) g.Wins[0] = new LineWin(1, g.LineOneRow, g.LineOne * g.Multiplier);
+        var stops = Stops;
         for (var r = 0; r < stops.Length; r++) stops[r] = BaseReels.ReelData[r].SymPos % BaseReels.ReelData[r].Symsperreel;
 
-        var life = Lifetime();
-        var entry = new RecalledGame(life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, lineWins,
-            g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
-            g.CreditBefore, g.BankBefore, credit, bank);
+        var life = ReadLifetime(LifeSoFar);
+        KeepRecallText();
+        var text = GameText;
+        text.Clear();
+        RecalledGame.Write(text, life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, g.LineWins,
+            [g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
+                g.CreditBefore, g.BankBefore, credit, bank]);
+        AddToRecall(text.Text);
         AddGame(Session);
         AddGame(life);
-        var list = Recall().ToList();
-        list.Add(entry);
-        if (list.Count > RecallLength) list.RemoveRange(0, list.Count - RecallLength);
-        recall = list;
-        Store(life, list);
+        Store(life);
 
         void AddGame(PlayTotals totals)
         {
@@ -226,24 +245,26 @@ public static class PlayRecord
     private static double savedSessionSeconds;
 
     /// <summary>The totals since the first start, as saved (the session's unsaved time added).</summary>
-    public static PlayTotals Lifetime() => new()
+    public static PlayTotals Lifetime() => ReadLifetime(new PlayTotals());
+
+    private static PlayTotals ReadLifetime(PlayTotals into)
     {
-        Seconds = StateVault.GetInt(SecondsKey) + Session.Seconds - savedSessionSeconds,
-        Games = StateVault.GetInt(GamesKey),
-        Staked = StateVault.GetInt(StakedKey),
-        Won = StateVault.GetInt(WonKey),
-        Biggest = StateVault.GetInt(BiggestKey),
-        TopGames = StateVault.GetInt(TopGamesKey),
-        PieWheels = StateVault.GetInt(PieWheelsKey),
-        FreeGamesPlayed = StateVault.GetInt(FreeGamesKey),
-        SunplumeWins = StateVault.GetInt(SunplumeKey),
-    };
+        into.Seconds = StateVault.GetInt(SecondsKey) + Session.Seconds - savedSessionSeconds;
+        into.Games = StateVault.GetInt(GamesKey);
+        into.Staked = StateVault.GetInt(StakedKey);
+        into.Won = StateVault.GetInt(WonKey);
+        into.Biggest = StateVault.GetInt(BiggestKey);
+        into.TopGames = StateVault.GetInt(TopGamesKey);
+        into.PieWheels = StateVault.GetInt(PieWheelsKey);
+        into.FreeGamesPlayed = StateVault.GetInt(FreeGamesKey);
+        into.SunplumeWins = StateVault.GetInt(SunplumeKey);
+        return into;
+    }
 
     /// <summary>The last games, oldest first; a saved recall that cannot be read counts as empty.</summary>
     public static IReadOnlyList<RecalledGame> Recall()
     {
         if (recall is not null) return recall;
-        recallText = null;
         try
         {
             var text = StateVault.GetString(RecallKey, "");
@@ -258,7 +279,7 @@ public static class PlayRecord
         return recall;
     }
 
-    private static void Store(PlayTotals life, List<RecalledGame> list)
+    private static void Store(PlayTotals life)
     {
         // whole seconds move into the store; the fraction waits for the next game
         var whole = (long)Math.Floor(Session.Seconds - savedSessionSeconds);
@@ -272,23 +293,41 @@ public static class PlayRecord
         StateVault.SetInt(PieWheelsKey, Clamp(life.PieWheels));
         StateVault.SetInt(FreeGamesKey, Clamp(life.FreeGamesPlayed));
         StateVault.SetInt(SunplumeKey, Clamp(life.SunplumeWins));
-        StateVault.SetString(RecallKey, RecallText(list));
+        StateVault.SetText(RecallKey, recallText.AsSpan(0, recallLength));
         StateVault.Save();
     }
 
-    /// <summary>The recall's saved line; the games already saved keep their text, so only the new game is written out.</summary>
-    private static string RecallText(List<RecalledGame> list)
+    /// <summary>The first game after a load starts the saved line from the recall as read (an unreadable one is empty).</summary>
+    private static void KeepRecallText()
     {
-        if (recallText is null) return recallText = string.Join(';', list.Select(g => g.ToText()));
-        var kept = recallText.AsSpan();
-        // the oldest game left the recall: its text goes too
-        if (kept.Length > 0 && kept.Count(';') + 2 > list.Count) kept = kept[(kept.IndexOf(';') + 1)..];
-        if (list.Count == 1) kept = default;
-        var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, stackalloc char[2048]);
-        text.AppendFormatted(kept);
-        if (kept.Length > 0) text.AppendLiteral(";");
-        list[^1].WriteTo(ref text);
-        return recallText = text.ToStringAndClear();
+        if (recallGames >= 0) return;
+        recallLength = recallGames = 0;
+        foreach (var old in Recall())
+        {
+            GameText.Clear();
+            old.WriteTo(GameText);
+            AddToRecall(GameText.Text);
+        }
+    }
+
+    /// <summary>Adds a game's line to the saved recall, dropping the oldest game's line when the recall is full.</summary>
+    private static void AddToRecall(ReadOnlySpan<char> line)
+    {
+        if (recallGames == RecallLength)
+        {
+            var cut = recallText.AsSpan(0, recallLength).IndexOf(';') + 1;
+            recallText.AsSpan(cut, recallLength - cut).CopyTo(recallText);
+            recallLength -= cut;
+            recallGames--;
+        }
+        var length = recallLength + 1 + line.Length;
+        if (recallText.Length < length) Array.Resize(ref recallText, Math.Max(length, recallText.Length * 2));
+        if (recallGames > 0) recallText[recallLength++] = ';';
+        line.CopyTo(recallText.AsSpan(recallLength));
+        recallLength += line.Length;
+        recallGames++;
+        // the games as objects are made again from the saved line when asked
+        recall = null;
     }
 
     // The store keeps 32-bit integers: a total that outgrows one stays at the largest.

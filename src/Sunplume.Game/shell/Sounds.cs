@@ -10,7 +10,7 @@ namespace Sunplume.Game.Shell;
 public sealed class Sounds : Component
 {
     public static Sounds? instance;
-    public static List<AudioClip>? PlayList;
+    public static IReadOnlyList<AudioClip>? PlayList;
     public static int PlayIdx;
 
     public AudioSource? SFXAudioSource { get; set; }
@@ -53,7 +53,7 @@ public sealed class Sounds : Component
     /// <summary>Installs a play list; it starts at the end of a frame in which the music channel is idle.</summary>
     public static void PlayMUSWithIntro(IReadOnlyList<AudioClip> clips)
     {
-        PlayList = clips.ToList();
+        PlayList = clips;
         PlayIdx = 0;
     }
 

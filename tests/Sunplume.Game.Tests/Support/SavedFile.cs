@@ -11,6 +11,6 @@ internal static class SavedFile
     {
         var key = VaultCipher.DeriveWorkingKey(GameRun.Settings.StoreSecret, Runtime.Device.DeviceUniqueIdentifier, GameRun.Settings.StoreSuffix);
         using var cipher = new VaultCipher(key);
-        return StateVault.TryLoad(cipher, StateVault.FilePath) ?? throw new InvalidOperationException("the store's main file does not load");
+        return StateVault.Values(StateVault.TryLoad(cipher, StateVault.FilePath) ?? throw new InvalidOperationException("the store's main file does not load"));
     }
 }

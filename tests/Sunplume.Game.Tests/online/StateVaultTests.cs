@@ -106,6 +106,44 @@ public class StateVaultTests
     }
 
     [Fact]
+    public void A_value_changed_in_place_reads_back_and_saves_as_its_last_kind_and_text()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-vault-").FullName;
+        try
+        {
+            using (new TestWorld(folder))
+            {
+                StateVault.SetKey(Secret);
+                var buffer = "a longer text;second".ToCharArray();
+                StateVault.SetText("Recall", buffer);
+                Assert.Equal("a longer text;second", StateVault.GetString("Recall"));
+                // the caller's buffer is its own: changing it changes nothing held
+                buffer[0] = 'X';
+                Assert.Equal("a longer text;second", StateVault.GetString("Recall"));
+                // a shorter text over a longer one, then an integer over a text and back
+                StateVault.SetText("Recall", "short".AsSpan());
+                Assert.Equal("short", StateVault.GetString("Recall"));
+                StateVault.SetString("Kind", "text");
+                StateVault.SetInt("Kind", 5);
+                Assert.Equal(5, StateVault.GetInt("Kind"));
+                StateVault.SetText("Flip", "1".AsSpan());
+                StateVault.SetInt("Flip", 2);
+                StateVault.SetText("Flip", "3".AsSpan());
+                StateVault.Save();
+                Assert.Equal(new Dictionary<string, object> { ["Recall"] = "short", ["Kind"] = 5, ["Flip"] = "3" },
+                    StateVault.Entries.Where(e => e.Key != StateVault.SignatureKey).ToDictionary());
+            }
+            using var t = new TestWorld(folder);
+            StateVault.SetKey(Secret);
+            Assert.Equal("short", StateVault.GetString("Recall"));
+            Assert.Equal(5, StateVault.GetInt("Kind"));
+            Assert.Equal("3", StateVault.GetString("Flip"));
+            Assert.Empty(t.Lines);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void The_wrong_kind_returns_the_default_with_its_log_line()
     {
         using var t = new TestWorld();
@@ -224,6 +262,24 @@ public class StateVaultTests
     }
 
     [Fact]
+    public void Saves_sealed_one_after_another_are_each_sealed_as_on_their_own()
+    {
+        using var c = new VaultCipher(VaultCipher.DeriveWorkingKey(Secret, "test-device", "Sp1umeV"));
+        var random = new System.Random(5);
+        // lengths on and either side of a block, and a save longer than any before it
+        foreach (var length in new[] { 0, 1, 15, 16, 17, 300, 31, 5000, 48 })
+        {
+            var plain = new byte[length];
+            random.NextBytes(plain);
+            var into = new byte[c.CipherLength(length)];
+            var written = c.Encrypt(plain, into);
+            Assert.Equal(into.Length, written);
+            Assert.Equal(c.Encrypt(plain), into);
+            Assert.Equal(plain, c.Decrypt(into));
+        }
+    }
+
+    [Fact]
     public void An_empty_secret_pads_the_key_and_iv_with_ones()
     {
         using var t = new TestWorld();
@@ -238,10 +294,15 @@ public class StateVaultTests
     {
         using var t = new TestWorld();
         using var c = new VaultCipher("k");
-        var table = new Dictionary<string, object> { ["b"] = 1, ["B"] = 2, ["a"] = "x", ["_"] = 3, [StateVault.SignatureKey] = "old" };
+        var table = new Dictionary<string, VaultEntry>
+        {
+            ["b"] = VaultEntry.Of(1), ["B"] = VaultEntry.Of(2), ["a"] = VaultEntry.Of("x"), ["_"] = VaultEntry.Of(3), [StateVault.SignatureKey] = VaultEntry.Of("old"),
+        };
         // ordinal puts "B" before "_" before "a" before "b"; a culture-aware order would not
         var expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(Encoding.ASCII.GetBytes("kB2_3axb1k")));
-        Assert.Equal(expected, c.Sign(table, StateVault.SignatureKey));
+        var signature = new char[VaultCipher.SignatureLength];
+        c.Sign(table, StateVault.SignatureKey, signature);
+        Assert.Equal(expected, new string(signature));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ namespace Sunplume.Game.Tests.Shell;
 /// </summary>
 public class RunStartTests
 {
-    /// <summary>Made once and shared by every run (clips, what each component type overrides), or scratch space reused by every save.</summary>
+    /// <summary>Made once and shared by every run (clips, what each component type overrides), or scratch space reused by every save or game, filled anew before each use.</summary>
     private static readonly string[] Caches =
     [
         "Sunplume.Engine.Scenes.FrameCalls.ByType",
@@ -30,6 +30,12 @@ public class RunStartTests
         "Sunplume.Engine.Storage.BackgroundWrites.worker",
         "Sunplume.Engine.Routines.Wait.seconds",
         "Sunplume.Game.Features.MeterDisplay.smallTexts",
+        "Sunplume.Game.Shell.PlayRecord.Current",
+        "Sunplume.Game.Shell.PlayRecord.recallText",
+        "Sunplume.Game.Shell.PlayRecord.GameText",
+        "Sunplume.Game.Shell.PlayRecord.Stops",
+        "Sunplume.Game.Shell.PlayRecord.LifeSoFar",
+        "Sunplume.Game.Core.ButtonData.Faces",
     ];
 
     [Fact]
