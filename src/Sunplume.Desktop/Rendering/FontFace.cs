@@ -174,7 +174,7 @@ internal sealed unsafe class FontFace : IDisposable
                 _ => -width / 2f,
             };
             var top = line * BaseSize;
-            if (canvas.RecorderHere is { } recorder) Record(recorder, canvas, text[lineStart..lineEnd], startX, (centreY - top) * k, k, toSpace, color, asOutline);
+            if (canvas.RecorderHere is { } recorder) Record(recorder, canvas, text[lineStart..lineEnd].ToString(), startX, (centreY - top) * k, k, toSpace, color, asOutline);
             var pen = 0f;
             for (var i = lineStart; i < lineEnd; i++)
             {
