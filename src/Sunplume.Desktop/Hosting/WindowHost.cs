@@ -48,6 +48,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private int targetFps;
     private long lastFrame;
     private bool shown;
+    private bool reserved;
 
     private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
     {
@@ -59,7 +60,6 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
-        textures.Reserve(world.Atlas.All);
         sans = window.Sans;
         condensed = window.Condensed;
         title = window.Title;
@@ -144,10 +144,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         var fontsLoaded = shown && (sans.LoadIfReady() || condensed.LoadIfReady());
         if (shown && !fontsLoaded)
         {
-            loader.UploadSome(world.Atlas, textures);
-            // White fills share the pictures' page once the loader has filled it: an upload into a page
-            // the frames in flight still read waits for them.
-            if (loader.Done) canvas.White = textures.White;
+            // The pictures' places on the pages are laid out on a frame of their own, not before the first.
+            if (!reserved) textures.Reserve(world.Atlas.All);
+            else loader.UploadSome(world.Atlas, textures);
+            reserved = true;
+            // White fills join the pictures' page once pictures are drawn from it: drawing from it first costs
+            // software GL a shader of its own, and an upload into a page that frames in flight read waits for them.
+            if (textures.PagesShown) canvas.White = textures.White;
         }
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);

@@ -43,6 +43,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Textures uploaded since the count was last taken (the run's one-off loading).</summary>
     public int Uploads { get; set; }
 
+    /// <summary>True once a picture has been drawn from a page.</summary>
+    public bool PagesShown { get; private set; }
+
     /// <summary>The plain white picture's place on the first page (made now if it is not there yet).</summary>
     public TextureRegion White => Get(Canvas.WhitePicture, Vector2.One);
 
@@ -83,11 +86,13 @@ internal sealed class TextureCache : IDisposable
     public TextureRegion Get(Picture picture, Vector2 shown)
     {
         var mipmapped = ShownSmall(picture, shown);
-        if (textures.TryGetValue(picture.Name, out var held) && ReferenceEquals(held.Picture, picture) && (held.Own.Mipmaps > 1 || !mipmapped))
-            return held.Region;
-        if (held.Own.Id != 0) Raylib.UnloadTexture(held.Own);
-        held = mipmapped || !Place(picture) ? OwnTexture(picture, mipmapped) : OnPage(picture);
-        textures[picture.Name] = held;
+        if (!textures.TryGetValue(picture.Name, out var held) || !ReferenceEquals(held.Picture, picture) || (held.Own.Mipmaps <= 1 && mipmapped))
+        {
+            if (held.Own.Id != 0) Raylib.UnloadTexture(held.Own);
+            held = mipmapped || !Place(picture) ? OwnTexture(picture, mipmapped) : OnPage(picture);
+            textures[picture.Name] = held;
+        }
+        PagesShown |= held.Own.Id == 0;
         return held.Region;
     }
 
