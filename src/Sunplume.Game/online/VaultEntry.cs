@@ -1,28 +1,34 @@
+using Sunplume.Engine;
+
 namespace Sunplume.Game.Online;
 
 /// <summary>
 /// One value of the encrypted store: an integer or a text. A value is changed in place, so a figure
 /// saved with every game is not boxed anew, and a text set from characters (the recall, the
-/// signature) is copied into the entry's own buffer, which only grows.
+/// signature) is held in the entry's own buffer.
 /// </summary>
 internal sealed class VaultEntry
 {
-    private string? text;
-    private char[] chars = [];
-    private int length;
+    // room for a full recall at the first set: the recall grows with each of the first games
+    private readonly HeldText text = new(firstRoom: 1024);
 
     public bool IsText { get; private set; }
     public int Number { get; private set; }
 
     public static VaultEntry Of(int value) => new() { Number = value };
 
-    public static VaultEntry Of(string value) => new() { IsText = true, text = value };
+    public static VaultEntry Of(string value)
+    {
+        var entry = new VaultEntry();
+        entry.Set(value);
+        return entry;
+    }
 
     /// <summary>The text's characters (empty for an integer).</summary>
-    public ReadOnlySpan<char> Chars => text is not null ? text : chars.AsSpan(0, length);
+    public ReadOnlySpan<char> Chars => text.Chars;
 
     /// <summary>The text as a string, made once for each text set from characters.</summary>
-    public string Text => text ??= new string(chars, 0, length);
+    public string Text => text.Text;
 
     /// <summary>The value as it is read from a copy of the table: a boxed integer or a string.</summary>
     public object Value => IsText ? Text : Number;
@@ -31,24 +37,18 @@ internal sealed class VaultEntry
     {
         IsText = false;
         Number = value;
-        text = null;
-        length = 0;
+        text.Text = "";
     }
 
     public void Set(string value)
     {
         IsText = true;
-        text = value;
+        text.Text = value;
     }
 
     public void Set(ReadOnlySpan<char> value)
     {
-        if (IsText && value.SequenceEqual(Chars)) return;
-        // room for a full recall at the first set: the recall grows with each of the first games
-        if (chars.Length < value.Length) chars = new char[Math.Max(Math.Max(value.Length, chars.Length * 2), 1024)];
-        value.CopyTo(chars);
-        length = value.Length;
         IsText = true;
-        text = null;
+        text.Set(value);
     }
 }
