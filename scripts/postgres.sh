@@ -5,7 +5,7 @@
 #   scripts/postgres.sh stop    stops it, keeping its data
 #   scripts/postgres.sh resume  starts a stopped cluster again, on the same port
 # Progress goes to stderr, so `eval "$(scripts/postgres.sh start)"` is safe.
-# SUNPLUME_PG_DIR (default /tmp/sunplume-pg) and SUNPLUME_PG_PORT (default 55432) move it.
+# SUNPLUME_PG_DIR (default /tmp/sunplume-pg) and SUNPLUME_PG_PORT (the first port tried, default 55432) move it.
 set -euo pipefail
 
 dir=${SUNPLUME_PG_DIR:-/tmp/sunplume-pg}
@@ -31,12 +31,13 @@ stop() {
 
 port_free() { ! (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
 
-launch() {
+try_launch() {
   port=$(cat "$dir/port")
   say "starting it on 127.0.0.1:$port"
-  as_owner "'$bin/pg_ctl' -D '$dir/data' -l '$dir/log' -o \"-p $port -k '$dir' -c listen_addresses=127.0.0.1 -c max_connections=200\" -w start" >&2 \
-    || { cat "$dir/log" >&2; exit 1; }
+  as_owner "'$bin/pg_ctl' -D '$dir/data' -l '$dir/log' -o \"-p $port -k '$dir' -c listen_addresses=127.0.0.1 -c max_connections=200\" -w start" >&2
 }
+
+launch() { try_launch || { cat "$dir/log" >&2; exit 1; }; }
 
 resume() {
   [ -f "$dir/port" ] || { say "no cluster in $dir"; exit 1; }
@@ -51,11 +52,6 @@ start() {
   chmod 700 "$dir"
   [ "$(id -u)" = 0 ] && chown postgres:postgres "$dir"
 
-  port=$first_port
-  while ! port_free "$port"; do
-    port=$((port + 1))
-    [ "$port" -lt $((first_port + 50)) ] || { say "no free port from $first_port"; exit 1; }
-  done
 
   password=$(od -An -N16 -tx1 /dev/urandom | tr -d ' \n')
   printf '%s\n' "$password" >"$dir/pwfile"
@@ -67,9 +63,19 @@ start() {
     || { cat "$dir/initdb.log" >&2; exit 1; }
   rm -f "$dir/pwfile"
 
-  echo "$port" >"$dir/port"
-  launch
-
+  # The server's own bind is the claim on a port: a second run that found the same port free a
+  # moment ago fails to bind and moves on to the next, so runs side by side never share a cluster.
+  port=$first_port
+  while :; do
+    if port_free "$port"; then
+      echo "$port" >"$dir/port"
+      try_launch && break
+      grep -q 'could not bind\|could not create any TCP/IP sockets' "$dir/log" 2>/dev/null || { cat "$dir/log" >&2; exit 1; }
+      rm -f "$dir/log"
+    fi
+    port=$((port + 1))
+    [ "$port" -lt $((first_port + 50)) ] || { say "no free port from $first_port"; exit 1; }
+  done
 
   PGPASSWORD=$password "$bin/psql" -h 127.0.0.1 -p "$port" -U postgres -d postgres -q -v ON_ERROR_STOP=1 \
     -c 'create database sunplume;' >&2
