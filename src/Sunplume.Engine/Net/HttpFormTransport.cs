@@ -1,11 +1,18 @@
 namespace Sunplume.Engine.Net;
 
-/// <summary>Form posts over HTTP. A non-success status is an error; its body still comes back as the text.</summary>
+/// <summary>
+/// Form posts over HTTP. A non-success status is an error; its body still comes back as the text.
+/// A reply longer than any our servers send (the longest, a full score table, is a few kilobytes)
+/// is not read past the bound: it is a failed reply, so a hostile server cannot fill the memory or
+/// hand the machine a text that takes seconds a frame to show.
+/// </summary>
 public sealed class HttpFormTransport : IFormTransport, IDisposable
 {
+    public const int MaxReplyBytes = 64 * 1024;
+
     private readonly HttpClient client;
 
-    public HttpFormTransport(TimeSpan timeout) => client = new HttpClient { Timeout = timeout };
+    public HttpFormTransport(TimeSpan timeout) => client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxReplyBytes };
 
     public async Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
