@@ -21,9 +21,20 @@ public static partial class WholeFile
     public static void WriteNew(string path, ReadOnlySpan<byte> content, bool sync)
     {
         if (OperatingSystem.IsLinux() && TryWriteNew(path, content, sync)) return;
-        using var handle = CreateNew(path);
-        RandomAccess.Write(handle, content, 0);
-        if (sync) RandomAccess.FlushToDisk(handle);
+        var handle = CreateNew(path);
+        try
+        {
+            RandomAccess.Write(handle, content, 0);
+            if (sync) RandomAccess.FlushToDisk(handle);
+        }
+        catch
+        {
+            // a file half written (the disk full) is taken away, not left for the next start to trip on
+            handle.Dispose();
+            Remove(path);
+            throw;
+        }
+        handle.Dispose();
     }
 
     /// <summary>

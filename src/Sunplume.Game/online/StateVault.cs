@@ -45,6 +45,11 @@ public static class StateVault
     /// <summary>Every rename of a save goes through here; the crash tests stop the world at one of them.</summary>
     internal static Action<string, string> Rename = static (from, to) => File.Move(from, to, overwrite: true);
 
+    /// <summary>Every new file of a save is written through here; the full-disk tests put a full disk behind it.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> content, bool sync);
+
+    internal static FileWriter WriteNew = WholeFile.WriteNew;
+
     // A run that keeps its saves in memory (the simulation) holds the sealed store here instead of
     // in files: signed and sealed the same way, without the file system.
     private static bool inMemory;
@@ -208,12 +213,12 @@ public static class StateVault
         {
             try
             {
-                WholeFile.WriteNew(temp, bytes, sync: true);
+                WriteNew(temp, bytes, sync: true);
             }
             catch (DirectoryNotFoundException)
             {
                 Directory.CreateDirectory(dataFolder);
-                WholeFile.WriteNew(temp, bytes, sync: true);
+                WriteNew(temp, bytes, sync: true);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -269,7 +274,7 @@ public static class StateVault
             if (!WholeFile.TryLink(mainPath, temp))
             {
                 WholeFile.Remove(temp);
-                WholeFile.WriteNew(temp, bytes, sync: false);
+                WriteNew(temp, bytes, sync: false);
             }
             Rename(temp, backupPaths[1]);
         }
