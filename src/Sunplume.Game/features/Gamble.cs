@@ -187,6 +187,7 @@ public sealed partial class Gamble : Component
         Winval -= step;
         ShowWinval();
         Bank.ValueAdj(step);
+        HeldWin.Set(Winval);
         return Winval <= 0;
     }
 
@@ -232,6 +233,8 @@ public sealed partial class Gamble : Component
             if (steps > 0) yield return Wait.Seconds(0.001f);
         }
         multiplier = gamble_dec();
+        // the card has stopped: from here on a run that ends is owed what the card made of the stake
+        HeldWin.Set(multiplier > 0 ? (int)Math.Min(int.MaxValue, (long)Winval * multiplier) : 0);
         Sounds.StopMUS();
         yield return Wait.Seconds(0.2f);
 

@@ -76,6 +76,7 @@ public static class StateVault
         table = new(StringComparer.Ordinal);
         savePending = false;
         backupsMoved = false;
+        backupsMovedAt = 0;
         SaveProblem = null;
         dataFolder = folder;
         deviceId = device;

@@ -96,7 +96,7 @@ public class TopGameTests
         m.Step();
         // the game's line win went to the bank as a collection does, after the wheel
         Assert.Equal(bank + win, Bank.ValueGet());
-        Assert.Equal(0, StateVault.GetInt(BaseGame.TopGameWinKey));
+        Assert.Equal(0, StateVault.GetInt(HeldWin.Key));
         m.ToWaitStart();
         Assert.Equal(60, FreeGames.ValueGet());
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error);
@@ -201,7 +201,7 @@ public class TopGameTests
             Assert.Equal(60, FreeGames.ValueGet());
             Assert.Equal(bank + win, Bank.ValueGet());
             Assert.Equal(0, Win.ValueGet());
-            Assert.Equal(0, StateVault.GetInt(BaseGame.TopGameWinKey));
+            Assert.Equal(0, StateVault.GetInt(HeldWin.Key));
         }
         finally
         {
