@@ -6,7 +6,7 @@ namespace Sunplume.Game.Core;
 /// <summary>
 /// The win the machine has shown the player and not yet put in the bank: the game's line wins
 /// from the moment the reels decide them, the Sunplume line, a pie prize, a win taken into the
-/// gamble (its stake until the card stops, then what the card made of it), what a gamble collect
+/// gamble (its stake until the card is drawn, then what the card makes of it), what a gamble collect
 /// has still to count into the bank, and the line win that waits over a top game. It is kept in
 /// the store with the money and changes in the same frame as the meters it belongs to, so both
 /// reach the file in one save: a run that ends before the win is collected (a quit, a crash, a

@@ -221,6 +221,8 @@ public sealed partial class Gamble : Component
     private IEnumerator<object?> Draw()
     {
         var stop = Runtime.Random.Range(0, NUMGAMBLECARDS);
+        // the card is drawn: from here on a run that ends is owed what it makes of the stake, shown or not
+        HeldWin.Set(GambleBets.Wins(option, stop) ? (int)Math.Min(int.MaxValue, (long)Winval * GambleBets.Multiplier(option)) : 0);
         var steps = 2 * NUMGAMBLECARDS + ((stop - cardcurpos) % NUMGAMBLECARDS + NUMGAMBLECARDS) % NUMGAMBLECARDS;
         var speed = 0.05f;
         while (steps > 0)
@@ -233,8 +235,6 @@ public sealed partial class Gamble : Component
             if (steps > 0) yield return Wait.Seconds(0.001f);
         }
         multiplier = gamble_dec();
-        // the card has stopped: from here on a run that ends is owed what the card made of the stake
-        HeldWin.Set(multiplier > 0 ? (int)Math.Min(int.MaxValue, (long)Winval * multiplier) : 0);
         Sounds.StopMUS();
         yield return Wait.Seconds(0.2f);
 

@@ -21,7 +21,7 @@ public class PieWheelTests
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
 
     /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
-    private static int[] FeatureOn(params int[] reels) => FindStops(() =>
+    internal static int[] FeatureOn(params int[] reels) => FindStops(() =>
     {
         for (var n = 0; n < 5; n++)
         {
