@@ -339,9 +339,20 @@ public static class KillBench
                     if (Gen.Flow is FlowState.NUDGING or FlowState.GAMBLEORNOT && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
                     if (Gen.Flow == FlowState.GAMBLING) BaseData.Inputs[(int)Button.GamCollect] = true;
                     if (PieWheel is { state: WheelState.IN_WAITSTART } || TopGame.instance is { state: WheelState.IN_WAITSTART }) BaseData.Inputs[(int)Button.Spin] = true;
-                    host.Step();
+                    Step();
                 }
             }
+        }
+
+        /// <summary>
+        /// One frame. A machine gives the pot server the seconds of the glass going up to answer;
+        /// headless frames take far less, so a frame with a request out gives the loopback answer a
+        /// moment of real time, as a player's machine has.
+        /// </summary>
+        private void Step()
+        {
+            if (op.WithServer && Runtime.Net.InFlight > 0) Thread.Sleep(1);
+            host.Step();
         }
 
         /// <summary>A second of play after the move, for anything it left to save.</summary>
@@ -366,7 +377,7 @@ public static class KillBench
             for (var i = 0; i < 60 * 600; i++)
             {
                 if (done()) return;
-                host.Step();
+                Step();
             }
             throw new TimeoutException($"{op.Name}: the move did not finish in ten minutes of game time");
         }
