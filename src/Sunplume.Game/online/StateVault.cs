@@ -34,8 +34,8 @@ public static class StateVault
     private static string[] backupPaths = BackupPaths(FileName);
     private static bool savePending;
 
-    // Backups 2 to 5 move at most once a second of game time (see RefreshBackups).
-    internal const double BackupInterval = 1.0;
+    // Backups 2 to 5 move at most once in this many seconds of game time (see RefreshBackups).
+    internal const double BackupInterval = 10.0;
     private static bool backupsMoved;
     private static double backupsMovedAt;
 
@@ -245,9 +245,9 @@ public static class StateVault
     /// <summary>
     /// Backup 1 becomes the new main file: a second name of it (a hard link), or a copy where the
     /// file system has no links. Backups 2 to 5 move down one (by renaming: the same files as
-    /// copying them, without reading them) on the first save of a run and then at most once a
-    /// second of game time, so that they hold earlier states a second or more apart rather than
-    /// the last few frames, and most saves cost two renames, not five. The main file is already
+    /// copying them, without reading them) on the first save of a run and then at most once in ten
+    /// seconds of game time, so that they hold earlier states a few games apart rather than the
+    /// last few frames, and most saves cost two renames, not five. The main file is already
     /// safe: a backup that cannot be made is logged, and the next save makes it again.
     /// </summary>
     private static void RefreshBackups(ReadOnlySpan<byte> bytes)

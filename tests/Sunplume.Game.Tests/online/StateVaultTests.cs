@@ -22,10 +22,10 @@ public class StateVaultTests
 
     private static string MainFile(TestWorld t) => StateVault.FilePath;
 
-    /// <summary>A save a second of game time after the last: the backups move down one.</summary>
-    private static void SaveASecondLater(TestWorld t)
+    /// <summary>A save long enough after the last for the backups to move down one.</summary>
+    private static void SaveLater(TestWorld t)
     {
-        t.Step(60);
+        t.Step((int)Math.Ceiling(StateVault.BackupInterval * 60));
         StateVault.Save();
     }
 
@@ -51,7 +51,7 @@ public class StateVaultTests
         for (var i = 2; i <= 6; i++)
         {
             StateVault.SetInt("Credit", 400 + i);
-            SaveASecondLater(t);
+            SaveLater(t);
         }
         Assert.Equal(new[] { "", ".1", ".2", ".3", ".4", ".5" }, Files(t));
         Assert.Empty(t.Lines);
@@ -67,7 +67,7 @@ public class StateVaultTests
         for (var i = 1; i <= 7; i++)
         {
             StateVault.SetInt("Credit", i);
-            SaveASecondLater(t);
+            SaveLater(t);
             saved.Add(File.ReadAllBytes(MainFile(t)));
         }
         Assert.Equal(saved[6], File.ReadAllBytes(MainFile(t) + ".1"));
@@ -75,7 +75,7 @@ public class StateVaultTests
     }
 
     [Fact]
-    public void Saves_within_a_second_keep_backup_one_equal_to_the_main_file_and_leave_the_older_backups_where_they_are()
+    public void Saves_close_together_keep_backup_one_equal_to_the_main_file_and_leave_the_older_backups_where_they_are()
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-vault-").FullName;
         try
@@ -87,10 +87,10 @@ public class StateVaultTests
                 for (var i = 1; i <= 3; i++)
                 {
                     StateVault.SetInt("Credit", i);
-                    SaveASecondLater(t);
+                    SaveLater(t);
                     saved.Add(File.ReadAllBytes(MainFile(t)));
                 }
-                // many saves in the same second: the main file and backup 1 follow each one
+                // many saves close together: the main file and backup 1 follow each one
                 for (var i = 4; i <= 30; i++)
                 {
                     StateVault.SetInt("Credit", i);
@@ -100,9 +100,9 @@ public class StateVaultTests
                 Assert.Equal(saved[1], File.ReadAllBytes(MainFile(t) + ".2"));
                 Assert.Equal(saved[0], File.ReadAllBytes(MainFile(t) + ".3"));
                 saved.Add(File.ReadAllBytes(MainFile(t)));
-                // a second on, the last of them moves down to backup 2
+                // later on, the last of them moves down to backup 2
                 StateVault.SetInt("Credit", 31);
-                SaveASecondLater(t);
+                SaveLater(t);
                 Assert.Equal(saved[3], File.ReadAllBytes(MainFile(t) + ".2"));
                 Assert.Equal(saved[1], File.ReadAllBytes(MainFile(t) + ".3"));
                 saved.Add(File.ReadAllBytes(MainFile(t)));
@@ -132,7 +132,7 @@ public class StateVaultTests
         StateVault.SetString("SaveName", "ANNA");
         StateVault.Save();
         var first = StateVault.GetString(StateVault.SignatureKey);
-        SaveASecondLater(t);
+        SaveLater(t);
         Assert.Equal(first, StateVault.GetString(StateVault.SignatureKey));
         Assert.Matches("^[0-9a-f]{40}$", first);
         Assert.Equal(File.ReadAllBytes(MainFile(t) + ".1"), File.ReadAllBytes(MainFile(t) + ".2"));
@@ -236,7 +236,7 @@ public class StateVaultTests
         for (var i = 1; i <= 3; i++)
         {
             StateVault.SetInt("Credit", 100 * i);
-            SaveASecondLater(t);
+            SaveLater(t);
         }
         using var c = new VaultCipher(VaultCipher.DeriveWorkingKey(Secret, "test-device", "Sp1umeV"));
         string Reseal(string path)
@@ -283,7 +283,7 @@ public class StateVaultTests
                 StateVault.SetKey(Secret);
                 StateVault.SetInt("Credit", 5000);
                 StateVault.Save();
-                SaveASecondLater(w);
+                SaveLater(w);
             }
             var before = File.ReadAllBytes(Path.Combine(folder, StateVault.FileName));
             using var t = new TestWorld(folder, deviceId: device);
@@ -429,7 +429,7 @@ public class StateVaultTests
         for (var i = 1; i <= 6; i++)
         {
             StateVault.SetInt("Credit", i);
-            SaveASecondLater(t);
+            SaveLater(t);
             saved.Add(File.ReadAllBytes(MainFile(t)));
         }
         // the main file's place is taken by a folder: every save now fails at its rename
@@ -438,7 +438,7 @@ public class StateVaultTests
         for (var i = 7; i <= 12; i++)
         {
             StateVault.SetInt("Credit", i);
-            SaveASecondLater(t);
+            SaveLater(t);
         }
         Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("StateVault: could not save " + MainFile(t)));
         Assert.NotNull(StateVault.SaveProblem);
@@ -470,7 +470,7 @@ public class StateVaultTests
             for (var i = 2; i <= 4; i++)
             {
                 StateVault.SetInt("Credit", i);
-                SaveASecondLater(t);
+                SaveLater(t);
             }
             Assert.Equal("root:x:0:0:root:/root:/bin/bash", File.ReadAllText(victim));
             Assert.Empty(t.Lines);
