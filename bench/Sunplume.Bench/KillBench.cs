@@ -88,22 +88,27 @@ public static class KillBench
         }),
         new("gamble", [("Credit", 5000)], false, c =>
         {
-            c.PlayToA(() => Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow);
-            var stake = Win.ValueGet();
-            c.Mark(c.Start + stake);
-            c.Tap(Button.AutoStart);
-            // red is called; the card is drawn at once, and what it makes of the stake is shown two seconds on
-            c.StepUntil(() => Gen.Flow == FlowState.GAMBLING && Buttons.instance!.ButtonFlashing[(int)Button.GamRed]);
-            c.Press(Button.GamRed);
-            c.StepUntil(() => Gamble.InPlay != stake);
-            var outcome = Gamble.InPlay;
-            c.Mark(c.Start + outcome);
-            // a win is collected, counted into the bank step by step
-            c.StepUntil(() =>
+            // wins are gambled on red until a gamble wins; the kill points are of that game
+            while (true)
             {
-                if (Gen.Flow == FlowState.GAMBLING && Gamble.InPlay > 0) BaseData.Inputs[(int)Button.GamCollect] = true;
-                return Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
-            });
+                c.PlayToA(() => Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow);
+                var stake = Win.ValueGet();
+                c.Mark(c.Start + stake);
+                c.Tap(Button.AutoStart);
+                // the card is drawn at once; what it makes of the stake is shown two seconds on
+                c.StepUntil(() => Gen.Flow == FlowState.GAMBLING && Buttons.instance!.ButtonFlashing[(int)Button.GamRed]);
+                c.Press(Button.GamRed);
+                c.StepUntil(() => Gamble.InPlay != stake);
+                var outcome = Gamble.InPlay;
+                c.Mark(c.Start + outcome);
+                // a win is collected, counted into the bank step by step
+                c.StepUntil(() =>
+                {
+                    if (Gen.Flow == FlowState.GAMBLING && Gamble.InPlay > 0) BaseData.Inputs[(int)Button.GamCollect] = true;
+                    return Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow;
+                });
+                if (outcome > 0) return;
+            }
         }),
         new("top-game-pot", [("Credit", 5000)], true, c =>
         {
