@@ -449,7 +449,7 @@ public sealed partial class BaseGame : Component
         if (paid <= 0) return;
         D.logx("A win of {0} left uncollected by the last run was paid into the bank", paid);
         Span<char> caption = stackalloc char[InfoCaption.Room];
-        caption.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"UNCOLLECTED WIN {paid} IS IN THE BANK", out var written);
+        caption.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"LAST WIN {paid} IN BANK", out var written);
         InfoCaption.Say(caption[..written]);
     }
 

@@ -204,7 +204,7 @@ public class WinKeptTests
                 Assert.Equal(credit, Credit.ValueGet());
                 Assert.Equal(bank + win, Bank.ValueGet());
                 Assert.Equal(0, HeldWin.Amount);
-                Assert.Equal($"UNCOLLECTED WIN {win} IS IN THE BANK", InfoCaption.Text);
+                Assert.Equal($"LAST WIN {win} IN BANK", InfoCaption.Text);
                 Assert.Contains(again.T.Lines, l => l.Contains($"A win of {win} left uncollected by the last run was paid into the bank"));
             }
             using (var third = new MachineFixture(folder))
