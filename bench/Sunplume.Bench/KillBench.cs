@@ -53,7 +53,7 @@ public static class KillBench
             c.Press(Button.Start);
             c.StepUntil(() => Gen.Flow == FlowState.SPINNING);
         }),
-        // the grant happens as the machine starts, before the child's first mark: every kill point is of the start
+        // the grant happens as the machine starts: every kill point is of the start
         new("free-credit", [("Credit", 120), ("FreeCredit", 400)], false, c => c.Mark(120 + 400)),
         new("line-win", [("Credit", 5000)], false, c =>
         {
