@@ -37,6 +37,7 @@ public static class StateVault
     // Backups 2 to 5 move at most once in this many seconds of game time (see RefreshBackups).
     internal const double BackupInterval = 10.0;
     private static bool backupsMoved;
+    private static string? backupProblem;
     private static double backupsMovedAt;
 
     /// <summary>The most a store file can hold: a full table is a few kilobytes, so a bigger file is not a store.</summary>
@@ -77,6 +78,7 @@ public static class StateVault
         savePending = false;
         backupsMoved = false;
         backupsMovedAt = 0;
+        backupProblem = null;
         SaveProblem = null;
         dataFolder = folder;
         deviceId = device;
@@ -252,26 +254,32 @@ public static class StateVault
     /// </summary>
     private static void RefreshBackups(ReadOnlySpan<byte> bytes)
     {
+        string? problem = null;
+        var now = Runtime.IsStarted ? Runtime.Clock.TimePrecise : 0;
+        if (!backupsMoved || now - backupsMovedAt >= BackupInterval - Sunplume.Engine.Time.GameClock.Tolerance)
+        {
+            for (var n = Backups; n >= 2; n--)
+            {
+                try
+                {
+                    Rename(backupPaths[n - 1], backupPaths[n]);
+                }
+                catch (FileNotFoundException)
+                {
+                    // that backup does not exist yet: the first saves of an install
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // one backup that cannot move (a folder at its name) does not stop the others
+                    problem ??= e.Message;
+                }
+            }
+            backupsMoved = true;
+            backupsMovedAt = now;
+        }
         var temp = tempPath;
         try
         {
-            var now = Runtime.IsStarted ? Runtime.Clock.TimePrecise : 0;
-            if (!backupsMoved || now - backupsMovedAt >= BackupInterval - Sunplume.Engine.Time.GameClock.Tolerance)
-            {
-                for (var n = Backups; n >= 2; n--)
-                {
-                    try
-                    {
-                        Rename(backupPaths[n - 1], backupPaths[n]);
-                    }
-                    catch (FileNotFoundException)
-                    {
-                        // that backup does not exist yet: the first saves of an install
-                    }
-                }
-                backupsMoved = true;
-                backupsMovedAt = now;
-            }
             if (!WholeFile.TryLink(mainPath, temp))
             {
                 WholeFile.Remove(temp);
@@ -282,8 +290,11 @@ public static class StateVault
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WholeFile.Remove(temp);
-            D.error("StateVault: could not refresh the backups of {0}: {1}", mainPath, e.Message);
+            problem ??= e.Message;
         }
+        // said once, not at every save while it lasts
+        if (problem is not null && problem != backupProblem) D.error("StateVault: could not refresh the backups of {0}: {1}", mainPath, problem);
+        backupProblem = problem;
     }
 
     private static void Failed(Exception e, string format, string path)

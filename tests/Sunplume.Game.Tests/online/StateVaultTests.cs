@@ -450,6 +450,31 @@ public class StateVaultTests
         Assert.Equal(12, StateVault.GetInt("Credit"));
     }
 
+    [Fact]
+    public void A_backup_that_cannot_move_is_reported_once_and_the_others_and_backup_one_still_follow_the_saves()
+    {
+        using var t = new TestWorld();
+        StateVault.SetKey(Secret);
+        for (var i = 1; i <= 3; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+        }
+        // a folder where backup 2 would move to
+        File.Delete(MainFile(t) + ".3");
+        Directory.CreateDirectory(MainFile(t) + ".3");
+        for (var i = 4; i <= 6; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+            Assert.Equal(File.ReadAllBytes(MainFile(t)), File.ReadAllBytes(MainFile(t) + ".1"));
+        }
+        Assert.Single(t.Lines, l => l.StartsWith("StateVault: could not refresh the backups of " + MainFile(t)));
+        Assert.Null(StateVault.SaveProblem);
+        StateVault.SetKey(Secret);
+        Assert.Equal(6, StateVault.GetInt("Credit"));
+    }
+
     [Theory]
     [InlineData(".new")]
     [InlineData(".1")]
