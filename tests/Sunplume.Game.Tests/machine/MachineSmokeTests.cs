@@ -17,7 +17,8 @@ public class MachineSmokeTests
         m.Press(Button.Start);
         Assert.Equal(399, Credit.ValueGet());
         m.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow || Gen.Flow == FlowState.GAMBLEORNOT);
-        Assert.Equal(1, StateVault.GetInt("VTP"));
+        // without a pot server the pots play offline, and offline play adds nothing to the shared pots
+        Assert.Equal(0, StateVault.GetInt("VTP"));
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == Sunplume.Engine.LogLevel.Error);
     }
 }

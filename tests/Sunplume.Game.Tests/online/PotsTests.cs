@@ -59,7 +59,9 @@ public class PotsTests
         Assert.Equal("GetMaxPots", Field(fields, "CMD"));
         Assert.Equal("37", Field(fields, "PARI"));
         var name = Field(fields, "NAME");
-        var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes("GetMaxPotsLIVE37" + name + "48213")));
+        var par = Field(fields, "PAR");
+        Assert.Matches("^[0-9a-f]{32}$", par);
+        var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes("GetMaxPotsLIVE" + par + "37" + name + "48213")));
         Assert.Equal(expected, Field(fields, "hash"));
 
         Assert.Equal([1000, 2000, 3000, 4000], Shown);
@@ -134,21 +136,31 @@ public class PotsTests
         m.T.Transport.Release("OK,1,2,3,4,-1,");
         m.Step();
         Pots.STDONE(500);
+        // one report is out at a time: the stake played meanwhile waits for the next one
         Pots.STDONE(20);
         Pots.STDONE(30);
         Assert.Equal(550, StateVault.GetInt(Pots.StakeKey));
-        var carried = m.T.Transport.Sent.Skip(1).Select(s => Field(s.Fields, "PARI")).ToArray();
-        Assert.Equal(["500", "20", "30"], carried);
+        Assert.Equal(["500"], m.T.Transport.Sent.Skip(1).Select(s => Field(s.Fields, "PARI")));
+        var first = Field(m.T.Transport.Sent[^1].Fields, "PAR");
         m.T.Transport.Release("OK,1,2,3,4,-1,");
+        m.Step();
+        Assert.Equal(50, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(0, StateVault.GetInt(Pots.ReportKey));
+
+        // the next report is a new one; when it fails it goes again as itself, stake and identity
+        Pots.STDONE(450);
+        var (second, secondPar) = (Field(m.T.Transport.Sent[^1].Fields, "PARI"), Field(m.T.Transport.Sent[^1].Fields, "PAR"));
+        Assert.Equal("500", second);
+        Assert.NotEqual(first, secondPar);
         m.T.Transport.Release("", "timed out");
         m.Step();
-        // the first answer takes off its 500; the failed one leaves its 20 waiting
-        Assert.Equal(50, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(500, StateVault.GetInt(Pots.StakeKey));
+        Pots.STDONE(5);
+        Assert.Equal("500", Field(m.T.Transport.Sent[^1].Fields, "PARI"));
+        Assert.Equal(secondPar, Field(m.T.Transport.Sent[^1].Fields, "PAR"));
         m.T.Transport.Release("OK,1,2,3,4,-1,");
         m.Step();
-        Assert.Equal(20, StateVault.GetInt(Pots.StakeKey));
-        Pots.STDONE(480);
-        Assert.Equal("500", Field(m.T.Transport.Sent[^1].Fields, "PARI"));
+        Assert.Equal(5, StateVault.GetInt(Pots.StakeKey));
     }
 
     public static TheoryData<string, int, int[]> WinReplies => new()
