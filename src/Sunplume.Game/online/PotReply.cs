@@ -49,14 +49,12 @@ public static class PotReply
     }
 
     /// <summary>
-    /// The server read the request and would not take it: it answered with a refusal (a 4xx status)
-    /// or with text that is not an acceptance. No reply at all, or a server error, is not a refusal.
+    /// The server read the request and would not take it: the transport's error begins with a 4xx
+    /// status ("400 Bad Request"). No reply at all, a server error or a page from something that is
+    /// not the game's server is not a refusal.
     /// </summary>
-    public static bool Refused(string text, string error)
-    {
-        if (error.Length == 0) return text.Length > 0 && !Accepted(text);
-        return error.Length >= 4 && error[0] == '4' && char.IsAsciiDigit(error[1]) && char.IsAsciiDigit(error[2]) && error[3] == ' ';
-    }
+    public static bool Refused(string error) =>
+        error.Length >= 4 && error[0] == '4' && char.IsAsciiDigit(error[1]) && char.IsAsciiDigit(error[2]) && error[3] == ' ';
 
     /// <summary>A request identity: 32 lower-case hex digits.</summary>
     public static bool IsRequestId(string text) => text.Length == 32 && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');

@@ -225,7 +225,7 @@ public sealed class Pots : Component
                 ApplyValues(values, catchUp, carried);
                 yield break;
             }
-            if (PotReply.Refused(reply.Text, reply.Error))
+            if (PotReply.Refused(reply.Error))
             {
                 // The server is there and read the report, but would not take it; it counted none
                 // of it, so the stake waits for a fresh report. That is no missing server.

@@ -31,7 +31,7 @@ public static class QuitQuestion
         if (freeGames > 0) kept.Add(Figure(freeGames) + (freeGames == 1 ? " free game" : " free games"));
         if (heldWin > 0) kept.Add("the win of " + Figure(heldWin));
         var one = kept.Count == 1 && freeGames <= 1;
-        var keeps = kept.Count == 0 ? "" : Capital(string.Join(" and ", kept)) + (one ? " waits" : " wait") + " for the next start.";
+        var keeps = kept.Count == 0 ? "" : Capital(kept.Count == 1 ? kept[0] : string.Join(", ", kept[..^1]) + " and " + kept[^1]) + (one ? " waits" : " wait") + " for the next start.";
         if (lost > 0) return "Quit now and lose the win of " + Figure(lost) + "?" + (keeps.Length > 0 ? "\n" + keeps : "");
         return keeps.Length > 0 ? "Quit now?\n" + keeps : Plain;
     }

@@ -248,6 +248,49 @@ public class PieWheelTests
         Assert.False(Flashing(Button.Spin));
     }
 
+    [Fact]
+    public void After_a_pie_wheel_on_a_winning_game_the_collect_caption_names_the_whole_win()
+    {
+        var landing = FindStops(() =>
+        {
+            for (var n = 0; n < 5; n++)
+            {
+                var feature = false;
+                for (var row = 0; row < 3; row++)
+                {
+                    var sym = BaseReels.GetSymbol(n, row) & SYMBOLS;
+                    if ((sym & SYM_SCAT) != 0) return false;
+                    feature |= (sym & SYM_FEAT) != 0;
+                }
+                if (feature != n < 3) return false;
+            }
+            return WinningLines(LINE1).Length == 1;
+        });
+        using var m = Boot(landing);
+        var wheel = ToWaitingWheel(m, 0, 352);
+        var lineWin = Win.ValueGet();
+        Assert.True(lineWin > 0);
+        // the offer is not named while the wheel is still to add its prize
+        Assert.DoesNotContain("COLLECT", InfoCaption.Text);
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.StepUntil(() => Wheel is null && !BaseGame.PauseFlow, 60 * 30);
+        m.Step();
+        Assert.Equal(FlowState.GAMBLEORNOT, Gen.Flow);
+        Assert.Equal(lineWin + 16, Win.ValueGet());
+        Assert.Equal($"COLLECT {lineWin + 16} or GAMBLE", InfoCaption.Text);
+    }
+
+    [Fact]
+    public void The_stop_is_drawn_from_the_whole_of_its_segments_range_and_no_further()
+    {
+        // entry 2 (weights 161 to 195) stops from 305 up to 317
+        using var m = Boot(FeatureOn(0, 1, 2));
+        var wheel = ToWaitingWheel(m, 170, 317);
+        Assert.Equal(2, wheel.ChosenIdx);
+        Assert.Equal(317, wheel.ChosenStop);
+        Assert.Equal((305, 318), m.T.Random.Asked[^1]);
+    }
+
     public static TheoryData<string> Breakages => new() { "not a wheel", "throws", "fault" };
 
     [Theory]

@@ -56,4 +56,40 @@ public class PotsServerTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public async Task Stake_saved_up_past_what_one_request_may_carry_reaches_the_server_in_parts_with_identities_it_accepts()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-pot-server-").FullName;
+        try
+        {
+            var settings = new BuildSettings();
+            await using var server = await EmbeddedServer.StartAsync(Path.Combine(folder, "server"),
+                new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: Table);
+            using var http = new HttpFormTransport(TimeSpan.FromSeconds(10));
+            // two and a half million staked while the server was away
+            using var m = new MachineFixture(Path.Combine(folder, "game"), settings: settings with { PotServerUrl = server.BaseUrl.ToString() },
+                transport: http, before: t =>
+                {
+                    new Saved().Apply(t);
+                    StateVault.SetInt(Pots.StakeKey, 2_500_000);
+                    StateVault.Save();
+                });
+            m.ToWaitStart();
+            m.StepUntil(() =>
+            {
+                Thread.Sleep(1);
+                if (StateVault.GetInt(Pots.ReportKey) == 0) Pots.STDONE(0);
+                return StateVault.GetInt(Pots.StakeKey) == 0;
+            }, 5000);
+            Assert.Equal(2_500_000, Pots.StakeReported);
+            // pot 0 takes 1 % of the stake: 25,000 on its seed of 1000
+            m.StepUntil(() => { Thread.Sleep(1); return Pots.AllPots[0].MaxDisplayValue == 26_000; }, 5000);
+            Assert.DoesNotContain(m.T.Lines, l => l.Contains("There was an error getting MaxPots") || l.Contains("refused"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
