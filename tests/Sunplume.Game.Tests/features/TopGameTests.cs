@@ -171,22 +171,32 @@ public class TopGameTests
         }, "OK,Pay,2,500,1000,300,5000,-1,");
     }
 
-    [Fact]
-    public void A_pot_values_answer_landing_between_the_win_and_its_payment_leaves_the_pot_paid_as_it_was_won()
+    public static TheoryData<string> ValuesAnswerMoments => new() { "waiting for Spin", "pot tune" };
+
+    [Theory]
+    [MemberData(nameof(ValuesAnswerMoments))]
+    public void A_pot_values_answer_landing_between_the_win_and_its_payment_leaves_the_pot_paid_as_it_was_won(string moment)
     {
         using var m = Boot("OK,Pay,2,500,1000,300,5000,-1,");
         ToWheel(m, 77);
         var bank = Bank.ValueGet();
+        void StakeReportAnswered()
+        {
+            // a stake report goes out; its answer brings pot 2 down to its new value
+            m.T.Transport.Reply("OK,500,1000,300,5000,-1,");
+            StateVault.SetInt(Pots.StakeKey, 500);
+            Pots.STDONE(0);
+            m.Step(2);
+            Assert.Equal(300, Pots.AllPots[2].MaxDisplayValue);
+        }
+        if (moment == "waiting for Spin") StakeReportAnswered();
         BaseData.Inputs[(int)Button.Spin] = true;
         m.StepUntil(() => Game.state == WheelState.IN_RUNNING, 60 * 30);
         m.Step();
-        // a stake report goes out while the pot tune plays; its answer brings pot 2 down to its new value
-        m.T.Transport.Reply("OK,500,1000,300,5000,-1,");
-        StateVault.SetInt(Pots.StakeKey, 500);
-        Pots.STDONE(0);
-        m.Step(2);
-        Assert.Equal(300, Pots.AllPots[2].MaxDisplayValue);
+        if (moment == "pot tune") StakeReportAnswered();
         Assert.True(Pots.AllPots[2].Display!.flashing);
+        m.Step(20);
+        Assert.Contains("2500", Enumerable.Range(0, 20).Select(_ => { m.Step(); return Pots.AllPots[2].Display!.SpriteDisplay!.Text; }));
         m.StepUntil(() => Bank.ValueGet() != bank, 60 * 10);
         Assert.Equal(bank + 2500, Bank.ValueGet());
         Assert.Equal("300", Pots.AllPots[2].Display!.SpriteDisplay!.Text);
