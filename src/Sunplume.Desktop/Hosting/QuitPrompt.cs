@@ -47,6 +47,9 @@ internal sealed class QuitPrompt(Func<string> question)
         return true;
     }
 
+    // the question as last broken into lines, and the text it was broken from
+    private string wrapped = "", wrappedFrom = "";
+
     public void Draw(Canvas canvas, FontFace font)
     {
         if (!IsOpen) return;
@@ -56,8 +59,14 @@ internal sealed class QuitPrompt(Func<string> question)
         var half = new Vector2(400f, 100f);
         canvas.Rectangle(centre - half - new Vector2(3, 3), centre + half + new Vector2(3, 3), new EngineColor(0.85f, 0.68f, 0.25f));
         canvas.Rectangle(centre - half, centre + half, new EngineColor(0.09f, 0.08f, 0.11f));
-        // the longer question takes smaller type to fit the panel
-        font.Draw(canvas, Text, Text == Question ? 30f : 24f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
+        // a longer question takes smaller type, broken into lines that fit the panel
+        var size = Text == Question ? 30f : 22f;
+        if (!ReferenceEquals(wrappedFrom, Text))
+        {
+            wrappedFrom = Text;
+            wrapped = font.Wrap(Text, size, 2 * half.X - 60f);
+        }
+        font.Draw(canvas, wrapped, size, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
         font.Draw(canvas, Answers, 15f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y - 40f, 0), new EngineColor(0.9f, 0.9f, 0.92f));
     }
 }

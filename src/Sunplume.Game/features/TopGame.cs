@@ -234,6 +234,7 @@ public sealed class TopGame : Component
 
     private void TopGame_SpinTo()
     {
+        D.logx("Top game wheel spinning to {0}", ChosenStop);
         Sounds.PlayMUS(SFX_WheelSpin);
         if (SpinButton is not null) SpinButton.PictureName = SpinButtonOn;
         speed = 300;
