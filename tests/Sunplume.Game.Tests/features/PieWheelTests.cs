@@ -21,7 +21,10 @@ public class PieWheelTests
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
 
     /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
-    private static int[] FeatureOn(params int[] reels) => FindStops(() =>
+    private static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
+
+    /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
+    private static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>
     {
         for (var n = 0; n < 5; n++)
         {
@@ -34,7 +37,7 @@ public class PieWheelTests
             }
             if (feature != reels.Contains(n)) return false;
         }
-        return WinningLines(LINE1).Length == 0;
+        return WinningLines(LINE1).Length == lineOneWins;
     });
 
     private static MachineFixture Boot(int[] landing, int betIdx = 0, Action<TestWorld>? also = null) => new(before: t =>
@@ -251,22 +254,7 @@ public class PieWheelTests
     [Fact]
     public void After_a_pie_wheel_on_a_winning_game_the_collect_caption_names_the_whole_win()
     {
-        var landing = FindStops(() =>
-        {
-            for (var n = 0; n < 5; n++)
-            {
-                var feature = false;
-                for (var row = 0; row < 3; row++)
-                {
-                    var sym = BaseReels.GetSymbol(n, row) & SYMBOLS;
-                    if ((sym & SYM_SCAT) != 0) return false;
-                    feature |= (sym & SYM_FEAT) != 0;
-                }
-                if (feature != n < 3) return false;
-            }
-            return WinningLines(LINE1).Length == 1;
-        });
-        using var m = Boot(landing);
+        using var m = Boot(FeatureWindow(1, 0, 1, 2));
         var wheel = ToWaitingWheel(m, 0, 352);
         var lineWin = Win.ValueGet();
         Assert.True(lineWin > 0);

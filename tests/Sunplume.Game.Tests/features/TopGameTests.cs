@@ -202,16 +202,22 @@ public class TopGameTests
         Assert.Equal("300", Pots.AllPots[2].Display!.SpriteDisplay!.Text);
     }
 
+    /// <summary>Starts the landing game with the pot question's answer held back, and steps to the glass locked up.</summary>
+    private static void ToWheelInViewWithTheAnswerOut(MachineFixture m, params int[] stopDraws)
+    {
+        m.ToWaitStart();
+        m.T.Transport.Hold = true;
+        m.T.Random.Script(Fours);
+        m.T.Random.Script(stopDraws);
+        m.Press(Button.Start);
+        m.StepUntil(() => SlideGlass.DisableSlide, 600);
+    }
+
     [Fact]
     public void The_wheel_in_view_waits_for_the_pot_servers_answer_and_lands_on_the_pot_it_gives()
     {
         using var m = Boot("");
-        m.ToWaitStart();
-        m.T.Transport.Hold = true;
-        m.T.Random.Script(Fours);
-        m.T.Random.Script(77);
-        m.Press(Button.Start);
-        m.StepUntil(() => SlideGlass.DisableSlide, 600);
+        ToWheelInViewWithTheAnswerOut(m, 77);
         m.Step(60 * 2);
         Assert.Equal(WheelState.IN_IDLE, Game.state);
         Assert.True(BaseGame.PauseFlow);
@@ -224,12 +230,7 @@ public class TopGameTests
     public void A_pot_given_after_the_wheel_stopped_waiting_is_paid_all_the_same_once_the_free_games_are_counted()
     {
         using var m = Boot("");
-        m.ToWaitStart();
-        m.T.Transport.Hold = true;
-        m.T.Random.Script(Fours);
-        m.T.Random.Script(970, 225);
-        m.Press(Button.Start);
-        m.StepUntil(() => SlideGlass.DisableSlide, 600);
+        ToWheelInViewWithTheAnswerOut(m, 970, 225);
         var locked = m.T.World.Clock.Time;
         m.StepUntil(() => Game.state == WheelState.IN_WAITSTART, 60 * 10);
         Assert.Equal(TopGame.PotAnswerWait, m.T.World.Clock.Time - locked, 0.15f);
