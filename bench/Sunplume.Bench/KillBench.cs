@@ -52,6 +52,8 @@ public static class KillBench
             c.Mark();
             c.Press(Button.Start);
             c.StepUntil(() => Gen.Flow == FlowState.SPINNING);
+            // without a pot server the stake is simply spent: the start finds it taken or not, never half
+            c.Mark();
         }),
         // the grant happens as the machine starts: every kill point is of the start
         new("free-credit", [("Credit", 120), ("FreeCredit", 400)], false, c => c.Mark(120 + 400)),

@@ -79,6 +79,7 @@ public sealed partial class BaseGame : Component
         InAutoPlay = false;
         BaseReels.PlaceFreshReels();
         PayWinLeftHeld();
+        TopGame.PayPrizeHeldOver();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
         if (Runtime.Settings.GetInt("DefaultView") == 1) Comms_ShowMessage(0, First.WelcomeText);
@@ -391,6 +392,8 @@ public sealed partial class BaseGame : Component
         {
             GAMBLEORNOTGSTART();
             Gen.Flow = FlowState.GAMBLEORNOT;
+            // the offer is named once the wheel has added its prize and gone
+            if (pie) WithdrawCollectCaption();
         }
         return !pie;
     }
@@ -465,6 +468,7 @@ public sealed partial class BaseGame : Component
     private void TMNATE()
     {
         CollectWinStillHeld();
+        TopGame.PayPrizeHeldOver();
         PlayRecord.GameEnds();
         Levels.PointsAdj(Win.ValueGet());
         if (!Levels.CalcUnlocked()) return;
@@ -546,23 +550,6 @@ public sealed partial class BaseGame : Component
         yield return Sunplume.Engine.Routines.Wait.Seconds(3);
         Sounds.PlaySFX(Sfx_CommsOff);
         CommsTween?.PlayReverse();
-    }
-
-    /// <summary>
-    /// The win not yet in the bank (a run that ends now pays it at the next start, see
-    /// <see cref="HeldWin"/>): the win meter from the line wins until it is collected or taken
-    /// into the gamble, then what the gamble still holds.
-    /// </summary>
-    public static int WinAtStake()
-    {
-        if (instance is not { IsLive: true }) return 0;
-        return Gen.Flow switch
-        {
-            FlowState.DOWINPAY or FlowState.DOWIN2 or FlowState.DOWIN3 or FlowState.DOFEATURE2
-                or FlowState.GAMBLEORNOT or FlowState.GAMBLE => Win.ValueGet(),
-            FlowState.GAMBLING => Gamble.InPlay,
-            _ => 0,
-        };
     }
 
     /// <summary>
