@@ -114,8 +114,10 @@ public static class KillBench
         }),
         new("top-game-pot", [("Credit", 5000)], true, c =>
         {
-            c.PlayToA(() => TopGame.instance is { state: not WheelState.IN_IDLE });
-            var before = c.Kept();
+            // the frame the top game starts in, and asks the server for a pot: its answer comes on a later frame
+            c.PlayToA(() => Gen.Flow == FlowState.TMNATE && BaseGame.PauseFlow);
+            // the game's line win is held over the top game
+            var before = c.Start + Win.ValueGet();
             c.Mark(before);
             c.StepUntil(() =>
             {
@@ -125,7 +127,11 @@ public static class KillBench
             // the server has given this machine the pot: from here it is the player's
             var pot = Pots.GetPotWonValue();
             c.Mark(before + pot);
-            c.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow && TopGame.instance!.state == WheelState.IN_IDLE);
+            c.StepUntil(() =>
+            {
+                if (TopGame.instance!.state == WheelState.IN_WAITSTART) BaseData.Inputs[(int)Button.Spin] = true;
+                return Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow && TopGame.instance.state == WheelState.IN_IDLE;
+            });
             if (c.Kept() != before + pot) throw new InvalidOperationException($"top-game-pot: the uninterrupted run holds {c.Kept()}, not {before} + the pot {pot}");
         }),
     ];
@@ -386,7 +392,7 @@ public static class KillBench
                 if (done()) return;
                 Step();
             }
-            throw new TimeoutException($"{op.Name}: the move did not finish in ten minutes of game time");
+            throw new TimeoutException($"{op.Name}: the move did not finish in ten minutes of game time (flow {Gen.Flow}, paused {BaseGame.PauseFlow}, top game {TopGame.instance?.state}, pot won {Pots.GetPotWon()})");
         }
     }
 
@@ -399,9 +405,12 @@ public static class KillBench
         new() { Seed = 4000, Cap = 4000, SharePerMille = 0 },
     ];
 
-    /// <summary>Credit, bank, the win held for the next start and the free credit waiting for it, with the pot client's stakes where they count.</summary>
+    /// <summary>
+    /// Credit, bank, the win and the won pot held for the next start, and the free credit waiting
+    /// for it, with the pot client's stakes where they count.
+    /// </summary>
     private static long Sum(Func<string, int> get, Operation op) =>
-        (long)get("Credit") + get("Bank") + get(HeldWin.Key) + get("FreeCredit") + (op.StakesCount ? get(Pots.StakeKey) : 0);
+        (long)get("Credit") + get("Bank") + get(HeldWin.Key) + get(Pots.WonKey) + get("FreeCredit") + (op.StakesCount ? get(Pots.StakeKey) : 0);
 
     /// <summary>A returning player's store: today's free credit granted, the first run recorded, a multiplier standing.</summary>
     private static void Prepare(string folder, Operation op)
