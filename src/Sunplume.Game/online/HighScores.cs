@@ -363,10 +363,14 @@ public class HighScores : Component
         SetPleaseWait(true);
         var request = Runtime.Net.Post(GetHighscoreUrl, new FormFields().Add("limit", MAXENTRIES));
         while (!request.IsDone) yield return null;
-        if (request.Text.Length == 0)
+        // An error, or a text that is no table (a server's "ERROR ..." with a success status),
+        // leaves the kept copy of the table as it was.
+        var problem = request.Error.Length > 0 ? request.Error
+            : request.Text.Length > 0 && !IsTable(request.Text) ? "the reply is not a score table: " + LogText(request.Text) : null;
+        if (request.Text.Length == 0 || problem is not null)
         {
-            ServerError = request.Error;
-            D.logx("There was an error getting the high score: {0}", LogText(request.Error));
+            ServerError = problem ?? "";
+            D.logx("There was an error getting the high score: {0}", LogText(ServerError));
             ServerFound = Server.MISSING;
         }
         else
@@ -411,6 +415,23 @@ public class HighScores : Component
             GScores[i].SetScore2(0);
         }
     }
+
+    /// <summary>
+    /// A score table holds at least one whole record, and the two values of every whole record are
+    /// decimal numbers; anything else is an error text, however it came.
+    /// </summary>
+    public static bool IsTable(string reply)
+    {
+        var fields = reply.ReplaceLineEndings("\n").Split('\t', '\n');
+        var records = fields.Length / 3;
+        if (records == 0) return false;
+        for (var i = 0; i < records; i++)
+            if (!IsNumber(fields[3 * i + 1]) || !IsNumber(fields[3 * i + 2])) return false;
+        return true;
+    }
+
+    private static bool IsNumber(string field) =>
+        int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     private static int Number(string field) =>
         int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
