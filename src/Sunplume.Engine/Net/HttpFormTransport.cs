@@ -8,19 +8,28 @@ public sealed class HttpFormTransport : IFormTransport, IDisposable
 {
     private const int QuotedBody = 120;
 
-    private readonly HttpClient client;
+    private readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly TimeSpan timeout;
 
-    public HttpFormTransport(TimeSpan timeout) => client = new HttpClient { Timeout = timeout };
+    public HttpFormTransport(TimeSpan timeout) => this.timeout = timeout;
 
-    public async Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Post(url, fields, timeout);
+
+    public async Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan within)
     {
+        using var cut = new CancellationTokenSource(within);
         try
         {
             using var content = new FormUrlEncodedContent(fields);
-            using var response = await client.PostAsync(url, content).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return new FormReply(text, "");
-            return new FormReply("", StatusError((int)response.StatusCode, response.ReasonPhrase, text));
+            using var response = await client.PostAsync(url, content, cut.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(cut.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode) return new FormReply(text, "") { Status = status };
+            return new FormReply("", StatusError(status, response.ReasonPhrase, text)) { Status = status };
+        }
+        catch (OperationCanceledException) when (cut.IsCancellationRequested)
+        {
+            return new FormReply("", $"no answer within {within.TotalSeconds:0} s");
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {

@@ -56,6 +56,7 @@ public class ShopTests
         Assert.True(rig.T.World.Input.TextEntry);
         rig.T.Transport.Reply("no");
         shop.OnRedeemDonePressed();
+        // sent at once, not a frame later
         var (url, fields) = rig.T.Transport.Sent.Single();
         Assert.Equal("/game_images/Redeemer/Redeemer.php?", url);
         Assert.Equal(["code", "hash"], fields.Select(f => f.Key));
@@ -65,29 +66,33 @@ public class ShopTests
         Assert.True(shop.PleaseWaitPanel!.ActiveSelf);
     }
 
-    public static TheoryData<string, string, string, int> Replies => new()
+    public static TheoryData<string, string, int, string, int> Replies => new()
     {
-        // reply, transport error, message, credit after (the player holds 9000)
-        { Reply(5000), "", ShopGUI.Accepted, 14000 },
-        { Reply(5000, "111111"), "", ShopGUI.BadCode, 9000 },
-        { "done,5000", "", ShopGUI.BadCode, 9000 },
-        { "done", "", ShopGUI.BadCode, 9000 },
-        { $"done,-5,{ShopGUI.MakeSum("done-5" + ReplySalt).ToLowerInvariant()}", "", ShopGUI.BadCode, 9000 },
-        { $"done,99999999999,{ShopGUI.MakeSum("done99999999999" + ReplySalt).ToLowerInvariant()}", "", ShopGUI.BadCode, 9000 },
-        { "done\u0000\u00ff,,,,\u2603", "", ShopGUI.BadCode, 9000 },
-        { "notdone", "", ShopGUI.AlreadyUsed, 9000 },
-        { "<html>502 Bad Gateway</html>", "502 Bad Gateway", ShopGUI.AlreadyUsed, 9000 },
-        { "", "The request was canceled due to the configured HttpClient.Timeout of 15 seconds elapsing.", ShopGUI.AlreadyUsed, 9000 },
+        // reply, transport error, HTTP status (0: none came), message, credit after (the player holds 9000)
+        { Reply(5000), "", 200, ShopGUI.Accepted, 14000 },
+        { Reply(5000, "111111"), "", 200, ShopGUI.BadCode, 9000 },
+        { "done,5000", "", 200, ShopGUI.BadCode, 9000 },
+        { "done", "", 200, ShopGUI.BadCode, 9000 },
+        { $"done,-5,{ShopGUI.MakeSum("done-5" + ReplySalt).ToLowerInvariant()}", "", 200, ShopGUI.BadCode, 9000 },
+        { $"done,99999999999,{ShopGUI.MakeSum("done99999999999" + ReplySalt).ToLowerInvariant()}", "", 200, ShopGUI.BadCode, 9000 },
+        { "done\u0000\u00ff,,,,\u2603", "", 200, ShopGUI.BadCode, 9000 },
+        { "notdone", "", 200, ShopGUI.AlreadyUsed, 9000 },
+        // the server refused the request itself (a code it cannot read): a refusal too
+        { "", "400 Bad Request: not a code", 400, ShopGUI.AlreadyUsed, 9000 },
+        // no answer, or a server in trouble, says nothing about the code: the player may try it again
+        { "", "502 Bad Gateway: <html>502 Bad Gateway</html>", 502, ShopGUI.NoAnswer, 9000 },
+        { "", "no answer within 120 s", 0, ShopGUI.NoAnswer, 9000 },
+        { "", "Connection refused (127.0.0.1:9)", 0, ShopGUI.NoAnswer, 9000 },
     };
 
     [Theory, MemberData(nameof(Replies))]
-    public void Replies_of_every_kind_are_checked_and_only_a_signed_one_pays(string reply, string error, string message, int credit)
+    public void Replies_of_every_kind_are_checked_and_only_a_signed_one_pays(string reply, string error, int status, string message, int credit)
     {
         using var rig = new ShopRig(credit: 9000);
         var shop = rig.OpenShop();
         shop.OnRedeemPressed();
         shop.OnPadKey("ABCDEFGHJK");
-        rig.T.Transport.Reply(reply, error);
+        rig.T.Transport.Reply(reply, error, status);
         shop.OnRedeemDonePressed();
         rig.T.Step(2);
         Assert.Equal(message, shop.CodeLabel!.Text);
@@ -98,6 +103,35 @@ public class ShopTests
         rig.Seconds(2.1f);
         Assert.False(shop.RedeemPanel.ActiveSelf);
         Assert.False(rig.T.World.Input.TextEntry);
+    }
+
+    public static TheoryData<string> WaysAway => new() { "back", "cancel then back" };
+
+    [Theory, MemberData(nameof(WaysAway))]
+    public void A_code_accepted_after_the_player_left_the_shop_still_pays(string way)
+    {
+        using var rig = new ShopRig(credit: 9000);
+        rig.T.Transport.Hold = true;
+        var shop = rig.OpenShop();
+        shop.OnRedeemPressed();
+        shop.OnPadKey("SLOWCODE");
+        shop.OnRedeemDonePressed();
+        rig.T.Step();
+        // the panel says the code is being checked, and that leaving does not lose it
+        Assert.Equal(ShopGUI.Checking, shop.RedeemNote!.Text);
+        // a slow link: the code waits longer for its answer than an ordinary request
+        Assert.Equal(CodeCheck.AnswerTime, rig.T.Transport.Timeouts.Single());
+        if (way.StartsWith("cancel", StringComparison.Ordinal))
+        {
+            shop.OnRedeemCancelPressed();
+            Assert.False(shop.RedeemPanel!.ActiveSelf);
+        }
+        shop.BackPressed();
+        rig.T.StepUntil(() => rig.T.World.Scenes.CurrentName == "GameScene", 120);
+        rig.T.Transport.Release(Reply(5000));
+        rig.T.Step(2);
+        Assert.Equal(14000, rig.SavedCredit);
+        Assert.Contains(rig.T.Lines, l => l.Contains("Code accepted: 5000 credit paid"));
     }
 
     [Fact]
