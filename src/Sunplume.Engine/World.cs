@@ -231,7 +231,7 @@ public sealed class World
         {
             var c = guis[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Gui.BeginComponent();
+            Gui.BeginComponent(c.Order);
             c.OnGUI();
         }
         Gui.EndPass();

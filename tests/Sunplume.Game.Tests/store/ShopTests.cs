@@ -182,3 +182,37 @@ public class ShopTests
         Assert.Equal(1, rig.CountLines("First not called"));
     }
 }
+
+/// <summary>The shop worked with the pointer, as a player clicks it.</summary>
+public sealed class ShopPointerTests
+{
+    private static void Click(ShopRig rig, float x, float y)
+    {
+        var at = new System.Numerics.Vector2(x, y);
+        rig.T.World.Input.SetTouches([new Sunplume.Engine.Input.Touch(at, Sunplume.Engine.Input.TouchPhase.Began)]);
+        rig.T.Step(3);
+        rig.T.World.Input.SetTouches([new Sunplume.Engine.Input.Touch(at, Sunplume.Engine.Input.TouchPhase.Ended)]);
+        rig.T.Step();
+        rig.T.World.Input.SetTouches([]);
+        rig.T.Step();
+    }
+
+    [Fact]
+    public void One_click_on_a_pack_opens_the_checkout_and_buys_nothing_until_BUY_is_clicked()
+    {
+        using var rig = new ShopRig(credit: 100);
+        rig.Settle();
+        rig.OpenShop();
+        // the 36,000 pack's tile lies under the checkout's BUY button once the checkout opens
+        var pack = ShopBoard.PackPosition(4);
+        Click(rig, pack.X + 60, pack.Y + 10);
+        Assert.Equal("VBM_Level30k", rig.Store.AtCheckout?.Id);
+        Assert.False(rig.Store.Processing);
+        rig.Seconds(2);
+        Assert.Equal(100, rig.SavedCredit);
+        // BUY itself, clicked: the pack is bought
+        Click(rig, pack.X + 60, pack.Y + 10);
+        rig.Seconds(rig.Store.Tuning.AnswerSeconds + 0.2f);
+        Assert.Equal(36100, rig.SavedCredit);
+    }
+}
