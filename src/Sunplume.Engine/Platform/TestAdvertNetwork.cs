@@ -234,6 +234,8 @@ public sealed class TestAdvertScreen : Component
             gui.Box(new Rect(162, y, 700, 36), banner.BannerText);
         }
         if (Network.Showing is not { } page) return;
+        // a full-screen advert is the whole screen while it shows: nothing behind it can be played
+        gui.InFront(new Color(0f, 0f, 0f, 0.6f));
         gui.Style = Page;
         gui.Box(new Rect(112, 84, 800, 600), "");
         gui.Style = Big;

@@ -72,6 +72,13 @@ public sealed class ImGui
     /// <summary>Lower depths draw over higher ones; each component's drawing starts at 0.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// The last completed pass drew a screen in front of everything (a prompt, a full-screen advert):
+    /// the scene behind hears no key until it goes.
+    /// </summary>
+    public bool ScreenInFront { get; private set; }
+    private bool inFrontThisPass;
+
     /// <summary>The commands of the last completed GUI pass, the deepest first.</summary>
     public IReadOnlyList<GuiCommand> Commands => sorted;
 
@@ -87,6 +94,7 @@ public sealed class ImGui
         pressBegan = input.TouchCount > 0 && input.GetTouch(0).Phase == Input.TouchPhase.Began;
         if (pressBegan || input.TouchCount == 0) pressedButton = null;
         pressCandidates.Clear();
+        inFrontThisPass = false;
     }
 
     /// <summary>Before each component's drawing: the plain skin, no transform, depth 0; its controls are told apart from other components' by <paramref name="owner"/>.</summary>
@@ -111,6 +119,7 @@ public sealed class ImGui
             pressedButton = top.Button;
         }
         if (input.TouchCount > 0 && input.GetTouch(0).Phase is Input.TouchPhase.Ended or Input.TouchPhase.Canceled) pressedButton = null;
+        ScreenInFront = inFrontThisPass;
         sorted.Clear();
         covering.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -151,6 +160,20 @@ public sealed class ImGui
         var x = Math.Max(a.X, b.X);
         var y = Math.Max(a.Y, b.Y);
         return new Rect(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
+    }
+
+    /// <summary>
+    /// Stands this component's screen in front of everything drawn deeper: the whole window is
+    /// dimmed with <paramref name="shade"/>, and every click and key is this screen's while it is drawn.
+    /// </summary>
+    public void InFront(Color shade)
+    {
+        var (matrix, style) = (Matrix, Style);
+        Matrix = Matrix4x4.Identity;
+        Style = new GuiStyle { Fill = shade };
+        Box(new Rect(0, 0, screenInfo.Width, screenInfo.Height), "");
+        (Matrix, Style) = (matrix, style);
+        inFrontThisPass = true;
     }
 
     public void DrawTexture(Rect rect, string picture) => Record(GuiCommandKind.Texture, rect, picture, 0);
