@@ -135,6 +135,40 @@ public class AdvertWheelTests
         Assert.Equal(400, StateVault.GetInt("FreeRevmobCredits"));
     }
 
+    /// <summary>The effects channel, as the start-up makes it.</summary>
+    private static Sunplume.Engine.Audio.AudioSource EffectsChannel()
+    {
+        var holder = new Sunplume.Engine.Scenes.SceneObject("Sounds");
+        holder.KeepAlive();
+        var sounds = holder.AddComponent<Sounds>();
+        sounds.SFXAudioSource = holder.AddComponent<Sunplume.Engine.Audio.AudioSource>();
+        return sounds.SFXAudioSource;
+    }
+
+    [Fact]
+    public void The_wheels_credit_prize_rings_the_buy_sound_and_the_rewarded_adverts_pay_is_silent()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        var effects = EffectsChannel();
+        var wheel = OpenWheel(rig, 0, 300);
+        SpinToStop(rig, wheel);
+        rig.T.Step();
+        Assert.Equal(1010, rig.SavedCredit);
+        Assert.Equal((Sunplume.Game.Sound.ClipBank.DingDing, true), (effects.Clip?.Name, effects.IsPlaying));
+
+        rig.T.StepUntil(() => ShopObjects.TryFind(AdvertGame.Resource) is null && rig.Shop!.FreeCreditButton!.ActiveSelf, 600);
+        effects.Stop();
+        effects.Clip = null;
+        Assert.True(Adverts.PlayAdvert(true));
+        rig.T.Step();
+        var advert = rig.Network.Showing!;
+        rig.Seconds(rig.Network.Tuning.RewardSeconds + 0.1f);
+        advert.Close();
+        rig.T.Step(2);
+        Assert.Equal(1020, rig.SavedCredit);
+        Assert.Null(effects.Clip);
+    }
+
     [Fact]
     public void An_advert_segment_with_no_advert_ready_sends_the_player_to_the_other_games()
     {
