@@ -247,7 +247,7 @@ public sealed class TestAdvertScreen : Component
         gui.Style = Small;
         var left = page.RewardLeft(Time);
         var note = page.Kind != "rewarded" ? "House test content: no advert network is used"
-            : page.RewardEarned ? "Reward earned: close to collect"
+            : page.RewardEarned ? "Reward earned and paid: close when you like"
             : $"Reward in {Math.Ceiling(left):0}  ·  closing now pays nothing";
         gui.Label(new Rect(112, 460, 800, 40), note);
         gui.Style = CloseStyle;

@@ -45,6 +45,7 @@ public static class ShopBoard
         Text("CreditCaption", root, 512, 628, "YOUR CREDIT", 16, Caption, 21);
         var credit = Text("CreditLabel", root, 512, 590, "0", 30, Amber, 21);
         shop.CreditLabel = credit;
+        shop.CapNote = Text("CapNote", root, 512, 566, "", 14, Gold, 21);
         new SceneObject("CreditMeter", root).AddComponent<Credit>().SpriteDisplay = credit;
 
         var prices = new Label[Purchaser.IAPItems.Length];

@@ -65,7 +65,14 @@ public sealed class ShopGUI : Component
         Purchaser.SetPleaseWaitPanel(PleaseWaitPanel);
         Purchaser.SetBadStorePanel(BadStorePanel);
         Purchaser.SetPurchaseSuccesfullCallBack(_ => ShowStoredCredit());
+        // the store may have failed before this shop opened (it answers during the title card)
+        if (Purchaser.RegistrationFailed) Purchaser.ShowBadStorePanel(true);
+        advertReady = Adverts.AnyRewardedAdvertsLoaded() != 0;
     }
+
+    // whether a rewarded advert was ready when the free-credit button was last chosen
+    private bool advertReady;
+    private bool wheelOpen;
 
     private void ShowStoredCredit()
     {
@@ -79,6 +86,9 @@ public sealed class ShopGUI : Component
         // The prices arrive when the store answers, which may be after the shop opened.
         for (var i = 0; i < Purchaser.IAPItems.Length && i < item_buttons.Length; i++)
             item_buttons[i].Text = Purchaser.GetPrice(i);
+        // An advert that loads (the next one, after one was watched) brings FREE CREDIT back while allowance is left.
+        var ready = Adverts.AnyRewardedAdvertsLoaded() != 0;
+        if (ready != advertReady && !wheelOpen) SetGetFreeCreditButton();
         // while a code is typed, the window keeps none of the letters for itself (M would mute)
         Runtime.Input.TextEntry = RedeemPanel is { ActiveSelf: true };
         if (RedeemPanel is { ActiveSelf: true } && !Redeeming) TypeFromKeyboard();
@@ -100,6 +110,7 @@ public sealed class ShopGUI : Component
 
     public void SetGetFreeCreditButton()
     {
+        advertReady = Adverts.AnyRewardedAdvertsLoaded() != 0;
         FreeCreditButton?.SetActive(false);
         SpinButton?.SetActive(false);
         MoreTomorrowButton?.SetActive(false);
@@ -109,6 +120,7 @@ public sealed class ShopGUI : Component
 
     public void ReEnableShopGUI()
     {
+        wheelOpen = false;
         BackButton?.SetActive(true);
         SetBuyButtons(true);
         SetGetFreeCreditButton();
@@ -128,8 +140,25 @@ public sealed class ShopGUI : Component
         var name = button.Name;
         var index = name.Length > 6 && char.IsAsciiDigit(name[6]) ? name[6] - '0' : 0;
         D.logx("Press Buy Product {0}", index);
+        ShowCapNote(index);
         Purchaser.BuyProduct(index);
     }
+
+    /// <summary>The line under the credit: empty, or what a pack bought now would really add.</summary>
+    public Label? CapNote { get; set; }
+
+    /// <summary>Credit stops at its limit: a pack that would pass it is said to add only what fits, before BUY.</summary>
+    private void ShowCapNote(int index)
+    {
+        if (CapNote is null) return;
+        var credits = index >= 0 && index < Purchaser.IAPItems.Length ? Purchaser.IAPItems[index].Credits : 0;
+        var room = Math.Max(0, Credit.MoneyMaximum - StateVault.GetInt("Credit"));
+        CapNote.Text = credits > room
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, CapNoteText, room, credits)
+            : "";
+    }
+
+    public const string CapNoteText = "YOUR CREDIT IS NEAR ITS LIMIT: THIS PACK WOULD ADD ONLY {0:N0} OF ITS {1:N0}";
 
     public void OnPressDownload()
     {
@@ -138,6 +167,7 @@ public sealed class ShopGUI : Component
         MoreTomorrowButton?.SetActive(false);
         BackButton?.SetActive(false);
         Purchaser.ShowPleaseWaitPanel(true);
+        wheelOpen = true;
         Runtime.Resources.Create(AdvertGame.Resource, AnchorRoot);
         SetBuyButtons(false);
     }

@@ -25,6 +25,8 @@ public sealed class Purchaser : Component, IStoreListener
     public static IStoreController? StoreController;
     public static SceneObject? PleaseWaitPanel, BadStorePanel;
     public static Action<bool>? PurchaseSuccesfullCallBack;
+    /// <summary>The store failed to register this run: every shop opened after it says so.</summary>
+    public static bool RegistrationFailed;
     public static ItemStruct[] IAPItems = NewTable();
 
     public AudioSource? TillSource { get; set; }
@@ -37,6 +39,7 @@ public sealed class Purchaser : Component, IStoreListener
         StoreController = null;
         PleaseWaitPanel = BadStorePanel = null;
         PurchaseSuccesfullCallBack = null;
+        RegistrationFailed = false;
         IAPItems = NewTable();
         awaitingSave.Clear();
     }
@@ -191,6 +194,7 @@ public sealed class Purchaser : Component, IStoreListener
     public void OnInitializeFailed(string reason)
     {
         D.logx("OnInitializeFailed InitializationFailureReason: {0}", reason);
+        RegistrationFailed = true;
         ShowPleaseWaitPanel(false);
         ShowBadStorePanel(true);
     }

@@ -180,3 +180,50 @@ public class AdvertWheelTests
         Assert.Equal(1000, rig.SavedCredit);
     }
 }
+
+/// <summary>Free credit after a pack and after an advert: what the wheel and the shop offer can be paid.</summary>
+public class FreeCreditAfterTests
+{
+    private static readonly int[] DrawFor = [50, 200, 300, 450, 550, 700, 800, 950];
+
+    [Fact]
+    public void After_a_pack_an_advert_segment_sends_the_player_to_the_other_games_instead_of_giving_nothing()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        rig.Settle();
+        var shop = rig.OpenShop();
+        rig.Buy(0);
+        Assert.False(Adverts.advertsactive);
+        rig.T.Random.Script(DrawFor[3], 170);
+        shop.OnPressDownload();
+        rig.T.Step();
+        var wheel = ShopObjects.Find(AdvertGame.Resource).GetComponent<AdvertGame>()!;
+        wheel.OnPressSpin();
+        rig.T.StepUntil(() => wheel.state != WheelState.IN_RUN, 60 * 60);
+        rig.T.StepUntil(() => rig.T.World.Scenes.CurrentName == "AdvertScene", 120);
+    }
+
+    [Fact]
+    public void After_a_watched_advert_free_credit_comes_back_once_the_next_advert_has_loaded()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        rig.Settle();
+        var shop = rig.OpenShop();
+        rig.T.Random.Script(DrawFor[3], 170);
+        shop.OnPressDownload();
+        rig.T.Step();
+        var wheel = ShopObjects.Find(AdvertGame.Resource).GetComponent<AdvertGame>()!;
+        wheel.OnPressSpin();
+        rig.T.StepUntil(() => rig.Network.Showing is not null, 60 * 60);
+        var advert = rig.Network.Showing!;
+        rig.Seconds(rig.Network.Tuning.RewardSeconds + 0.1f);
+        advert.Close();
+        rig.T.StepUntil(() => ShopObjects.TryFind(AdvertGame.Resource) is null, 600);
+        Assert.True(shop.MoreTomorrowButton!.ActiveSelf);
+        rig.Seconds(rig.Network.Tuning.LoadSeconds + 0.2f);
+        Assert.NotEqual(0, Adverts.AnyRewardedAdvertsLoaded());
+        Assert.True(StateVault.GetInt("FreeRevmobCredits") > 0);
+        Assert.True(shop.FreeCreditButton!.ActiveSelf);
+        Assert.False(shop.MoreTomorrowButton.ActiveSelf);
+    }
+}

@@ -216,3 +216,48 @@ public sealed class ShopPointerTests
         Assert.Equal(36100, rig.SavedCredit);
     }
 }
+
+/// <summary>What the shop tells the player: a store that failed before it opened, a pack that would pass the credit limit, a reward already paid.</summary>
+public sealed class ShopTellsTests
+{
+    [Fact]
+    public void A_store_that_failed_before_the_shop_opened_is_shown_as_failed_whenever_it_opens()
+    {
+        using var rig = new ShopRig(ShopRig.Tuned(registration: "fails"));
+        rig.Settle();
+        var shop = rig.OpenShop();
+        Assert.True(shop.BadStorePanel!.ActiveSelf);
+        rig.T.World.Scenes.Load("GameScene");
+        rig.T.Step();
+        Assert.True(rig.OpenShop().BadStorePanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(99_990_000, 4, "YOUR CREDIT IS NEAR ITS LIMIT: THIS PACK WOULD ADD ONLY 10,000 OF ITS 36,000")]
+    [InlineData(99_964_000, 4, "")]
+    [InlineData(100_000_000, 0, "YOUR CREDIT IS NEAR ITS LIMIT: THIS PACK WOULD ADD ONLY 0 OF ITS 2,000")]
+    [InlineData(5_000, 6, "")]
+    public void A_pack_that_would_pass_the_credit_limit_says_so_before_BUY(int credit, int pack, string note)
+    {
+        using var rig = new ShopRig(credit: credit);
+        rig.Settle();
+        var shop = rig.OpenShop();
+        shop.OnPress(ShopObjects.Find(ShopBoard.BuyPrefix + pack));
+        rig.T.Step();
+        Assert.NotNull(rig.Store.AtCheckout);
+        Assert.Equal(note, shop.CapNote!.Text);
+    }
+
+    [Fact]
+    public void The_rewarded_advert_says_its_reward_is_paid_once_it_is()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        rig.Settle();
+        Assert.True(Adverts.PlayAdvert(true));
+        rig.Seconds(rig.Network.Tuning.RewardSeconds + 0.2f);
+        Assert.Equal(1010, rig.SavedCredit);
+        var labels = rig.T.World.Gui.Commands.Select(c => c.Text).ToList();
+        Assert.Contains("Reward earned and paid: close when you like", labels);
+        Assert.DoesNotContain(labels, l => l.Contains("close to collect", StringComparison.Ordinal));
+    }
+}
