@@ -452,6 +452,64 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void One_click_on_a_pack_opens_the_checkout_and_buys_nothing_until_its_BUY_is_clicked()
+    {
+        var (game, window) = LaunchGame("--scene", "ShopScene");
+        using (game)
+        {
+            WaitForLog(@"QKorvel \d+ OnInitialized: PASS");
+            // the 36,000 pack, at a point that the checkout's BUY covers once it opens
+            var (x, y) = Pixel(352, 300);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            do
+            {
+                Assert.True(DateTime.UtcNow < until, $"the checkout did not open:\n{LogText}");
+                XDisplay.Click(window, x, y);
+            }
+            while (!Within(game, () => LogText.Contains("Purchasing product asychronously: 'VBM_Level30k'"), TimeSpan.FromSeconds(1), "the checkout"));
+            // the store answers a paid checkout within a second: nothing may be bought
+            Thread.Sleep(2500);
+            Assert.DoesNotContain("credited:", LogText);
+            XDisplay.Click(window, x, y);
+            WaitForLog(@"QKorvel \d+ Purchase \S+ credited: VBM_Level30k");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+    }
+
+    [Fact]
+    public void A_click_on_START_behind_the_rate_prompt_plays_nothing_until_the_prompt_is_answered()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"RunCount":5}""");
+        var (game, window) = LaunchGame();
+        using (game)
+        {
+            WaitForLog(@"QKorvel \d+ Rate prompt shown at run 6");
+            bool StartPressed() => System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start");
+            // the glass comes down behind the prompt; clicks on the START lamp all the while
+            var (x, y) = Pixel(960, 50);
+            for (var i = 0; i < 12; i++)
+            {
+                XDisplay.Click(window, x, y);
+                Thread.Sleep(250);
+            }
+            Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
+            XDisplay.Click(window, 512, 124 + 420 + 45);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            do
+            {
+                Assert.True(DateTime.UtcNow < until, $"no press of Start once the prompt was answered:\n{LogText}");
+                XDisplay.Click(window, x, y);
+            }
+            while (!Within(game, StartPressed, TimeSpan.FromSeconds(1), "a press of Start"));
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+    }
+
+    [Fact]
     public void In_a_window_of_another_shape_the_pointer_works_the_3D_keys_and_the_keyboard_types()
     {
         var (game, window) = LaunchGame("--scene", "ScoreTestScene", "--input", "400:Submit", "--print-state");
