@@ -495,7 +495,15 @@ public class WindowTests : IDisposable
                 Thread.Sleep(250);
             }
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
-            XDisplay.Click(window, 512, 124 + 420 + 45);
+            // a slow machine may still be catching up on the clicks: answer until the game says so
+            var answerBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            do
+            {
+                Assert.True(DateTime.UtcNow < answerBy, $"the prompt took no answer:\n{LogText}");
+                XDisplay.Click(window, 512, 124 + 420 + 45);
+            }
+            while (!Within(game, () => LogText.Contains("Rate prompt answered: Remind me later"), TimeSpan.FromSeconds(1), "the answer"));
+            Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             do
             {

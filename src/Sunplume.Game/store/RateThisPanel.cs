@@ -49,12 +49,12 @@ public sealed class RateThisPanel : Component
         {
             Runtime.Settings.SetInt("Rated", 1);
             Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
-            RateThis.RateThisDismiss();
+            Answered(Yes);
         }
         else if (gui.Button(new Rect(x + 10, y + 315, Width - 20, 90), Never))
         {
             Runtime.Settings.SetInt("NeverRate", 1);
-            RateThis.RateThisDismiss();
+            Answered(Never);
         }
         else if (gui.Button(new Rect(x + 10, y + 420, Width - 20, 90), Later))
         {
@@ -62,8 +62,14 @@ public sealed class RateThisPanel : Component
             settings.SetInt("NeverRate", 0);
             settings.SetInt("RunCount", 0);
             settings.SetInt("Rated", 0);
-            RateThis.RateThisDismiss();
+            Answered(Later);
         }
+    }
+
+    private static void Answered(string answer)
+    {
+        D.logx("Rate prompt answered: {0}", answer);
+        RateThis.RateThisDismiss();
     }
 
     public static void Register(Resources resources) => resources.Register(ResourceName, Build);
