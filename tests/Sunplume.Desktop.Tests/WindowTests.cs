@@ -358,6 +358,18 @@ public class WindowTests : IDisposable
         Assert.True(sb > 60 && sb > sg + 20, $"the view is not on the top box: ({sr}, {sg}, {sb})");
     }
 
+    /// <summary>Clicks a pixel of the window, a second apart, until <paramref name="seen"/> holds (a slow machine may still be catching up on earlier clicks).</summary>
+    private void ClickUntil(GameProcess game, string window, (int X, int Y) at, Func<bool> seen, string what)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        do
+        {
+            Assert.True(DateTime.UtcNow < until, $"no {what} in the log:\n{LogText}");
+            XDisplay.Click(window, at.X, at.Y);
+        }
+        while (!Within(game, seen, TimeSpan.FromSeconds(1), what));
+    }
+
     [Fact]
     public void A_click_on_start_lands_in_its_input_slot()
     {
@@ -366,15 +378,8 @@ public class WindowTests : IDisposable
         {
             WaitFor(game, "RatioX=");
             // the START lamp at the right of the deck; clicks land once the glass has come down
-            var (x, y) = Pixel(960, 50);
             bool StartPressed() => System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start");
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            do
-            {
-                Assert.True(DateTime.UtcNow < until, $"no press of Start in the log:\n{LogText}");
-                XDisplay.Click(window, x, y);
-            }
-            while (!Within(game, StartPressed, TimeSpan.FromSeconds(1), "a press of Start"));
+            ClickUntil(game, window, Pixel(960, 50), StartPressed, "press of Start");
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
@@ -460,13 +465,7 @@ public class WindowTests : IDisposable
             WaitForLog(@"QKorvel \d+ OnInitialized: PASS");
             // the 36,000 pack, at a point that the checkout's BUY covers once it opens
             var (x, y) = Pixel(352, 300);
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            do
-            {
-                Assert.True(DateTime.UtcNow < until, $"the checkout did not open:\n{LogText}");
-                XDisplay.Click(window, x, y);
-            }
-            while (!Within(game, () => LogText.Contains("Purchasing product asychronously: 'VBM_Level30k'"), TimeSpan.FromSeconds(1), "the checkout"));
+            ClickUntil(game, window, (x, y), () => LogText.Contains("Purchasing product asychronously: 'VBM_Level30k'"), "checkout opened");
             // the store answers a paid checkout within a second: nothing may be bought
             Thread.Sleep(2500);
             Assert.DoesNotContain("credited:", LogText);
@@ -495,22 +494,9 @@ public class WindowTests : IDisposable
                 Thread.Sleep(250);
             }
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
-            // a slow machine may still be catching up on the clicks: answer until the game says so
-            var answerBy = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            do
-            {
-                Assert.True(DateTime.UtcNow < answerBy, $"the prompt took no answer:\n{LogText}");
-                XDisplay.Click(window, 512, 124 + 420 + 45);
-            }
-            while (!Within(game, () => LogText.Contains("Rate prompt answered: Remind me later"), TimeSpan.FromSeconds(1), "the answer"));
+            ClickUntil(game, window, (512, 124 + 420 + 45), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            do
-            {
-                Assert.True(DateTime.UtcNow < until, $"no press of Start once the prompt was answered:\n{LogText}");
-                XDisplay.Click(window, x, y);
-            }
-            while (!Within(game, StartPressed, TimeSpan.FromSeconds(1), "a press of Start"));
+            ClickUntil(game, window, (x, y), StartPressed, "press of Start once the prompt was answered");
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
