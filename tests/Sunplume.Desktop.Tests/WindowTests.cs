@@ -277,6 +277,25 @@ public class WindowTests : IDisposable
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 
+    [Fact]
+    public void At_rest_the_window_draws_only_the_frames_that_change_and_keeps_the_whole_picture()
+    {
+        var shot = temp.File("rest.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--server", "none", "--frames", "1500", "--stats", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        // the glass's first slide and the flashing lamps change the picture; the rest of the frames leave it as it was
+        var drawn = double.Parse(r.Stdout.Split('\n').Single(l => l.StartsWith("frames_drawn_percent=", StringComparison.Ordinal)).Split('=')[1],
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawn < 60, $"{drawn} % of the frames at rest were drawn");
+        // drawn only where lamps changed, frame after frame, the machine is still whole: reels, the gap between them, the lamp panel
+        var png = Png.Read(shot);
+        var (fr, fg, fb) = png.At(Pixel(80, 400).X, Pixel(80, 400).Y);
+        Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
+        var (gr, gg, gb) = png.At(Pixel(211.5f, 400).X, Pixel(211.5f, 400).Y);
+        Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
+        Assert.True(png.DistinctColours() > 2000, "the screenshot is close to blank");
+    }
+
     /// <summary>Pixels in a region (rows from the top) within a few shades of a colour.</summary>
     private static int CountNear(Png png, (int X0, int Y0, int X1, int Y1) region, (int R, int G, int B) colour, int tolerance = 30)
     {
