@@ -143,6 +143,40 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--data-dir", "a file", "it is a file, not a folder")]
+    [InlineData("--data-dir", "under a file", "is a file, not a folder")]
+    [InlineData("--data-dir", "5,000 letters", "the name is too long")]
+    [InlineData("--art-sheet", "a folder", "it is a folder, not a file")]
+    [InlineData("--art-sheet", "under a file", "is a file, not a folder")]
+    [InlineData("--art-sheet", "5,000 letters", "the name is too long")]
+    [InlineData("--export-sounds", "a file", "it is a file, not a folder")]
+    [InlineData("--export-sounds", "under a file", "is a file, not a folder")]
+    [InlineData("--export-sounds", "5,000 letters", "the name is too long")]
+    public void A_place_that_cannot_be_written_exits_2_with_one_line_and_the_usage(string option, string place, string reason)
+    {
+        var file = temp.File("in-the-way");
+        File.WriteAllText(file, "a file");
+        var path = place switch
+        {
+            "a file" => file,
+            "a folder" => Directory.CreateDirectory(temp.File("a-folder")).FullName,
+            "under a file" => Path.Combine(file, "inside.png"),
+            _ => temp.File(new string('a', 5000)),
+        };
+        string[] args = option == "--data-dir" ? ["--headless", "--frames", "5", option, path] : [option, path];
+        var r = GameProcess.Run(args, Limit);
+
+        Assert.Equal(2, r.ExitCode);
+        var first = r.Stderr.Split('\n')[0];
+        Assert.StartsWith($"sunplume: {option} ", first);
+        Assert.EndsWith(reason, first.TrimEnd());
+        Assert.True(first.Length < 300, first);
+        Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+        Assert.DoesNotMatch(@"\n\s+at [\w.`]+\(", r.Stderr);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":4987")] // no server there
     public void Without_a_display_the_window_run_says_so_and_exits_1_without_crashing(string? display)
