@@ -5,6 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 
+StopSignals.TakeBackInterrupt();
 var processStart = GameSession.ProcessStart();
 LaunchOptions options;
 try

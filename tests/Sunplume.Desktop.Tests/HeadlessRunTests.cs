@@ -92,6 +92,31 @@ public class HeadlessRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [Theory]
+    [InlineData("INT", 2, "--server", "none", false)]
+    [InlineData("TERM", 15, "--server", "none", false)]
+    [InlineData("HUP", 1, "--server", "none", false)]
+    [InlineData("INT", 2, "--seed", "1", false)] // with the game's own server
+    [InlineData("TERM", 15, "--seed", "1", false)]
+    [InlineData("HUP", 1, "--seed", "1", false)]
+    [InlineData("INT", 2, "--seed", "1", true)] // started as a shell starts a background job: Ctrl+C ignored
+    public void A_signal_ends_the_run_saving_what_it_holds_with_128_and_its_number(string signal, int number, string option, string value, bool interruptIgnored)
+    {
+        using var game = GameProcess.Start(["--headless", "--data-dir", DataDir, "--print-state", option, value],
+            launcher: interruptIgnored ? ["bash", "-c", "trap '' INT; exec \"$@\"", "bash"] : null);
+        var waited = 0;
+        while (!File.Exists(Path.Combine(DataDir, "StateVault.json")) && waited++ < 600) Thread.Sleep(50);
+        Assert.False(game.HasExited, game.Stderr);
+
+        game.Signal(signal);
+        var r = game.WaitForExit(Limit);
+
+        Assert.True(r.ExitCode == 128 + number, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"Stopping on signal {number}: saving and closing", LogText);
+        Assert.Contains("\"vault\"", r.Stdout);
+        if (option == "--seed") Assert.Matches(@"The game's own server is listening on http://127\.0\.0\.1:\d+/", LogText);
+    }
+
     [Fact]
     public void On_a_full_disk_the_run_goes_on_and_says_once_that_the_log_file_cannot_be_written()
     {

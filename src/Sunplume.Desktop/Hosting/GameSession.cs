@@ -21,6 +21,7 @@ internal static class GameSession
     /// <param name="loadSettings">Reads the build's settings (beside the window as it opens).</param>
     public static int Run(LaunchOptions options, Func<BuildSettings> loadSettings, DateTime processStart)
     {
+        using var signals = StopSignals.Listen();
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
         var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
         using var _ = folderLock;
@@ -36,7 +37,7 @@ internal static class GameSession
         if (options.Headless)
         {
             using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
-            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
+            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart, signals));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
@@ -57,14 +58,15 @@ internal static class GameSession
             return 1;
         }
         using (var window = WindowHost.Attach(opened, started.World, options, stats))
-            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart));
+            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart, signals));
 
         int End(World world, int status)
         {
+            if (signals.Received != 0) world.Log.Write(LogLevel.Information, $"Stopping on signal {signals.Received}: saving and closing");
             world.Quit();
             if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
             if (options.Stats) stats.Print(Console.Out);
-            return status;
+            return signals.Received != 0 ? signals.ExitStatus : status;
         }
     }
 
