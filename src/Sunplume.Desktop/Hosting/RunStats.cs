@@ -9,8 +9,8 @@ namespace Sunplume.Desktop.Hosting;
 /// frames after the machine was shown (the first seconds of the machine are one-off: the glass's
 /// first slide, the greeting, the free credit), apart from frames that loaded something (pictures,
 /// clips, textures), with what loading allocated beside them; the time from the process start to the
-/// first frame and to the first frame that shows the machine; and the longest frame (start to start,
-/// waits included) until then.
+/// first frame and to the first frame that shows the machine; the longest frame (start to start,
+/// waits included) until then; and the memory held at the end.
 /// </summary>
 internal sealed class RunStats
 {
@@ -87,6 +87,9 @@ internal sealed class RunStats
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
         output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
         output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");
+        // what the process holds as the run ends: all of it resident, and the managed heap's share
+        output.WriteLine($"resident_mb={(Environment.WorkingSet / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"gc_heap_mb={(GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)}");
     }
 
     private static string Format(double ms) => ms.ToString("0.000", CultureInfo.InvariantCulture);

@@ -49,6 +49,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
     private bool reserved;
+    private bool trimmed;
 
     private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
     {
@@ -152,11 +153,23 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             // software GL a shader of its own, and an upload into a page that frames in flight read waits for them.
             if (textures.PagesShown) canvas.White = textures.White;
         }
+        if (!trimmed && reserved && loader.Done && sans.Loaded && condensed.Loaded) TrimAfterLoading();
         Draw();
         stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);
         textures.Uploads = 0;
         canvas.Drawn = 0;
         canvas.Batches = 0;
+    }
+
+    /// <summary>Once everything the start made is on the GPU, the copies it left in memory are let go.</summary>
+    private void TrimAfterLoading()
+    {
+        trimmed = true;
+        var before = Environment.WorkingSet;
+        // the draw list writes the pictures' pixels into its file at the end
+        if (drawList is null) textures.ReleasePixels();
+        MemoryTrim.GiveBack();
+        world.Log.Write(LogLevel.Information, $"Start-up loading done: resident memory {before >> 20} MB, {Environment.WorkingSet >> 20} MB once its leftovers were given back");
     }
 
     public void Present()
