@@ -169,7 +169,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         // the draw list writes the pictures' pixels into its file at the end
         if (drawList is null) textures.ReleasePixels();
         MemoryTrim.GiveBack();
-        world.Log.Write(LogLevel.Information, $"Start-up loading done: resident memory {before >> 20} MB, {Environment.WorkingSet >> 20} MB once its leftovers were given back");
+        world.Log.Write(LogLevel.Information, $"Start-up loading done: resident memory {before >> 20} MiB, {Environment.WorkingSet >> 20} MiB once its leftovers were given back");
     }
 
     public void Present()
