@@ -93,7 +93,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// </summary>
     public static OpenWindow? Open()
     {
-        if (!XDisplayProbe.CanOpenWindow()) return null;
+        using var display = XDisplayProbe.Connect();
+        if (display is null) return null;
         var sans = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Sans));
         var condensed = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Condensed));
         var title = FontFace.ForText(() => GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
