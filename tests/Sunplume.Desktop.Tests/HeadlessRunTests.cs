@@ -102,8 +102,11 @@ public class HeadlessRunTests : IDisposable
     [InlineData("INT", 2, "--seed", "1", true)] // started as a shell starts a background job: Ctrl+C ignored
     public void A_signal_ends_the_run_saving_what_it_holds_with_128_and_its_number(string signal, int number, string option, string value, bool interruptIgnored)
     {
+        // started as from a terminal, whatever the test run itself was started with (nohup, say), then as
+        // a shell starts a background job where the case says so
+        string[] terminal = ["env", "--default-signal=HUP,INT,TERM"];
         using var game = GameProcess.Start(["--headless", "--data-dir", DataDir, "--print-state", option, value],
-            launcher: interruptIgnored ? ["bash", "-c", "trap '' INT; exec \"$@\"", "bash"] : null);
+            launcher: interruptIgnored ? [.. terminal, "bash", "-c", "trap '' INT; exec \"$@\"", "bash"] : terminal);
         var waited = 0;
         while (!File.Exists(Path.Combine(DataDir, "StateVault.json")) && waited++ < 600) Thread.Sleep(50);
         Assert.False(game.HasExited, game.Stderr);
