@@ -57,9 +57,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>How long a frame that has not changed is left on screen before it is drawn again all the same.</summary>
     private static readonly TimeSpan RedrawAtRest = TimeSpan.FromSeconds(1);
 
-    private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
+    private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window, long gameClockAt)
     {
         this.world = world;
+        lastFrame = gameClockAt;
         screenshot = options.Screenshot;
         drawList = options.DrawList;
         if (drawList is not null) canvas.Recorder = new DrawListRecorder();
@@ -118,11 +119,15 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return new OpenWindow(sans, condensed, title);
     }
 
-    /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
-    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats)
+    /// <summary>
+    /// The host of the game set up on the engine, in the window <see cref="Open"/> opened; the game's clock
+    /// stands at the moment <paramref name="gameClockAt"/> (a <see cref="Stopwatch"/> timestamp), and the
+    /// first frame runs on from there.
+    /// </summary>
+    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats, long gameClockAt)
     {
         RaylibLog.Attach(world.Log);
-        return new WindowHost(world, options, stats, window);
+        return new WindowHost(world, options, stats, window, gameClockAt);
     }
 
     public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
@@ -133,7 +138,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public double BeginFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        var dt = lastFrame == 0 ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0.0, LongestFrame);
+        var elapsed = Math.Max(0.0, Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds);
+        // The first frame catches the game up with the wall clock, however long the window took to open:
+        // the start-up scene's wait counts from the launch. Later frames are held to a stall's limit.
+        var dt = shown ? Math.Min(elapsed, LongestFrame) : elapsed;
         lastFrame = now;
         UpdateScreen();
         var held = prompt.IsOpen;
