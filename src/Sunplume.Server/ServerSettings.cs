@@ -52,6 +52,7 @@ public sealed class ServerSettings
         Require(Connections.MaxOpen > 0 && Connections.MaxPerAddress > 0,
             "Sunplume:Connections needs MaxOpen and MaxPerAddress above 0");
         Require(Database.PoolSize is > 0 and <= 1000, "Sunplume:Database:PoolSize must be from 1 to 1000");
+        Require(Database.WaitSeconds is > 0 and <= 60, "Sunplume:Database:WaitSeconds must be from 1 to 60");
         Require(Stake.MaxPerRequest > 0 && Stake.MaxPerMinute >= Stake.MaxPerRequest,
             "Sunplume:Stake needs MaxPerRequest above 0 and MaxPerMinute at least as large");
         Require(TrustedProxies.All(p => System.Net.IPAddress.TryParse(p, out _)),
@@ -84,6 +85,12 @@ public sealed class DatabaseSettings
     /// the database takes up to this many of the server's max_connections.
     /// </summary>
     public int PoolSize { get; set; } = 10;
+
+    /// <summary>
+    /// The longest a statement may run or wait for a lock held elsewhere; past it the request is answered 503.
+    /// Well under the 15 seconds after which a machine gives up on a request.
+    /// </summary>
+    public int WaitSeconds { get; set; } = 5;
 }
 
 /// <summary>Open connections: beyond either limit a new connection is closed at once; open ones carry on.</summary>

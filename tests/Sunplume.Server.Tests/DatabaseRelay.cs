@@ -16,6 +16,7 @@ public sealed class DatabaseRelay : IAsyncDisposable
     private readonly List<Socket> sockets = [];
     private readonly Task accepting;
     private byte[]? cutAt;
+    private int cutsLeft;
 
     public DatabaseRelay(string connectionString)
     {
@@ -30,8 +31,15 @@ public sealed class DatabaseRelay : IAsyncDisposable
     /// <summary>The connection string through the relay.</summary>
     public string Through(string connectionString) => new NpgsqlConnectionStringBuilder(connectionString) { Port = Port }.ToString();
 
-    /// <summary>Cuts the next connection whose database answers this command (its CommandComplete tag, "COMMIT" or "BEGIN").</summary>
-    public void CutWhenAnswered(string tag) => Volatile.Write(ref cutAt, Encoding.ASCII.GetBytes(tag + "\0"));
+    /// <summary>
+    /// Cuts the next connection (or the next few) whose database answers this command (its CommandComplete tag,
+    /// "COMMIT" or "BEGIN").
+    /// </summary>
+    public void CutWhenAnswered(string tag, int times = 1)
+    {
+        Volatile.Write(ref cutsLeft, times);
+        Volatile.Write(ref cutAt, Encoding.ASCII.GetBytes(tag + "\0"));
+    }
 
     public bool Armed => Volatile.Read(ref cutAt) is not null;
 
@@ -67,9 +75,14 @@ public sealed class DatabaseRelay : IAsyncDisposable
                 var read = await from.ReceiveAsync(buffer);
                 if (read == 0)
                     break;
-                if (watch && Volatile.Read(ref cutAt) is { } tag && buffer.AsSpan(0, read).IndexOf(tag) >= 0
-                    && Interlocked.CompareExchange(ref cutAt, null, tag) == tag)
-                    break;
+                if (watch && Volatile.Read(ref cutAt) is { } tag && buffer.AsSpan(0, read).IndexOf(tag) >= 0)
+                {
+                    var left = Interlocked.Decrement(ref cutsLeft);
+                    if (left == 0)
+                        Interlocked.CompareExchange(ref cutAt, null, tag);
+                    if (left >= 0)
+                        break;
+                }
                 await to.SendAsync(buffer.AsMemory(0, read));
             }
         }

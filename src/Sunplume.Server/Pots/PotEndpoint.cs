@@ -26,13 +26,14 @@ internal static class PotEndpoint
                 throw new RefusedException("unknown mode");
             var stake = ProtocolForm.Number("PARI", pari, 0, MaxStake);
             ProtocolForm.PlainLine("NAME", name, MaxNameLength);
+            var identity = RequestIdentity.Of(par, name);
             allowance.Take(caller.Address, stake);
 
-            var outcome = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin), caller.Aborted);
-            if (outcome.WonPot is { } pot)
+            var answer = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin, identity), caller.Aborted);
+            if (answer.WonPot is { } pot)
                 caller.Services.GetRequiredService<ILogger<PotRequest>>()
                     .LogInformation("Pot {Pot} won by {Name} from {Address}", pot, name, caller.Address);
-            return cmd == GetMaxPots ? ValuesReply(outcome) : WinReply(outcome);
+            return answer.Reply;
         });
 
     /// <summary>OK, the four pot values, the message number and text.</summary>

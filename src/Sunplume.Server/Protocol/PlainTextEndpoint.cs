@@ -28,7 +28,7 @@ internal static class PlainTextEndpoint
         try
         {
             var reply = await route.Answer(await readForm(), caller);
-            services.GetRequiredService<StorageOutage>().Answered();
+            services.GetRequiredService<StorageOutage>().Answered(StorageOutage.Kind.Read);
             return (StatusCodes.Status200OK, reply);
         }
         catch (RefusedException e)
@@ -42,7 +42,8 @@ internal static class PlainTextEndpoint
         }
         catch (Exception e) when (StorageFailure.Is(e))
         {
-            services.GetRequiredService<StorageOutage>().Refused(e);
+            services.GetRequiredService<StorageOutage>()
+                .Refused(e, e is StorageFailedException ? StorageOutage.Kind.Write : StorageOutage.Kind.Read);
             return (StatusCodes.Status503ServiceUnavailable, StorageUnavailable);
         }
     }
