@@ -69,6 +69,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
             ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
             ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
+            // The one player's machine may fill the whole table.
+            ["Sunplume:Scores:RowsPerDevice"] = ScoreSettings.MaxRowsPerDevice.ToString(CultureInfo.InvariantCulture),
         };
         for (var i = 0; i < (pots?.Count ?? 0); i++)
         {

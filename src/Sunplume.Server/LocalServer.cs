@@ -41,6 +41,11 @@ public sealed class LocalServer : IAsyncDisposable
         settings["Sunplume:Database:ConnectionString"] = database;
         // One machine reports as fast as it plays; the bucket, full at the start, outlasts any run.
         settings["Sunplume:Stake:MaxPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+        // Nor does it ask for a pot more often than its own play allows, however fast it plays.
+        settings["Sunplume:PotQuestions:Burst"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+        settings["Sunplume:PotQuestions:PerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+        settings["Sunplume:Scores:Burst"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+        settings["Sunplume:Scores:PerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
         var builder = EmbeddedServer.BuilderFor(settings);
         try
         {

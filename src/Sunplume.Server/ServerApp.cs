@@ -38,6 +38,8 @@ internal static class ServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(settings.Connections);
         builder.Services.AddSingleton(settings.Stake);
+        builder.Services.AddSingleton(settings.PotQuestions);
+        builder.Services.AddSingleton(settings.Scores);
         builder.Services.AddSingleton(proxies);
         var db = DatabaseStart.Open(settings, create: true);
         builder.Services.AddSingleton(_ => db);
@@ -49,6 +51,8 @@ internal static class ServerApp
         builder.Services.AddSingleton<RefusalLog>();
         builder.Services.AddSingleton<ConnectionLimit>();
         builder.Services.AddSingleton<StakeAllowance>();
+        builder.Services.AddSingleton<PotQuestionBudget>();
+        builder.Services.AddSingleton<ScorePostLimit>();
         builder.Services.AddRateLimiter(options => LimitPerAddress(options, settings.RateLimit));
 
         var app = builder.Build();
@@ -88,8 +92,8 @@ internal static class ServerApp
         var writer = services.GetRequiredService<GroupCommitWriter>();
         return
         [
-            PotEndpoint.Route(settings, writer, services.GetRequiredService<StakeAllowance>()),
-            .. ScoreEndpoints.Routes(settings, services.GetRequiredService<Database>(), writer),
+            PotEndpoint.Route(settings, writer, services.GetRequiredService<StakeAllowance>(), services.GetRequiredService<PotQuestionBudget>()),
+            .. ScoreEndpoints.Routes(settings, services.GetRequiredService<Database>(), writer, services.GetRequiredService<ScorePostLimit>()),
             RedeemEndpoint.Route(settings, writer),
         ];
     }

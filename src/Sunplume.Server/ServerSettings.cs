@@ -25,6 +25,10 @@ public sealed class ServerSettings
 
     public StakeSettings Stake { get; set; } = new();
 
+    public PotQuestionSettings PotQuestions { get; set; } = new();
+
+    public ScoreSettings Scores { get; set; } = new();
+
     /// <summary>
     /// Addresses of reverse proxies whose X-Forwarded-For names the real client. Empty: the header is ignored and
     /// the peer's own address is the client's.
@@ -53,8 +57,11 @@ public sealed class ServerSettings
             "Sunplume:Connections needs MaxOpen and MaxPerAddress above 0");
         Require(Database.PoolSize is > 0 and <= 1000, "Sunplume:Database:PoolSize must be from 1 to 1000");
         Require(Database.WaitSeconds is > 0 and <= 60, "Sunplume:Database:WaitSeconds must be from 1 to 60");
-        Require(Stake.MaxPerRequest > 0 && Stake.MaxPerMinute >= Stake.MaxPerRequest,
-            "Sunplume:Stake needs MaxPerRequest above 0 and MaxPerMinute at least as large");
+        Require(Stake.MaxPerRequest > 0 && Stake.MaxPerMinute > 0, "Sunplume:Stake needs MaxPerRequest and MaxPerMinute above 0");
+        Require(Scores.Burst > 0 && Scores.PerMinute > 0 && Scores.RowsPerDevice is > 0 and <= ScoreSettings.MaxRowsPerDevice,
+            $"Sunplume:Scores needs Burst and PerMinute above 0 and RowsPerDevice from 1 to {ScoreSettings.MaxRowsPerDevice}");
+        Require(PotQuestions.Burst > 0 && PotQuestions.PerMinute > 0 && PotQuestions.StakePerQuestion > 0,
+            "Sunplume:PotQuestions needs Burst, PerMinute and StakePerQuestion above 0");
         Require(TrustedProxies.All(p => System.Net.IPAddress.TryParse(p, out _)),
             "Sunplume:TrustedProxies must list IP addresses");
         Require(PotTable.Length == 4, "Sunplume:Pots must list exactly four pots");
@@ -104,14 +111,53 @@ public sealed class ConnectionSettings
 
 /// <summary>
 /// The stake a pot-values request may report. A machine reports what was played since it last reached the
-/// server, so a long time offline gives a large but honest figure; these sit far above any real player's.
+/// server, so a long time offline gives a large but honest figure.
 /// </summary>
 public sealed class StakeSettings
 {
+    /// <summary>More in one request is refused outright: over 30 hours of the fastest play at the top stake.</summary>
     public int MaxPerRequest { get; set; } = 1_000_000;
 
-    /// <summary>Per client address, as a bucket that refills evenly over the minute.</summary>
-    public int MaxPerMinute { get; set; } = 5_000_000;
+    /// <summary>
+    /// Per client address, as a bucket that refills evenly over the minute; stake beyond it is not counted. The
+    /// default is what one machine can stake in a minute: a game a second at the top stake of 500 (bet 20 on the
+    /// 25 lines' worth of the Sunplume option).
+    /// </summary>
+    public int MaxPerMinute { get; set; } = 30_000;
+}
+
+/// <summary>New scores: how often a device and an address may post, and how many a device keeps.</summary>
+public sealed class ScoreSettings
+{
+    public const int MaxRowsPerDevice = 100;
+
+    /// <summary>Posts a device (or an address) may make at once.</summary>
+    public int Burst { get; set; } = 5;
+
+    /// <summary>Posts a device (or an address) may make a minute: a collect and a name typed take far longer than 30 seconds.</summary>
+    public int PerMinute { get; set; } = 2;
+
+    /// <summary>A device's best scores that are kept (with its latest, which the game's check asks after); the rest are removed.</summary>
+    public int RowsPerDevice { get; set; } = 10;
+}
+
+/// <summary>How often an address may ask whether it wins a pot (see <see cref="Limits.PotQuestionBudget"/>).</summary>
+public sealed class PotQuestionSettings
+{
+    /// <summary>Questions an address may ask before it has reported any stake, and the most it can save up.</summary>
+    public int Burst { get; set; } = 10;
+
+    /// <summary>
+    /// Reported stake that earns one question. A machine at the lowest stake (1 credit a game) asks about once in
+    /// 175 credits, so 50 leaves it three times the questions it needs.
+    /// </summary>
+    public int StakePerQuestion { get; set; } = 50;
+
+    /// <summary>
+    /// Questions an address may ask a minute, however much stake it reports: a machine playing a game a second
+    /// asks about once in three minutes, so this covers some six such machines behind one address.
+    /// </summary>
+    public int PerMinute { get; set; } = 2;
 }
 
 /// <summary>Per client address: a bucket of Burst requests refilled by PermitsPerSecond each second.</summary>

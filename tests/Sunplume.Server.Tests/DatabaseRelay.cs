@@ -17,6 +17,10 @@ public sealed class DatabaseRelay : IAsyncDisposable
     private readonly Task accepting;
     private byte[]? cutAt;
     private int cutsLeft;
+    private byte[]? holdAt;
+    private volatile bool darkAfterCut;
+    private volatile bool dark;
+    private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public DatabaseRelay(string connectionString)
     {
@@ -43,6 +47,26 @@ public sealed class DatabaseRelay : IAsyncDisposable
 
     public bool Armed => Volatile.Read(ref cutAt) is not null;
 
+    /// <summary>As <see cref="CutWhenAnswered"/>, and from the cut on every new connection is closed at once, until <see cref="ComeBack"/>.</summary>
+    public void CutAndGoDark(string tag)
+    {
+        darkAfterCut = true;
+        CutWhenAnswered(tag);
+    }
+
+    public bool Dark => dark;
+
+    public void ComeBack() => dark = false;
+
+    /// <summary>
+    /// Holds back the next message from the server that carries this statement (its text, "COMMIT"), and all after it
+    /// on that connection, keeping the connection open: the database waits for it, the server waits for an answer.
+    /// </summary>
+    public void HoldWhenSent(string statement) => Volatile.Write(ref holdAt, Encoding.ASCII.GetBytes(statement + "\0"));
+
+    /// <summary>Done once a message has been held back.</summary>
+    public Task Held => held.Task;
+
     private async Task AcceptAsync()
     {
         while (true)
@@ -56,8 +80,23 @@ public sealed class DatabaseRelay : IAsyncDisposable
             {
                 return;
             }
+            if (dark)
+            {
+                client.Dispose();
+                continue;
+            }
             var server = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            await server.ConnectAsync(database);
+            try
+            {
+                await server.ConnectAsync(database);
+            }
+            catch (SocketException)
+            {
+                // The database is down: the server meets a closed connection, as it would without the relay.
+                client.Dispose();
+                server.Dispose();
+                continue;
+            }
             lock (sockets)
                 sockets.AddRange([client, server]);
             _ = PumpAsync(client, server, watch: false);
@@ -75,11 +114,23 @@ public sealed class DatabaseRelay : IAsyncDisposable
                 var read = await from.ReceiveAsync(buffer);
                 if (read == 0)
                     break;
+                if (!watch && Volatile.Read(ref holdAt) is { } statement && buffer.AsSpan(0, read).IndexOf(statement) >= 0
+                    && Interlocked.CompareExchange(ref holdAt, null, statement) == statement)
+                {
+                    held.TrySetResult();
+                    // Nothing more goes through, until the database's side closes this connection.
+                    while (await from.ReceiveAsync(buffer) > 0)
+                    {
+                    }
+                    break;
+                }
                 if (watch && Volatile.Read(ref cutAt) is { } tag && buffer.AsSpan(0, read).IndexOf(tag) >= 0)
                 {
                     var left = Interlocked.Decrement(ref cutsLeft);
                     if (left == 0)
                         Interlocked.CompareExchange(ref cutAt, null, tag);
+                    if (left >= 0 && darkAfterCut)
+                        dark = true;
                     if (left >= 0)
                         break;
                 }

@@ -29,6 +29,7 @@ public sealed class StorageTrustTests
                 for (var pot = 0; pot < 3; pot++)
                     (s[$"Sunplume:Pots:{pot}:Seed"], s[$"Sunplume:Pots:{pot}:Cap"], s[$"Sunplume:Pots:{pot}:SharePerMille"]) = ("1000", "1001", "1000");
                 (s["Sunplume:Pots:3:Seed"], s["Sunplume:Pots:3:Cap"], s["Sunplume:Pots:3:SharePerMille"]) = ("1000", "1000000000", "1000");
+                s["Sunplume:Stake:MaxPerMinute"] = "1000000000"; // every reported credit counts
             });
         await server.Database.ExecuteAsync("UPDATE pots SET trigger_value = 1000000000 WHERE idx = 3");
         var replies = new ConcurrentQueue<(string What, int Value, HttpStatusCode Status, string Text)>();
@@ -41,7 +42,7 @@ public sealed class StorageTrustTests
                 var what = ((w + i) % 3) switch { 0 => "score", 1 => "stake", _ => "ask" };
                 var (status, text) = what switch
                 {
-                    "score" => await server.Client.PostAsync(GameClient.ScorePath, GameClient.ScoreForm("NEWSCORE", "P", value, 0, "w" + w)),
+                    "score" => await server.Client.PostAsync(GameClient.ScorePath, GameClient.ScoreForm("NEWSCORE", "P", value, 0, "d" + value)),
                     "stake" => await server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 1 + i % 9, "P")),
                     _ => await server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "P")),
                 };
@@ -71,6 +72,58 @@ public sealed class StorageTrustTests
         var counted = Convert.ToInt64(await server.Database.ScalarAsync("SELECT contributed_milli FROM pots WHERE idx = 3")) / 1000;
         Assert.Equal(replies.Where(r => r.What == "stake" && r.Status == HttpStatusCode.OK).Sum(r => (long)r.Value), counted);
         await server.Database.AssertLedgerBalancesAsync();
+    }
+
+    [Fact]
+    public async Task A_pot_win_whose_commit_was_lost_in_a_crash_is_never_answered_as_won()
+    {
+        await using var cluster = await PrivateCluster.StartAsync();
+        // The database goes with the cluster.
+        var database = await TestDatabase.CreateAsync(TestDatabase.Postgres, cluster.ConnectionString);
+        await using var relay = new DatabaseRelay(database.Settings["Sunplume:Database:ConnectionString"]!);
+        await using var server = await TestServer.StartAsync(database, ownsDatabase: false,
+            s => s["Sunplume:Database:ConnectionString"] = relay.Through(s["Sunplume:Database:ConnectionString"]!));
+        await server.SetTriggerAsync(1, 2000); // pot 1 drops to the next question
+        await server.Client.PostScoreAsync("WARM", 1);
+
+        // The commit never reaches the database, which then crashes before its log reaches the disk.
+        relay.HoldWhenSent("COMMIT");
+        var question = server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "LUCKY"));
+        await relay.Held.WaitAsync(TimeSpan.FromSeconds(10));
+        await cluster.CrashAsync();
+        await cluster.ResumeAsync();
+        // Other machines' writes go on after the recovery.
+        for (var i = 0; i < 20; i++)
+            await server.Client.PostAsync(GameClient.ScorePath, GameClient.ScoreForm("NEWSCORE", "P", i, 0, "d" + i));
+        var (status, text) = await question;
+
+        Assert.Equal(0, Convert.ToInt32(await database.ScalarAsync("SELECT COUNT(*) FROM pot_wins")));
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "ERROR storage unavailable"), (status, text));
+        await database.AssertLedgerBalancesAsync();
+    }
+
+    [Fact]
+    public async Task A_commit_cut_off_by_an_outage_longer_than_ten_seconds_is_still_answered_as_stored()
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Postgres);
+        await using var relay = new DatabaseRelay(database.Settings["Sunplume:Database:ConnectionString"]!);
+        await using var server = await TestServer.StartAsync(database, ownsDatabase: false,
+            s => s["Sunplume:Database:ConnectionString"] = relay.Through(s["Sunplume:Database:ConnectionString"]!));
+        await server.SetTriggerAsync(1, 2000);
+        await server.Client.PostScoreAsync("WARM", 1);
+
+        // The pot win commits, its answer is lost, and the database cannot be reached for twelve seconds.
+        relay.CutAndGoDark("COMMIT");
+        var question = server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "LUCKY"));
+        while (!relay.Dark)
+            await Task.Delay(10);
+        await Task.Delay(TimeSpan.FromSeconds(12));
+        Assert.False(question.IsCompleted, "the question should wait for the commit's fate");
+        relay.ComeBack();
+
+        Assert.Equal((HttpStatusCode.OK, "OK,Pay,1,1000,2000,3000,4000,-1,"), await question);
+        Assert.Equal(1, Convert.ToInt32(await database.ScalarAsync("SELECT COUNT(*) FROM pot_wins")));
+        await database.AssertLedgerBalancesAsync();
     }
 
     public static TheoryData<string> FirstAfterRestart => new() { "write", "health", "read" };
