@@ -22,8 +22,7 @@ internal static class ServerApp
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, DropPoints? drops = null)
     {
         drops ??= DropPoints.Cryptographic;
-        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
-        settings.Validate();
+        var settings = ServerSettings.From(builder.Configuration);
         var proxies = new TrustedProxies(settings.TrustedProxies.Select(IPAddress.Parse));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Sunplume.Server;
 
 /// <summary>The "Sunplume" section of the server's configuration.</summary>
@@ -39,6 +41,44 @@ public sealed class ServerSettings
     public PotSettings[]? Pots { get; set; }
 
     internal PotSettings[] PotTable => Pots ?? PotSettings.Defaults;
+
+    /// <summary>
+    /// The section's settings, checked: a key under it that names no setting (a misspelt one would otherwise be
+    /// ignored without a word) and a value of the wrong kind are refused by name, as a bad value is.
+    /// </summary>
+    internal static ServerSettings From(IConfiguration configuration)
+    {
+        var section = configuration.GetSection(Section);
+        RefuseUnknown(section, typeof(ServerSettings), Section);
+        var settings = section.Get<ServerSettings>() ?? new ServerSettings();
+        settings.Validate();
+        return settings;
+    }
+
+    private static void RefuseUnknown(IConfigurationSection section, Type type, string path)
+    {
+        foreach (var child in section.GetChildren())
+        {
+            var at = $"{path}:{child.Key}";
+            Type? inner;
+            if (type.IsArray)
+                inner = int.TryParse(child.Key, out _) ? type.GetElementType() : null;
+            else
+            {
+                var property = type.GetProperty(child.Key, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
+                inner = property is { CanWrite: true } ? Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType : null;
+            }
+            if (inner is null)
+                throw new InvalidOperationException($"{at} is not a setting");
+            if (inner == typeof(string) || inner.IsPrimitive)
+            {
+                if (child.GetChildren().FirstOrDefault() is { } extra)
+                    throw new InvalidOperationException($"{at}:{extra.Key} is not a setting");
+                continue;
+            }
+            RefuseUnknown(child, inner, at);
+        }
+    }
 
     /// <summary>Throws with a message naming the bad setting (never its value).</summary>
     internal void Validate()

@@ -75,6 +75,11 @@ internal static class Schema
             "CREATE TABLE writer_heartbeat (id INTEGER PRIMARY KEY CHECK (id = 1), at BIGINT NOT NULL)",
             "INSERT INTO writer_heartbeat (id, at) VALUES (1, 0)",
         ],
+        _ =>
+        [
+            // A cleared message keeps its number: the next one must still be above what the machines have shown.
+            "ALTER TABLE pot_message ADD COLUMN cleared INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => Steps.Length;
