@@ -29,6 +29,8 @@ internal static class ServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.MaxConcurrentConnections = settings.Connections.MaxOpen;
+            // A machine asks every few games; a socket idle longer is closed rather than kept for it.
+            kestrel.Limits.KeepAliveTimeout = ConnectionSettings.KeepAlive;
             kestrel.ConfigureEndpointDefaults(listen =>
                 listen.Use(listen.ApplicationServices.GetRequiredService<ConnectionLimit>().Wrap));
         });
@@ -39,6 +41,8 @@ internal static class ServerApp
         builder.Services.AddSingleton(settings.Stake);
         builder.Services.AddSingleton(settings.PotQuestions);
         builder.Services.AddSingleton(settings.Scores);
+        builder.Services.AddSingleton(settings.Machines);
+        builder.Services.AddSingleton<MachineAllowList>();
         builder.Services.AddSingleton(proxies);
         var db = DatabaseStart.Open(settings, create: true);
         builder.Services.AddSingleton(_ => db);
@@ -67,6 +71,10 @@ internal static class ServerApp
             throw;
         }
 
+        if (settings.AccessLog)
+            app.Use(AccessLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Sunplume.Access")));
+        var connections = app.Services.GetRequiredService<ConnectionLimit>();
+        app.Use(connections.TrackAsync);
         if (proxies.Addresses.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
@@ -96,6 +104,21 @@ internal static class ServerApp
             RedeemEndpoint.Route(settings, writer),
         ];
     }
+
+    private static Func<HttpContext, RequestDelegate, Task> AccessLog(ILogger log) => async (context, next) =>
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            log.LogInformation("{Method} {Path} {Status} {Milliseconds:F1} ms from {Address}", context.Request.Method,
+                context.Request.Path, context.Response.StatusCode, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,
+                context.Connection.RemoteIpAddress);
+        }
+    };
 
     private static ForwardedHeadersOptions ForwardedFrom(TrustedProxies proxies)
     {

@@ -31,6 +31,11 @@ public sealed class ServerSettings
 
     public ScoreSettings Scores { get; set; } = new();
 
+    public MachineSettings Machines { get; set; } = new();
+
+    /// <summary>Logs every request (method, path, status, time taken, client address) under Sunplume.Access.</summary>
+    public bool AccessLog { get; set; }
+
     /// <summary>
     /// Addresses of reverse proxies whose X-Forwarded-For names the real client. Empty: the header is ignored and
     /// the peer's own address is the client's.
@@ -104,6 +109,8 @@ public sealed class ServerSettings
             "Sunplume:PotQuestions needs Burst, PerMinute and StakePerQuestion above 0");
         Require(TrustedProxies.All(p => System.Net.IPAddress.TryParse(p, out _)),
             "Sunplume:TrustedProxies must list IP addresses");
+        Require(Machines.Allow.All(a => Limits.MachineAllowList.TryParse(a) is not null),
+            "Sunplume:Machines:Allow must list addresses or networks (192.168.1.0/24)");
         Require(PotTable.Length == 4, "Sunplume:Pots must list exactly four pots");
         foreach (var pot in PotTable)
             Require(pot.Seed >= 0 && pot.Seed <= pot.Cap && pot.Cap <= PotSettings.MaxCap && pot.SharePerMille is >= 0 and <= 1000,
@@ -143,6 +150,9 @@ public sealed class DatabaseSettings
 /// <summary>Open connections: beyond either limit a new connection is closed at once; open ones carry on.</summary>
 public sealed class ConnectionSettings
 {
+    /// <summary>How long a kept-alive connection may sit idle before it is closed.</summary>
+    internal static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(30);
+
     public int MaxOpen { get; set; } = 5_000;
 
     /// <summary>Per client address; a trusted proxy is not held to it.</summary>
@@ -164,6 +174,13 @@ public sealed class StakeSettings
     /// 25 lines' worth of the Sunplume option).
     /// </summary>
     public int MaxPerMinute { get; set; } = 30_000;
+}
+
+/// <summary>Where the machines may ask from.</summary>
+public sealed class MachineSettings
+{
+    /// <summary>Addresses and networks of the machines; empty (the default): any address.</summary>
+    public string[] Allow { get; set; } = [];
 }
 
 /// <summary>New scores: how often a device and an address may post, and how many a device keeps.</summary>

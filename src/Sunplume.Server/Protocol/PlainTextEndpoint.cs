@@ -27,6 +27,7 @@ internal static class PlainTextEndpoint
         var services = caller.Services;
         try
         {
+            services.GetRequiredService<Limits.MachineAllowList>().Check(caller.Address);
             var reply = await route.Answer(await readForm(), caller);
             services.GetRequiredService<StorageOutage>().Answered(StorageOutage.Kind.Read);
             return (StatusCodes.Status200OK, reply);
