@@ -3,7 +3,9 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Sunplume.Server.Codes;
+using Prometheus;
 using Sunplume.Server.Limits;
+using Sunplume.Server.Metrics;
 using Sunplume.Server.Pots;
 using Sunplume.Server.Protocol;
 using Sunplume.Server.Scores;
@@ -16,6 +18,7 @@ internal static class ServerApp
 {
     public const long MaxBodyBytes = 8 * 1024;
     public const string HealthPath = "/health";
+    public const string LivePath = "/live";
 
     /// <summary>Builds the service and brings its database up to date; a failure is one line naming the setting.</summary>
     /// <param name="drops">Where the pots' drop points come from; the cryptographic source unless handed another.</param>
@@ -52,6 +55,7 @@ internal static class ServerApp
         builder.Services.AddSingleton<StorageOutage>();
         builder.Services.AddSingleton<HealthProbe>();
         builder.Services.AddSingleton<RefusalLog>();
+        builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<ConnectionLimit>();
         builder.Services.AddSingleton<StakeAllowance>();
         builder.Services.AddSingleton<PotQuestionBudget>();
@@ -77,6 +81,9 @@ internal static class ServerApp
         app.Use(connections.TrackAsync);
         if (proxies.Addresses.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
+        var metrics = app.Services.GetRequiredService<ServerMetrics>();
+        app.UseRouting();
+        app.UseHttpMetrics(options => options.SetMetricFactory(metrics.Factory));
         app.UseRateLimiter();
         var health = app.Services.GetRequiredService<HealthProbe>();
         app.MapGet(HealthPath, async context =>
@@ -86,6 +93,9 @@ internal static class ServerApp
                 healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable,
                 healthy ? "OK" : PlainTextEndpoint.StorageUnavailable);
         });
+        // Liveness: the process answers, whatever the database does.
+        app.MapGet(LivePath, context => PlainTextEndpoint.WriteAsync(context.Response, StatusCodes.Status200OK, "OK"));
+        app.MapMetrics(ServerMetrics.Path, metrics.Registry);
         foreach (var route in Routes(app.Services))
             app.MapPost(route.Path, PlainTextEndpoint.Handle(route));
         app.Logger.LogInformation("Sunplume server on {Provider}", db.Provider);

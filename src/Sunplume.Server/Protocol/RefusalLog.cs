@@ -21,14 +21,18 @@ internal sealed class RefusalLog : IDisposable
     private readonly ITimer timer;
     private int firstLines;
 
-    public RefusalLog(TimeProvider clock, ILogger<RefusalLog> log)
+    private readonly Metrics.ServerMetrics metrics;
+
+    public RefusalLog(TimeProvider clock, ILogger<RefusalLog> log, Metrics.ServerMetrics metrics)
     {
         this.log = log;
+        this.metrics = metrics;
         timer = clock.CreateTimer(_ => Flush(), null, Window, Window);
     }
 
     public void Refused(IPAddress? address, string what, string reason)
     {
+        metrics.Refusals.WithLabels(what, reason).Inc();
         var tally = tallies.GetOrAdd((address, what, reason), _ => new Tally());
         if (Interlocked.Increment(ref tally.Count) != 1)
             return;

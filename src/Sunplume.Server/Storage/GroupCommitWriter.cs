@@ -25,6 +25,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly ILogger log;
     private readonly DropPoints drops;
     private readonly StorageOutage outage;
+    private readonly Metrics.ServerMetrics metrics;
     private readonly Channel<WriteOp> queue = Channel.CreateBounded<WriteOp>(
         new BoundedChannelOptions(16 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly CancellationTokenSource stopping = new();
@@ -33,8 +34,10 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private Task settling = Task.CompletedTask;
     private long lastPrune;
 
-    public GroupCommitWriter(Database db, TimeProvider clock, ILogger<GroupCommitWriter> log, DropPoints drops, StorageOutage outage)
+    public GroupCommitWriter(Database db, TimeProvider clock, ILogger<GroupCommitWriter> log, DropPoints drops, StorageOutage outage,
+        Metrics.ServerMetrics metrics)
     {
+        this.metrics = metrics;
         this.db = db;
         this.clock = clock;
         this.log = log;
@@ -79,7 +82,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             var (batch, error, inDoubt, broken) = await TryCommitAsync(ops, prune);
             if (error is null)
             {
-                Succeeded(prune);
+                Succeeded(prune, batch!, ops.Count);
                 foreach (var op in ops)
                     op.Committed(batch!);
                 return;
@@ -100,14 +103,23 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                     log.LogInformation("A batch of {Count} writes met {Error}; trying it again", ops.Count, StorageFailure.Describe(error));
                 continue;
             }
+            metrics.BatchFailures.Inc();
             foreach (var op in ops)
                 op.Failed(error);
             return;
         }
     }
 
-    private void Succeeded(bool pruned)
+    private void Succeeded(bool pruned, WriteBatch batch, int count)
     {
+        metrics.BatchSize.Observe(count);
+        if (batch.Pots is { } book)
+        {
+            foreach (var pot in book.Pots)
+                metrics.PotValue.WithLabels(pot.Index.ToString(System.Globalization.CultureInfo.InvariantCulture)).Set(pot.Shown);
+            foreach (var win in book.NewWins)
+                metrics.PotWins.WithLabels(win.Pot.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inc();
+        }
         if (pruned)
             Interlocked.Exchange(ref lastPrune, clock.GetTimestamp());
         outage.Answered(StorageOutage.Kind.Write);
@@ -155,7 +167,9 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     {
         var committed = await OutcomeAsync(mark, ops.Count) == true;
         if (committed)
-            Succeeded(pruned);
+            Succeeded(pruned, batch, ops.Count);
+        else
+            metrics.BatchFailures.Inc();
         foreach (var op in ops)
             if (committed)
                 op.Committed(batch);

@@ -5,7 +5,7 @@ namespace Sunplume.Server.Storage;
 /// between, instead of one entry per failed request. When writes fail, reads that still work (a full disk) do not
 /// end the outage: only a write that commits does.
 /// </summary>
-internal sealed class StorageOutage(TimeProvider clock, ILogger<StorageOutage> log)
+internal sealed class StorageOutage(TimeProvider clock, ILogger<StorageOutage> log, Metrics.ServerMetrics metrics)
 {
     public enum Kind
     {
@@ -34,6 +34,7 @@ internal sealed class StorageOutage(TimeProvider clock, ILogger<StorageOutage> l
                 return;
             }
             down = true;
+            metrics.StorageDown.Set(1);
             failing = kind;
             startedAt = clock.GetTimestamp();
         }
@@ -52,6 +53,7 @@ internal sealed class StorageOutage(TimeProvider clock, ILogger<StorageOutage> l
             if (!down || kind == Kind.Read && failing == Kind.Write)
                 return;
             down = false;
+            metrics.StorageDown.Set(0);
             (count, refused) = (refused, 0);
             lasted = clock.GetElapsedTime(startedAt);
         }

@@ -20,6 +20,9 @@ internal sealed class WriteBatch(Database db, SqlRunner sql, long now, DropPoint
     /// <summary>The pots, read (and locked) once for the whole batch, written back at its end.</summary>
     public async Task<PotBook> PotsAsync() => pots ??= await PotStore.LoadAsync(sql, db, drops);
 
+    /// <summary>The pots, where the batch read them.</summary>
+    public PotBook? Pots => pots;
+
     public PotBook LoadedPots => pots ?? throw new InvalidOperationException("the batch has not read the pots");
 
     /// <summary>The answers already given to the batch's pot requests that carry an identity, read once for all of them.</summary>
