@@ -15,6 +15,7 @@ namespace Sunplume.Server.Operator;
 ///   message set --number N --text TEXT   the numbered message sent with the pot values
 ///   message clear                        stops sending it
 ///   message show
+///   backup FILE                          a consistent copy of the SQLite database, taken while the server runs
 /// Settings go as for the service (for example --Sunplume:DataFolder=/srv/sunplume). The commands work on the
 /// database the server made and change neither its schema nor its pots: those follow the server's own settings,
 /// which the operator's shell may not share.
@@ -23,7 +24,8 @@ internal static class OperatorCommands
 {
     private const string Usage =
         "usage: codes add --credit N [--count N] | codes list | scores list [--name N] [--device D] [--score S] "
-        + "| scores remove --name N | --device D | --score S | message set --number N --text TEXT | message clear | message show";
+        + "| scores remove --name N | --device D | --score S | message set --number N --text TEXT | message clear | message show "
+        + "| backup FILE";
 
     private static readonly Dictionary<string, string[]> OptionsOf = new()
     {
@@ -34,12 +36,23 @@ internal static class OperatorCommands
         ["message set"] = ["--number", "--text"],
         ["message clear"] = [],
         ["message show"] = [],
+        ["backup to"] = ["--file"],
     };
 
-    public static bool IsCommand(string word) => word is "codes" or "message" or "scores";
+    public static bool IsCommand(string word) => word is "codes" or "message" or "scores" or "backup";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
+        if (args[0] == "backup")
+        {
+            // backup FILE: the file is the command's one value.
+            if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error.WriteLine("error: backup needs the file to write");
+                return 2;
+            }
+            args = ["backup", "to", "--file", args[1], .. args[2..]];
+        }
         var command = args.Take(2).ToArray();
         Dictionary<string, string> options;
         string[] settingArgs;
@@ -113,6 +126,11 @@ internal static class OperatorCommands
                     var text = options.GetValueOrDefault("--text") ?? throw new ArgumentException("--text is needed");
                     await PotStore.SetMessageAsync(db, new PotMessage(Number(options, "--number", null), text));
                     error.WriteLine("message set");
+                    return 0;
+                case ["backup", "to"]:
+                    var file = options["--file"];
+                    await Backup.SqliteAsync(db, file);
+                    error.WriteLine($"backed up to {Path.GetFullPath(file)}");
                     return 0;
                 case ["message", "clear"]:
                     error.WriteLine(await PotStore.ClearMessageAsync(db) ? "message cleared" : "there was no message to clear");
