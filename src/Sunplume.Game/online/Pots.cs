@@ -49,6 +49,7 @@ public sealed class Pots : Component
     // Stake already on its way in a pot-values request: a request started meanwhile carries only
     // the rest, so no stake is reported twice, and an answer takes off only what its request carried.
     private int stakeInFlight;
+    private static bool asking;
     private int requestsShowingSymbol;
     // Only the newest pot-win question may decide a win; a late answer to an older one is dropped.
     private int question;
@@ -61,6 +62,7 @@ public sealed class Pots : Component
         secretKey = "";
         PotAccessURL = "";
         StakeReported = 0;
+        asking = false;
         MaxDispPots = new string[8];
         foreach (var pot in AllPots)
         {
@@ -111,6 +113,7 @@ public sealed class Pots : Component
     /// <summary>A game started with total bet <paramref name="vtp"/>: its stake waits for the server, reported from 500 on.</summary>
     public static void STDONE(int vtp)
     {
+        if (asking && Alert.instance is { IsLive: true } alert) alert.AnswerFor(2);
         var total = StateVault.GetInt(StakeKey, 0) + vtp;
         StateVault.SetInt(StakeKey, total);
         StateVault.Save();
@@ -189,15 +192,18 @@ public sealed class Pots : Component
     }
 
     /// <summary>
-    /// The server-not-found alert, once the flow is free: an alert releases the flow when answered,
-    /// and must not release it under a feature or a win presentation that holds it.
+    /// The server-not-found question, once the flow is free (not over a feature or a win being
+    /// shown). Offline play is a normal state, so the question never holds the machine: a game
+    /// started while it is up answers it with Continue.
     /// </summary>
     private static IEnumerable<object?> AskTryAgain(bool[] again)
     {
         while (BaseGame.PauseFlow) yield return null;
         if (Alert.instance is not { IsLive: true } alert) yield break;
-        alert.AlertUser(AlertTitle, AlertText, TryAgain, Continue);
+        alert.AlertUser(AlertTitle, AlertText, TryAgain, Continue, holdsFlow: false);
+        asking = true;
         while (alert.IsLive && alert.ShowingAlert) yield return null;
+        asking = false;
         again[0] = Alert.Pressed == 1;
     }
 

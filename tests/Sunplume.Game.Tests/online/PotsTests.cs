@@ -217,7 +217,6 @@ public class PotsTests
         using var m = Boot(null, vtp: 0);
         var alert = Alert.instance!;
         m.StepUntil(() => alert.ShowingAlert, 10);
-        Assert.True(BaseGame.PauseFlow);
         var gui = m.T.World.Scenes.Find(AlertGUI.ResourceName)!.GetComponent<AlertGUI>()!;
         Assert.Equal(Pots.AlertTitle, gui.LabelTitle!.Text);
         Assert.Equal(Pots.TryAgain, gui.LabelButton1!.Text);
@@ -240,6 +239,31 @@ public class PotsTests
         Assert.False(BaseGame.PauseFlow);
         Assert.Equal(2, m.T.Lines.Count(l => l.Contains("There was an error getting MaxPots")));
         Assert.Equal(0, m.T.World.Settings.GetInt(Pots.NagKey));
+    }
+
+    [Fact]
+    public void The_server_not_found_question_sits_in_the_view_and_the_machine_plays_on_under_it()
+    {
+        using var m = Boot(null, vtp: 0);
+        var alert = Alert.instance!;
+        m.StepUntil(() => alert.ShowingAlert, 10);
+        var panel = m.T.World.Scenes.Find(AlertGUI.ResourceName)!;
+        var camera = Sunplume.Engine.Widgets.Camera.Main!.Owner;
+        // it rides on the camera: wherever the glass takes the view, the question is in the middle of it
+        Assert.Same(camera, panel.Parent);
+        Assert.False(panel.GetComponent<AlertGUI>()!.VeilObject!.ActiveSelf);
+        Assert.False(BaseGame.PauseFlow);
+
+        var credit = Credit.ValueGet();
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.SPINNING, 10);
+        Assert.True(Credit.ValueGet() < credit);
+        // playing on is the player's answer: Continue, and nothing more is asked
+        m.Step(2);
+        Assert.False(alert.ShowingAlert);
+        Assert.Equal(2, Alert.Pressed);
+        Assert.Null(m.T.World.Scenes.Find(AlertGUI.ResourceName));
+        Assert.Single(m.T.Transport.Sent);
     }
 
     [Fact]
