@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sunplume.Desktop.Hosting;
 
 namespace Sunplume.Desktop.Tests;
@@ -6,8 +7,8 @@ public class QuitPromptTests
 {
     [Theory]
     [InlineData(0, "Quit Sunplume Deluxe?")]
-    [InlineData(20, "Quit now and lose the win of 20?")]
-    public void Escape_asks_the_question_naming_the_win_that_quitting_would_lose(int win, string question)
+    [InlineData(20, "Quit now? The win of 20 goes to the bank.")]
+    public void Escape_asks_the_question_naming_the_win_that_goes_to_the_bank(int win, string question)
     {
         var prompt = new QuitPrompt(() => win);
         Assert.False(prompt.Handle("Space"));
@@ -25,13 +26,57 @@ public class QuitPromptTests
         prompt.Handle("Escape");
         win = 0;
         // the game stands still behind the prompt, so the win it named is still the one at stake
-        Assert.Equal("Quit now and lose the win of 20?", prompt.Text);
+        Assert.Equal("Quit now? The win of 20 goes to the bank.", prompt.Text);
         Assert.True(prompt.Handle("N"));
         Assert.False(prompt.IsOpen);
         Assert.False(prompt.QuitChosen);
-        prompt.Handle("Escape");
+        prompt.Open();
         Assert.Equal("Quit Sunplume Deluxe?", prompt.Text);
         prompt.Handle("Y");
         Assert.True(prompt.QuitChosen);
+    }
+
+    public static TheoryData<string[], bool> KeyAnswers => new()
+    {
+        { ["Enter"], true },
+        { ["Escape"], false },
+        { ["Backspace"], false },
+        { ["Right", "Enter"], false },
+        { ["Tab", "Tab", "Enter"], true },
+        { ["Left", "Space"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyAnswers))]
+    public void The_keyboard_moves_between_the_keys_and_enter_takes_the_lit_one(string[] keys, bool quits)
+    {
+        var prompt = new QuitPrompt(() => 0);
+        prompt.Open();
+        foreach (var key in keys) prompt.Handle(key);
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(quits, prompt.QuitChosen);
+    }
+
+    public static TheoryData<Vector2, Vector2, bool?> Clicks => new()
+    {
+        // press and release on QUIT quits; on PLAY ON plays on
+        { QuitPrompt.QuitAt, QuitPrompt.QuitAt, true },
+        { QuitPrompt.PlayOnAt, QuitPrompt.PlayOnAt + new Vector2(100, 20), false },
+        // a press that slides off its key, or starts beside it, answers nothing
+        { QuitPrompt.QuitAt, QuitPrompt.PlayOnAt, null },
+        { QuitPrompt.Centre + new Vector2(0, 200), QuitPrompt.QuitAt, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_click_answers_when_it_goes_down_and_up_on_the_same_key(Vector2 down, Vector2 up, bool? quits)
+    {
+        var prompt = new QuitPrompt(() => 0);
+        prompt.Open();
+        prompt.Pointer(down, down: true, up: false);
+        Assert.True(prompt.IsOpen);
+        prompt.Pointer(up, down: false, up: true);
+        Assert.Equal(quits is null, prompt.IsOpen);
+        Assert.Equal(quits == true, prompt.QuitChosen);
     }
 }

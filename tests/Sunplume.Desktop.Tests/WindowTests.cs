@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sunplume.Desktop.Demo;
+using Sunplume.Desktop.Hosting;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
@@ -238,6 +239,60 @@ public class WindowTests : IDisposable
         }
         // more than a second went by in the window; none of it in the game
         Assert.Equal(TimeAfter("The quit question is up; the game waits at game time "), TimeAfter("Back to the game at game time "));
+    }
+
+    [Fact]
+    public void The_close_button_asks_first_and_the_questions_keys_take_clicks()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            Thread.Sleep(300);
+            Assert.False(game.HasExited, "the close button quit without asking");
+            var (px, py) = Pixel(QuitPrompt.PlayOnAt.X, QuitPrompt.PlayOnAt.Y);
+            XDisplay.Click(window, px, py);
+            WaitFor(game, "Playing on");
+            // still playing: the demo button takes a click once the question has gone
+            var (bx, by) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            XDisplay.Click(window, bx, by);
+            WaitFor(game, "Button_Demo clicked");
+
+            XCloseRequest.Send(window);
+            WaitFor(game, () => System.Text.RegularExpressions.Regex.Matches(LogText, "close button asked").Count == 2, TimeSpan.FromSeconds(20), "a second question");
+            var (qx, qy) = Pixel(QuitPrompt.QuitAt.X, QuitPrompt.QuitAt.Y);
+            XDisplay.Click(window, qx, qy);
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.Contains("Quitting", LogText);
+    }
+
+    [Fact]
+    public void A_wide_window_shows_the_machine_at_its_own_shape_with_the_cabinet_beside_it_and_clicks_land_through_the_bars()
+    {
+        var shot = temp.File("wide.png");
+        var (game, window) = Launch("--screenshot", shot);
+        using (game)
+        {
+            XDisplay.Resize(window, 1200, 600);
+            WaitFor(game, "The window is now 1200x600, the machine 800x600 in it");
+            // the picture is 800 wide from x 200: the demo button lies there, not where a stretch would put it
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y, 800, 600);
+            XDisplay.Click(window, x + 200, y);
+            WaitFor(game, "Button_Demo clicked");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var png = Png.Read(shot);
+        Assert.Equal((1200, 600), (png.Width, png.Height));
+        var cabinet = Color.FromBytes(Sunplume.Game.Art.Palette.Cabinet.Red, Sunplume.Game.Art.Palette.Cabinet.Green, Sunplume.Game.Art.Palette.Cabinet.Blue);
+        AssertColour(png, (60, 300), cabinet, "the bar at the left");
+        AssertColour(png, (1140, 300), cabinet, "the bar at the right");
+        var (mx, my) = Pixel(DemoScene.Marker.X + 10, DemoScene.Marker.Y + 10, 800, 600);
+        AssertColour(png, (mx + 200, my), DemoScene.MarkerColor, "the marker in the picture");
     }
 
     [Fact]

@@ -16,7 +16,8 @@ namespace Sunplume.Desktop.Hosting;
 /// <summary>
 /// The game in a window: before each frame it feeds the mouse and keys and gives the real frame
 /// time; after it, it mirrors the audio and draws the virtual screen into a 1024 by 768 render
-/// texture that is stretched over the window, whatever its size.
+/// texture that is shown at its own shape, as large as the window holds, with the cabinet's colour
+/// beside it.
 /// </summary>
 internal sealed class WindowHost : IFrameSink, IDisposable
 {
@@ -49,6 +50,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
     private bool reserved;
+    private ScreenFit fit = ScreenFit.For((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+
+    /// <summary>Room kept on a small screen for the window's title bar and the desktop's panel.</summary>
+    private const int DecorationAllowance = 48;
+
+    private static readonly Raylib_cs.Color CabinetColour = new(Palette.Cabinet.Red, Palette.Cabinet.Green, Palette.Cabinet.Blue, (byte)255);
 
     private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
     {
@@ -105,9 +112,22 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             return null;
         }
         Raylib.SetWindowMinSize(320, 240);
+        FitToScreen();
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new OpenWindow(sans, condensed, title);
+    }
+
+    /// <summary>On a screen too small for the machine's own size, the window opens as large as fits, still 4:3, centred.</summary>
+    private static void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenWidth = Raylib.GetMonitorWidth(monitor);
+        var screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = ScreenFit.OpeningSize(screenWidth, screenHeight - DecorationAllowance);
+        if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(0, (screenWidth - width) / 2), Math.Max(0, (screenHeight - DecorationAllowance - height) / 2));
     }
 
     /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
@@ -117,7 +137,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return new WindowHost(world, options, stats, window);
     }
 
-    public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
+    public bool Closing => prompt.QuitChosen;
 
     // while the quit question is up the game stands still behind it: no reel turns, no routine runs on
     public bool HoldsGame => prompt.IsOpen || prompt.QuitChosen;
@@ -129,6 +149,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         lastFrame = now;
         UpdateScreen();
         var held = prompt.IsOpen;
+        // The window's close button asks, as Escape does.
+        if (Raylib.WindowShouldClose() && !prompt.IsOpen)
+        {
+            prompt.Open();
+            world.Log.Write(LogLevel.Information, "The window's close button asked whether to quit");
+        }
         FeedInput();
         if (prompt.IsOpen != held && !prompt.QuitChosen)
             world.Log.Write(LogLevel.Information, (prompt.IsOpen ? "The quit question is up; the game waits at " : "Back to the game at ") + $"game time {world.Clock.TimePrecise.ToString("0.000", CultureInfo.InvariantCulture)}");
@@ -189,10 +215,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        if (shown && (width != world.Screen.Width || height != world.Screen.Height))
-            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}");
-        world.Screen.Width = width;
-        world.Screen.Height = height;
+        var now = ScreenFit.For(width, height);
+        if (shown && now != fit)
+            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}, the machine {now.Width}x{now.Height} in it");
+        fit = now;
+        // The game sees the picture's own size: every pointer position it gets is a pixel of the picture.
+        world.Screen.Width = fit.Width;
+        world.Screen.Height = fit.Height;
         var fps = world.Screen.TargetFrameRate;
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
@@ -213,7 +242,20 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         foreach (var key in input.Released)
             if (gameKeysDown.Remove(key)) gameKeysReleased.Add(key);
         world.Input.SetKeys(gameKeysPressed, gameKeysReleased);
-        input.FeedPointer(world.Input, world.Screen.Height, withheld: prompt.IsOpen);
+        if (prompt.IsOpen)
+        {
+            prompt.Pointer(fit.ToVirtual(Raylib.GetMousePosition()), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            if (!prompt.IsOpen) PromptClosed();
+        }
+        input.FeedPointer(world.Input, fit, withheld: prompt.IsOpen || prompt.QuitChosen);
+    }
+
+    private void PromptClosed()
+    {
+        world.Log.Write(LogLevel.Information, prompt.QuitChosen ? "Quitting" : "Playing on");
+        if (!prompt.QuitChosen) return;
+        var paid = BaseGame.CollectWinAtStake();
+        if (paid > 0) world.Log.Write(LogLevel.Information, $"The win of {paid} on offer went to the bank before quitting");
     }
 
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
@@ -223,8 +265,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         {
             var wasOpen = prompt.IsOpen;
             var used = prompt.Handle(key);
-            if (prompt.IsOpen != wasOpen)
-                world.Log.Write(LogLevel.Information, prompt.IsOpen ? "Asked whether to quit" : prompt.QuitChosen ? "Quitting" : "Playing on");
+            if (prompt.IsOpen && !wasOpen) world.Log.Write(LogLevel.Information, "Asked whether to quit");
+            else if (wasOpen && !prompt.IsOpen) PromptClosed();
             return used;
         }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
@@ -259,9 +301,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         canvas.Recorder?.BeginFrame();
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
-        scene.Draw(world, (float)width / Math.Max(1, height));
+        scene.Draw(world, (float)fit.Width / fit.Height);
         if (TitleCard.Showing) TitleCard.Draw(canvas, title);
-        gui.Draw(world.Gui.Commands, world.Atlas, width, height);
+        gui.Draw(world.Gui.Commands, world.Atlas, fit.Width, fit.Height);
         prompt.Draw(canvas, sans);
         // Culling applies when the batch is drawn, so draw it before culling comes back.
         Rlgl.DrawRenderBatchActive();
@@ -269,11 +311,11 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.ClearBackground(CabinetColour);
         // Straight copy: the render texture's alpha is a by-product of blending, not transparency.
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -Canvas.VirtualHeight),
-            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         canvas.Recorder?.EndFrame(width, height);

@@ -570,6 +570,24 @@ public sealed partial class BaseGame : Component
     }
 
     /// <summary>
+    /// Ending the run with a win on offer pays it into the bank first: the next start resumes no
+    /// game, and what the player won stays won. While the lines are still being shown the meter has
+    /// counted only some of them, so the whole evaluated win is paid. Returns what went to the bank.
+    /// </summary>
+    public static int CollectWinAtStake()
+    {
+        var win = WinAtStake();
+        if (win <= 0) return 0;
+        if (Gen.Flow == FlowState.DOWINPAY && instance!.WinVal > win) win = instance.WinVal;
+        Bank.ValueAdj(win);
+        Win.ValueSet(0);
+        // nothing is at stake any more: a second call pays nothing
+        Gen.Flow = FlowState.ZCAINIT;
+        D.logx("The win of {0} went to the bank as the run ended", win);
+        return win;
+    }
+
+    /// <summary>
     /// Leaves the machine for another scene half a second from now. From the moment it is asked
     /// for, the flow stands still: a game started in that half second would be cut off by the
     /// load mid-spin, its stake taken and its reels never looked at.

@@ -49,4 +49,47 @@ public class WinAtStakeTests
         Assert.Equal(0, BaseGame.WinAtStake());
         Assert.Equal(2 * win, StateVault.GetInt("Bank"));
     }
+
+    [Fact]
+    public void Quitting_with_a_win_on_offer_pays_it_into_the_bank_once()
+    {
+        using var m = AtWinOffer();
+        var win = Win.ValueGet();
+        var bank = Bank.ValueGet();
+        Assert.Equal(win, BaseGame.CollectWinAtStake());
+        Assert.Equal(bank + win, StateVault.GetInt("Bank"));
+        Assert.Equal(0, StateVault.GetInt("Win"));
+        Assert.Equal(0, BaseGame.WinAtStake());
+        Assert.Equal(0, BaseGame.CollectWinAtStake());
+        Assert.Equal(bank + win, StateVault.GetInt("Bank"));
+    }
+
+    [Fact]
+    public void Quitting_in_the_gamble_pays_what_it_holds()
+    {
+        using var m = AtWinOffer();
+        var win = Win.ValueGet();
+        m.Press(Button.AutoStart);
+        m.StepUntil(() => Gen.Flow == FlowState.GAMBLING);
+        Assert.Equal(win, BaseGame.CollectWinAtStake());
+        Assert.Equal(win, StateVault.GetInt("Bank"));
+    }
+
+    [Fact]
+    public void Quitting_while_the_lines_are_shown_pays_the_whole_evaluated_win()
+    {
+        using var m = new MachineFixture(before: new Saved(Credit: 500).Apply);
+        m.ToWaitStart();
+        for (var frames = 0; Gen.Flow != FlowState.DOWINPAY; frames++)
+        {
+            if (frames > 100 * 60 * 60) throw new TimeoutException("no line win in 100 minutes of play");
+            if (Gen.Flow is FlowState.NUDGING or FlowState.WAITSTART or FlowState.GAMBLEORNOT && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
+            m.Step();
+        }
+        var whole = BaseGame.instance!.WinVal;
+        Assert.True(Win.ValueGet() <= whole);
+        var bank = Bank.ValueGet();
+        Assert.Equal(whole, BaseGame.CollectWinAtStake());
+        Assert.Equal(bank + whole, StateVault.GetInt("Bank"));
+    }
 }
