@@ -37,6 +37,7 @@ public static class HighScoresScene
         eye.FieldOfView = 40;
 
         SoundChannels.Build();
+        new SceneObject("Alert").AddComponent<Alert>();
         Backdrop();
         var globe = Globe();
         HighScoreKeyboard.Build(null, KeyboardUp, KeyboardUpTurn);
