@@ -51,6 +51,10 @@ public static class GameScene
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         Glass.Build(clip);
+        // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its
+        // board over the Sunplume reel, where the multiplier stands
+        if (Runtime.Scenes.Find("Gamble") is { } gamble)
+            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find("OptionsButton"), Runtime.Scenes.Find("SLMultiplierDisplay") }.OfType<SceneObject>().ToArray();
     }
 
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>

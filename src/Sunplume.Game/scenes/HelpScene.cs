@@ -72,7 +72,8 @@ public static class HelpScene
         }
 
         // The wild stands in for exactly the symbols its code carries.
-        var wild = new SceneObject("Wild", page) { LocalPosition = new Vector3(200, 132, 0) };
+        // between the last pay rows and the returns line, touching neither
+        var wild = new SceneObject("Wild", page) { LocalPosition = new Vector3(200, 148, 0) };
         AddSymbol(wild, BaseData.ImageIndex(BaseData.WILD), Vector3.Zero, 70);
         AddLabel(wild, "Caption", "STANDS IN FOR", new Vector3(60, 0, 0), 18, Gold, TextAlignment.Left);
         var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
@@ -226,6 +227,9 @@ public static class HelpScene
         var label = new SceneObject("Caption", o).AddComponent<Label>();
         label.Text = caption;
         label.FontSize = 20;
+        // inside the face's rim, however long the caption
+        label.Size = new Vector2(width - 28, 20);
+        label.ShrinkToFit = true;
         label.Color = Ink;
         label.Depth = depth + 1;
         var button = o.AddComponent<PushButton>();

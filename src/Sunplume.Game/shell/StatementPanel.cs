@@ -165,7 +165,7 @@ public sealed partial class StatementPanel : Component
         return t.TotalHours >= 1 ? $"{(int)t.TotalHours}H {t.Minutes:00}M" : $"{t.Minutes}M {t.Seconds:00}S";
     }
 
-    /// <summary>One recalled game: its window as small reels and two lines of what happened.</summary>
+    /// <summary>One recalled game: its window as small reels and three lines of what happened.</summary>
     public sealed class RecallRow
     {
         public required SceneObject Root { get; init; }
@@ -201,7 +201,10 @@ public sealed partial class StatementPanel : Component
             if (g.TopGame >= 3) wins.Add($"TOP GAME {g.TopGame}" + (g.FreeGamesWon > 0 ? $" +{g.FreeGamesWon} FREE" : ""));
             if (g.PieWheel >= 3) wins.Add($"PIE WHEEL {g.PieWheel}");
             var what = wins.Count == 0 ? "NO WIN" : string.Join("  ", wins.Take(3)) + (wins.Count > 3 ? $" +{wins.Count - 3}" : "");
-            Detail.Text = $"{what}   CREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}  BANK {Credits(g.BankBefore)}>{Credits(g.BankAfter)}";
+            // the bank is named only when the game moved it
+            var bank = g.BankAfter - g.BankBefore;
+            var banked = bank == 0 ? "" : $"   BANK {(bank > 0 ? "+" : "")}{Credits(bank)}";
+            Detail.Text = $"{what}\nCREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}{banked}";
         }
 
         private static string Paid(LineWin w)
