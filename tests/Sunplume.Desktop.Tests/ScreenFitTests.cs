@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sunplume.Desktop.Rendering;
+using Sunplume.Engine.Platform;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -35,4 +36,19 @@ public class ScreenFitTests
     [InlineData(0, 0, 1024, 768)]
     public void The_window_opens_at_the_machines_size_or_the_largest_that_the_screen_holds(int areaWidth, int areaHeight, int width, int height) =>
         Assert.Equal((width, height), ScreenFit.OpeningSize(areaWidth, areaHeight));
+
+    [Theory]
+    // the machine's own window: the picture gives up a little of its size so that the strip sits above it
+    [InlineData(1024, 768, BannerPlace.Top, 23, 34, 978, 734, 0, 34)]
+    [InlineData(1024, 768, BannerPlace.Bottom, 23, 0, 978, 734, 734, 34)]
+    // a wide screen has room: the strip only takes height
+    [InlineData(1920, 1080, BannerPlace.Top, 272, 48, 1376, 1032, 0, 48)]
+    public void A_banner_takes_a_strip_of_its_own_beside_the_picture(int width, int height, BannerPlace place, int x, int y, int w, int h, int stripY, int stripHeight)
+    {
+        var fit = ScreenFit.For(width, height, place);
+        Assert.Equal(new ScreenFit(x, y, w, h, stripY, stripHeight), fit);
+        Assert.Equal(4f / 3f, (float)fit.Width / fit.Height, 2);
+        // the strip and the picture meet and do not overlap
+        Assert.True(place == BannerPlace.Top ? fit.StripY + fit.StripHeight == fit.Y : fit.Y + fit.Height == fit.StripY);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sunplume.Desktop.Demo;
 using Sunplume.Desktop.Hosting;
+using Sunplume.Engine.Platform;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
@@ -324,12 +325,32 @@ public class WindowTests : IDisposable
         var png = Png.Read(shot);
         Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
         // at the first reel's left edge the drum face is cream; the gap between the first two reels is darker
-        var face = Pixel(80, 400);
+        var face = UnderBanner.ToWindow(80, 400);
         var (fr, fg, fb) = png.At(face.X, face.Y);
         Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var gap = Pixel(211.5f, 400);
+        var gap = UnderBanner.ToWindow(211.5f, 400);
         var (gr, gg, gb) = png.At(gap.X, gap.Y);
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
+    }
+
+    /// <summary>The machine's picture in its own window while the test banner shows above it.</summary>
+    private static readonly ScreenFit UnderBanner = ScreenFit.For(1024, 768, BannerPlace.Top);
+
+    [Fact]
+    public void The_test_banner_has_a_strip_of_its_own_and_the_machines_name_and_pots_show_under_it()
+    {
+        var shot = temp.File("banner.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "600", "--screenshot", shot, "--server", "none"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        // the banner's purple in the strip above the picture
+        var purple = CountNear(png, (200, 2, 824, UnderBanner.Y - 2), (0x29, 0x0d, 0x38), 12);
+        Assert.True(purple > 5000, $"no banner in the strip above the machine ({purple} purple pixels)");
+        // the gold name in the message well, where the banner once lay over it
+        var (x0, y0) = UnderBanner.ToWindow(346, 748);
+        var (x1, y1) = UnderBanner.ToWindow(678, 724);
+        var gold = CountNear(png, (x0, y0, x1, y1), (0x8c, 0x6b, 0x29), 40);
+        Assert.True(gold > 800, $"the machine's name does not show under the banner ({gold} gold pixels)");
     }
 
     /// <summary>Pixels in a region (rows from the top) within a few shades of a colour.</summary>

@@ -7,6 +7,8 @@ using Sunplume.Desktop.CommandLine;
 using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
+using Sunplume.Engine.Platform;
+using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
@@ -42,6 +44,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
     private readonly RenderTexture2D target;
+    private readonly RenderTexture2D strip;
     private readonly List<string> gameKeysPressed = new();
     private readonly List<string> gameKeysReleased = new();
     private readonly HashSet<string> gameKeysDown = new(StringComparer.Ordinal);
@@ -66,6 +69,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        strip = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)ScreenFit.StripUnits);
+        Raylib.SetTextureFilter(strip.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
         sans = window.Sans;
         condensed = window.Condensed;
@@ -215,7 +220,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        var now = ScreenFit.For(width, height);
+        var now = ScreenFit.For(width, height, Banner?.Place);
         if (shown && now != fit)
             world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}, the machine {now.Width}x{now.Height} in it");
         fit = now;
@@ -225,6 +230,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         var fps = world.Screen.TargetFrameRate;
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
+
+    /// <summary>The banner advert on show, which takes a strip of the window beside the picture.</summary>
+    private TestAdvert? Banner => (world.Adverts as TestAdvertNetwork)?.ShownBanner;
 
     private void FeedInput()
     {
@@ -309,6 +317,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+        if (fit.StripHeight > 0 && Banner is { } banner) DrawStrip(banner.BannerText);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(CabinetColour);
@@ -316,10 +325,26 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -Canvas.VirtualHeight),
             new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (fit.StripHeight > 0)
+            Raylib.DrawTexturePro(strip.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -ScreenFit.StripUnits),
+                new Rectangle(fit.X, fit.StripY, fit.Width, fit.StripHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         canvas.Recorder?.EndFrame(width, height);
     }
+
+    /// <summary>The banner in its strip, on the cabinet's colour, drawn as the advert screen styles it.</summary>
+    private void DrawStrip(string text)
+    {
+        Raylib.BeginTextureMode(strip);
+        Raylib.ClearBackground(CabinetColour);
+        stripCommands[0] = new GuiCommand(GuiCommandKind.Box, TestAdvertScreen.StripBox, Matrix4x4.Identity, Sunplume.Engine.Color.White, text, 0, null, TestAdvertScreen.Strip);
+        gui.Draw(stripCommands, world.Atlas, (int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+    }
+
+    private readonly GuiCommand[] stripCommands = new GuiCommand[1];
 
     /// <summary>Draws the state the run ended in once more and writes what the window shows as PNG.</summary>
     private unsafe int SaveScreenshot(string file)
@@ -354,6 +379,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         title.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadRenderTexture(strip);
         Raylib.CloseWindow();
     }
 }
