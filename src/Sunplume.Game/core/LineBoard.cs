@@ -21,10 +21,11 @@ public static class LineBoard
     public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
 
     /// <summary>
-    /// The strip under the reels, left to right: the glass's TOP BOX lamp, BET, LINES, STAKE,
-    /// FREE (the free games), and the caption that says what the machine offers.
+    /// The strip under the reels, left to right: the glass's TOP BOX lamp, BET, LINES, STAKE (or
+    /// FREE, the free games left, while they play), the OPTIONS lamp and the caption that says what
+    /// the machine offers.
     /// </summary>
-    public static readonly float[] InfoX = [202, 347, 492, 637];
+    public static readonly float[] InfoX = [202, 347, 492];
     public const float InfoY = 125, CaptionX = 864;
 
 

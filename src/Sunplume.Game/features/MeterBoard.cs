@@ -43,7 +43,7 @@ public static class MeterBoard
         var win = new SceneObject("WinMeter").AddComponent<Win>();
         (win.SpriteDisplay, win.BackgroundDisplay) = Meter("Win", CabinetArt.MeterCentreX[2], new Color(1f, 0.35f, 0.25f));
 
-        var freeBottom = Node("FreeGamesPanel", null, Core.LineBoard.InfoX[3], Core.LineBoard.InfoY);
+        var freeBottom = Node("FreeGamesPanel", null, Core.LineBoard.InfoX[2], Core.LineBoard.InfoY);
         Picture("FreeGamesBack", freeBottom, 0, 0, "InfoPanel", 0);
         free.SpriteDisplayBot = Core.LineBoard.InfoTexts(freeBottom, "FreeGames", "FREE", new Color(0.4f, 1f, 0.5f));
         var freeTop = Node("FreeGamesTopPanel", null, 880, 830);

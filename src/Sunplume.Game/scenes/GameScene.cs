@@ -35,10 +35,11 @@ public static class GameScene
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
         SoundChannels.Build();
-        MeterBoard.Build(clip);
+        var meters = MeterBoard.Build(clip);
         LampPanel.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
+        meters.FreeGames.StakePanel = Runtime.Scenes.Find("TotalBet");
         TopBox.Build();
         TopGameBoard.Build(clip);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass

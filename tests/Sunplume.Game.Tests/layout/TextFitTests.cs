@@ -47,7 +47,7 @@ public class TextFitTests
 
     public static TheoryData<string> States => new()
     {
-        "waiting", "hold offer", "nudge offer", "collect offer", "gamble", "no credit", "top box", "statement", "level award",
+        "waiting", "hold offer", "nudge offer", "collect offer", "gamble", "no credit", "top box", "statement", "level award", "free games",
     };
 
     [Theory]
@@ -97,6 +97,10 @@ public class TextFitTests
                 StatementPanel.instance!.Open();
                 m.Step(5);
                 Assert.Contains(TextBoxes.Visible(m.T.World), t => t.Line.StartsWith("CREDIT 100,000,000>", StringComparison.Ordinal));
+                break;
+            case "free games":
+                FreeGames.ValueAdj(9000);
+                m.Step(5);
                 break;
             case "level award":
                 // the longest award the ladder gives
