@@ -206,13 +206,24 @@ public sealed class TopGame : Component
             ChosenStop = Runtime.Random.Range(f, t);
         }
         lastseg = 0;
+        if (SpinButton is not null) SpinButton.Color = Color.White;
         state = WheelState.IN_WAITSTART;
     }
+
+    /// <summary>The names the pots go by, pot 0 to 3, as the player sees their fruit.</summary>
+    public static readonly string[] PotNames = ["PINEAPPLE", "STRAWBERRY", "BANANA", "APPLE"];
+
+    /// <summary>A pressed SPIN is dimmed: it has done its work for this wheel.</summary>
+    public static readonly Color SpentSpin = new(0.45f, 0.45f, 0.5f);
 
     private void TopGame_SpinTo()
     {
         Sounds.PlayMUS(SFX_WheelSpin);
-        if (SpinButton is not null) SpinButton.PictureName = SpinButtonOn;
+        if (SpinButton is not null)
+        {
+            SpinButton.PictureName = SpinButtonOn;
+            SpinButton.Color = SpentSpin;
+        }
         speed = 300;
         BulbMask = SpinningBulbs;
         BulbSpeed = 0.05f;
@@ -343,6 +354,7 @@ public sealed class TopGame : Component
         }
         var s = FreeGames.ValueGet();
         var t = FreeGames.ValueAdjNOSHOW(what & TG_FREEGAMES);
+        var won = t - s;
         var pitch = 1.9f;
         var step = oak switch { 5 => 0.05f, 4 => 0.1f, _ => 0.15f };
         while (s <= t)
@@ -357,6 +369,7 @@ public sealed class TopGame : Component
         Sounds.StopSFX();
         FreeGames.ValueUpdate();
         FreeGames.Flash(0.1f, true);
+        PrizeBanner.Show("TOP GAME", won == 1 ? "1 FREE GAME" : $"{won} FREE GAMES");
         Sounds.PlaySFX(SFX_Trill, 1);
         yield return Wait.Seconds(0.9f);
         state = WheelState.IN_END;
@@ -374,7 +387,9 @@ public sealed class TopGame : Component
         yield return Wait.Seconds(2f);
         Sounds.PlaySFX(SFX_Till);
         Bank.BringToFront();
-        Bank.ValueAdj(Pots.GetPotWonValue());
+        var value = Pots.GetPotWonValue();
+        Bank.ValueAdj(value);
+        PrizeBanner.Show((pot is >= 0 and < 4 ? PotNames[pot] : "THE") + " POT", $"{value} TO THE BANK");
         PayPotAnimDone = true;
     }
 }

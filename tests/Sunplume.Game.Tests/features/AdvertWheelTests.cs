@@ -114,6 +114,7 @@ public class AdvertWheelTests
         Assert.Equal(1000 + prize, rig.SavedCredit);
         Assert.Equal((1000 + prize).ToString(), rig.Shop!.CreditLabel!.Text);
         Assert.Equal(left, StateVault.GetInt("FreeRevmobCredits"));
+        Assert.Equal(["ADVERT WHEEL", $"{prize} CREDITS ADDED"], new[] { PrizeBanner.Showing!.Title!.Text, PrizeBanner.Showing.Line!.Text });
     }
 
     [Fact]
