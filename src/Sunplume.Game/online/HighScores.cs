@@ -292,6 +292,8 @@ public class HighScores : Component
             Lpage = l / NumRows;
         }
         SaveLocalScores();
+        // without a score server the entry is in this machine's table only: that is the one to see
+        if (ServerWanted == Server.NONE) OnLocalPressed();
     }
 
     /// <summary>Puts the score above the first entry it equals or beats; the last entry drops out. Null when it beats none.</summary>

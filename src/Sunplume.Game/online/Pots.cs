@@ -90,6 +90,7 @@ public sealed class Pots : Component
             pot.MaxDisplayValue = StateVault.GetInt("MaxDisplayValue" + n, 0);
             pot.CurrentDisplayValue = StateVault.GetInt("CurrentDisplayValue" + n, 0);
             pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
+            if (Offline) pot.Display?.ShowOffline();
             pot.PotsIncTime = Time;
         }
         StartRoutine(PotValues(catchUp: true));
@@ -98,7 +99,7 @@ public sealed class Pots : Component
     /// <summary>Each shown figure creeps one unit towards its target, faster the further it has to go.</summary>
     public override void Update()
     {
-        if (instance != this) return;
+        if (instance != this || Offline) return;
         foreach (var pot in AllPots)
         {
             if (GameTime.Before(pot.PotsIncTime)) continue;

@@ -282,6 +282,26 @@ public class PotsTests
     }
 
     [Fact]
+    public void Without_a_pot_server_every_pot_reads_offline_not_a_figure()
+    {
+        using var m = new MachineFixture(settings: new BuildSettings { PotServerUrl = "" }, before: t =>
+        {
+            new Saved().Apply(t);
+            // figures kept from a run that had a server
+            for (var n = 0; n < 4; n++) StateVault.SetInt("CurrentDisplayValue" + n, 100 * (n + 1));
+            StateVault.Save();
+        });
+        m.ToWaitStart();
+        m.Step(600);
+        foreach (var pot in Pots.AllPots)
+        {
+            Assert.Equal(PotDisplay.OfflineText, pot.Display!.SpriteDisplay!.Text);
+            Assert.Equal(PotDisplay.OfflineText, pot.Display.SpriteDisplayBot!.Text);
+        }
+        Assert.Empty(m.T.Transport.Sent);
+    }
+
+    [Fact]
     public void Quitting_stores_every_pot_and_a_new_run_shows_them_again()
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-pots-").FullName;
