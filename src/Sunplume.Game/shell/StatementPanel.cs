@@ -200,11 +200,22 @@ public sealed partial class StatementPanel : Component
             if (g.SunplumeMultiplier > 1) wins.Add($"SUNPLUME x{g.SunplumeMultiplier}");
             if (g.TopGame >= 3) wins.Add($"TOP GAME {g.TopGame}" + (g.FreeGamesWon > 0 ? $" +{g.FreeGamesWon} FREE" : ""));
             if (g.PieWheel >= 3) wins.Add($"PIE WHEEL {g.PieWheel}");
+            if (GambleOutcome(g) is { } gamble) wins.Add(gamble);
             var what = wins.Count == 0 ? "NO WIN" : string.Join("  ", wins.Take(3)) + (wins.Count > 3 ? $" +{wins.Count - 3}" : "");
             // the bank is named only when the game moved it
             var bank = g.BankAfter - g.BankBefore;
             var banked = bank == 0 ? "" : $"   BANK {(bank > 0 ? "+" : "")}{Credits(bank)}";
             Detail.Text = $"{what}\nCREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}{banked}";
+        }
+
+        /// <summary>
+        /// What a gamble made of the game's win: the bank got nothing (lost) or more than was won. A top
+        /// game pays past the win meter, so its games are left as they read.
+        /// </summary>
+        public static string? GambleOutcome(RecalledGame g)
+        {
+            if (g.TopGame >= 3 || g.Win <= 0 || g.Collected == g.Win) return null;
+            return g.Collected == 0 ? $"GAMBLE LOST {Credits(g.Win)}" : $"GAMBLED {Credits(g.Win)} UP TO {Credits(g.Collected)}";
         }
 
         private static string Paid(LineWin w)

@@ -131,6 +131,20 @@ public sealed class StatementTests
         Assert.Throws<FormatException>(() => RecalledGame.Parse(text.Replace("1:24:240", "1:24")));
     }
 
+    [Theory]
+    // win, collected, top game: what the recall says the gamble did
+    [InlineData(40, 40, 0, null)]
+    [InlineData(40, 0, 0, "GAMBLE LOST 40")]
+    [InlineData(40, 160, 0, "GAMBLED 40 UP TO 160")]
+    [InlineData(0, 0, 0, null)]
+    // the top game collects the line win past the meter: no gamble in it
+    [InlineData(40, 5040, 3, null)]
+    public void A_gambled_game_reads_as_a_gamble_won_or_lost(int win, int collected, int topGame, string? says)
+    {
+        var g = new RecalledGame(7, 1, false, 1, 1, false, [0, 0, 0, 0, 0], [], 0, win, collected, topGame, 0, 0, 100, 0, 99, collected);
+        Assert.Equal(says, StatementPanel.RecallRow.GambleOutcome(g));
+    }
+
     [Fact]
     public void The_reminder_reads_like_a_sentence()
     {
