@@ -39,6 +39,9 @@ public sealed partial class BaseGame : Component
     public SceneObject? LevelAwardedObject { get; set; }
     public Label? AwardedLevelText { get; set; }
     public Label? AwardedText { get; set; }
+
+    /// <summary>Under the award: what the unlock lets the player do.</summary>
+    public Label? AwardedMeaning { get; set; }
     public SceneObject? GambleObject { get; set; }
     public Label? CommsLabel { get; set; }
     public TweenPosition? CommsTween { get; set; }
@@ -505,6 +508,7 @@ public sealed partial class BaseGame : Component
         if (!Levels.CalcUnlocked()) return;
         if (AwardedLevelText is not null) AwardedLevelText.Text = Levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (AwardedText is not null) AwardedText.Text = "Unlocked\n" + Levels.LevelData[Levels.CurrentLevel].AwardedText;
+        if (AwardedMeaning is not null) AwardedMeaning.Text = Levels.UnlockMeaning(Levels.LevelData[Levels.CurrentLevel]);
         LevelAwardedObject?.SetActive(true);
     }
 

@@ -72,10 +72,11 @@ public static class GameScene
         slide.Duration = 0.35f;
 
         var award = Node("LevelAwarded", null, 512, 400);
-        Picture("AwardBack", award, 0, 0, "AwardPanel", 300);
-        Text("AwardTitle", award, 0, 70, "LEVEL", 28, Gold, 301);
-        var awardLevel = Text("AwardedLevelText", award, 0, 20, "", 56, Amber, 301);
-        var awardText = Text("AwardedText", award, 0, -60, "", 24, Color.White, 301);
+        Picture("AwardBack", award, 0, 0, "AwardPanel", 300).Size = new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight + 50);
+        Text("AwardTitle", award, 0, 92, "LEVEL", 26, Gold, 301);
+        var awardLevel = Text("AwardedLevelText", award, 0, 48, "", 50, Amber, 301);
+        var awardText = Text("AwardedText", award, 0, -22, "", 22, Color.White, 301);
+        var awardMeaning = Fit(Text("AwardedMeaning", award, 0, -92, "", 16, Gold, 301), PanelArt.AwardWidth - 70);
         award.AddComponent<HideAfter>().Seconds = 3f;
         award.SetActive(false);
 
@@ -96,6 +97,7 @@ public static class GameScene
         flow.LevelAwardedObject = award;
         flow.AwardedLevelText = awardLevel;
         flow.AwardedText = awardText;
+        flow.AwardedMeaning = awardMeaning;
         flow.GambleObject = gamble.Owner;
         flow.CommsLabel = commsLabel;
         flow.CommsTween = slide;

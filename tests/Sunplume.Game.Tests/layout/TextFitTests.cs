@@ -105,7 +105,9 @@ public class TextFitTests
             case "level award":
                 // the longest award the ladder gives
                 flow.AwardedLevelText!.Text = "10";
-                flow.AwardedText!.Text = "Unlocked\n" + Levels.LevelData.MaxBy(l => l.AwardedText.Length).AwardedText;
+                var longest = Levels.LevelData.MaxBy(l => Levels.UnlockMeaning(l).Length);
+                flow.AwardedText!.Text = "Unlocked\n" + longest.AwardedText;
+                flow.AwardedMeaning!.Text = Levels.UnlockMeaning(longest);
                 flow.LevelAwardedObject!.SetActive(true);
                 m.Step();
                 break;
@@ -117,6 +119,7 @@ public class TextFitTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
     public void Every_text_on_the_help_pages_fits(int page)
     {
         using var t = new Support.TestWorld();

@@ -413,6 +413,8 @@ public class FlowTests
         Assert.True(award.ActiveSelf);
         Assert.Equal("6", Flow.AwardedLevelText!.Text);
         Assert.Equal("Unlocked\nReel 1 Hold", Flow.AwardedText!.Text);
+        // and what that lets the player do
+        Assert.Equal("HOLD REEL 1 when a hold is offered", Flow.AwardedMeaning!.Text);
         Assert.Equal(50000, Bank.ValueGet());
     }
 
