@@ -39,12 +39,16 @@ public static class HelpScene
         help.Page1Texture = LinesPage(root);
         help.Page2Texture = LevelsPage(root);
 
-        const int top = 2 * Shell.HelpScene.PageBand;
+        const int top = 3 * Shell.HelpScene.PageBand;
+        // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
+        var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
+        sound.Owner.Find("OptionsButton")?.SetActive(false);
+        help.SoundPanel = sound;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
         string[] captions = ["BACK", "OPTIONS", "STATEMENT", "OUR GAMES", "NEXT PAGE"];
-        Action[] actions = [help.OnBackPressed, help.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
+        Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
     }

@@ -28,6 +28,9 @@ public sealed class HelpScene : Component
 
     private SceneObject?[] Pages => [Page0Texture, Page1Texture, Page2Texture];
 
+    /// <summary>The sound panel the OPTIONS button slides in; Escape closes it before it leaves the help.</summary>
+    public Options? SoundPanel { get; set; }
+
     private int PageCount => Math.Max(1, Pages.Count(p => p is not null));
 
     private readonly Dictionary<Widget, int> layers = new();
@@ -54,7 +57,9 @@ public sealed class HelpScene : Component
         var input = Runtime.Input;
         if (NextKeys.Any(input.KeyPressed)) OnNextPressed();
         if (PreviousKeys.Any(input.KeyPressed)) OnPreviousPressed();
-        if (BackKeys.Any(input.KeyPressed)) OnBackPressed();
+        if (!BackKeys.Any(input.KeyPressed)) return;
+        if (SoundPanel is { showing: true } panel) panel.OnOptionsClose();
+        else OnBackPressed();
     }
 
     public void OnNextPressed()
@@ -70,8 +75,6 @@ public sealed class HelpScene : Component
     }
 
     public void OnBackPressed() => Leave("GameScene");
-
-    public void OnOptionsPressed() => Leave(OptionsScene.Name);
 
     public void OnMoreGamesPressed() => Leave("AdvertScene");
 

@@ -111,7 +111,6 @@ public sealed class HelpSceneTests : IDisposable
 
     [Theory]
     [InlineData("BackButton", "GameScene", "Machine")]
-    [InlineData("OptionsButton", OptionsScene.Name, "Sliders")]
     [InlineData("MoreGamesButton", "AdvertScene", "Tiles")]
     public void A_way_out_loads_its_screen_half_a_second_later(string buttonName, string scene, string root)
     {
@@ -128,6 +127,30 @@ public sealed class HelpSceneTests : IDisposable
         Assert.NotNull(Runtime.Scenes.Find(root));
         t.Step(10);
         Assert.Single(t.World.Scenes.Roots, r => r.Name == root);
+    }
+
+    [Fact]
+    public void Options_slides_in_the_sound_panel_with_its_knobs_and_escape_puts_it_away_before_leaving()
+    {
+        var options = Runtime.Scenes.Find("Help/OptionsButton")!.GetComponent<PushButton>()!;
+        var panel = help.SoundPanel!;
+        Assert.False(panel.OptionsBox!.ActiveSelf);
+        // the panel's own lamp is the machine's: the help has its OPTIONS button for it
+        Assert.False(panel.Owner.Find("OptionsButton")!.ActiveSelf);
+        options.Press();
+        options.Release();
+        t.Step(30);
+        Assert.True(panel.showing);
+        Assert.NotNull(panel.MUSKnob);
+        Assert.NotNull(panel.SFXKnob);
+        Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
+
+        Tap("Escape");
+        Assert.False(panel.showing);
+        t.Step(60);
+        Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
+        Tap("Escape");
+        t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 60);
     }
 
     [Fact]
