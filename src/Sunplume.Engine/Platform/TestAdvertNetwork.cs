@@ -231,7 +231,14 @@ public sealed class TestAdvertScreen : Component
     private static readonly GuiStyle Small = new() { FontSize = 18, TextColor = new Color(0.85f, 0.85f, 0.9f) };
     private static readonly GuiStyle CloseStyle = new() { FontSize = 18, Fill = new Color(0.6f, 0.1f, 0.15f), Edge = Color.White, TextColor = Color.White };
 
-    public override void Update() => Network?.Tick(Time);
+    public override void Update()
+    {
+        Network?.Tick(Time);
+        // the keyboard closes a full-screen advert as its CLOSE button does
+        if (Network?.Showing is not { } page) return;
+        var input = Runtime.Input;
+        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) page.Close();
+    }
 
     public override void OnGUI()
     {

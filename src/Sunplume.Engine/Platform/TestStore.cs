@@ -201,7 +201,15 @@ public sealed class TestStoreScreen : Component
     private static readonly GuiStyle Pay = new() { FontSize = 18, Fill = new Color(0.1f, 0.45f, 0.85f), Edge = new Color(0.05f, 0.2f, 0.5f), TextColor = Color.White };
     private static readonly GuiStyle Cancel = new() { FontSize = 18, Fill = new Color(0.85f, 0.85f, 0.85f), Edge = new Color(0.4f, 0.4f, 0.4f), TextColor = new Color(0.1f, 0.1f, 0.15f) };
 
-    public override void Update() => Store?.Tick(Time);
+    /// <summary>The keyboard answers the checkout too: Enter buys, Escape or Backspace cancels.</summary>
+    public override void Update()
+    {
+        Store?.Tick(Time);
+        if (Store?.AtCheckout is null || Store.Processing) return;
+        var input = Runtime.Input;
+        if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) Store.Choose(true);
+        else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Store.Choose(false);
+    }
 
     public override void OnGUI()
     {

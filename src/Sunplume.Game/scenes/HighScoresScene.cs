@@ -38,6 +38,7 @@ public static class HighScoresScene
 
         SoundChannels.Build();
         new SceneObject("Alert").AddComponent<Alert>();
+        new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["Button_Menu"];
         Backdrop();
         var globe = Globe();
         HighScoreKeyboard.Build(null, KeyboardUp, KeyboardUpTurn);

@@ -28,7 +28,7 @@ public sealed class HelpScene : Component
 
     private SceneObject?[] Pages => [Page0Texture, Page1Texture, Page2Texture];
 
-    /// <summary>The sound panel the OPTIONS button slides in; Escape closes it before it leaves the help.</summary>
+    /// <summary>The sound panel the OPTIONS button slides in; while it is open the keys are its own.</summary>
     public Options? SoundPanel { get; set; }
 
     private int PageCount => Math.Max(1, Pages.Count(p => p is not null));
@@ -55,11 +55,11 @@ public sealed class HelpScene : Component
     public override void Update()
     {
         var input = Runtime.Input;
+        // the sound panel in front has the keys
+        if (SoundPanel is { showing: true }) return;
         if (NextKeys.Any(input.KeyPressed)) OnNextPressed();
         if (PreviousKeys.Any(input.KeyPressed)) OnPreviousPressed();
-        if (!BackKeys.Any(input.KeyPressed)) return;
-        if (SoundPanel is { showing: true } panel) panel.OnOptionsClose();
-        else OnBackPressed();
+        if (BackKeys.Any(input.KeyPressed)) OnBackPressed();
     }
 
     public void OnNextPressed()

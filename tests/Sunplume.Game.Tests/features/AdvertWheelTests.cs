@@ -130,8 +130,13 @@ public class AdvertWheelTests
         Assert.Equal(WheelState.IN_DONE, wheel.state);
         Assert.Equal(1000, rig.SavedCredit);
         rig.Seconds(rig.Network.Tuning.RewardSeconds);
-        advert.Close();
+        // the keyboard closes it as CLOSE does, and the shop behind does not take the key as BACK
+        rig.T.World.Input.SetKeys(["Escape"], []);
+        rig.T.Step();
+        rig.T.World.Input.SetKeys([], []);
+        Assert.Null(rig.Network.Showing);
         rig.T.Step(2);
+        Assert.Equal("ShopScene", rig.T.World.Scenes.CurrentName);
         Assert.Equal(1010, rig.SavedCredit);
         Assert.Equal(400, StateVault.GetInt("FreeRevmobCredits"));
     }
