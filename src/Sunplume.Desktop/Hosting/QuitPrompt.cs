@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
 using EngineColor = Sunplume.Engine.Color;
 
 namespace Sunplume.Desktop.Hosting;
@@ -9,18 +10,18 @@ namespace Sunplume.Desktop.Hosting;
 /// The host's own question before it ends the run. Escape or the window's close button opens it;
 /// its two keys take a click (press and release on the same key), and on the keyboard Y quits, N
 /// or Escape goes back to the game, the arrows or Tab move between the keys and Enter takes the
-/// one lit. While it is open the game stands still behind it and gets no pointer or keys. A win
-/// still on offer is named: quitting pays it into the bank first.
+/// one lit. While it is open the game stands still behind it and gets no pointer or keys. The game
+/// words the question: what happens to what is at stake if the player quits now.
 /// </summary>
-internal sealed class QuitPrompt(Func<int> winAtStake)
+internal sealed class QuitPrompt(Func<string> question)
 {
-    public const string Question = "Quit Sunplume Deluxe?";
+    public const string Question = QuitQuestion.Plain;
     public const string QuitCaption = "QUIT", PlayOnCaption = "PLAY ON";
     public const string Hint = "Y quits, N or Escape plays on";
 
     /// <summary>Middle of the panel and of its two keys, in virtual units with y up; the keys' size.</summary>
     public static readonly Vector2 Centre = new(512, 384);
-    public static readonly Vector2 QuitAt = Centre + new Vector2(-130, -42), PlayOnAt = Centre + new Vector2(130, -42);
+    public static readonly Vector2 QuitAt = Centre + new Vector2(-130, -52), PlayOnAt = Centre + new Vector2(130, -52);
     public static readonly Vector2 KeySize = new(220, 58);
 
     private enum Key { Quit, PlayOn }
@@ -35,8 +36,6 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
     /// <summary>The question as it stands while the prompt is open.</summary>
     public string Text { get; private set; } = Question;
 
-    public static string QuestionFor(int win) => win > 0 ? $"Quit now? The win of {win} goes to the bank." : Question;
-
     /// <summary>Opens the question (Escape, or the window's close button); does nothing while it is open.</summary>
     public void Open()
     {
@@ -44,7 +43,7 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
         IsOpen = true;
         focus = Key.Quit;
         pressedOn = null;
-        Text = QuestionFor(winAtStake());
+        Text = question();
     }
 
     /// <summary>Takes the keys pressed this frame; returns true for each key it used.</summary>
@@ -101,19 +100,28 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
         QuitChosen = key == Key.Quit;
     }
 
+    // the question as last broken into lines, and the text it was broken from
+    private string wrapped = "", wrappedFrom = "";
+
     public void Draw(Canvas canvas, FontFace font)
     {
         if (!IsOpen) return;
         canvas.UseFlat(Vector2.Zero);
         canvas.Rectangle(Vector2.Zero, new Vector2(Canvas.VirtualWidth, Canvas.VirtualHeight), new EngineColor(0, 0, 0, 0.6f));
-        var half = new Vector2(400f, 120f);
+        var half = new Vector2(400f, 130f);
         canvas.Rectangle(Centre - half - new Vector2(3, 3), Centre + half + new Vector2(3, 3), new EngineColor(0.85f, 0.68f, 0.25f));
         canvas.Rectangle(Centre - half, Centre + half, new EngineColor(0.09f, 0.08f, 0.11f));
-        // the longer question with a win in it takes smaller type to fit the panel
-        font.Draw(canvas, Text, Text == Question ? 30f : 22f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y + 62f, 0), new EngineColor(1f, 0.86f, 0.4f));
+        // a longer question takes smaller type, broken into lines that fit the panel
+        var size = Text == Question ? 30f : 20f;
+        if (!ReferenceEquals(wrappedFrom, Text))
+        {
+            wrappedFrom = Text;
+            wrapped = font.Wrap(Text, size, 2 * half.X - 60f);
+        }
+        font.Draw(canvas, wrapped, size, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y + 62f, 0), new EngineColor(1f, 0.86f, 0.4f));
         DrawKey(canvas, font, QuitAt, QuitCaption, focus == Key.Quit, new EngineColor(0.72f, 0.16f, 0.12f));
         DrawKey(canvas, font, PlayOnAt, PlayOnCaption, focus == Key.PlayOn, new EngineColor(0.12f, 0.55f, 0.2f));
-        font.Draw(canvas, Hint, 14f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y - 98f, 0), new EngineColor(0.8f, 0.8f, 0.84f));
+        font.Draw(canvas, Hint, 14f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y - 108f, 0), new EngineColor(0.8f, 0.8f, 0.84f));
     }
 
     private static void DrawKey(Canvas canvas, FontFace font, Vector2 at, string caption, bool lit, EngineColor colour)
