@@ -51,7 +51,7 @@ public class QuitPromptTests
     [MemberData(nameof(KeyAnswers))]
     public void The_keyboard_moves_between_the_keys_and_enter_takes_the_lit_one(string[] keys, bool quits)
     {
-        var prompt = new QuitPrompt(() => 0);
+        var prompt = new QuitPrompt(() => QuitQuestion.Plain);
         prompt.Open();
         foreach (var key in keys) prompt.Handle(key);
         Assert.False(prompt.IsOpen);
@@ -72,7 +72,7 @@ public class QuitPromptTests
     [MemberData(nameof(Clicks))]
     public void A_click_answers_when_it_goes_down_and_up_on_the_same_key(Vector2 down, Vector2 up, bool? quits)
     {
-        var prompt = new QuitPrompt(() => 0);
+        var prompt = new QuitPrompt(() => QuitQuestion.Plain);
         prompt.Open();
         prompt.Pointer(down, down: true, up: false);
         Assert.True(prompt.IsOpen);

@@ -559,10 +559,11 @@ public class WindowTests : IDisposable
             while (!Within(game, () => LogText.Contains("Options shown"), TimeSpan.FromMilliseconds(700), "the options panel"));
             Thread.Sleep(700); // the panel slides in
             // the music knob, held and dragged 30 pixels up over several frames
-            var (x, y) = Pixel(340, 404);
+            var (x, y) = UnderBanner.ToWindow(340, 404);
             XDisplay.Drag(window, x, y, [(x, y - 10), (x + 4, y - 20), (x, y - 30)]);
             Thread.Sleep(300);
-            XDisplay.Keys(window, "Escape", "y");
+            // the first Escape puts the panel away, the second asks to quit
+            XDisplay.Keys(window, "Escape", "Escape", "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));
         }
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -608,10 +609,15 @@ public class WindowTests : IDisposable
             WaitFor(game, $"The window is now {width}x{height}");
             WaitForLog(@"QKorvel \d+ Keyboard up for a score of \d+");
             XDisplay.Keys(window, "h", "i");
-            var (x, y) = KeyPixel(3.75f * HighScoreKeyboard.Pitch, 0.2f - 4 * HighScoreKeyboard.Pitch, width, height);
-            XDisplay.Click(window, x, y);
+            // the picture keeps its shape under the test banner's strip
+            var fit = ScreenFit.For(width, height, BannerPlace.Top);
+            var (x, y) = KeyPixel(3.75f * HighScoreKeyboard.Pitch, 0.2f - 4 * HighScoreKeyboard.Pitch, fit.Width, fit.Height);
+            XDisplay.Click(window, fit.X + x, fit.Y + y);
             WaitForLog(@"QKorvel \d+ Returned: done");
-            XDisplay.Keys(window, "Escape", "y");
+            // Escape is the score screen's way back to the machine; the close button asks to quit
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            XDisplay.Keys(window, "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));
         }
         Assert.True(r.ExitCode == 0, r.Stderr);
