@@ -81,9 +81,11 @@ public sealed partial class StatementPanel
         const float left = 616, width = 394;
         var head = Fit(Text("Head", root, left + width / 2, 19, "", 14, Color.White, Depth + 2, TextAlignment.Left), width);
         head.Condensed = true;
-        var detail = Fit(Text("Detail", root, left + width / 2, -9, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
+        var detail = Fit(Text("Detail", root, left + width / 2, 0, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
         detail.Condensed = true;
-        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail };
+        var money = Fit(Text("Money", root, left + width / 2, -19, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
+        money.Condensed = true;
+        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail, Money = money };
     }
 
     private static PushButton CaptionButton(SceneObject parent, string name, string caption, float x, float y)

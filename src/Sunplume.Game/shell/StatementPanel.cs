@@ -173,6 +173,7 @@ public sealed partial class StatementPanel : Component
         public required Sprite[,] Cells { get; init; }
         public required Label Head { get; init; }
         public required Label Detail { get; init; }
+        public required Label Money { get; init; }
 
         public void Show(RecalledGame? g)
         {
@@ -205,7 +206,8 @@ public sealed partial class StatementPanel : Component
             // the bank is named only when the game moved it
             var bank = g.BankAfter - g.BankBefore;
             var banked = bank == 0 ? "" : $"   BANK {(bank > 0 ? "+" : "")}{Credits(bank)}";
-            Detail.Text = $"{what}\nCREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}{banked}";
+            Detail.Text = what;
+            Money.Text = $"CREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}{banked}";
         }
 
         /// <summary>

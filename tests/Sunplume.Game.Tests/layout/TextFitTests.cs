@@ -8,6 +8,8 @@ using static Sunplume.Game.Core.BaseData;
 
 namespace Sunplume.Game.Tests.Layout;
 
+using Server = Sunplume.Game.Online.Server;
+
 /// <summary>
 /// Every text on the machine fits where it is printed, in every state the player meets, with the
 /// longest figures the meters can hold: nothing cut off at an edge, wider than its box or its
@@ -132,6 +134,28 @@ public class TextFitTests
         while (help.page != page) help.OnNextPressed();
         t.Step();
         var faults = LayoutCheck.Faults(t.World);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_text_in_the_shop_fits()
+    {
+        using var rig = new Store.ShopRig(credit: Most);
+        rig.Settle();
+        rig.OpenShop();
+        rig.T.Step(30);
+        var faults = LayoutCheck.Faults(rig.T.World);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(Most)]
+    public void Every_text_on_the_score_screen_fits(int waiting)
+    {
+        using var s = new Online.ScoreScreen(t => Online.ScoreScreen.Waiting(t, waiting), server: Server.NONE);
+        s.Step(120);
+        var faults = LayoutCheck.Faults(s.T.World);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
