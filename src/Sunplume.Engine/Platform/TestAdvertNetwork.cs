@@ -231,14 +231,7 @@ public sealed class TestAdvertScreen : Component
     private static readonly GuiStyle Small = new() { FontSize = 18, TextColor = new Color(0.85f, 0.85f, 0.9f) };
     private static readonly GuiStyle CloseStyle = new() { FontSize = 18, Fill = new Color(0.6f, 0.1f, 0.15f), Edge = Color.White, TextColor = Color.White };
 
-    public override void Update()
-    {
-        Network?.Tick(Time);
-        // the keyboard closes a full-screen advert as its CLOSE button does
-        if (Network?.Showing is not { } page) return;
-        var input = Runtime.Input;
-        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) page.Close();
-    }
+    public override void Update() => Network?.Tick(Time);
 
     public override void OnGUI()
     {
@@ -248,6 +241,15 @@ public sealed class TestAdvertScreen : Component
         gui.Depth = -1000;
         // a banner is not drawn over the screens: the host shows it in a strip of its own
         if (Network.Showing is not { } page) return;
+        // the keyboard closes a full-screen advert as its CLOSE button does (a screen in front hears the keys here)
+        var input = Runtime.Input;
+        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter"))
+        {
+            page.Close();
+            return;
+        }
+        // a full-screen advert is the whole screen while it shows: nothing behind it can be played
+        gui.InFront(new Color(0f, 0f, 0f, 0.6f));
         gui.Style = Page;
         gui.Box(new Rect(112, 84, 800, 600), "");
         gui.Style = Big;
@@ -259,7 +261,7 @@ public sealed class TestAdvertScreen : Component
         gui.Style = Small;
         var left = page.RewardLeft(Time);
         var note = page.Kind != "rewarded" ? "House test content: no advert network is used"
-            : page.RewardEarned ? "Reward earned: close to collect"
+            : page.RewardEarned ? "Reward earned and paid: close when you like"
             : $"Reward in {Math.Ceiling(left):0}  ·  closing now pays nothing";
         gui.Label(new Rect(112, 460, 800, 40), note);
         gui.Style = CloseStyle;

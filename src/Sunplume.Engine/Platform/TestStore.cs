@@ -127,6 +127,8 @@ public sealed class TestStore : IStore, IStoreController
         if (listener?.ProcessPurchase(paid) == true) toFinish.Add(paid);
     }
 
+    public void ConfirmPendingPurchase(StorePurchase purchase) => toFinish.Add(purchase);
+
     private void Later(Action then)
     {
         answer = then;
@@ -201,19 +203,19 @@ public sealed class TestStoreScreen : Component
     private static readonly GuiStyle Pay = new() { FontSize = 18, Fill = new Color(0.1f, 0.45f, 0.85f), Edge = new Color(0.05f, 0.2f, 0.5f), TextColor = Color.White };
     private static readonly GuiStyle Cancel = new() { FontSize = 18, Fill = new Color(0.85f, 0.85f, 0.85f), Edge = new Color(0.4f, 0.4f, 0.4f), TextColor = new Color(0.1f, 0.1f, 0.15f) };
 
-    /// <summary>The keyboard answers the checkout too: Enter buys, Escape or Backspace cancels.</summary>
-    public override void Update()
-    {
-        Store?.Tick(Time);
-        if (Store?.AtCheckout is null || Store.Processing) return;
-        var input = Runtime.Input;
-        if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) Store.Choose(true);
-        else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Store.Choose(false);
-    }
+    public override void Update() => Store?.Tick(Time);
 
     public override void OnGUI()
     {
         if (Store?.AtCheckout is not { } product) return;
+        // the keyboard answers the checkout too (a screen in front hears the keys here): Enter buys, Escape or Backspace cancels
+        var input = Runtime.Input;
+        if (!Store.Processing)
+        {
+            if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) Store.Choose(true);
+            else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Store.Choose(false);
+            if (Store.AtCheckout is null) return;
+        }
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
         gui.Depth = -900;
