@@ -636,7 +636,10 @@ public class WindowTests : IDisposable
             Assert.DoesNotContain("credited:", LogText);
             XDisplay.Click(window, x, y);
             WaitForLog(@"QKorvel \d+ Purchase \S+ credited: VBM_Level30k");
-            XDisplay.Keys(window, "Escape", "y");
+            // Escape is the shop's way back to the machine; the close button asks to quit
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            XDisplay.Keys(window, "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
