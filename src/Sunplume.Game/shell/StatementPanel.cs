@@ -203,6 +203,8 @@ public sealed partial class StatementPanel : Component
             if (g.PieWheel >= 3) wins.Add($"PIE WHEEL {g.PieWheel}");
             if (GambleOutcome(g) is { } gamble) wins.Add(gamble);
             var what = wins.Count == 0 ? "NO WIN" : string.Join("  ", wins.Take(3)) + (wins.Count > 3 ? $" +{wins.Count - 3}" : "");
+            // a game cut off before its end is told as such, not as a win thrown away
+            if (g.Interrupted) what = "INTERRUPTED" + (wins.Count == 0 ? "" : ": " + what);
             // the bank is named only when the game moved it
             var bank = g.BankAfter - g.BankBefore;
             var banked = bank == 0 ? "" : $"   BANK {(bank > 0 ? "+" : "")}{Credits(bank)}";
@@ -216,7 +218,7 @@ public sealed partial class StatementPanel : Component
         /// </summary>
         public static string? GambleOutcome(RecalledGame g)
         {
-            if (g.TopGame >= 3 || g.Win <= 0 || g.Collected == g.Win) return null;
+            if (g.Interrupted || g.TopGame >= 3 || g.Win <= 0 || g.Collected == g.Win) return null;
             return g.Collected == 0 ? $"GAMBLE LOST {Credits(g.Win)}" : $"GAMBLED {Credits(g.Win)} UP TO {Credits(g.Collected)}";
         }
 
