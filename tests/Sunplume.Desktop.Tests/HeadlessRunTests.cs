@@ -92,19 +92,62 @@ public class HeadlessRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [Theory]
+    [InlineData("sunplume.log")]
+    [InlineData("startup.jitprofile")]
+    [InlineData("StateVault.json.new")]
+    [InlineData("settings.json.tmp")]
+    public void A_link_planted_in_the_data_folder_never_leads_a_write_out_of_it(string name)
+    {
+        var victim = temp.File("passwd");
+        File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+        File.CreateSymbolicLink(Path.Combine(DataDir, name), victim);
+        var r = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", DataDir, "--server", "none"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(DataDir, "StateVault.json")), r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("INT", 2, "--server", "none", false)]
+    [InlineData("TERM", 15, "--server", "none", false)]
+    [InlineData("HUP", 1, "--server", "none", false)]
+    [InlineData("INT", 2, "--seed", "1", false)] // with the game's own server
+    [InlineData("TERM", 15, "--seed", "1", false)]
+    [InlineData("HUP", 1, "--seed", "1", false)]
+    [InlineData("INT", 2, "--seed", "1", true)] // started as a shell starts a background job: Ctrl+C ignored
+    public void A_signal_ends_the_run_saving_what_it_holds_with_128_and_its_number(string signal, int number, string option, string value, bool interruptIgnored)
+    {
+        // started as from a terminal, whatever the test run itself was started with (nohup, say), then as
+        // a shell starts a background job where the case says so
+        string[] terminal = ["env", "--default-signal=HUP,INT,TERM"];
+        using var game = GameProcess.Start(["--headless", "--data-dir", DataDir, "--print-state", option, value],
+            launcher: interruptIgnored ? [.. terminal, "bash", "-c", "trap '' INT; exec \"$@\"", "bash"] : terminal);
+        var waited = 0;
+        while (!File.Exists(Path.Combine(DataDir, "StateVault.json")) && waited++ < 600) Thread.Sleep(50);
+        Assert.False(game.HasExited, game.Stderr);
+
+        game.Signal(signal);
+        var r = game.WaitForExit(Limit);
+
+        Assert.True(r.ExitCode == 128 + number, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"Stopping on signal {number}: saving and closing", LogText);
+        Assert.Contains("\"vault\"", r.Stdout);
+        if (option == "--seed") Assert.Matches(@"The game's own server is listening on http://127\.0\.0\.1:\d+/", LogText);
+    }
+
     [Fact]
     public void On_a_full_disk_the_run_goes_on_and_says_once_that_the_log_file_cannot_be_written()
     {
-        // /dev/full answers every write with "no space left on device"
-        File.CreateSymbolicLink(Path.Combine(DataDir, "sunplume.log"), "/dev/full");
-        File.CreateSymbolicLink(Path.Combine(DataDir, "StateVault.json.new"), "/dev/full");
-        var r = GameProcess.Run(["--headless", "--frames", "300", "--data-dir", DataDir], Limit);
+        var r = GameProcess.RunOnFullDisk(DataDir, ["--headless", "--frames", "300", "--data-dir", DataDir], Limit);
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         var notice = $"the log file {Path.Combine(DataDir, "sunplume.log")} cannot be written";
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains(notice));
         Assert.Contains("StateVault: could not write", r.Stderr);
-        Assert.False(File.Exists(Path.Combine(DataDir, "StateVault.json")));
+        Assert.Contains("No space left on device", r.Stderr);
+        Assert.Contains("no store file", r.Stdout);
     }
 
     [Fact]
@@ -140,6 +183,40 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains(reason, r.Stderr);
         Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
         Assert.Equal("", r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "a file", "it is a file, not a folder")]
+    [InlineData("--data-dir", "under a file", "is a file, not a folder")]
+    [InlineData("--data-dir", "5,000 letters", "the name is too long")]
+    [InlineData("--art-sheet", "a folder", "it is a folder, not a file")]
+    [InlineData("--art-sheet", "under a file", "is a file, not a folder")]
+    [InlineData("--art-sheet", "5,000 letters", "the name is too long")]
+    [InlineData("--export-sounds", "a file", "it is a file, not a folder")]
+    [InlineData("--export-sounds", "under a file", "is a file, not a folder")]
+    [InlineData("--export-sounds", "5,000 letters", "the name is too long")]
+    public void A_place_that_cannot_be_written_exits_2_with_one_line_and_the_usage(string option, string place, string reason)
+    {
+        var file = temp.File("in-the-way");
+        File.WriteAllText(file, "a file");
+        var path = place switch
+        {
+            "a file" => file,
+            "a folder" => Directory.CreateDirectory(temp.File("a-folder")).FullName,
+            "under a file" => Path.Combine(file, "inside.png"),
+            _ => temp.File(new string('a', 5000)),
+        };
+        string[] args = option == "--data-dir" ? ["--headless", "--frames", "5", option, path] : [option, path];
+        var r = GameProcess.Run(args, Limit);
+
+        Assert.Equal(2, r.ExitCode);
+        var first = r.Stderr.Split('\n')[0];
+        Assert.StartsWith($"sunplume: {option} ", first);
+        Assert.EndsWith(reason, first.TrimEnd());
+        Assert.True(first.Length < 300, first);
+        Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+        Assert.DoesNotMatch(@"\n\s+at [\w.`]+\(", r.Stderr);
     }
 
     [Theory]

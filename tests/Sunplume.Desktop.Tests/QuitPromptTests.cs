@@ -8,10 +8,10 @@ public class QuitPromptTests
 {
     [Theory]
     [InlineData(0, "Quit Sunplume Deluxe?")]
-    [InlineData(20, "Quit now?\nThe win of 20 goes to the bank.")]
-    public void Escape_asks_the_question_naming_the_win_that_goes_to_the_bank(int win, string question)
+    [InlineData(20, "Quit now?\nThe win of 20 waits for the next start.")]
+    public void Escape_asks_the_question_naming_the_win_kept_for_the_next_start(int win, string question)
     {
-        var prompt = new QuitPrompt(() => QuitQuestion.Banking(win, QuitQuestion.Plain));
+        var prompt = new QuitPrompt(() => QuitQuestion.For(0, 0, win));
         Assert.False(prompt.Handle("Space"));
         Assert.False(prompt.IsOpen);
         Assert.True(prompt.Handle("Escape"));
@@ -23,11 +23,11 @@ public class QuitPromptTests
     public void The_question_is_worded_when_it_opens_and_again_each_time()
     {
         var win = 20;
-        var prompt = new QuitPrompt(() => QuitQuestion.Banking(win, QuitQuestion.Plain));
+        var prompt = new QuitPrompt(() => QuitQuestion.For(0, 0, win));
         prompt.Handle("Escape");
         win = 0;
         // the game stands still behind the prompt, so the win it named is still the one at stake
-        Assert.Equal("Quit now?\nThe win of 20 goes to the bank.", prompt.Text);
+        Assert.Equal("Quit now?\nThe win of 20 waits for the next start.", prompt.Text);
         Assert.True(prompt.Handle("N"));
         Assert.False(prompt.IsOpen);
         Assert.False(prompt.QuitChosen);

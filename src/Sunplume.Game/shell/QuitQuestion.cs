@@ -6,8 +6,8 @@ using Sunplume.Game.Online;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// The question asked before the run ends, naming what is at stake: a win that quitting now would
-/// lose, or what a top game holds for the player, which is kept and paid at the next start.
+/// The question asked before the run ends, naming what is at stake: the win shown and what a top game
+/// holds for the player, which are kept and paid at the next start.
 /// </summary>
 public static class QuitQuestion
 {
@@ -17,19 +17,14 @@ public static class QuitQuestion
     public static string Text()
     {
         var (pot, games) = TopGame.PrizeAtStake();
-        // the win on offer is not lost: quitting pays it into the bank first (BaseGame.CollectWinAtStake)
-        return Banking(BaseGame.WinAtStake(), For(0, pot, games, StateVault.GetInt(BaseGame.TopGameWinKey, 0)));
+        // every win shown is held for the next start (see HeldWin): quitting loses none of it
+        return For(pot, games, HeldWin.Amount);
     }
 
-    /// <summary>The question with the win on offer that quitting pays into the bank.</summary>
-    public static string Banking(int win, string question) =>
-        win <= 0 ? question : (question == Plain ? "Quit now?" : question) + "\nThe win of " + Figure(win) + " goes to the bank.";
-
-    /// <param name="lost">the win that quitting would lose</param>
     /// <param name="pot">credits of a won pot not yet in the bank</param>
     /// <param name="freeGames">free games chosen on the wheel, not yet on the meter</param>
-    /// <param name="heldWin">the line win waiting for the top game to end</param>
-    public static string For(int lost, int pot, int freeGames, int heldWin)
+    /// <param name="heldWin">the win shown and not yet in the bank, kept for the next start</param>
+    public static string For(int pot, int freeGames, int heldWin)
     {
         var kept = new List<string>(3);
         if (pot > 0) kept.Add("the pot of " + Figure(pot));
@@ -37,7 +32,6 @@ public static class QuitQuestion
         if (heldWin > 0) kept.Add("the win of " + Figure(heldWin));
         var one = kept.Count == 1 && freeGames <= 1;
         var keeps = kept.Count == 0 ? "" : Capital(kept.Count == 1 ? kept[0] : string.Join(", ", kept[..^1]) + " and " + kept[^1]) + (one ? " waits" : " wait") + " for the next start.";
-        if (lost > 0) return "Quit now and lose the win of " + Figure(lost) + "?" + (keeps.Length > 0 ? "\n" + keeps : "");
         return keeps.Length > 0 ? "Quit now?\n" + keeps : Plain;
     }
 
