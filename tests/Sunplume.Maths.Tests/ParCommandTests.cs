@@ -10,19 +10,22 @@ public class ParCommandTests
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-par-").FullName;
         var output = new StringWriter();
-        var console = Console.Out;
+        var errors = new StringWriter();
+        var (console, console2) = (Console.Out, Console.Error);
         try
         {
             Console.SetOut(output);
+            Console.SetError(errors);
             Assert.Equal(0, ParCommand.Run(["--json", "--out", folder]));
         }
         finally
         {
             Console.SetOut(console);
+            Console.SetError(console2);
         }
-        var text = output.ToString();
-        Assert.Matches(@"par_ms=\d+(\.\d+)?\s*$", text);
-        using var json = JsonDocument.Parse(text[..(text.LastIndexOf('}') + 1)]);
+        // standard output is one JSON document and nothing else; the timing goes to standard error
+        Assert.Matches(@"^par_ms=\d+(\.\d+)?\s*$", errors.ToString());
+        using var json = JsonDocument.Parse(output.ToString());
         var root = json.RootElement;
         Assert.Equal(102_400_000, root.GetProperty("stop_combinations").GetInt64());
         Assert.Equal("141121/320000", root.GetProperty("line_return").GetProperty("exact").GetString());

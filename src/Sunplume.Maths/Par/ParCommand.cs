@@ -23,7 +23,8 @@ public static class ParCommand
                       return-by-lines.png
           --help      this text
 
-        Prints par_ms= (the time to work the sheet out, the first time in the process) last.
+        Prints par_ms= (the time to work the sheet out, the first time in the process) last, on
+        standard error, so that standard output holds only the sheet.
         """;
 
     public static int Run(IReadOnlyList<string> args)
@@ -56,7 +57,7 @@ public static class ParCommand
             File.WriteAllText(Path.Combine(outDir, ParMarkdown.FileName), ParMarkdown.Render(figures));
             if (!json) Console.WriteLine($"Wrote {Path.Combine(outDir, ParMarkdown.FileName)} with {ParPlots.WinDistribution} and {ParPlots.ReturnByLines}");
         }
-        Console.WriteLine(FormattableString.Invariant($"par_ms={parMs:0.###}"));
+        Console.Error.WriteLine(FormattableString.Invariant($"par_ms={parMs:0.###}"));
         return 0;
     }
 

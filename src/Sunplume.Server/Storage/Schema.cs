@@ -56,6 +56,13 @@ internal static class Schema
                 redeemed_by TEXT NULL)
             """,
         ],
+        // the pots' reserves, which pay their start values, and which pot reached its drop point first
+        _ =>
+        [
+            "ALTER TABLE pots ADD COLUMN reserve_per_mille INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE pots ADD COLUMN reserve_milli BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE pots ADD COLUMN stake_since_trigger_milli BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => Steps.Length;
