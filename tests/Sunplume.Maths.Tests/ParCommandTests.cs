@@ -63,3 +63,18 @@ public class ParCommandTests
         Assert.StartsWith("par: unknown or incomplete option '--csv'", errors.ToString());
     }
 }
+
+public class OwnPotsTableTests
+{
+    [Fact]
+    public void The_games_table_of_returns_with_its_own_pots_is_the_one_par_works_out()
+    {
+        var sheet = Sunplume.Game.Core.ParSheet.FromGameTables();
+        var worked = OwnPotsTable.Percent(sheet);
+        var kept = Sunplume.Game.Features.OwnPotsReturn.Percent;
+        Assert.True(worked.Cast<double>().SequenceEqual(kept.Cast<double>()) && worked.GetLength(0) == kept.GetLength(0),
+            $"the game's table is out of date: run sunplume-math par --game-table {OwnPotsTable.GamePath}, which writes\n{OwnPotsTable.Source(worked)}");
+        // every figure below 100 %: the machine keeps something of every stake at every bet
+        Assert.All(kept.Cast<double>(), p => Assert.InRange(p, 40, 99.9));
+    }
+}

@@ -75,13 +75,20 @@ public class SimulateTests
         SimulateOptions.Parse(["--pots", "embedded", "--lines", "20", "--seed", "21"]).Settings;
 
     [Fact]
-    public void Pots_are_played_only_when_asked_for_and_such_a_run_has_no_par()
+    public void Pots_are_played_only_when_asked_for_and_such_a_run_is_set_against_par_with_the_games_own_pots()
     {
         Assert.Equal(PotPlay.Embedded, WithPots.Pots);
         Assert.Equal(PotPlay.None, SimulateOptions.Parse([]).Settings.Pots);
         Assert.Equal(PotPlay.None, SimulateOptions.Parse(["--pots", "none"]).Settings.Pots);
-        Assert.False(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "embedded"])));
-        Assert.True(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "none"])));
+        var sheet = ParSheet.FromGameTables();
+        var pots = SimulateOptions.Parse(["--pots", "embedded", "--lines", "1"]);
+        var none = SimulateOptions.Parse(["--pots", "none", "--lines", "1"]);
+        Assert.True(SimReport.ComparesWithPar(pots));
+        Assert.True(SimReport.ComparesWithPar(none));
+        Assert.False(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "embedded", "--nudges", "best"])));
+        Assert.Equal(sheet.Choices[0].FullReturn.ToDouble(), SimReport.Target(none, sheet));
+        // at one line the pots add most, and still the machine keeps something of every stake
+        Assert.InRange(SimReport.Target(pots, sheet), SimReport.Target(none, sheet) + 0.05, 0.995);
     }
 
     /// <summary>The pot wins the server's book holds, per pot: how many, and the credits it paid out.</summary>
@@ -120,12 +127,27 @@ public class SimulateTests
             Assert.Equal((first.Games - first.FreeGamesPlayed) * 20, first.Staked);
             var statement = PlayRecord.Lifetime();
             Assert.Equal(first.Games, statement.Games);
-            Assert.Equal(first.Staked, statement.Staked);
+            // the block ends as the next staked game starts, whose stake the statement has taken already
+            Assert.Equal(first.Staked + 20, statement.Staked);
             Assert.Equal(first.Won, statement.Won);
         }
 
         using var again = new MachineRun(WithPots, 2);
         Assert.Equal(Games(first), Games(again.Play(3000)));
+    }
+
+    [Fact]
+    public void A_warmed_up_block_counts_from_a_staked_game_and_repeats()
+    {
+        var settings = new SimSettings(Choice: 5, BetIndex: 0, NudgePlay.Decline, Seed: 4);
+        var cold = new MachineRun(settings, 0).Play(1000);
+        var warm = new MachineRun(settings, 0).Play(1000, 1500);
+        Assert.Equal(Games(warm), Games(new MachineRun(settings, 0).Play(1000, 1500)));
+        Assert.NotEqual(Games(cold), Games(warm));
+        // no free game won before the count began is counted: every free game counted was won in it
+        Assert.True(warm.Games >= 1000, $"{warm.Games} games");
+        Assert.Equal((warm.Games - warm.FreeGamesPlayed) * 25, warm.Staked);
+        Assert.True(warm.FreeGamesPlayed <= warm.TopGames.Sum() * 400, "more free games than the counted top games gave");
     }
 
     [Fact]

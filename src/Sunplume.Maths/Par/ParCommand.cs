@@ -10,7 +10,7 @@ public static class ParCommand
 {
     public const string Help =
         """
-        sunplume-math par [--json] [--out DIR]
+        sunplume-math par [--json] [--out DIR] [--game-table FILE]
 
         The machine's exact par sheet, worked out in fractions from the game's own reel bands,
         pay table, lines and multiplier table: per line and for each line choice the return per
@@ -21,6 +21,9 @@ public static class ParCommand
           --json      print the sheet as JSON (exact fractions and decimals) instead of tables
           --out DIR   also write DIR/par-sheet.md with the plots win-distribution.png and
                       return-by-lines.png
+          --game-table FILE
+                      write the game's table of returns with its own pots, for every line
+                      choice and bet (src/Sunplume.Game/features/OwnPotsReturn.cs)
           --help      this text
 
         Prints par_ms= (the time to work the sheet out, the first time in the process) last, on
@@ -31,12 +34,14 @@ public static class ParCommand
     {
         var json = false;
         string? outDir = null;
+        string? gameTable = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
                 case "--json": json = true; break;
                 case "--out" when i + 1 < args.Count: outDir = args[++i]; break;
+                case "--game-table" when i + 1 < args.Count: gameTable = args[++i]; break;
                 case "--help" or "-h": Console.WriteLine(Help); return 0;
                 default:
                     Console.Error.WriteLine($"par: unknown or incomplete option '{args[i]}'\n\n{Help}");
@@ -56,6 +61,11 @@ public static class ParCommand
             ParPlots.Write(figures, outDir);
             File.WriteAllText(Path.Combine(outDir, ParMarkdown.FileName), ParMarkdown.Render(figures));
             if (!json) Console.WriteLine($"Wrote {Path.Combine(outDir, ParMarkdown.FileName)} with {ParPlots.WinDistribution} and {ParPlots.ReturnByLines}");
+        }
+        if (gameTable is not null)
+        {
+            File.WriteAllText(gameTable, OwnPotsTable.Source(OwnPotsTable.Percent(sheet)));
+            if (!json) Console.WriteLine($"Wrote {gameTable}");
         }
         Console.Error.WriteLine(FormattableString.Invariant($"par_ms={parMs:0.###}"));
         return 0;

@@ -24,7 +24,7 @@ public sealed record Figure(string Exact, double Value)
 
 public sealed record PayRowFigure(int Row, string Symbol, int Reels, int Pays, Figure Chance, Figure ReturnPart);
 
-public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure LineGame, Figure PieWheel, Figure FreeGames, Figure Return, Figure HitRate);
+public sealed record LineChoiceFigure(int Choice, string Name, int Staked, int LinesPaid, Figure LineGame, Figure PieWheel, Figure FreeGames, Figure Return, Figure HitRate, PotReturn WithPots);
 
 public sealed record TopGameFigure(int Reels, Figure MeanFreeGames);
 
@@ -54,7 +54,10 @@ public sealed record ParFigures(
     string NotCovered)
 {
     public const string FeaturesLeftOut =
-        "No pot wins: a pot is won only when the pot server says so, and these figures leave the pots out (simulate --pots embedded plays against the game's own pot server to measure them). Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
+        "No pot wins: a pot is won only when the pot server says so, and these figures leave the pots out (the figures with pots are worked out for the game's own pot table, and simulate --pots embedded plays against it). Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
+
+    public const string WithPotsNote =
+        "With the game's own pots: every game, free ones too, reports its stake, and the pots pay back their shares of it over time; a top game that lands on a pot gives no free games. How often it does comes from the pot book's own rules played over a million top games at the run's total bet. Free games count with the free games they win in turn; the free-games meter's cap of 9000 is not counted.";
 
     public static ParFigures From(ParSheet sheet)
     {
@@ -67,7 +70,8 @@ public sealed record ParFigures(
                 r.WinValue, Figure.Of(lines.RowOdds(row)), Figure.Of(lines.RowOdds(row) * r.WinValue)));
         }
         var choices = sheet.Choices.Select(c => new LineChoiceFigure(c.Choice, ChoiceName(c), c.Staked, c.LinesPaid,
-            Figure.Of(c.Return), Figure.Of(c.PieWheel), Figure.Of(c.FreeGames), Figure.Of(c.FullReturn), Figure.Of(c.HitRate))).ToList();
+            Figure.Of(c.Return), Figure.Of(c.PieWheel), Figure.Of(c.FreeGames), Figure.Of(c.FullReturn), Figure.Of(c.HitRate),
+            WithOwnPots(sheet, c, 1))).ToList();
         var walks = Enumerable.Range(3, 3).Select(k => new WalkFigure(k, Figure.Of(sheet.Windows.Scatters(k)),
             Figure.Of(sheet.Windows.Features(k)), Figure.Of(sheet.Windows.PieWheel(k)))).ToList();
         var s = sheet.Sunplume;
@@ -78,6 +82,13 @@ public sealed record ParFigures(
                 Enumerable.Range(3, 3).Select(k => new TopGameFigure(k, Figure.Of(sheet.TopGame.MeanFreeGames[k]))).ToList()),
             FeaturesLeftOut);
     }
+
+    /// <summary>The chance that a game brings a top game, paid or free.</summary>
+    public static double TopGameChance(ParSheet sheet) => Enumerable.Range(3, 3).Sum(k => sheet.Windows.Scatters(k).ToDouble());
+
+    /// <summary>A line choice's return at a bet with the game's own pots.</summary>
+    public static PotReturn WithOwnPots(ParSheet sheet, LineChoicePar c, int bet) =>
+        PotReturn.Of(c, sheet.TopGame.FreeGamesPerGame.ToDouble(), PotPar.Play(PotPar.OwnPots, c.Staked * bet, TopGameChance(sheet)), PotPar.Shares(PotPar.OwnPots));
 
     public static string ChoiceName(LineChoicePar c) => c.Sunplume ? "Sunplume" : c.Staked + (c.Staked == 1 ? " line" : " lines");
 }

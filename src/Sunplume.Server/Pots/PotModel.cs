@@ -39,6 +39,9 @@ public sealed class PotModel
         Reported += stake;
     }
 
+    /// <summary>What the last won pot paid, in thousandths of a credit.</summary>
+    public long LastPaidMilli { get; private set; }
+
     /// <summary>A pot-win question: the pot won, or -1.</summary>
     public int Ask()
     {
@@ -47,6 +50,7 @@ public sealed class PotModel
             return -1;
         Wins[win.Pot]++;
         PaidMilli[win.Pot] += win.AmountMilli;
+        LastPaidMilli = win.AmountMilli;
         return win.Pot;
     }
 
