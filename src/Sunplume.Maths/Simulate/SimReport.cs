@@ -7,6 +7,8 @@ namespace Sunplume.Maths.Simulate;
 /// <summary>The end of a simulated run: the return with its interval set against par, and what the games did.</summary>
 public static class SimReport
 {
+    private const double Z99 = 2.5758293035489;
+
     /// <summary>The par a run is set against: without pots, or with the game's own pots at the run's total bet.</summary>
     public static double Target(SimulateOptions o, ParSheet sheet)
     {
@@ -14,6 +16,14 @@ public static class SimReport
         return o.Settings.Pots == PotPlay.Embedded
             ? ParFigures.WithOwnPots(sheet, par, Sunplume.Game.Features.Bet.betvals[o.Settings.BetIndex]).Return
             : par.FullReturn.ToDouble();
+    }
+
+    /// <summary>Par's spread of one game for the run's settings: with the game's own pots at its total bet when it plays them.</summary>
+    public static GameWins Spread(SimulateOptions o, ParSheet sheet)
+    {
+        var bet = Sunplume.Game.Features.Bet.betvals[o.Settings.BetIndex];
+        var pots = o.Settings.Pots == PotPlay.Embedded ? PotPar.Play(PotPar.OwnPots, o.Settings.TotalBet, ParFigures.TopGameChance(sheet)) : null;
+        return GameSpread.FromGameTables().For(sheet, o.Settings.Choice, pots, bet);
     }
 
     public static void Write(SimulateOptions o, SimSummary s, ParSheet sheet)
@@ -27,7 +37,9 @@ public static class SimReport
         table.AddRow("Staked", $"{s.Staked:#,0}");
         table.AddRow("Won (collected)", $"{s.Won:#,0}");
         table.AddRow(o.Settings.Pots == PotPlay.Embedded ? "Return, pot wins included" : "Return", $"{s.Return * 100:0.000} %");
-        table.AddRow("99 % interval", $"{s.Low * 100:0.000} % to {s.High * 100:0.000} % ({s.Batches:#,0} batches of {SimSettings.BatchGames:#,0})");
+        table.AddRow("99 % interval", $"{s.Low * 100:0.000} % to {s.High * 100:0.000} % (" + (s.ParError > s.BatchError
+            ? $"from par's spread of {s.ParSpread:0.000} stakes a staked game; the {s.Batches:#,0} batches of {SimSettings.BatchGames:#,0} gave ±{s.BatchError * Z99 * 100:0.000} %)"
+            : $"{s.Batches:#,0} batches of {SimSettings.BatchGames:#,0}" + (s.ParError > 0 ? $"; par's spread gave ±{s.ParError * Z99 * 100:0.000} %)" : ")")));
         table.AddRow("Par", $"{par.FullReturn.ToDouble() * 100:0.000} % without pots (lines {par.Return.ToDouble() * 100:0.000} %, pie wheel {par.PieWheel.ToDouble() * 100:0.000} %, free games {par.FreeGames.ToDouble() * 100:0.000} %)");
         if (o.Settings.Pots == PotPlay.Embedded)
         {

@@ -91,6 +91,11 @@ public static class SimulateCommand
             });
         }
         var summary = run.Summary;
+        if (SimReport.ComparesWithPar(options))
+        {
+            var spread = SimReport.Spread(options, sheet);
+            summary.SetParSpread(spread.StandardDeviation, summary.Staked / ((long)options.Settings.TotalBet));
+        }
         SimReport.Write(options, summary, sheet);
         var rates = run.Rates.OrderBy(x => x).ToList();
         Console.WriteLine(FormattableString.Invariant($"games_per_second={rates[rates.Count / 2]:0}"));
