@@ -34,9 +34,21 @@ public class ParCommandTests
         Assert.Equal("Sunplume", choices[5].GetProperty("name").GetString());
         Assert.Equal(30, root.GetProperty("pay_rows").GetArrayLength());
 
+        // each line choice carries its return with the game's own pots and the spread of its games
+        var twenty = choices[4];
+        Assert.InRange(twenty.GetProperty("with_pots").GetProperty("return").GetDouble(), twenty.GetProperty("return").GetProperty("value").GetDouble(), 1);
+        var spread = twenty.GetProperty("spread");
+        Assert.True(spread.GetProperty("standard_deviation").GetDouble() > 0);
+        Assert.Equal(4, spread.GetProperty("limits").GetArrayLength());
+        Assert.Equal(1, spread.GetProperty("win_sizes").EnumerateArray().Sum(b => b.GetProperty("chance").GetDouble()), 9);
+        Assert.All(root.GetProperty("gamble").EnumerateArray(), g => Assert.Equal("1", g.GetProperty("return").GetProperty("exact").GetString()));
+
         var sheet = File.ReadAllText(Path.Combine(folder, ParMarkdown.FileName));
         Assert.Contains("| 20 lines | 20 | 20 |", sheet);
-        foreach (var plot in new[] { ParPlots.WinDistribution, ParPlots.ReturnByLines })
+        foreach (var section in new[] { "## Where the return comes from, with the game's own pots", "## The spread of a game", "## The gamble", "## With the best nudges and holds", "## What par assumes" })
+            Assert.Contains(section, sheet);
+        Assert.Contains("games as independent", sheet);
+        foreach (var plot in ParPlots.All)
         {
             Assert.Contains($"]({plot})", sheet);
             var png = File.ReadAllBytes(Path.Combine(folder, plot));

@@ -176,6 +176,37 @@ public class SimulateTests
         Assert.Equal(one.Summary.PotCredits, two.Summary.PotCredits);
     }
 
+    private static BlockResult Batched(long won, long staked, int batches) => new()
+    {
+        Games = batches * SimSettings.BatchGames,
+        Won = won * batches,
+        Staked = staked * batches,
+        Batches = [.. Enumerable.Range(0, batches).Select(_ => new[] { won, staked })],
+    };
+
+    [Fact]
+    public void A_run_whose_batches_show_too_little_spread_is_held_to_pars_spread_of_a_game()
+    {
+        // twenty batches of twenty lines that each returned 60 %: they agree, as batches do that met no great win
+        var summary = new SimSummary([Batched(12_000, 20_000, 20)]);
+        Assert.Equal(0, summary.BatchError);
+        Assert.False(summary.Covers(0.58689), "an interval of no width held par");
+        summary.SetParSpread(3.656, 20_000);
+        Assert.Equal(3.656 / Math.Sqrt(20_000), summary.StandardError, 12);
+        Assert.True(summary.Covers(0.58689));
+
+        // batches wider than par's spread keep their own interval
+        var wide = new SimSummary([new BlockResult { Games = 2000, Won = 24_000, Staked = 40_000, Batches = [[2_000, 20_000], [22_000, 20_000]] }]);
+        wide.SetParSpread(3.656, 2_000);
+        Assert.Equal(wide.BatchError, wide.StandardError);
+
+        // a run too short for two batches has an interval from par's spread alone
+        var short_ = new SimSummary([new BlockResult { Games = 1_000, Won = 600, Staked = 1_000 }]);
+        Assert.False(short_.Covers(0.6));
+        short_.SetParSpread(13.1, 1_000);
+        Assert.True(short_.Covers(0.6));
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--lines", "7"], "--lines takes one of 1, 3, 5, 10, 20" },
