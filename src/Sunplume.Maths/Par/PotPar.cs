@@ -48,13 +48,17 @@ public static class PotPar
     }
 
     /// <summary>
-    /// Pots in the state long play at this total bet leaves them in: played until every pot has been won
-    /// <paramref name="wins"/> times, the values, reserves and drop points where they then stand.
+    /// Pots in the state long play at this total bet leaves them in: played for as much stake as the slowest pot
+    /// takes to be won <paramref name="cycles"/> times on average, the values, reserves and drop points where they
+    /// then stand. The play stops at an amount of stake and not at a win, which would leave the pot just won at
+    /// its seed, lower than play finds it on average.
     /// </summary>
-    public static PotModel Played(IReadOnlyList<PotSettings> pots, int totalBet, double topGameChance, ulong seed, int wins = 5)
+    public static PotModel Played(IReadOnlyList<PotSettings> pots, int totalBet, double topGameChance, ulong seed, int cycles = 5)
     {
         var play = new Player(pots, totalBet, topGameChance, seed);
-        while (play.Model.Wins.Any(w => w < wins)) play.ToNextTopGame();
+        // a pot is won once per (S + C) / 2c of stake: it pays its share c, (S + C) / 2 a win
+        var stake = cycles * pots.Where(p => p.SharePerMille > 0).Max(p => (p.Seed + p.Cap) * 1000.0 / (2 * p.SharePerMille));
+        while (play.Model.Reported < stake) play.ToNextTopGame();
         return play.Model;
     }
 
