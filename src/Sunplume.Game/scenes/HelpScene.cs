@@ -80,7 +80,7 @@ public static class HelpScene
             AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(320 + 50 * i, 0, 0), 44, "Covers" + Text(i));
         var ret = ReturnText(SavedLineChoice(), SavedBetStep()).Split('\n');
         for (var i = 0; i < ret.Length; i++)
-            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 102 - 16 * i, 0), 14, i == 0 ? Gold : Cream);
+            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 102 - 16 * i, 0), 14, i == 0 ? Gold : Cream).Condensed = true;
         return page;
     }
 
@@ -167,9 +167,9 @@ public static class HelpScene
         static string Percent(double p) => p.ToString("0.0", CultureInfo.InvariantCulture);
         var without = Percent(ParSheet.FullReturn(choice).ToDouble() * 100);
         var with = Percent(OwnPotsReturn.Percent[choice, betStep]);
-        var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "the Sunplume choice" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
-        return $"THIS MACHINE RETURNS {with} % OF STAKES OVER TIME AT {lines.ToUpperInvariant()} AND BET {Text(Bet.betvals[betStep])} WITH ITS OWN POTS\n" +
-            $"{without} % WITHOUT POTS; EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES OR HOLDS";
+        var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "Sunplume" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
+        return $"THIS MACHINE RETURNS {with} % OF STAKES OVER TIME WITH ITS OWN POTS, {without} % WITHOUT\n" +
+            $"AT {lines.ToUpperInvariant()} AND BET {Text(Bet.betvals[betStep])}, EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES OR HOLDS";
     }
 
     // The line selector's saved choice and the bet's saved step, kept within their tables whatever the settings file holds.
