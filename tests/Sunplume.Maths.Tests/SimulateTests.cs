@@ -213,6 +213,7 @@ public class SimulateTests
         { ["--sunplume", "on", "--lines", "10"], "the Sunplume choice plays 20 lines" },
         { ["--bet", "4"], "--bet takes one of 1, 2, 3, 5, 10, 20" },
         { ["--games", "0"], "--games needs a whole number above 0" },
+        { ["--games", "19999"], "--games takes at least 20,000" },
         { ["--pots", "shared"], "--pots takes none or embedded" },
         { ["--nudges"], "--nudges needs a value" },
         { ["--holds", "always"], "--holds takes never or best" },

@@ -25,7 +25,7 @@ public static class ParCommand
           --out DIR   also write DIR/par-sheet.md with the plots win-distribution.png,
                       return-by-lines.png, win-sizes.png and confidence-funnel.png
           --aids GAMES
-                      also play GAMES games of each line choice with simulate, taking the best
+                      also play GAMES (20000 or more) games of each line choice with simulate, taking the best
                       nudges and holds, and put their 99 % intervals on the sheet
           --game-table FILE
                       write the game's table of returns with its own pots, for every line
@@ -49,7 +49,7 @@ public static class ParCommand
                 case "--json": json = true; break;
                 case "--out" when i + 1 < args.Count: outDir = args[++i]; break;
                 case "--game-table" when i + 1 < args.Count: gameTable = args[++i]; break;
-                case "--aids" when i + 1 < args.Count && long.TryParse(args[i + 1], out var n) && n > 0: aidsGames = n; i++; break;
+                case "--aids" when i + 1 < args.Count && long.TryParse(args[i + 1], out var n) && n >= Simulate.SimSettings.BlockGames: aidsGames = n; i++; break;
                 case "--help" or "-h": Console.WriteLine(Help); return 0;
                 default:
                     Console.Error.WriteLine($"par: unknown or incomplete option '{args[i]}'\n\n{Help}");

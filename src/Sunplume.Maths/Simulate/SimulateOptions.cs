@@ -16,7 +16,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         collected, its saves kept in memory, and compares the return with the exact par for the
         same settings.
 
-          --games N              games to play (default 1000000)
+          --games N              games to play, at least one block of 20000 (default 1000000)
           --workers K            worker processes (default: all cores)
           --lines 1|3|5|10|20    lines played (default 20)
           --sunplume on|off      the Sunplume choice: lines 2 to 20, the Sunplume line and the
@@ -72,7 +72,12 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
             string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{name} needs a value");
             switch (name)
             {
-                case "--games": games = Positive(name, Value()); break;
+                case "--games":
+                    games = Positive(name, Value());
+                    // a shorter run meets a great win so seldom that its return is too skewed for any interval
+                    // of the usual kind to hold par 99 times in 100: at 1 line 1,000 games missed in 1.5 % of runs
+                    if (games < SimSettings.BlockGames) throw new UsageException($"--games takes at least {SimSettings.BlockGames:#,0}, one block: a shorter run's interval does not hold par 99 times in 100");
+                    break;
                 case "--workers": workers = (int)Positive(name, Value()); break;
                 case "--lines": lines = OneOf(name, Value(), Lines.LineVals.Where(v => v != Lines.SunplumeLines)); break;
                 case "--bet": bet = OneOf(name, Value(), Bet.betvals); break;
