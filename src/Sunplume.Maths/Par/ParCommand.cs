@@ -25,8 +25,8 @@ public static class ParCommand
           --out DIR   also write DIR/par-sheet.md with the plots win-distribution.png,
                       return-by-lines.png, win-sizes.png and confidence-funnel.png
           --aids GAMES
-                      also play GAMES (20000 or more) games of each line choice with simulate, taking the best
-                      nudges and holds, and put their 99 % intervals on the sheet
+                      also play GAMES games (20000 or more) of each line choice with simulate,
+                      taking the best nudges and holds, and put their 99 % intervals on the sheet
           --game-table FILE
                       write the game's table of returns with its own pots, for every line
                       choice and bet (src/Sunplume.Game/features/OwnPotsReturn.cs)
