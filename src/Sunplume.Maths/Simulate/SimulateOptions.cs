@@ -74,8 +74,8 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
             {
                 case "--games":
                     games = Positive(name, Value());
-                    // a shorter run meets a great win so seldom that its return is too skewed for any interval
-                    // of the usual kind to hold par 99 times in 100: at 1 line 1,000 games missed in 1.5 % of runs
+                    // a short run meets a great win so seldom that its return is too skewed for an interval of
+                    // this kind: at 1 line, runs of 200 games held par in 146 of 150 runs, of 1,000 in 298 of 300
                     if (games < SimSettings.BlockGames) throw new UsageException($"--games takes at least {SimSettings.BlockGames:#,0}, one block: a shorter run's interval does not hold par 99 times in 100");
                     break;
                 case "--workers": workers = (int)Positive(name, Value()); break;
