@@ -381,6 +381,75 @@ public class WindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Saved reel stops from which the first game of a run on <paramref name="seed"/> lands scatters
+    /// on reels 1 to 3. A headless run of that seed from stops at 0 shows how far its first spin
+    /// moves each reel; the stops are set that far back from a window of scatters.
+    /// </summary>
+    private string StopsForATopGame(int seed)
+    {
+        var probe = Directory.CreateDirectory(temp.File("probe")).FullName;
+        File.WriteAllText(Path.Combine(probe, "settings.json"), """{"Curpos0":0,"Curpos1":0,"Curpos2":0,"Curpos3":0,"Curpos4":0,"Curpos5":0}""");
+        var r = GameProcess.Run(["--headless", "--seed", seed.ToString(), "--server", "none", "--data-dir", probe,
+            "--input", "400:Start", "--frames", "700", "--print-state"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var moved = Settings(r);
+
+        Sunplume.Game.Core.BaseReels.Reset();
+        var reels = Sunplume.Game.Core.BaseReels.ReelData;
+        bool Scatter(int reel) => Enumerable.Range(0, 3).Any(row =>
+            (Sunplume.Game.Core.BaseReels.GetSymbol(reel, row) & Sunplume.Game.Core.BaseData.SYMBOLS & Sunplume.Game.Core.BaseData.SYM_SCAT) != 0);
+        int[] First(int reel, bool scatter)
+        {
+            for (var pos = 0; pos < reels[reel].Symsperreel; pos++)
+            {
+                reels[reel].SymPos = pos;
+                reels[reel].Dist = 0;
+                if (Scatter(reel) == scatter) return [pos];
+            }
+            throw new InvalidOperationException($"reel {reel + 1} has no window {(scatter ? "with" : "without")} a scatter");
+        }
+        var window = new[] { First(0, true)[0], First(1, true)[0], First(2, true)[0], First(3, false)[0], First(4, false)[0] };
+        var stops = new Dictionary<string, int>();
+        for (var n = 0; n < window.Length; n++)
+        {
+            ref var reel = ref reels[n];
+            var target = (reel.Symsperreel - window[n]) % reel.Symsperreel * reel.StepsPerSymbol;
+            var travel = moved.GetProperty("Curpos" + n).GetInt32();
+            stops["Curpos" + n] = ((target - travel) % reel.StepsPerReel + reel.StepsPerReel) % reel.StepsPerReel;
+        }
+        return System.Text.Json.JsonSerializer.Serialize(stops);
+    }
+
+    [Fact]
+    public void A_click_on_the_top_games_own_SPIN_button_spins_its_wheel()
+    {
+        const int seed = 2;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), StopsForATopGame(seed));
+        var (game, window) = LaunchGame("--seed", seed.ToString(), "--server", "none");
+        using (game)
+        {
+            WaitFor(game, "RatioX=");
+            // START until the game that lands the scatters is under way and the wheel waits in the top box
+            var (sx, sy) = Pixel(960, 50);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+            do
+            {
+                Assert.True(DateTime.UtcNow < until, $"no top game in the log:\n{LogText}");
+                XDisplay.Click(window, sx, sy);
+            }
+            while (!Within(game, () => LogText.Contains("Potwin"), TimeSpan.FromSeconds(1.5), "the top game"));
+            // the glass is locked up, the lamp panel out of view: the view is one screen up, so the button shows 768 lower
+            var spin = Sunplume.Game.Features.TopGameBoard.SpinButtonPosition;
+            ClickUntil(window, spin.X, spin.Y - 768, "Top game wheel spinning");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var log = LogText;
+        Assert.True(log.IndexOf("Potwin -1", StringComparison.Ordinal) < log.IndexOf("Top game wheel spinning", StringComparison.Ordinal), log);
+    }
+
     /// <summary>The saved settings the run printed at its end.</summary>
     private static System.Text.Json.JsonElement Settings(RunResult r) =>
         System.Text.Json.JsonDocument.Parse(r.Stdout).RootElement.GetProperty("settings");

@@ -37,7 +37,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly FontFace title;
     private readonly SceneRenderer scene;
     private readonly GuiPainter gui;
-    private readonly QuitPrompt prompt = new(BaseGame.WinAtStake);
+    private readonly QuitPrompt prompt = new(QuitQuestion.Text);
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
     private readonly RenderTexture2D target;

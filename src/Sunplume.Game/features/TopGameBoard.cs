@@ -31,8 +31,8 @@ public static class TopGameBoard
     public static void AddArt(Atlas atlas) =>
         TopWheelArt.AddTo(atlas, new Dictionary<int, int[]> { [3] = FacePrizes(3), [4] = FacePrizes(4), [5] = FacePrizes(5) });
 
-    /// <summary>Builds the wheel and its lights, answering to the lamp panel's Spin as well as its own button.</summary>
-    public static TopGame Build(Func<string, AudioClip> clip, SceneObject? parent = null)
+    /// <summary>Builds the wheel and its lights; its own button presses Spin on <paramref name="panel"/>, as the lamp panel's does.</summary>
+    public static TopGame Build(Func<string, AudioClip> clip, Buttons panel, SceneObject? parent = null)
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
@@ -61,7 +61,7 @@ public static class TopGameBoard
         game.BulbOn.MainTexture = TopBoxArt.BulbLit;
         game.BulbOff = Runtime.Materials.Get("BulbOff");
         game.BulbOff.MainTexture = TopBoxArt.Bulb;
-        game.ButtonScript = Runtime.Scenes.Find("ButtonPanel")?.GetComponent<Buttons>();
+        game.ButtonScript = panel;
         game.SFX_WheelWait = clip(ClipBank.WheelWait);
         game.SFX_WheelSpin = clip(ClipBank.WheelSpin);
         game.SFX_Stopped = clip(ClipBank.WheelStop);

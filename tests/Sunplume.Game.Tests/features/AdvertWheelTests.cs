@@ -51,6 +51,17 @@ public class AdvertWheelTests
     }
 
     [Theory]
+    [InlineData(0, 329, 287, 330)]
+    [InlineData(7, 373, 332, 374)]
+    public void The_stop_is_drawn_from_the_whole_of_its_segments_range_and_no_further(int entry, int draw, int from, int below)
+    {
+        using var rig = new ShopRig();
+        var wheel = OpenWheel(rig, entry, draw);
+        Assert.Equal(entry, wheel.ChosenIdx);
+        Assert.Equal((from, below), rig.T.Random.Asked[^1]);
+    }
+
+    [Theory]
     [InlineData(7, 345, 345)]
     [InlineData(7, 365, 5)]
     [InlineData(7, 373, 13)]
