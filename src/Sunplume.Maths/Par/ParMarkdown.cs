@@ -109,7 +109,7 @@ public static class ParMarkdown
             md.AppendLine("Not measured for this sheet: `par --aids GAMES` plays each line choice with simulate's best nudges and holds (and levels unlocking them as they are reached) and puts the measured ranges here.").AppendLine();
             return;
         }
-        md.AppendLine("Measured by simulate, taking every offered nudge that pays most and holding the reels of the best paying line when they are offered (levels unlock both as play goes on), no pots: the return and its 99 % interval.").AppendLine();
+        md.AppendLine("Measured by simulate, taking every offered nudge that pays most and holding the reels of the best paying line when they are offered (levels unlock both as play goes on), no pots: the return and its 99 % interval, from the batch means alone (par has no spread for such play), which can run too narrow.").AppendLine();
         md.AppendLine("| Lines | Games | Return | 99 % interval | Par without aids |").AppendLine("|---|---:|---:|---|---:|");
         foreach (var a in aids)
         {
