@@ -228,9 +228,9 @@ public static class PlayRecord
 
     /// <summary>
     /// A game the machine left unfinished, because its scene was left while it ran or the run ended
-    /// under it, is closed with what the meters show: its stake is gone and what reached the bank
-    /// since counts as won. A game from an earlier run counts towards the lifetime totals only: its
-    /// stake belonged to that run's session.
+    /// under it, is closed with what the meters show once the machine has paid what it held for the
+    /// player: its stake is gone and what reached the bank since counts as won. A game from an
+    /// earlier run counts towards the lifetime totals only: its stake belonged to that run's session.
     /// </summary>
     public static void CloseUnfinished()
     {

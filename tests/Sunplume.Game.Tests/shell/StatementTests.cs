@@ -116,6 +116,40 @@ public sealed class StatementTests
         }
     }
 
+    [Fact]
+    public void A_win_the_run_ended_before_collecting_counts_as_won_once_the_next_start_pays_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-statement-").FullName;
+        try
+        {
+            long money, shown;
+            using (var m = new MachineFixture(folder, seed: 23))
+            {
+                m.ToWaitStart();
+                money = ModelMoney();
+                // play until a win is offered to collect or gamble, and end the run there
+                m.StepUntil(() =>
+                {
+                    if (Gen.Flow is FlowState.WAITSTART or FlowState.NUDGING && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
+                    return Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow;
+                }, 60 * 60 * 20);
+                shown = Win.ValueGet();
+                Assert.True(shown > 0);
+            }
+            using (var m = new MachineFixture(folder, seed: 24))
+            {
+                m.ToWaitStart();
+                var life = PlayRecord.Lifetime();
+                Assert.Equal(shown, PlayRecord.Recall()[^1].Collected);
+                Assert.Equal(ModelMoney(), money + life.Net);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private static long ModelMoney() => (long)Credit.ValueGet() + Bank.ValueGet();
 
     [Fact]
