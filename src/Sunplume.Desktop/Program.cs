@@ -3,6 +3,7 @@ using Sunplume.Desktop.Hosting;
 using Sunplume.Desktop.Settings;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 
 var processStart = GameSession.ProcessStart();
@@ -25,6 +26,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.Out.WriteLine(GameVersion.Line);
+    return 0;
+}
+
 if (options.OnlyExports)
 {
     if (options.ArtSheet is { } sheet)
@@ -38,6 +45,11 @@ if (options.OnlyExports)
     {
         var written = ClipBank.ExportAll(folder);
         Console.Out.WriteLine($"wrote {written.Count} clips to {Path.GetFullPath(folder)}");
+    }
+    if (options.ExportIcons is { } icons)
+    {
+        var written = IconArt.Export(icons);
+        Console.Out.WriteLine($"wrote {written.Count} icons to {Path.GetFullPath(icons)}");
     }
     return 0;
 }

@@ -31,12 +31,23 @@ internal static class GameSession
         }
 
         StartupJit.Begin(folders.DataFolder);
+        CrashLog.OnOtherThreads(folders.DataFolder, Console.Error);
+        World? running = null;
+        return CrashLog.Guard(folders.DataFolder, Console.Error, () => running?.Settings.WaitForWrites(),
+            () => Play(options, loadSettings, folders, locked, processStart, world => running = world));
+    }
+
+    /// <param name="started">Told the run's world as soon as it exists.</param>
+    private static int Play(LaunchOptions options, Func<BuildSettings> loadSettings, Folders folders, DataFolderLock.Outcome locked,
+        DateTime processStart, Action<World> started)
+    {
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
         if (options.Headless)
         {
-            using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
-            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
+            using var headless = RunEngine.Start(options, loadSettings(), folders, locked);
+            started(headless.World);
+            return End(headless.World, FrameLoop.Run(headless.World, new HeadlessSink(), options, script, stats, processStart));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
@@ -50,14 +61,15 @@ internal static class GameSession
         });
         var opened = WindowHost.Open();
         opened?.LoadFontsBefore(starting);
-        using var started = starting.GetAwaiter().GetResult();
+        using var engine = starting.GetAwaiter().GetResult();
+        started(engine.World);
         if (opened is null)
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        using (var window = WindowHost.Attach(opened, started.World, options, stats))
-            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart));
+        using (var window = WindowHost.Attach(opened, engine.World, options, stats))
+            return End(engine.World, FrameLoop.Run(engine.World, window, options, script, stats, processStart));
 
         int End(World world, int status)
         {
