@@ -33,14 +33,30 @@ public sealed class ArchiveTests(ReleaseFiles release)
                 Assert.NotEqual(0, Sh.Run(CheckArchive, release.File(archive), other).ExitCode);
     }
 
-    /// <summary>Executables' first bytes: ELF x86-64, a PE, Mach-O for arm64 and for x86-64.</summary>
+    /// <summary>
+    /// Executables' first bytes: ELF x86-64, a PE, and 64-bit Mach-O headers for arm64 and x86-64 with one
+    /// load command, a code signature (0x1d) or a segment (0x19).
+    /// </summary>
     private static readonly Dictionary<string, byte[]> Heads = new()
     {
         ["elf-x64"] = [0x7f, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 3, 0, 62, 0],
         ["pe"] = [(byte)'M', (byte)'Z', 0x90, 0],
-        ["macho-arm64"] = [0xcf, 0xfa, 0xed, 0xfe, 0x0c, 0, 0, 0x01],
-        ["macho-x64"] = [0xcf, 0xfa, 0xed, 0xfe, 0x07, 0, 0, 0x01],
+        ["macho-arm64"] = MachO(0x0100000c, 0x1d),
+        ["macho-arm64-unsigned"] = MachO(0x0100000c, 0x19),
+        ["macho-x64"] = MachO(0x01000007, 0x1d),
     };
+
+    private static byte[] MachO(uint cpu, uint command)
+    {
+        var head = new byte[48];
+        BitConverter.TryWriteBytes(head.AsSpan(0), 0xfeedfacfu);
+        BitConverter.TryWriteBytes(head.AsSpan(4), cpu);
+        BitConverter.TryWriteBytes(head.AsSpan(16), 1u); // one load command
+        BitConverter.TryWriteBytes(head.AsSpan(20), 16u); // of 16 bytes
+        BitConverter.TryWriteBytes(head.AsSpan(32), command);
+        BitConverter.TryWriteBytes(head.AsSpan(36), 16u);
+        return head;
+    }
 
     private static readonly (string Name, string Head)[] GoodLinux =
     [
@@ -74,6 +90,7 @@ public sealed class ArchiveTests(ReleaseFiles release)
         { "linux-x64", "not executable", "sunplume-deluxe is not executable" },
         { "osx-arm64", "intel executable", "sunplume-deluxe is for osx/x64, not osx/arm64" },
         { "osx-arm64", "intel library", "libraylib.dylib is for osx/x64, not osx/arm64" },
+        { "osx-arm64", "unsigned executable", "sunplume-deluxe has no code signature" },
         { "osx-arm64", "add libSkiaSharp.so", "libSkiaSharp.so is a library of linux" },
         { "win-x64", "drop e_sqlite3.dll", "e_sqlite3.dll is missing" },
         { "win-x64", "add libe_sqlite3.so", "libe_sqlite3.so is a library of linux" },
@@ -94,6 +111,7 @@ public sealed class ArchiveTests(ReleaseFiles release)
             case "add": files.Add((name + "/" + words[1], words[1].EndsWith(".dll") ? "pe" : words[1].EndsWith(".so") ? "elf-x64" : "macho-x64", 0b111_101_101)); break;
             case "not": files[0] = files[0] with { Mode = 0b110_100_100 }; break;
             case "intel": var i = words[1] == "executable" ? 0 : 1; files[i] = files[i] with { Head = "macho-x64" }; break;
+            case "unsigned": files[0] = files[0] with { Head = "macho-arm64-unsigned" }; break;
             case "outside": files.Add(("stray.txt", "", 0b110_100_100)); break;
         }
         var folder = release.NewFolder("doctored");
