@@ -1,4 +1,5 @@
 using Sunplume.Desktop.Hosting;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -9,7 +10,7 @@ public class QuitPromptTests
     [InlineData(20, "Quit now and lose the win of 20?")]
     public void Escape_asks_the_question_naming_the_win_that_quitting_would_lose(int win, string question)
     {
-        var prompt = new QuitPrompt(() => win);
+        var prompt = new QuitPrompt(() => QuitQuestion.For(win, 0, 0, 0));
         Assert.False(prompt.Handle("Space"));
         Assert.False(prompt.IsOpen);
         Assert.True(prompt.Handle("Escape"));
@@ -21,7 +22,7 @@ public class QuitPromptTests
     public void The_question_is_worded_when_it_opens_and_again_each_time()
     {
         var win = 20;
-        var prompt = new QuitPrompt(() => win);
+        var prompt = new QuitPrompt(() => QuitQuestion.For(win, 0, 0, 0));
         prompt.Handle("Escape");
         win = 0;
         // the game stands still behind the prompt, so the win it named is still the one at stake

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
 using EngineColor = Sunplume.Engine.Color;
 
 namespace Sunplume.Desktop.Hosting;
@@ -8,12 +9,12 @@ namespace Sunplume.Desktop.Hosting;
 /// <summary>
 /// The host's own question before it ends the run: Escape opens it; Y or Enter quits; N or Escape
 /// goes back to the game. While it is open the game stands still behind it and gets no pointer
-/// or keys. A game resumes nothing after a quit, so a win still on the meter (or in the gamble)
-/// is named in the question: the player sees what quitting now costs.
+/// or keys. The game words the question: what quitting now would cost, or what is kept for the
+/// next start.
 /// </summary>
-internal sealed class QuitPrompt(Func<int> winAtStake)
+internal sealed class QuitPrompt(Func<string> question)
 {
-    public const string Question = "Quit Sunplume Deluxe?";
+    public const string Question = QuitQuestion.Plain;
     public const string Answers = "Y / Enter: quit        N / Escape: play on";
 
     public bool IsOpen { get; private set; }
@@ -23,8 +24,6 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
     /// <summary>The question as it stands while the prompt is open.</summary>
     public string Text { get; private set; } = Question;
 
-    public static string QuestionFor(int win) => win > 0 ? $"Quit now and lose the win of {win}?" : Question;
-
     /// <summary>Takes the keys pressed this frame; returns true for each key it used.</summary>
     public bool Handle(string key)
     {
@@ -32,7 +31,7 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
         {
             if (key != "Escape") return false;
             IsOpen = true;
-            Text = QuestionFor(winAtStake());
+            Text = question();
             return true;
         }
         switch (key)
@@ -48,6 +47,9 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
         return true;
     }
 
+    // the question as last broken into lines, and the text it was broken from
+    private string wrapped = "", wrappedFrom = "";
+
     public void Draw(Canvas canvas, FontFace font)
     {
         if (!IsOpen) return;
@@ -57,8 +59,14 @@ internal sealed class QuitPrompt(Func<int> winAtStake)
         var half = new Vector2(400f, 100f);
         canvas.Rectangle(centre - half - new Vector2(3, 3), centre + half + new Vector2(3, 3), new EngineColor(0.85f, 0.68f, 0.25f));
         canvas.Rectangle(centre - half, centre + half, new EngineColor(0.09f, 0.08f, 0.11f));
-        // the longer question with a win in it takes smaller type to fit the panel
-        font.Draw(canvas, Text, Text == Question ? 30f : 24f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
+        // a longer question takes smaller type, broken into lines that fit the panel
+        var size = Text == Question ? 30f : 22f;
+        if (!ReferenceEquals(wrappedFrom, Text))
+        {
+            wrappedFrom = Text;
+            wrapped = font.Wrap(Text, size, 2 * half.X - 60f);
+        }
+        font.Draw(canvas, wrapped, size, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y + 28f, 0), new EngineColor(1f, 0.86f, 0.4f));
         font.Draw(canvas, Answers, 15f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(centre.X, centre.Y - 40f, 0), new EngineColor(0.9f, 0.9f, 0.92f));
     }
 }

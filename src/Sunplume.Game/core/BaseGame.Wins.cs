@@ -134,15 +134,32 @@ public sealed partial class BaseGame
         Sounds.PlayMUS(Sfx_NudgeNow);
         Buttons.ChangeImage(Button.AutoStart, "Gam");
         Buttons.ChangeImage(Button.Start, "Collect");
-        Span<char> caption = stackalloc char[InfoCaption.Room];
-        caption.TryWrite($"COLLECT {Win.ValueGet()} or GAMBLE", out var written);
-        InfoCaption.Say(caption[..written]);
+        SayCollectOffer();
         Inputs[(int)Button.Start] = false;
+    }
+
+    // The figure the collect caption names. A pie wheel offered on a winning game adds its prize
+    // after the offer is made, so the caption follows the meter until the choice.
+    private int offeredWin;
+
+    private void SayCollectOffer()
+    {
+        offeredWin = Win.ValueGet();
+        Span<char> caption = stackalloc char[InfoCaption.Room];
+        caption.TryWrite($"COLLECT {offeredWin} or GAMBLE", out var written);
+        InfoCaption.Say(caption[..written]);
+    }
+
+    private void WithdrawCollectCaption()
+    {
+        offeredWin = -1;
+        InfoCaption.Clear();
     }
 
     /// <summary>Acts on the collect-or-gamble choice; Start wins when both come in one frame.</summary>
     public bool GAMBLEORNOTWAITST()
     {
+        if (Win.ValueGet() != offeredWin) SayCollectOffer();
         if (Inputs[(int)Button.Start])
         {
             Inputs[(int)Button.Start] = false;

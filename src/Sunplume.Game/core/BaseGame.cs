@@ -82,6 +82,7 @@ public sealed partial class BaseGame : Component
         InAutoPlay = false;
         BaseReels.PlaceFreshReels();
         PayWinHeldOverTopGame();
+        TopGame.PayPrizeHeldOver();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
         if (Runtime.Settings.GetInt("DefaultView") == 1) Comms_ShowMessage(0, First.WelcomeText);
@@ -393,6 +394,8 @@ public sealed partial class BaseGame : Component
         {
             GAMBLEORNOTGSTART();
             Gen.Flow = FlowState.GAMBLEORNOT;
+            // the offer is named once the wheel has added its prize and gone
+            if (pie) WithdrawCollectCaption();
         }
         return !pie;
     }
@@ -470,6 +473,7 @@ public sealed partial class BaseGame : Component
     private void TMNATE()
     {
         CollectWinHeldOverTopGame();
+        TopGame.PayPrizeHeldOver();
         PlayRecord.GameEnds();
         Levels.PointsAdj(Win.ValueGet());
         if (!Levels.CalcUnlocked()) return;

@@ -17,9 +17,12 @@ public static class LampPanel
     public static readonly Button[] Deck =
         [Button.Help, Button.HighScores, Button.GetCredit, Button.Payout, Button.Line, Button.Bet, Button.Spin, Button.AutoStart, Button.Start];
 
+    /// <summary>The panel's object: a wheel made later, from its resource, finds the panel under this name.</summary>
+    public const string ObjectName = "Buttons";
+
     public static Buttons Build()
     {
-        var buttons = new SceneObject("Buttons").AddComponent<Buttons>();
+        var buttons = new SceneObject(ObjectName).AddComponent<Buttons>();
         for (var i = 0; i < Deck.Length; i++) LampButton(Deck[i], null, 64 + i * 112, 50, 0.98f);
         return buttons;
     }

@@ -10,7 +10,8 @@ namespace Sunplume.Game.Features;
 /// <summary>The top box (y 768 to 1536): the level display "LevelDisplay", and the name with the sparkle that runs along its path "0Path0"...</summary>
 public static class TopBox
 {
-    public static void Build()
+    /// <summary>Builds the top box; the flow is handed the level display and the name's sparkle from here.</summary>
+    public static (SceneObject LevelDisplay, NameAnim NameAnim) Build()
     {
         Picture("TopBox", null, 512, 1152, "TopBox", -100);
         var level = Node("LevelDisplay", null, 512, 820);
@@ -47,5 +48,6 @@ public static class TopBox
         anim.MainParticle = Particles("Main", 30, 28, 0.6f);
         anim.GlowParticle = Particles("Glow", 8, 64, 0.8f);
         anim.SparkParticle = Particles("Spark", 40, 12, 1.0f);
+        return (level, anim);
     }
 }

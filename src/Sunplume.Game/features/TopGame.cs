@@ -25,6 +25,12 @@ public sealed class TopGame : Component
     /// <summary>The bulb patterns: one lit in four while idle, every other one while waiting for Spin, three in four while spinning.</summary>
     public const int IdleBulbs = 0x11111111, WaitingBulbs = 0x55555555, SpinningBulbs = 0x77777777;
 
+    /// <summary>The free games of the segment chosen, until they are on the meter: a run that ends first gets them at the next start.</summary>
+    public const string FreeGamesKey = "TopGameFreeGames";
+
+    /// <summary>How long the wheel, once in view, waits for the pot server's answer before it plays for free games.</summary>
+    public const float PotAnswerWait = 5f;
+
     /// <summary>The segment of each pot, pot 0 to pot 3.</summary>
     public static readonly int[] PotIndexes = [5, 1, 13, 9];
 
@@ -164,9 +170,18 @@ public sealed class TopGame : Component
         if (disc is not null && WheelMaterials.Length > 0) disc.PictureName = WheelMaterials[face].MainTexture;
         yield return Wait.Seconds(1);
 
-        SlideGlass.SlideToTop();
-        while (!SlideGlass.AtDestination) yield return Wait.Seconds(0.1f);
+        // a player may send the glass back down (or drag it) while it rises: it goes up again, and
+        // is locked only once the wheel is in view
+        while (!GlassUp)
+        {
+            if (SlideGlass.targety != -1) SlideGlass.SlideToTop();
+            yield return Wait.Seconds(0.1f);
+        }
         SlideGlass.DisableSlide = true;
+        // The stop waits for the pot server's answer, so that a pot the server gives is the pot the
+        // wheel lands on. One that comes after the wait is over is paid all the same, once the game ends.
+        var giveUp = Time + PotAnswerWait;
+        while (Pots.PotWinPending && GameTime.Before(giveUp)) yield return Wait.Seconds(0.1f);
         TopGame_InitWaitStart();
 
         while (!Inputs[(int)Button.Spin]) yield return Wait.Seconds(0.01f);
@@ -184,6 +199,8 @@ public sealed class TopGame : Component
         state = WheelState.IN_IDLE;
         BaseGame.PauseFlow = false;
     }
+
+    private static bool GlassUp => SlideGlass.AtDestination && SlideGlass.targety == -1;
 
     /// <summary>The stop is chosen before the spin: the won pot's segment, or a free-games segment from the table.</summary>
     private void TopGame_InitWaitStart()
@@ -205,12 +222,19 @@ public sealed class TopGame : Component
         {
             ChosenStop = Runtime.Random.Range(f, t);
         }
+        var what = TableFor(oak)[ChosenIdx].What;
+        if ((what & TG_PROGRESSIVE) == 0)
+        {
+            StateVault.SetInt(FreeGamesKey, what & TG_FREEGAMES);
+            StateVault.Save();
+        }
         lastseg = 0;
         state = WheelState.IN_WAITSTART;
     }
 
     private void TopGame_SpinTo()
     {
+        D.logx("Top game wheel spinning to {0}", ChosenStop);
         Sounds.PlayMUS(SFX_WheelSpin);
         if (SpinButton is not null) SpinButton.PictureName = SpinButtonOn;
         speed = 300;
@@ -342,6 +366,8 @@ public sealed class TopGame : Component
             yield break;
         }
         var s = FreeGames.ValueGet();
+        // the meter's save writes the award and the end of its wait together
+        StateVault.SetInt(FreeGamesKey, 0);
         var t = FreeGames.ValueAdjNOSHOW(what & TG_FREEGAMES);
         var pitch = 1.9f;
         var step = oak switch { 5 => 0.05f, 4 => 0.1f, _ => 0.15f };
@@ -374,7 +400,35 @@ public sealed class TopGame : Component
         yield return Wait.Seconds(2f);
         Sounds.PlaySFX(SFX_Till);
         Bank.BringToFront();
-        Bank.ValueAdj(Pots.GetPotWonValue());
+        var value = Pots.GetPotWonValue();
+        Pots.TakeWonPot(value);
+        Bank.ValueAdj(value);
         PayPotAnimDone = true;
     }
+
+    /// <summary>
+    /// What a top game left owed: a pot the server gave after the wheel had chosen its stop, or one
+    /// won in a run that ended before it was paid, goes to the bank; free games chosen in a run that
+    /// ended before they were counted go on the meter.
+    /// </summary>
+    public static void PayPrizeHeldOver()
+    {
+        var pot = Pots.WonUnpaid;
+        if (pot > 0)
+        {
+            D.logx("A won pot of {0} paid into the bank", pot);
+            Pots.TakeWonPot(pot);
+            Bank.ValueAdj(pot);
+            Bank.BringToFront();
+        }
+        var games = StateVault.GetInt(FreeGamesKey, 0);
+        if (games > 0)
+        {
+            StateVault.SetInt(FreeGamesKey, 0);
+            FreeGames.ValueAdj(games);
+        }
+    }
+
+    /// <summary>What a top game holds for the player now: the won pot not yet in the bank, and free games chosen but not yet on the meter.</summary>
+    public static (int Pot, int FreeGames) PrizeAtStake() => (Pots.WonUnpaid, Math.Max(0, StateVault.GetInt(FreeGamesKey, 0)));
 }

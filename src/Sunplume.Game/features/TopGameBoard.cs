@@ -31,16 +31,17 @@ public static class TopGameBoard
     public static void AddArt(Atlas atlas) =>
         TopWheelArt.AddTo(atlas, new Dictionary<int, int[]> { [3] = FacePrizes(3), [4] = FacePrizes(4), [5] = FacePrizes(5) });
 
-    /// <summary>Builds the wheel and its lights, answering to the lamp panel's Spin as well as its own button.</summary>
-    public static TopGame Build(Func<string, AudioClip> clip, SceneObject? parent = null)
+    /// <summary>Builds the wheel and its lights; its own button presses Spin on <paramref name="panel"/>, as the lamp panel's does.</summary>
+    public static TopGame Build(Func<string, AudioClip> clip, Buttons panel, SceneObject? parent = null)
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
-        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10);
+        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10).Round = true;
         for (var n = 0; n < TopGame.NUM_TOPGAME_PRIZES; n++)
         {
             // light n is lit while segment (16 - n) % 16 stands under the pointer; it sits on that segment
             var light = Picture("Spotlight" + n, wheel, 0, 0, TopWheelArt.Spotlight, 11);
+            light.Round = true;
             light.Owner.LocalEulerAngles = new Vector3(0, 0, (16 - n) % 16 * TopWheelArt.SegmentDegrees);
         }
         Picture("Hub", wheel, 0, 0, TopWheelArt.Hub, 12);
@@ -61,7 +62,7 @@ public static class TopGameBoard
         game.BulbOn.MainTexture = TopBoxArt.BulbLit;
         game.BulbOff = Runtime.Materials.Get("BulbOff");
         game.BulbOff.MainTexture = TopBoxArt.Bulb;
-        game.ButtonScript = Runtime.Scenes.Find("ButtonPanel")?.GetComponent<Buttons>();
+        game.ButtonScript = panel;
         game.SFX_WheelWait = clip(ClipBank.WheelWait);
         game.SFX_WheelSpin = clip(ClipBank.WheelSpin);
         game.SFX_Stopped = clip(ClipBank.WheelStop);

@@ -48,6 +48,17 @@ public static class PotReply
         return new Win(targets, won);
     }
 
+    /// <summary>
+    /// The server read the request and would not take it: the transport's error begins with a 4xx
+    /// status ("400 Bad Request"). No reply at all, a server error or a page from something that is
+    /// not the game's server is not a refusal.
+    /// </summary>
+    public static bool Refused(string error) =>
+        error.Length >= 4 && error[0] == '4' && char.IsAsciiDigit(error[1]) && char.IsAsciiDigit(error[2]) && error[3] == ' ';
+
+    /// <summary>A request identity: 32 lower-case hex digits.</summary>
+    public static bool IsRequestId(string text) => text.Length == 32 && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+
     // A pot's value is a count of credits: digits only, no sign, within a 32-bit integer.
     private static int[]? Targets(string[] fields, int first)
     {

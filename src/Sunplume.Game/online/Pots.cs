@@ -22,8 +22,21 @@ public sealed class Pots : Component
     public const string NagKey = "ServerNag";
     public const int PotCount = 4;
 
+    /// <summary>
+    /// The stake report out to the server: its stake and its identity. Kept with the stake, so that a
+    /// report cut off by a scene change or a quit goes again as the same report, which the server
+    /// recognises and does not count twice.
+    /// </summary>
+    public const string ReportKey = "VTPOut", ReportIdKey = "VTPOutPAR";
+
+    /// <summary>Credits of pots the server has given that the bank has not yet received.</summary>
+    public const string WonKey = "PotWon";
+
     /// <summary>Stake waiting for the server at which a game start reports it.</summary>
     public const int ReportAt = 500;
+
+    /// <summary>The most stake one report carries: the server refuses more in one request; the rest goes in later reports.</summary>
+    public const int MostPerReport = 1_000_000;
 
     public const string SingletonMessage = "Pots " + SingleInstance.Message;
     public const string AlertTitle = "Server Not Found!";
@@ -35,6 +48,12 @@ public sealed class Pots : Component
 
     public static bool AskPotWin_win;
     public static int AskPotWin_whichpot = -1;
+
+    /// <summary>The won pot's credits as it showed them when the server said "Pay": what the player is paid.</summary>
+    public static int AskPotWin_value;
+
+    /// <summary>The last pot-win question has not been answered yet.</summary>
+    public static bool PotWinPending;
     public static string secretKey = "";
     public static string PotAccessURL = "";
     public static string[] MaxDispPots = new string[8];
@@ -46,18 +65,23 @@ public sealed class Pots : Component
     public SceneObject? WifiSymbol { get; set; }
     public SceneObject? BaseGameHolder { get; set; }
 
-    // Stake already on its way in a pot-values request: a request started meanwhile carries only
-    // the rest, so no stake is reported twice, and an answer takes off only what its request carried.
-    private int stakeInFlight;
+    // One stake report is out at a time: stake played meanwhile waits for the next one.
+    private bool reporting;
     private int requestsShowingSymbol;
-    // Only the newest pot-win question may decide a win; a late answer to an older one is dropped.
+    // Only the newest pot-win question may decide the wheel's stop; a late answer to an older one
+    // is still paid if it gives a pot, since the server has taken it.
     private int question;
+    // The pot whose payment is running: its figure stays as it was won until it is paid.
+    private static int potBeingPaid = -1;
 
     public static void Reset()
     {
         instance = null;
         AskPotWin_win = false;
         AskPotWin_whichpot = -1;
+        AskPotWin_value = 0;
+        PotWinPending = false;
+        potBeingPaid = -1;
         secretKey = "";
         PotAccessURL = "";
         StakeReported = 0;
@@ -108,10 +132,15 @@ public sealed class Pots : Component
         }
     }
 
-    /// <summary>A game started with total bet <paramref name="vtp"/>: its stake waits for the server, reported from 500 on.</summary>
+    /// <summary>
+    /// A game started with total bet <paramref name="vtp"/>: its stake waits for the server, reported
+    /// from 500 on. A machine without a pot server plays its pots offline, and offline play adds
+    /// nothing to the pots everyone shares.
+    /// </summary>
     public static void STDONE(int vtp)
     {
-        var total = StateVault.GetInt(StakeKey, 0) + vtp;
+        if (Offline) return;
+        var total = (int)Math.Min(int.MaxValue, (long)StateVault.GetInt(StakeKey, 0) + vtp);
         StateVault.SetInt(StakeKey, total);
         StateVault.Save();
         if (total >= ReportAt) Instance?.StartRoutine(Instance.PotValues(catchUp: false));
@@ -122,35 +151,53 @@ public sealed class Pots : Component
     {
         AskPotWin_win = false;
         AskPotWin_whichpot = -1;
-        if (Instance is { } pots) pots.StartRoutine(pots.PotWinQuestion());
+        AskPotWin_value = 0;
+        PotWinPending = false;
+        if (Instance is { } pots && !Offline)
+        {
+            PotWinPending = true;
+            pots.StartRoutine(pots.PotWinQuestion());
+        }
     }
 
     public static int GetPotWon() => AskPotWin_win ? AskPotWin_whichpot : -1;
 
-    /// <summary>The credits the won pot showed (0 with no win); its display moves on to the pot's new value.</summary>
+    /// <summary>The credits the won pot showed when it was won (0 with no win); its display moves on to the pot's new value.</summary>
     public static int GetPotWonValue()
     {
         var won = GetPotWon();
         if (won is < 0 or >= PotCount) return 0;
-        var pot = AllPots[won];
-        pot.Display?.SetDisplay(pot.MaxDisplayValue, false);
-        return pot.CurrentDisplayValue;
+        potBeingPaid = -1;
+        AllPots[won].Display?.SetDisplay(AllPots[won].MaxDisplayValue, false);
+        return AskPotWin_value;
     }
 
     public static void FlashWiningPot()
     {
         var won = GetPotWon();
         if (won is < 0 or >= PotCount) return;
-        var pot = AllPots[won];
-        pot.Display?.SetDisplay(pot.CurrentDisplayValue, true);
+        potBeingPaid = won;
+        AllPots[won].Display?.SetDisplay(AskPotWin_value, true);
     }
+
+    /// <summary>Credits of won pots not yet paid into the bank.</summary>
+    public static int WonUnpaid => StateVault.GetInt(WonKey, 0);
+
+    /// <summary>
+    /// Takes <paramref name="credits"/> off the won pots waiting for the bank. It is not saved here:
+    /// the bank's own save, which follows at once, writes both together.
+    /// </summary>
+    public static void TakeWonPot(int credits) => StateVault.SetInt(WonKey, Math.Max(0, WonUnpaid - credits));
 
     /// <summary>MD5 over the text's ASCII bytes (anything else counts as '?'), in upper-case hex.</summary>
     public static string Md5Sum(string input) => Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(input)));
 
-    private static FormFields Form(string cmd, int pari, string name)
+    /// <summary>A fresh request identity: 32 lower-case hex digits.</summary>
+    public static string NewRequestId() => Guid.NewGuid().ToString("N");
+
+    private static FormFields Form(string cmd, string par, int pari, string name)
     {
-        const string mode = "LIVE", par = "";
+        const string mode = "LIVE";
         var hash = Md5Sum(cmd + mode + par + MeterDisplay.Text(pari) + name + secretKey).ToLowerInvariant();
         return new FormFields().Add("CMD", cmd).Add("MODE", mode).Add("PAR", par).Add("PARI", pari).Add("NAME", name).Add("hash", hash);
     }
@@ -160,10 +207,10 @@ public sealed class Pots : Component
 
     private IEnumerator<object?> PotValues(bool catchUp)
     {
-        if (Offline) yield break;
-        var carried = Math.Max(0, StateVault.GetInt(StakeKey, 0) - stakeInFlight);
-        stakeInFlight += carried;
-        var form = Form("GetMaxPots", carried, Runtime.Device.UserName);
+        if (Offline || reporting) yield break;
+        reporting = true;
+        var (carried, par) = StakeReport();
+        var form = Form("GetMaxPots", par, carried, Runtime.Device.UserName);
         ShowSymbol(true);
         var first = true;
         while (true)
@@ -174,9 +221,17 @@ public sealed class Pots : Component
             first = false;
             if (PotReply.ReadValues(reply.Text) is { } values)
             {
-                stakeInFlight -= carried;
+                reporting = false;
                 ApplyValues(values, catchUp, carried);
                 yield break;
+            }
+            if (PotReply.Refused(reply.Error))
+            {
+                // The server is there and read the report, but would not take it; it counted none
+                // of it, so the stake waits for a fresh report. That is no missing server.
+                D.warn("The pot server refused the stake report: {0} {1}", reply.Error, reply.Text);
+                ForgetStakeReport();
+                break;
             }
             D.warn("There was an error getting MaxPots: {0} {1}", reply.Error, reply.Text);
             if (Runtime.Settings.GetInt(NagKey, 0) != 1) break;
@@ -185,7 +240,35 @@ public sealed class Pots : Component
             foreach (var step in AskTryAgain(again)) yield return step;
             if (!again[0]) break;
         }
-        stakeInFlight -= carried;
+        reporting = false;
+    }
+
+    /// <summary>
+    /// The stake this request reports and its identity: the report still out from before, sent again
+    /// as it was, or a fresh one of the stake waiting, at most what the server takes in one request.
+    /// </summary>
+    private static (int Stake, string Par) StakeReport()
+    {
+        var waiting = StateVault.GetInt(StakeKey, 0);
+        var outStake = StateVault.GetInt(ReportKey, 0);
+        var outId = StateVault.GetString(ReportIdKey, "");
+        if (outStake > 0 && outStake <= Math.Min(waiting, MostPerReport) && PotReply.IsRequestId(outId)) return (outStake, outId);
+        var stake = Math.Clamp(waiting, 0, MostPerReport);
+        var id = NewRequestId();
+        if (stake > 0 || outStake != 0)
+        {
+            StateVault.SetInt(ReportKey, stake);
+            StateVault.SetString(ReportIdKey, stake > 0 ? id : "");
+            StateVault.Save();
+        }
+        return (stake, id);
+    }
+
+    private static void ForgetStakeReport()
+    {
+        StateVault.SetInt(ReportKey, 0);
+        StateVault.SetString(ReportIdKey, "");
+        StateVault.Save();
     }
 
     /// <summary>
@@ -206,6 +289,8 @@ public sealed class Pots : Component
         var left = Math.Max(0, StateVault.GetInt(StakeKey, 0) - carried);
         StakeReported += StateVault.GetInt(StakeKey, 0) - left;
         StateVault.SetInt(StakeKey, left);
+        StateVault.SetInt(ReportKey, 0);
+        StateVault.SetString(ReportIdKey, "");
         StateVault.Save();
         MaxDispPots = values.Fields;
         BaseGameHolder?.GetComponent<BaseGame>()?.Comms_ShowMessage(values.MessageNumber, values.MessageText);
@@ -215,7 +300,7 @@ public sealed class Pots : Component
             pot.MaxDisplayValue = values.Targets[n];
             StateVault.SetInt("MaxDisplayValue" + n, pot.MaxDisplayValue);
             var jump = catchUp ? pot.CurrentDisplayValue != pot.MaxDisplayValue : pot.MaxDisplayValue < pot.CurrentDisplayValue;
-            if (!jump) continue;
+            if (!jump || n == potBeingPaid) continue;
             pot.CurrentDisplayValue = pot.MaxDisplayValue;
             pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
             StateVault.SetInt("CurrentDisplayValue" + n, pot.CurrentDisplayValue);
@@ -225,23 +310,36 @@ public sealed class Pots : Component
 
     private IEnumerator<object?> PotWinQuestion()
     {
-        if (Offline) yield break;
         var asked = ++question;
-        var form = Form("AskPotWin", 0, StateVault.GetString("SaveName", ""));
+        var form = Form("AskPotWin", NewRequestId(), 0, StateVault.GetString("SaveName", ""));
         ShowSymbol(true);
         var reply = new Reply();
         foreach (var step in Send(form, reply)) yield return step;
         ShowSymbol(false);
+        var current = asked == question;
+        if (current) PotWinPending = false;
         // The question carries no stake, so its answer leaves the stake waiting for the server alone.
-        if (asked != question || PotReply.ReadWin(reply.Text) is not { } win) yield break;
-        for (var n = 0; n < PotCount; n++)
+        if (PotReply.ReadWin(reply.Text) is not { } win) yield break;
+        // The server has taken a won pot whichever question it answers: the player is owed it from
+        // this moment, at the figure the pot showed, and a run that ends now pays it at the next start.
+        var value = win.WonPot >= 0 ? AllPots[win.WonPot].CurrentDisplayValue : 0;
+        if (win.WonPot >= 0) StateVault.SetInt(WonKey, (int)Math.Min(int.MaxValue, (long)WonUnpaid + value));
+        if (current)
         {
-            AllPots[n].MaxDisplayValue = win.Targets[n];
-            StateVault.SetInt("MaxDisplayValue" + n, win.Targets[n]);
+            for (var n = 0; n < PotCount; n++)
+            {
+                AllPots[n].MaxDisplayValue = win.Targets[n];
+                StateVault.SetInt("MaxDisplayValue" + n, win.Targets[n]);
+            }
+            AskPotWin_win = win.WonPot >= 0;
+            AskPotWin_whichpot = win.WonPot;
+            AskPotWin_value = value;
+        }
+        else if (win.WonPot >= 0)
+        {
+            D.logx("Pot {0} won by an earlier question: {1} waits for the bank", win.WonPot, value);
         }
         StateVault.Save();
-        AskPotWin_win = win.WonPot >= 0;
-        AskPotWin_whichpot = win.WonPot;
     }
 
     private sealed class Reply

@@ -36,17 +36,17 @@ public static class GameScene
 
         SoundChannels.Build();
         MeterBoard.Build(clip);
-        LampPanel.Build();
+        var panel = LampPanel.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
-        TopBox.Build();
-        TopGameBoard.Build(clip);
+        var topBox = TopBox.Build();
+        TopGameBoard.Build(clip, panel);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
         OptionsPanel.Build(null, clip);
         // before the flow, so that it can hold the flow between two games in the frame they meet
         StatementPanel.Build();
-        BuildFlow(clip);
-        PotsBoard.Build(Runtime.Scenes.Find("BaseGame"));
+        var flow = BuildFlow(clip, topBox);
+        PotsBoard.Build(flow.Owner);
         new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
@@ -54,7 +54,7 @@ public static class GameScene
     }
 
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>
-    private static void BuildFlow(Func<string, AudioClip> clip)
+    private static BaseGame BuildFlow(Func<string, AudioClip> clip, (SceneObject LevelDisplay, NameAnim NameAnim) topBox)
     {
         Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
         // off to the left of the screen the message line is out of every view; it slides in to its well
@@ -87,14 +87,14 @@ public static class GameScene
             flow.HeldSprites[r] = held.Owner;
             held.Owner.SetActive(false);
         }
-        flow.LevelObject = Runtime.Scenes.Find("LevelDisplay");
+        flow.LevelObject = topBox.LevelDisplay;
         flow.LevelAwardedObject = award;
         flow.AwardedLevelText = awardLevel;
         flow.AwardedText = awardText;
         flow.GambleObject = gamble.Owner;
         flow.CommsLabel = commsLabel;
         flow.CommsTween = slide;
-        flow.NameAnimObject = Runtime.Scenes.Find("NameAnim")?.GetComponent<NameAnim>();
+        flow.NameAnimObject = topBox.NameAnim;
         flow.Sfx_FGbackground = [clip(ClipBank.FreeGamesIntro), clip(ClipBank.FreeGamesLoop)];
         flow.Sfx_CommsOn = clip(ClipBank.MessageOn);
         flow.Sfx_CommsOff = clip(ClipBank.MessageOff);
@@ -109,5 +109,6 @@ public static class GameScene
         flow.Sfx_forcedown2 = clip(ClipBank.ForceDownLand);
         flow.Sfx_sladd = clip(ClipBank.SunplumeAdd);
         flow.Sfx_reseed = clip(ClipBank.Reseed);
+        return flow;
     }
 }

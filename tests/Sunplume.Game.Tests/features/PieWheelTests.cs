@@ -21,7 +21,10 @@ public class PieWheelTests
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
 
     /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
-    private static int[] FeatureOn(params int[] reels) => FindStops(() =>
+    private static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
+
+    /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
+    private static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>
     {
         for (var n = 0; n < 5; n++)
         {
@@ -34,7 +37,7 @@ public class PieWheelTests
             }
             if (feature != reels.Contains(n)) return false;
         }
-        return WinningLines(LINE1).Length == 0;
+        return WinningLines(LINE1).Length == lineOneWins;
     });
 
     private static MachineFixture Boot(int[] landing, int betIdx = 0, Action<TestWorld>? also = null) => new(before: t =>
@@ -246,6 +249,34 @@ public class PieWheelTests
         Assert.False(BaseData.Inputs[(int)Button.Spin]);
         Assert.Equal(System.Numerics.Vector3.Zero, wheel.SpinButton.Owner.LocalPosition);
         Assert.False(Flashing(Button.Spin));
+    }
+
+    [Fact]
+    public void After_a_pie_wheel_on_a_winning_game_the_collect_caption_names_the_whole_win()
+    {
+        using var m = Boot(FeatureWindow(1, 0, 1, 2));
+        var wheel = ToWaitingWheel(m, 0, 352);
+        var lineWin = Win.ValueGet();
+        Assert.True(lineWin > 0);
+        // the offer is not named while the wheel is still to add its prize
+        Assert.DoesNotContain("COLLECT", InfoCaption.Text);
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.StepUntil(() => Wheel is null && !BaseGame.PauseFlow, 60 * 30);
+        m.Step();
+        Assert.Equal(FlowState.GAMBLEORNOT, Gen.Flow);
+        Assert.Equal(lineWin + 16, Win.ValueGet());
+        Assert.Equal($"COLLECT {lineWin + 16} or GAMBLE", InfoCaption.Text);
+    }
+
+    [Fact]
+    public void The_stop_is_drawn_from_the_whole_of_its_segments_range_and_no_further()
+    {
+        // entry 2 (weights 161 to 195) stops from 305 up to 317
+        using var m = Boot(FeatureOn(0, 1, 2));
+        var wheel = ToWaitingWheel(m, 170, 317);
+        Assert.Equal(2, wheel.ChosenIdx);
+        Assert.Equal(317, wheel.ChosenStop);
+        Assert.Equal((305, 318), m.T.Random.Asked[^1]);
     }
 
     public static TheoryData<string> Breakages => new() { "not a wheel", "throws", "fault" };

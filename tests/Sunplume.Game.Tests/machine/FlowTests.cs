@@ -337,12 +337,17 @@ public class FlowTests
     [Fact]
     public void A_free_game_is_played_from_the_free_games_and_takes_no_credit()
     {
-        using var m = Boot(new Saved(Credit: 500, BetIdx: 1), LosingOnLine1, also: _ =>
+        // with a pot server, whose catch-up answer comes at once: a free game's stake still grows the pots
+        using var m = new MachineFixture(settings: new BuildSettings { PotServerUrl = "http://pots.test" }, before: t =>
         {
+            new Saved(Credit: 500, BetIdx: 1).Apply(t);
+            StartSoFoursLandOn(t, RL12345, LosingOnLine1);
             StateVault.SetInt("FreeGames", 3);
             StateVault.Save();
+            t.Transport.Reply("OK,1,2,3,4,-1,");
         });
         m.ToWaitStart();
+        m.Step();
         var stakes = StateVault.GetInt(Pots.StakeKey);
         m.T.Random.Script(Fours);
         m.Press(Button.Start);

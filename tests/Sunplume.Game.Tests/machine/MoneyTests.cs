@@ -29,6 +29,12 @@ public class MoneyTests
     {
         public int Games, TopUpsAtZero, HelpVisits, ScoreVisits, Restarts, FreeGames, TopGames, PotWins;
         public int ShopVisits, PacksBought, RewardsPaid, WheelPrizes, CodesRedeemed;
+
+        /// <summary>Money paid in from outside the machine in earlier runs.</summary>
+        public long PaidInBeforeRun;
+
+        /// <summary>By game number: all the money paid in from outside the machine before that game started.</summary>
+        public readonly Dictionary<long, long> PaidInAtStart = new();
         public readonly HashSet<PieFeatureWheel> PieWheels = new();
     }
 
@@ -74,7 +80,7 @@ public class MoneyTests
                 m.ToWaitStart();
                 Assert.Equal(held, MoneyLedger.Held);
             }
-            AssertRecallBalances();
+            AssertRecallBalances(reached.PaidInAtStart);
             m.Dispose();
         }
         finally
@@ -303,7 +309,11 @@ public class MoneyTests
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
             // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
-            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING) piePrizes = 0;
+            if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING)
+            {
+                piePrizes = 0;
+                reached.PaidInAtStart[StateVault.GetInt("PlayGames") + 1] = reached.PaidInBeforeRun + ledger.PaidInTotal;
+            }
             // a gamble pays what it pays into the bank: nothing, or a multiple of the win taken in
             if (Gen.Flow == FlowState.GAMBLING && bankBeforeGamble < 0)
             {
@@ -333,15 +343,19 @@ public class MoneyTests
                 reached.FreeGames = runFreeGamesBefore + ledger.FreeGamesPlayed;
                 reached.TopGames = runTopGamesBefore + ledger.TopGames;
                 reached.PotWins = runPotWinsBefore + ledger.PotWins;
-                if (++reached.Games >= goal) return;
+                if (++reached.Games >= goal)
+                {
+                    reached.PaidInBeforeRun += ledger.PaidInTotal;
+                    return;
+                }
             }
             wasWaiting = waiting;
         }
         Assert.Fail($"only {reached.Games} games were played, flow {Gen.Flow} paused {BaseGame.PauseFlow}");
     }
 
-    /// <summary>Each recalled game's meters moved by its stake and what it paid, and the next begins where it ended, but for credit bought between them.</summary>
-    private static void AssertRecallBalances()
+    /// <summary>Each recalled game's meters moved by its stake and what it paid, and the next begins where it ended, but for the money paid in between them.</summary>
+    private static void AssertRecallBalances(Dictionary<long, long> paidInAtStart)
     {
         var recall = PlayRecord.Recall();
         Assert.Equal(PlayRecord.RecallLength, recall.Count);
@@ -351,7 +365,8 @@ public class MoneyTests
         {
             Assert.Equal(recall[i - 1].Number + 1, recall[i].Number);
             var between = (long)recall[i].CreditBefore + recall[i].BankBefore - recall[i - 1].CreditAfter - recall[i - 1].BankAfter;
-            Assert.True(between >= 0 && between % 500 == 0, $"{between} came in between games {recall[i - 1].Number} and {recall[i].Number}");
+            var paidIn = paidInAtStart[recall[i].Number] - paidInAtStart[recall[i - 1].Number];
+            Assert.True(between == paidIn, $"{between} came in between games {recall[i - 1].Number} and {recall[i].Number}, {paidIn} of it paid in");
         }
     }
 }

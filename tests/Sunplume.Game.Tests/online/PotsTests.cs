@@ -59,7 +59,9 @@ public class PotsTests
         Assert.Equal("GetMaxPots", Field(fields, "CMD"));
         Assert.Equal("37", Field(fields, "PARI"));
         var name = Field(fields, "NAME");
-        var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes("GetMaxPotsLIVE37" + name + "48213")));
+        var par = Field(fields, "PAR");
+        Assert.Matches("^[0-9a-f]{32}$", par);
+        var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes("GetMaxPotsLIVE" + par + "37" + name + "48213")));
         Assert.Equal(expected, Field(fields, "hash"));
 
         Assert.Equal([1000, 2000, 3000, 4000], Shown);
@@ -134,21 +136,31 @@ public class PotsTests
         m.T.Transport.Release("OK,1,2,3,4,-1,");
         m.Step();
         Pots.STDONE(500);
+        // one report is out at a time: the stake played meanwhile waits for the next one
         Pots.STDONE(20);
         Pots.STDONE(30);
         Assert.Equal(550, StateVault.GetInt(Pots.StakeKey));
-        var carried = m.T.Transport.Sent.Skip(1).Select(s => Field(s.Fields, "PARI")).ToArray();
-        Assert.Equal(["500", "20", "30"], carried);
+        Assert.Equal(["500"], m.T.Transport.Sent.Skip(1).Select(s => Field(s.Fields, "PARI")));
+        var first = Field(m.T.Transport.Sent[^1].Fields, "PAR");
         m.T.Transport.Release("OK,1,2,3,4,-1,");
+        m.Step();
+        Assert.Equal(50, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(0, StateVault.GetInt(Pots.ReportKey));
+
+        // the next report is a new one; when it fails it goes again as itself, stake and identity
+        Pots.STDONE(450);
+        var (second, secondPar) = (Field(m.T.Transport.Sent[^1].Fields, "PARI"), Field(m.T.Transport.Sent[^1].Fields, "PAR"));
+        Assert.Equal("500", second);
+        Assert.NotEqual(first, secondPar);
         m.T.Transport.Release("", "timed out");
         m.Step();
-        // the first answer takes off its 500; the failed one leaves its 20 waiting
-        Assert.Equal(50, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(500, StateVault.GetInt(Pots.StakeKey));
+        Pots.STDONE(5);
+        Assert.Equal("500", Field(m.T.Transport.Sent[^1].Fields, "PARI"));
+        Assert.Equal(secondPar, Field(m.T.Transport.Sent[^1].Fields, "PAR"));
         m.T.Transport.Release("OK,1,2,3,4,-1,");
         m.Step();
-        Assert.Equal(20, StateVault.GetInt(Pots.StakeKey));
-        Pots.STDONE(480);
-        Assert.Equal("500", Field(m.T.Transport.Sent[^1].Fields, "PARI"));
+        Assert.Equal(5, StateVault.GetInt(Pots.StakeKey));
     }
 
     public static TheoryData<string, int, int[]> WinReplies => new()
@@ -180,10 +192,136 @@ public class PotsTests
         m.Step();
         Assert.Equal(won, Pots.GetPotWon());
         Assert.Equal(targets, Targets);
+        Assert.Equal(targets, Enumerable.Range(0, 4).Select(n => StateVault.GetInt("MaxDisplayValue" + n)));
         // the question carries no stake, so the stake waiting for the server stays
         Assert.Equal(123, StateVault.GetInt(Pots.StakeKey));
         // the shown values are left alone
         Assert.Equal([1, 2, 3, 4], Shown);
+    }
+
+    [Fact]
+    public void Each_pot_win_question_carries_a_fresh_identity_inside_its_hash()
+    {
+        using var m = Boot("OK,1,2,3,4,-1,", vtp: 0);
+        var pars = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            m.T.Transport.Reply("OK,NoPay,-1,1,2,3,4,0,");
+            Pots.AskPotWin();
+            var fields = m.T.Transport.Sent[^1].Fields;
+            var par = Field(fields, "PAR");
+            Assert.Matches("^[0-9a-f]{32}$", par);
+            var hash = Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes("AskPotWinLIVE" + par + "0" + Field(fields, "NAME") + "48213")));
+            Assert.Equal(hash, Field(fields, "hash"));
+            pars.Add(par);
+            m.Step();
+        }
+        Assert.NotEqual(pars[0], pars[1]);
+        Assert.NotEqual(pars[0], Field(m.T.Transport.Sent[0].Fields, "PAR"));
+    }
+
+    [Fact]
+    public void A_late_answer_to_an_older_question_decides_nothing_but_a_pot_it_gives_is_still_owed()
+    {
+        using var m = Boot(null, vtp: 0, hold: true);
+        m.T.Transport.Release("OK,1,2,3,2500,-1,");
+        m.Step();
+        Pots.AskPotWin();
+        Pots.AskPotWin();
+        Assert.True(Pots.PotWinPending);
+        m.T.Transport.Release("OK,Pay,3,11,12,13,14,0,");
+        m.Step();
+        // the first question's answer: the second is still out, and nothing it says is taken for it
+        Assert.Equal(-1, Pots.GetPotWon());
+        Assert.True(Pots.PotWinPending);
+        Assert.Equal([1, 2, 3, 2500], Targets);
+        Assert.Equal(2500, Pots.WonUnpaid);
+        m.T.Transport.Release("OK,NoPay,-1,21,22,23,24,0,");
+        m.Step();
+        Assert.False(Pots.PotWinPending);
+        Assert.Equal(-1, Pots.GetPotWon());
+        Assert.Equal([21, 22, 23, 24], Targets);
+        Assert.Equal(2500, Pots.WonUnpaid);
+    }
+
+    [Fact]
+    public void Stake_waiting_beyond_what_the_server_takes_in_one_request_goes_in_parts()
+    {
+        using var m = Boot(null, vtp: 2_500_000, hold: true);
+        var parts = new List<string>();
+        while (m.T.Transport.Sent.Count > parts.Count)
+        {
+            parts.Add(Field(m.T.Transport.Sent[^1].Fields, "PARI"));
+            m.T.Transport.Release("OK,1,2,3,4,-1,");
+            m.Step();
+            Pots.STDONE(0);
+        }
+        Assert.Equal(["1000000", "1000000", "500000"], parts);
+        Assert.Equal(0, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(2_500_000, Pots.StakeReported);
+    }
+
+    public static TheoryData<string, string, bool> FailedReports => new()
+    {
+        // the server read the report and would not take it: no missing server
+        { "ERROR stake above 1000000 in one request", "400 Bad Request", true },
+        { "ERROR stake above 5000000 a minute", "429 Too Many Requests", true },
+        // no server, a server in trouble, or something else answering
+        { "", "Connection refused (pots.test:80)", false },
+        { "ERROR storage unavailable", "503 Service Unavailable", false },
+        { "<html>Sign in to the network</html>", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedReports))]
+    public void A_refused_report_is_logged_as_refused_keeps_its_stake_and_never_says_the_server_is_missing(string text, string error, bool refused)
+    {
+        using var m = Boot("OK,1,2,3,4,-1,", vtp: 0);
+        m.T.World.Settings.SetInt(Pots.NagKey, 1);
+        StateVault.SetInt(Pots.StakeKey, 600);
+        m.T.Transport.Reply(text, error);
+        Pots.STDONE(0);
+        var par = Field(m.T.Transport.Sent[^1].Fields, "PAR");
+        m.Step(3);
+        Assert.Equal(!refused, Alert.instance!.ShowingAlert);
+        Assert.Equal(refused, m.T.Lines.Any(l => l.Contains("The pot server refused the stake report")));
+        Assert.Equal(!refused, m.T.Lines.Any(l => l.Contains("There was an error getting MaxPots")));
+        Assert.Equal(600, StateVault.GetInt(Pots.StakeKey));
+        if (refused)
+        {
+            // a refused report was not counted: the stake goes again as a report of its own
+            m.T.Transport.Reply("OK,1,2,3,4,-1,");
+            Pots.STDONE(0);
+            Assert.NotEqual(par, Field(m.T.Transport.Sent[^1].Fields, "PAR"));
+            m.Step();
+            Assert.Equal(0, StateVault.GetInt(Pots.StakeKey));
+        }
+    }
+
+    [Fact]
+    public void A_report_still_out_when_the_machine_is_left_goes_again_as_the_same_report_on_return()
+    {
+        using var m = Boot(null, vtp: 0, hold: true);
+        m.T.Transport.Release("OK,1,2,3,4,-1,");
+        m.Step();
+        Pots.STDONE(520);
+        var (pari, par) = (Field(m.T.Transport.Sent[^1].Fields, "PARI"), Field(m.T.Transport.Sent[^1].Fields, "PAR"));
+        Assert.Equal("520", pari);
+
+        var sent = m.T.Transport.Sent.Count;
+        Runtime.Scenes.Load("HelpScene");
+        m.Step(5);
+        Runtime.Scenes.Load("GameScene");
+        m.StepUntil(() => m.T.Transport.Sent.Count > sent, 60);
+        var again = m.T.Transport.Sent[^1].Fields;
+        Assert.Equal(("520", par), (Field(again, "PARI"), Field(again, "PAR")));
+
+        // the first answer comes to a machine that has moved on; the second is the one that counts
+        m.T.Transport.Release("OK,1,2,3,4,-1,");
+        m.T.Transport.Release("OK,1,2,3,4,-1,");
+        m.Step(2);
+        Assert.Equal(0, StateVault.GetInt(Pots.StakeKey));
+        Assert.Equal(0, StateVault.GetInt(Pots.ReportKey));
     }
 
     [Fact]

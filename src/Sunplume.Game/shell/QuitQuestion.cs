@@ -1,0 +1,42 @@
+using System.Globalization;
+using Sunplume.Game.Core;
+using Sunplume.Game.Features;
+using Sunplume.Game.Online;
+
+namespace Sunplume.Game.Shell;
+
+/// <summary>
+/// The question asked before the run ends, naming what is at stake: a win that quitting now would
+/// lose, or what a top game holds for the player, which is kept and paid at the next start.
+/// </summary>
+public static class QuitQuestion
+{
+    public const string Plain = "Quit Sunplume Deluxe?";
+
+    /// <summary>The question for the machine as it stands now.</summary>
+    public static string Text()
+    {
+        var (pot, games) = TopGame.PrizeAtStake();
+        return For(BaseGame.WinAtStake(), pot, games, StateVault.GetInt(BaseGame.TopGameWinKey, 0));
+    }
+
+    /// <param name="lost">the win that quitting would lose</param>
+    /// <param name="pot">credits of a won pot not yet in the bank</param>
+    /// <param name="freeGames">free games chosen on the wheel, not yet on the meter</param>
+    /// <param name="heldWin">the line win waiting for the top game to end</param>
+    public static string For(int lost, int pot, int freeGames, int heldWin)
+    {
+        var kept = new List<string>(3);
+        if (pot > 0) kept.Add("the pot of " + Figure(pot));
+        if (freeGames > 0) kept.Add(Figure(freeGames) + (freeGames == 1 ? " free game" : " free games"));
+        if (heldWin > 0) kept.Add("the win of " + Figure(heldWin));
+        var one = kept.Count == 1 && freeGames <= 1;
+        var keeps = kept.Count == 0 ? "" : Capital(kept.Count == 1 ? kept[0] : string.Join(", ", kept[..^1]) + " and " + kept[^1]) + (one ? " waits" : " wait") + " for the next start.";
+        if (lost > 0) return "Quit now and lose the win of " + Figure(lost) + "?" + (keeps.Length > 0 ? "\n" + keeps : "");
+        return keeps.Length > 0 ? "Quit now?\n" + keeps : Plain;
+    }
+
+    private static string Figure(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Capital(string s) => char.ToUpperInvariant(s[0]) + s[1..];
+}
