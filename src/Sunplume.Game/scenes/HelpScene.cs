@@ -52,7 +52,7 @@ public static class HelpScene
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
         // on both pages, in the top corner, where a player reporting a fault finds it
-        AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 12, Cream, TextAlignment.Right).Depth = top;
+        AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 14, Cream, TextAlignment.Right).Depth = top;
     }
 
     /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>
