@@ -101,7 +101,7 @@ public sealed class Pots : Component
         if (!SingleInstance.Claim(ref instance, this, SingletonMessage)) return;
         AskPotWin_win = false;
         AskPotWin_whichpot = 0;
-        secretKey = GameRun.Settings.PotSalt;
+        secretKey = GameRun.Settings.PotScoreSalt;
         var server = GameRun.Settings.PotServerUrl.TrimEnd('/');
         PotAccessURL = server.Length == 0 ? "" : server + Path;
         WifiSymbol?.SetActive(false);

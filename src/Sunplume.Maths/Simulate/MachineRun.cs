@@ -44,7 +44,7 @@ public sealed class MachineRun : IDisposable
         IFormTransport transport = new NoNetwork();
         if (settings.Pots == PotPlay.Embedded)
         {
-            Server = LocalServer.StartAsync(new ServerSecrets(build.PotSalt, build.RedeemSalt, build.RedeemReplySalt),
+            Server = LocalServer.StartAsync(new ServerSecrets(build.PotScoreSalt, build.RedeemSalt, build.RedeemReplySalt),
                 EmbeddedServer.SinglePlayerPots, settings.DropSeed(block)).GetAwaiter().GetResult();
             transport = new LocalServerTransport(Server);
             build = build with { PotServerUrl = LocalServerTransport.Address };
