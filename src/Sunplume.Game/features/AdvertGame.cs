@@ -232,7 +232,7 @@ public sealed class AdvertGame : Component
             }
             else
             {
-                Runtime.Scenes.LoadAsync("AdvertScene");
+                Runtime.Scenes.LoadAsync(Scenes.AdvertScene.Name);
                 yield return Wait.Seconds(1f);
             }
         }

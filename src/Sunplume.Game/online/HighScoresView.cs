@@ -18,7 +18,7 @@ public sealed class HighScoresView : HighScores
     public static readonly Color GlobalRow = new(0.8f, 0.8f, 0f);
     public const string PleaseWaitText = "Loading, Please Wait...";
 
-    public string OnMenuPressedScene = "GameScene";
+    public string OnMenuPressedScene = Scenes.GameScene.Name;
     public SceneObject? RowTemplate;
     public Widget? Frame;
     public SceneObject? FrameContents;

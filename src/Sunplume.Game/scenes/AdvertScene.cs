@@ -37,7 +37,7 @@ public static class AdvertScene
         SoundChannels.Build();
 
         var root = new SceneObject("Advert");
-        var screen = root.AddComponent<Store.AdvertScene>();
+        var screen = root.AddComponent<Store.AdvertScreen>();
         screen.urlsAND = GameRun.Settings.AppLinks;
         screen.SFX_Press = clip(ClipBank.MenuPress);
 

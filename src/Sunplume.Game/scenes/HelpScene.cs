@@ -34,11 +34,11 @@ public static class HelpScene
         camera.Background = Color.FromBytes(0x0c, 0x02, 0x0e);
 
         var root = new SceneObject("Help");
-        var help = root.AddComponent<Shell.HelpScene>();
+        var help = root.AddComponent<Shell.HelpScreen>();
         help.Page0Texture = PayTablePage(root);
         help.Page1Texture = LinesPage(root);
 
-        const int top = 2 * Shell.HelpScene.PageBand;
+        const int top = 2 * Shell.HelpScreen.PageBand;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
