@@ -56,7 +56,7 @@ public static class LineBoard
         lines.SFX_Changed = clip(ClipBank.LineChanged);
         lines.SFX_SLOpen = clip(ClipBank.SunplumeOpen);
         lines.SFX_SLClose = clip(ClipBank.SunplumeClose);
-        var reel6 = Runtime.Scenes.Find("Reel6")!;
+        var reel6 = Runtime.Scenes.Find(ReelBoard.ReelName(6))!;
         lines.AppatureAnimTop = Picture("ShutterTop", reel6, 0, 2.25f * 98, "ShutterTop", 25);
         lines.AppatureAnimBot = Picture("ShutterBot", reel6, 0, 0.75f * 98, "ShutterBot", 25);
         lines.AppatureAnimTop.FillDirection = FillDirection.Vertical;

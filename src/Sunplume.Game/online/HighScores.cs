@@ -455,7 +455,7 @@ public class HighScores : Component
 
     private void SetUpKeyboard()
     {
-        keyboard = Runtime.Scenes.Find("keyboard");
+        keyboard = Runtime.Scenes.Find(HighScoreKeyboard.Name);
         audiosource = Owner.GetComponent<AudioSource>();
         if (keyboard is null) return;
         FitKeyboard();

@@ -37,7 +37,7 @@ public sealed class HighScoresView : HighScores
     public override void Start()
     {
         if (AutoCalculateNumRows && Frame is not null) NumRows = (int)(Frame.Size.Y / RowHeight) - 1;
-        name_textmesh = Runtime.Scenes.Find("PlayerName")?.GetComponentInChildren<Text3D>();
+        name_textmesh = Runtime.Scenes.Find(HighScoreKeyboard.NameText)?.GetComponentInChildren<Text3D>();
         SetKeyboardNameLabel(Player.UserName);
         BuildRows();
         SetGameCentre(false);

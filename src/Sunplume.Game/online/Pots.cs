@@ -108,7 +108,7 @@ public sealed class Pots : Component
         for (var n = 0; n < PotCount; n++)
         {
             var pot = AllPots[n];
-            pot.Display = Runtime.Scenes.Find("Dash_Pot" + n)?.GetComponent<PotDisplay>();
+            pot.Display = Runtime.Scenes.Find(PotsBoard.PotName(n))?.GetComponent<PotDisplay>();
             pot.MaxDisplayValue = StateVault.GetInt("MaxDisplayValue" + n, 0);
             pot.CurrentDisplayValue = StateVault.GetInt("CurrentDisplayValue" + n, 0);
             pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
