@@ -18,6 +18,9 @@ namespace Sunplume.Game.Core;
 /// </summary>
 public static class LineBoard
 {
+    /// <summary>The stake's panel, which the free games light.</summary>
+    public const string TotalBetName = "TotalBet";
+
     public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
 
     /// <summary>
@@ -63,7 +66,7 @@ public static class LineBoard
         lines.AppatureAnimBot.FillDirection = FillDirection.Vertical;
 
         var total = new SceneObject("TotalBetMeter").AddComponent<TotalBet>();
-        total.SpriteDisplay = Info("TotalBet", InfoX[2], "STAKE");
+        total.SpriteDisplay = Info(TotalBetName, InfoX[2], "STAKE");
 
         var caption = Node("InfoCaption", null, CaptionX, InfoY);
         Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);

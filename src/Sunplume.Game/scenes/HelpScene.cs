@@ -42,7 +42,7 @@ public static class HelpScene
         const int top = 3 * Shell.HelpScreen.PageBand;
         // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
         var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
-        sound.Owner.Find("OptionsButton")?.SetActive(false);
+        sound.Owner.Find(Shell.OptionsPanel.ButtonName)?.SetActive(false);
         help.SoundPanel = sound;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
