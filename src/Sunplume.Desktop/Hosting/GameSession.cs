@@ -18,16 +18,19 @@ internal static class GameSession
 {
     public const string LogFileName = "sunplume.log";
 
+    /// <summary>The data folder's lock, under the names earlier versions used, so that an older copy still keeps a newer one out.</summary>
+    public static readonly DataFolderLock.Names FolderLock = new("sunplume.lock", "sunplume-deluxe-data:");
+
     /// <param name="loadSettings">Reads the build's settings (beside the window as it opens).</param>
     public static int Run(LaunchOptions options, Func<BuildSettings> loadSettings, DateTime processStart)
     {
         using var signals = StopSignals.Listen();
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
-        var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
+        var locked = DataFolderLock.TryTake(folders.DataFolder, FolderLock, out var folderLock);
         using var _ = folderLock;
         if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.DataFolder));
+            Console.Error.WriteLine($"Sunplume Deluxe is already running on the data folder {folders.DataFolder}. Close the other copy first, or start this one with --data-dir and another folder.");
             return 3;
         }
 
