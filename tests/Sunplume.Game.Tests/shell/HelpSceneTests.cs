@@ -48,7 +48,7 @@ public sealed class HelpSceneTests : IDisposable
         var version = Label(Runtime.Scenes.Find("Version")!);
         // the informational version the build was given, which the assembly's own version number starts with
         Assert.Equal("VERSION " + GameVersion.Text, version.Text);
-        Assert.StartsWith(typeof(HelpScene).Assembly.GetName().Version!.ToString(3), GameVersion.Text);
+        Assert.StartsWith(typeof(HelpScreen).Assembly.GetName().Version!.ToString(3), GameVersion.Text);
         foreach (var page in new[] { help.Page0Texture!, help.Page1Texture! })
             Assert.True(version.Depth > page.GetComponentsInChildren<Widget>().Max(w => w.Depth));
     }
