@@ -139,6 +139,7 @@ public static class HelpScene
             .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
             .Append((Shell.Options.MuteKeyShown, Shell.Options.MuteKeyCaption))
             .Append((Shell.StatementPanel.KeyShown, Shell.StatementPanel.KeyCaption))
+            .Append((Shell.LimitsPanel.KeyShown, Shell.LimitsPanel.KeyCaption))
             .Concat(Shell.HostKeys.Help)
             .ToArray();
         var perColumn = (rows.Length + 1) / 2;

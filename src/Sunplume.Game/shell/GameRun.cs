@@ -60,6 +60,8 @@ public static class GameRun
         First.Reset();
         PlayRecord.Reset();
         StatementPanel.Reset();
+        LimitsPanel.Reset();
+        PlayerLimits.Reset();
         MySingleton.Reset();
         RateThis.Reset();
         Adverts.Reset();

@@ -12,7 +12,8 @@ namespace Sunplume.Game.Shell;
 /// <summary>
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
 /// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
-/// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it) and "Close".
+/// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it), "Close"
+/// and "Limits", which opens the player's limits.
 /// </summary>
 public static class OptionsPanel
 {
@@ -50,6 +51,11 @@ public static class OptionsPanel
         var close = Lamp(box, "Close", new Vector3(0, -132, 0), OptionsArt.CloseOff, OptionsArt.ClosePressed,
             new Vector2(OptionsArt.CloseWidth, OptionsArt.CloseHeight), Depth + 4);
         close.Clicked += options.OnOptionsClose;
+        LimitsButton(box).Clicked += () =>
+        {
+            options.OnOptionsClose();
+            LimitsPanel.instance?.Open();
+        };
         return options;
     }
 
@@ -71,6 +77,21 @@ public static class OptionsPanel
         knob.MaxAngle = MaxAngle;
         knob.AngleOffset = AngleOffset;
         return (knob, value);
+    }
+
+    // beside Close: the player's limits live with the options
+    private static PushButton LimitsButton(SceneObject box)
+    {
+        var o = Node("Limits", box, 158, -132);
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = HelpArt.ButtonFace;
+        face.Size = new Vector2(120, 44);
+        face.Depth = Depth + 4;
+        Text("Caption", o, 0, 0, LimitsPanel.KeyCaption, 17, Palette.Of(Palette.Ink), Depth + 5).Outline = Color.Clear;
+        var button = o.AddComponent<PushButton>();
+        button.Size = face.Size;
+        button.Depth = Depth + 4;
+        return button;
     }
 
     /// <summary>A pressable picture that shows its pressed face while held.</summary>

@@ -219,6 +219,7 @@ public sealed class Purchaser : Component, IStoreListener
             if (row.Credits > 0)
             {
                 Credit.Receive(row.Credits);
+                PlayerLimits.PackBought(row.Credits);
                 PlayTill();
             }
             if (row.RemovesBannerAdverts)
