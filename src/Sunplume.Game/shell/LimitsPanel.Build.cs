@@ -18,17 +18,17 @@ public sealed partial class LimitsPanel
 
         var panel = Node("LimitsPanel", null, 0, 0);
         Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384);
-        Text("Title", panel, 512, 716, "YOUR LIMITS", 30, Gold, Depth + 2);
-        Text("Rule", panel, 512, 672, "A LOWER LIMIT HOLDS AT ONCE; A HIGHER ONE, OR OFF, AFTER 24 HOURS", 16, Cream, Depth + 2);
+        Text("Title", panel, 512, 692, "YOUR LIMITS", 30, Gold, Depth + 2);
+        Text("Rule", panel, 512, 648, "A LOWER LIMIT HOLDS AT ONCE; A HIGHER ONE, OR OFF, AFTER 24 HOURS", 16, Cream, Depth + 2);
         for (var i = 0; i < PlayerLimits.All.Length; i++)
         {
             var kind = PlayerLimits.All[i];
-            var y = 600 - 70 * i;
-            Text("Caption" + i, panel, 70, y, kind.Caption, 18, Cream, Depth + 2, TextAlignment.Left);
-            Small(panel, "Button_Less" + i, "-", 600, y).Clicked += () => self.Change(kind, -1);
-            var value = Text("Value" + i, panel, 720, y + 6, "", 20, Color.White, Depth + 2);
-            var waiting = Text("Waiting" + i, panel, 720, y - 18, "", 14, Gold, Depth + 2);
-            Small(panel, "Button_More" + i, "+", 840, y).Clicked += () => self.Change(kind, +1);
+            var y = 584 - 68 * i;
+            Text("Caption" + i, panel, 50, y + 7, kind.Caption, 17, Cream, Depth + 2, TextAlignment.Left);
+            Small(panel, "Button_Less" + i, "-", 680, y).Clicked += () => self.Change(kind, -1);
+            var value = Text("Value" + i, panel, 800, y + 2, "", 20, Color.White, Depth + 2);
+            var waiting = Text("Waiting" + i, panel, 50, y - 15, "", 14, Gold, Depth + 2, TextAlignment.Left);
+            Small(panel, "Button_More" + i, "+", 920, y).Clicked += () => self.Change(kind, +1);
             self.Rows[i] = new Row(kind, value, waiting);
         }
         Text("Hint", panel, 512, 104, "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED", 16, Cream, Depth + 2);
@@ -36,8 +36,8 @@ public sealed partial class LimitsPanel
         self.Panel = panel;
 
         var notice = Node("LimitNotice", null, 0, 0);
-        Backdrop(notice, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * 1.3f, 512, 400);
-        self.NoticeReason = Text("Reason", notice, 512, 470, "", 24, Gold, Depth + 2, TextAlignment.Center, 700);
+        Backdrop(notice, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * new Vector2(1.5f, 1.3f), 512, 400);
+        self.NoticeReason = Text("Reason", notice, 512, 470, "", 22, Gold, Depth + 2, TextAlignment.Center, 700);
         self.NoticeFigures = Text("Figures", notice, 512, 420, "", 18, Color.White, Depth + 2, TextAlignment.Center, 700);
         Text("NoticeHint", notice, 512, 380, "THE MACHINE WAITS UNTIL YOU PLAY ON", 16, Cream, Depth + 2);
         GoldButton("Button_PlayOn", notice, 512, 318, "PLAY ON", Depth + 3).Clicked += self.Close;

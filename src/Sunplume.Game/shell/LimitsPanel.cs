@@ -123,7 +123,7 @@ public sealed partial class LimitsPanel : Component
             var k = row.Kind;
             row.Value.Text = k.Show(PlayerLimits.Value(k));
             row.Waiting.Text = PlayerLimits.Pending(k) is { } p && PlayerLimits.PendingIn(k) is { } left
-                ? $"{k.Show(p.Value)} IN {StatementPanel.Duration(Math.Ceiling(left.TotalSeconds / 60) * 60)}"
+                ? $"{k.Show(p.Value)} IN {StatementPanel.Duration(Math.Ceiling(left.TotalSeconds / 60) * 60)}, AS YOU ASKED"
                 : "";
         }
     }

@@ -4,8 +4,8 @@ using Sunplume.Game.Online;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// One limit the player sets: its saved name, its caption, the values it can take (0 is "off",
-/// no limit) and how a value reads. A larger value, or off, is a looser limit.
+/// One limit the player sets: its saved name, its caption, the values it can take from the tightest
+/// to the loosest (0 is "off", no limit, and comes last) and how a value reads.
 /// </summary>
 public sealed record LimitKind(string Name, string Caption, int[] Choices, int Default, string Unit)
 {
@@ -39,13 +39,13 @@ public static class PlayerLimits
 {
     public static readonly TimeSpan RaiseDelay = TimeSpan.FromHours(24);
 
-    public static readonly LimitKind Reminder = new("LimitReminder", "STATEMENT EVERY", [0, 15, 30, 60, 120], 60, "min");
-    public static readonly LimitKind SessionLoss = new("LimitLoss", "SESSION LOSS LIMIT", [0, 200, 500, 1000, 2000, 5000, 10000, 20000, 50000], 0, "credits");
-    public static readonly LimitKind SessionTime = new("LimitTime", "SESSION TIME LIMIT", [0, 15, 30, 60, 90, 120, 180, 240], 0, "min");
+    public static readonly LimitKind Reminder = new("LimitReminder", "STATEMENT EVERY", [15, 30, 60, 120, 0], 60, "min");
+    public static readonly LimitKind SessionLoss = new("LimitLoss", "SESSION LOSS LIMIT", [200, 500, 1000, 2000, 5000, 10000, 20000, 50000, 0], 0, "credits");
+    public static readonly LimitKind SessionTime = new("LimitTime", "SESSION TIME LIMIT", [15, 30, 60, 90, 120, 180, 240, 0], 0, "min");
     public static readonly LimitKind AutoplayGames = new("LimitAutoGames", "AUTOPLAY STOPS AFTER", [10, 25, 50, 100, 250, 500], 100, "games");
-    public static readonly LimitKind AutoplayWin = new("LimitAutoWin", "AUTOPLAY STOPS ON A WIN OVER", [0, 100, 200, 500, 1000, 2000, 5000, 10000], 0, "credits");
-    public static readonly LimitKind AutoplayFall = new("LimitAutoFall", "AUTOPLAY STOPS WHEN CREDIT FALLS BY", [0, 100, 200, 500, 1000, 2000, 5000, 10000], 0, "credits");
-    public static readonly LimitKind MonthlyPacks = new("LimitPacks", "PACKS BOUGHT A MONTH", [0, 2000, 5000, 10000, 20000, 50000, 100000, 200000], 0, "credits");
+    public static readonly LimitKind AutoplayWin = new("LimitAutoWin", "AUTOPLAY STOPS ON A WIN OVER", [100, 200, 500, 1000, 2000, 5000, 10000, 0], 0, "credits");
+    public static readonly LimitKind AutoplayFall = new("LimitAutoFall", "AUTOPLAY STOPS IF CREDIT FALLS BY", [100, 200, 500, 1000, 2000, 5000, 10000, 0], 0, "credits");
+    public static readonly LimitKind MonthlyPacks = new("LimitPacks", "PACKS BOUGHT A MONTH", [2000, 5000, 10000, 20000, 50000, 100000, 200000, 0], 0, "credits");
 
     public static readonly LimitKind[] All = [Reminder, SessionLoss, SessionTime, AutoplayGames, AutoplayWin, AutoplayFall, MonthlyPacks];
 

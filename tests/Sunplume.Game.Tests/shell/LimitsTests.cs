@@ -251,7 +251,7 @@ public sealed class LimitsTests
         Assert.Equal("100 GAMES", row.Value.Text);
         panel.Change(PlayerLimits.AutoplayGames, +1);
         Assert.Equal("100 GAMES", row.Value.Text);
-        Assert.Equal("250 GAMES IN 24H 00M", row.Waiting.Text);
+        Assert.Equal("250 GAMES IN 24H 00M, AS YOU ASKED", row.Waiting.Text);
         panel.Change(PlayerLimits.AutoplayGames, -1);
         panel.Change(PlayerLimits.AutoplayGames, -1);
         Assert.Equal("50 GAMES", row.Value.Text);
