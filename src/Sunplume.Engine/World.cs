@@ -149,6 +149,8 @@ public sealed class World
         Social.Poll();
         Scenes.CompletePendingLoads();
         pointerPass.Run(this);
+        // what a screen drawn in front takes is not the scene's to hear
+        Input.WithholdFromScene(at => Gui.Covers(at, Screen.Height), Gui.ScreenInFront);
 
         StartNewComponents();
         var count = updates.Count;
@@ -186,6 +188,7 @@ public sealed class World
             unstarted.RemoveAll(static c => !c.IsLive);
         }
 
+        Input.GiveBackToScreens();
         RunGui();
         Settings.EndFrame();
         FrameEnding?.Invoke();
@@ -231,7 +234,7 @@ public sealed class World
         {
             var c = guis[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Gui.BeginComponent();
+            Gui.BeginComponent(c.Order);
             c.OnGUI();
         }
         Gui.EndPass();

@@ -277,6 +277,25 @@ public class WindowTests : IDisposable
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 
+    [Fact]
+    public void At_rest_the_window_draws_only_the_frames_that_change_and_keeps_the_whole_picture()
+    {
+        var shot = temp.File("rest.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--server", "none", "--frames", "1500", "--stats", "--screenshot", shot], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        // the glass's first slide and the flashing lamps change the picture; the rest of the frames leave it as it was
+        var drawn = double.Parse(r.Stdout.Split('\n').Single(l => l.StartsWith("frames_drawn_percent=", StringComparison.Ordinal)).Split('=')[1],
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawn < 60, $"{drawn} % of the frames at rest were drawn");
+        // drawn only where lamps changed, frame after frame, the machine is still whole: reels, the gap between them, the lamp panel
+        var png = Png.Read(shot);
+        var (fr, fg, fb) = png.At(Pixel(80, 400).X, Pixel(80, 400).Y);
+        Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
+        var (gr, gg, gb) = png.At(Pixel(211.5f, 400).X, Pixel(211.5f, 400).Y);
+        Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
+        Assert.True(png.DistinctColours() > 2000, "the screenshot is close to blank");
+    }
+
     /// <summary>Pixels in a region (rows from the top) within a few shades of a colour.</summary>
     private static int CountNear(Png png, (int X0, int Y0, int X1, int Y1) region, (int R, int G, int B) colour, int tolerance = 30)
     {
@@ -358,6 +377,18 @@ public class WindowTests : IDisposable
         Assert.True(sb > 60 && sb > sg + 20, $"the view is not on the top box: ({sr}, {sg}, {sb})");
     }
 
+    /// <summary>Clicks a pixel of the window, a second apart, until <paramref name="seen"/> holds (a slow machine may still be catching up on earlier clicks).</summary>
+    private void ClickUntil(GameProcess game, string window, (int X, int Y) at, Func<bool> seen, string what)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        do
+        {
+            Assert.True(DateTime.UtcNow < until, $"no {what} in the log:\n{LogText}");
+            XDisplay.Click(window, at.X, at.Y);
+        }
+        while (!Within(game, seen, TimeSpan.FromSeconds(1), what));
+    }
+
     [Fact]
     public void A_click_on_start_lands_in_its_input_slot()
     {
@@ -366,15 +397,8 @@ public class WindowTests : IDisposable
         {
             WaitFor(game, "RatioX=");
             // the START lamp at the right of the deck; clicks land once the glass has come down
-            var (x, y) = Pixel(960, 50);
             bool StartPressed() => System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start");
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            do
-            {
-                Assert.True(DateTime.UtcNow < until, $"no press of Start in the log:\n{LogText}");
-                XDisplay.Click(window, x, y);
-            }
-            while (!Within(game, StartPressed, TimeSpan.FromSeconds(1), "a press of Start"));
+            ClickUntil(game, window, Pixel(960, 50), StartPressed, "press of Start");
             XDisplay.Keys(window, "Escape", "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
@@ -518,6 +542,53 @@ public class WindowTests : IDisposable
         var settings = Settings(r);
         Assert.Equal(value, settings.GetProperty(key).GetInt32());
         Assert.Equal(runCount, settings.GetProperty("RunCount").GetInt32());
+    }
+
+    [Fact]
+    public void One_click_on_a_pack_opens_the_checkout_and_buys_nothing_until_its_BUY_is_clicked()
+    {
+        var (game, window) = LaunchGame("--scene", "ShopScene");
+        using (game)
+        {
+            WaitForLog(@"QKorvel \d+ OnInitialized: PASS");
+            // the 36,000 pack, at a point that the checkout's BUY covers once it opens
+            var (x, y) = Pixel(352, 300);
+            ClickUntil(game, window, (x, y), () => LogText.Contains("Purchasing product asychronously: 'VBM_Level30k'"), "checkout opened");
+            // the store answers a paid checkout within a second: nothing may be bought
+            Thread.Sleep(2500);
+            Assert.DoesNotContain("credited:", LogText);
+            XDisplay.Click(window, x, y);
+            WaitForLog(@"QKorvel \d+ Purchase \S+ credited: VBM_Level30k");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+    }
+
+    [Fact]
+    public void A_click_on_START_behind_the_rate_prompt_plays_nothing_until_the_prompt_is_answered()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"RunCount":5}""");
+        var (game, window) = LaunchGame();
+        using (game)
+        {
+            WaitForLog(@"QKorvel \d+ Rate prompt shown at run 6");
+            bool StartPressed() => System.Text.RegularExpressions.Regex.IsMatch(LogText, @"QKorvel \d+ Start");
+            // the glass comes down behind the prompt; clicks on the START lamp all the while
+            var (x, y) = Pixel(960, 50);
+            for (var i = 0; i < 12; i++)
+            {
+                XDisplay.Click(window, x, y);
+                Thread.Sleep(250);
+            }
+            Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
+            ClickUntil(game, window, (512, 124 + 420 + 45), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
+            Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
+            ClickUntil(game, window, (x, y), StartPressed, "press of Start once the prompt was answered");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
     }
 
     [Fact]

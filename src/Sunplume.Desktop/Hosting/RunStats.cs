@@ -24,6 +24,9 @@ internal sealed class RunStats
     private bool frameLoaded;
     private int frameQuads;
     private int frameBatches;
+    private long framesDrawn;
+    private TimeSpan cpuAtShown;
+    private long wallAtShown;
 
     public double? StartupMs { get; private set; }
 
@@ -45,11 +48,12 @@ internal sealed class RunStats
     /// What the host knows of the frame it drew: <paramref name="loaded"/> says it made or uploaded something
     /// once for the run, <paramref name="quads"/> how many quads and triangles it drew, in <paramref name="batches"/> draw calls.
     /// </summary>
-    public void NoteFrame(bool loaded, int quads, int batches)
+    public void NoteFrame(bool loaded, int quads, int batches, bool drawn)
     {
         frameLoaded = loaded;
         frameQuads = quads;
         frameBatches = batches;
+        if (drawn) framesDrawn++;
     }
 
     public void EndFrame()
@@ -66,8 +70,13 @@ internal sealed class RunStats
     public void FirstFrameShown(DateTime processStart) =>
         StartupMs ??= (DateTime.Now - processStart).TotalMilliseconds;
 
-    public void MachineShown(DateTime processStart) =>
-        MachineShownMs ??= (DateTime.Now - processStart).TotalMilliseconds;
+    public void MachineShown(DateTime processStart)
+    {
+        if (MachineShownMs is not null) return;
+        MachineShownMs = (DateTime.Now - processStart).TotalMilliseconds;
+        cpuAtShown = Process.GetCurrentProcess().TotalProcessorTime;
+        wallAtShown = Stopwatch.GetTimestamp();
+    }
 
     public void Print(TextWriter output)
     {
@@ -83,6 +92,12 @@ internal sealed class RunStats
         output.WriteLine($"loading_alloc_bytes={loadingBytes}");
         output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");
         output.WriteLine($"draw_calls_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Batches) / steady.Length)}");
+        // frames whose picture changed (the rest leave the window showing the frame before)
+        output.WriteLine($"frames_drawn_percent={(Frames == 0 ? 0 : 100.0 * framesDrawn / Frames).ToString("0.0", CultureInfo.InvariantCulture)}");
+        // the whole process's CPU (every thread: the GL driver's rasterisers, the server, the writers) over the wall time since the machine was shown
+        var wall = wallAtShown == 0 ? 0 : Stopwatch.GetElapsedTime(wallAtShown).TotalSeconds;
+        var cpu = wall <= 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtShown).TotalSeconds / wall;
+        output.WriteLine($"cpu_cores_since_shown={cpu.ToString("0.000", CultureInfo.InvariantCulture)}");
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
         output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
         output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");

@@ -49,6 +49,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
     private bool reserved;
+    private bool drawn;
+    private (int Width, int Height) drawnSize;
+    private long lastDrawn;
+
+    /// <summary>How long a frame that has not changed is left on screen before it is drawn again all the same.</summary>
+    private static readonly TimeSpan RedrawAtRest = TimeSpan.FromSeconds(1);
 
     private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
     {
@@ -152,8 +158,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             // software GL a shader of its own, and an upload into a page that frames in flight read waits for them.
             if (textures.PagesShown) canvas.White = textures.White;
         }
-        Draw();
-        stats.NoteFrame(loaded: fontsLoaded || textures.Uploads > 0, quads: canvas.Drawn, batches: canvas.Batches);
+        var loaded = fontsLoaded || textures.Uploads > 0;
+        drawn = Draw(whole: loaded);
+        stats.NoteFrame(loaded, quads: canvas.Drawn, batches: canvas.Batches, drawn);
         textures.Uploads = 0;
         canvas.Drawn = 0;
         canvas.Batches = 0;
@@ -161,7 +168,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     public void Present()
     {
-        Raylib.EndDrawing();
+        if (drawn) Raylib.EndDrawing();
+        else RestFrame();
         if (shown) return;
         shown = true;
         world.Log.Write(LogLevel.Information, $"First frame shown in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window");
@@ -251,22 +259,50 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         cursorShown = wanted;
     }
 
-    /// <summary>Draws the frame up to, not including, EndDrawing (so the back buffer can still be read).</summary>
-    private void Draw()
+    /// <summary>
+    /// Works out the frame's drawing and brings the render texture up to it: not at all when it is the frame
+    /// before, only where the two differ when that can be told, whole when <paramref name="whole"/> (pictures
+    /// changed under the drawing) or the window's size changed. Then draws it into the window, up to, not
+    /// including, EndDrawing (so the back buffer can still be read). False when the window keeps showing the
+    /// last frame: nothing changed (and <paramref name="show"/> does not ask for it all the same), or the
+    /// window is minimised or hidden.
+    /// </summary>
+    private bool Draw(bool whole, bool show = false)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (!show && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()))
+        {
+            // nothing on screen to keep: the first frame back is drawn whole
+            drawnSize = default;
+            return false;
+        }
         canvas.Recorder?.BeginFrame();
-        Raylib.BeginTextureMode(target);
-        Rlgl.DisableBackfaceCulling();
+        canvas.BeginFrame();
         scene.Draw(world, (float)width / Math.Max(1, height));
         if (TitleCard.Showing) TitleCard.Draw(canvas, title);
         gui.Draw(world.Gui.Commands, world.Atlas, width, height);
         prompt.Draw(canvas, sans);
-        // Culling applies when the batch is drawn, so draw it before culling comes back.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        canvas.Recorder?.EndFrame(width, height);
+        var now = Stopwatch.GetTimestamp();
+        whole |= drawnSize != (width, height);
+        var changed = whole || !canvas.SameAsLastFrame;
+        // A window that was covered and shown again may have lost its picture; showing the frame again once a second at rest puts it back.
+        if (!changed && !show && Stopwatch.GetElapsedTime(lastDrawn, now) < RedrawAtRest) return false;
+        drawnSize = (width, height);
+        lastDrawn = now;
+
+        if (changed)
+        {
+            Raylib.BeginTextureMode(target);
+            Rlgl.DisableBackfaceCulling();
+            if (whole) canvas.Submit();
+            else canvas.SubmitChanges();
+            // Culling applies when the batch is drawn, so draw it before culling comes back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -276,13 +312,24 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        canvas.Recorder?.EndFrame(width, height);
+        return true;
     }
 
-    /// <summary>Draws the state the run ended in once more and writes what the window shows as PNG.</summary>
+    /// <summary>A frame that draws nothing still reads the input and keeps to the frame rate, as EndDrawing would.</summary>
+    private void RestFrame()
+    {
+        Raylib.PollInputEvents();
+        var rest = 1.0 / Math.Max(1, targetFps) - Stopwatch.GetElapsedTime(lastFrame).TotalSeconds;
+        if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+    }
+
+    /// <summary>
+    /// Draws the state the run ended in once more, the way any frame is drawn (over what the render texture
+    /// holds), and writes what the window shows as PNG.
+    /// </summary>
     private unsafe int SaveScreenshot(string file)
     {
-        Draw();
+        Draw(whole: false, show: true);
         Rlgl.DrawRenderBatchActive();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();

@@ -19,10 +19,11 @@ internal enum CanvasSpace
 }
 
 /// <summary>
-/// Emits textured triangles and quads into raylib's batch. Every point is transformed on our side,
-/// so the engine's conventions (y up; a left-handed 3D world that looks along +z) never meet
-/// raylib's matrix conventions. On the flat screen a quad that lies wholly outside the virtual
-/// screen (the top box while the glass is down, say) is dropped before it reaches the batch.
+/// Takes a frame's textured triangles and quads, clears, clips and 3D views as <see cref="FrameCommands"/>,
+/// which <see cref="Submit"/> sends to raylib's batch once the frame is known to differ from the one
+/// before. Every point is transformed on our side, so the engine's conventions (y up; a left-handed 3D
+/// world that looks along +z) never meet raylib's matrix conventions. On the flat screen a quad that
+/// lies wholly outside the virtual screen (the top box while the glass is down, say) is dropped.
 /// </summary>
 internal sealed class Canvas
 {
@@ -30,6 +31,41 @@ internal sealed class Canvas
 
     private CanvasSpace space = CanvasSpace.Screen;
     private Vector2 origin;
+    private FrameCommands frame = new(), previous = new();
+
+    /// <summary>Starts a frame's commands; the last frame's are kept to compare with.</summary>
+    public void BeginFrame()
+    {
+        (frame, previous) = (previous, frame);
+        frame.Clear();
+    }
+
+    /// <summary>The frame drawn since <see cref="BeginFrame"/> is the frame before it, command for command.</summary>
+    public bool SameAsLastFrame => frame.SameAs(previous);
+
+    /// <summary>Where the frame drawn since <see cref="BeginFrame"/> differs from the frame before (see <see cref="FrameCommands.ChangedArea"/>).</summary>
+    public (int X, int Y, int Width, int Height)? ChangedArea => frame.ChangedArea(previous, (int)VirtualWidth, (int)VirtualHeight);
+
+    /// <summary>Sends the frame's commands to raylib, into the target being drawn.</summary>
+    public void Submit() => frame.Replay();
+
+    /// <summary>
+    /// Sends the frame into a target that holds the last frame: clipped to where the two differ (a lamp
+    /// that went out redraws that lamp's rectangle, not the screen), or whole when that cannot be told.
+    /// </summary>
+    public void SubmitChanges()
+    {
+        if (ChangedArea is not { } area)
+        {
+            frame.Replay();
+            return;
+        }
+        if (area.Width == 0 || area.Height == 0) return;
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        frame.Replay();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+    }
 
     /// <summary>Quads and triangles sent to the batch since the count was last taken.</summary>
     public int Drawn { get; set; }
@@ -80,8 +116,6 @@ internal sealed class Canvas
         origin = cameraBottomLeft;
     }
 
-    public void UseWorld3D() => space = CanvasSpace.World3D;
-
     /// <summary>A quad of the picture in <paramref name="texture"/>; the texture coordinates run across the picture.</summary>
     public void Quad(in TextureRegion texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
         Vector2 uvTopLeft, Vector2 uvBottomRight, EngineColor color) =>
@@ -95,6 +129,8 @@ internal sealed class Canvas
     private void Corners(in TextureRegion texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, EngineColor color)
     {
         if (OffScreen(a, b, c, d)) return;
+        Vector3 va = Vertex(a), vb = Vertex(b), vc = Vertex(c), vd = Vertex(d);
+        if (space != CanvasSpace.World3D && UnderAPixel(va, vb, vc, vd)) return;
         Drawn++;
         if (texture.Id != batchTexture)
         {
@@ -103,20 +139,24 @@ internal sealed class Canvas
         }
         if (RecorderHere is { } recorder)
             recorder.Quad(texture.Picture, ToTarget(a), ToTarget(b), ToTarget(c), ToTarget(d), uvA, uvB, uvC, uvD, color);
-        Begin(texture.Id);
-        SetColor(color);
-        Vertex(a, texture.Map(uvA));
-        Vertex(b, texture.Map(uvB));
-        Vertex(c, texture.Map(uvC));
-        Vertex(d, texture.Map(uvD));
-        Rlgl.End();
+        ref var q = ref frame.Add(space == CanvasSpace.World3D ? FrameCommands.Kind.Quad3D : FrameCommands.Kind.Quad2D);
+        q.Texture = texture.Id;
+        q.Color = Pack(color);
+        q.A = va;
+        q.B = vb;
+        q.C = vc;
+        q.D = vd;
+        q.UvA = texture.Map(uvA);
+        q.UvB = texture.Map(uvB);
+        q.UvC = texture.Map(uvC);
+        q.UvD = texture.Map(uvD);
     }
 
     /// <summary>Clears the render texture to the colour.</summary>
     public void Clear(EngineColor color)
     {
         Recorder?.Clear(color);
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(color.R), ToByte(color.G), ToByte(color.B), (byte)255));
+        frame.Add(FrameCommands.Kind.Clear).Color = Pack(color);
     }
 
     /// <summary>Clips what follows to a rectangle of render-texture pixels (what is batched so far is drawn first).</summary>
@@ -124,31 +164,38 @@ internal sealed class Canvas
     {
         Recorder?.Scissor(x, y, width, height);
         batchTexture = 0;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode(x, y, width, height);
+        ref var c = ref frame.Add(FrameCommands.Kind.Scissor);
+        c.A = new Vector3(x, y, 0);
+        c.B = new Vector3(width, height, 0);
     }
 
     public void EndScissor()
     {
         Recorder?.EndScissor();
         batchTexture = 0;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
+        frame.Add(FrameCommands.Kind.EndScissor);
     }
 
-    // The mode first, then the texture: switching mode resets the batch's texture.
-    private static void Begin(uint texture)
+    /// <summary>What follows is drawn in 3D under these matrices (raylib's, already mirrored), until <see cref="EndView"/>.</summary>
+    public void BeginView(in Matrix4x4 projection, in Matrix4x4 view)
     {
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture);
+        batchTexture = 0;
+        frame.AddView(projection, view);
+        space = CanvasSpace.World3D;
+    }
+
+    public void EndView()
+    {
+        batchTexture = 0;
+        frame.Add(FrameCommands.Kind.End3D);
     }
 
     /// <summary>A solid rectangle in the current space, axis-aligned there.</summary>
     public void Rectangle(Vector2 min, Vector2 max, EngineColor color) =>
         Quad(White, new(min.X, max.Y, 0), new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(max.X, max.Y, 0), Vector2.Zero, Vector2.One, color);
 
-    private static void SetColor(EngineColor c) =>
-        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    private static uint Pack(EngineColor c) =>
+        (uint)ToByte(c.R) << 24 | (uint)ToByte(c.G) << 16 | (uint)ToByte(c.B) << 8 | ToByte(c.A);
 
     public static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
@@ -156,24 +203,26 @@ internal sealed class Canvas
     public Vector2 ToTarget(Vector3 p) =>
         space == CanvasSpace.Flat ? new Vector2(p.X - origin.X, VirtualHeight - (p.Y - origin.Y)) : new Vector2(p.X, p.Y);
 
-    private void Vertex(Vector3 p, Vector2 uv)
+    /// <summary>
+    /// The quad, in render-texture pixels, reaches less than a pixel into the virtual screen: the turned
+    /// square of a picture that lies above or beside it (the top box's wheel while the glass is down) whose
+    /// corner grazes the edge. Dropping it changes no pixel worth seeing, and lets a frame at rest stay the same.
+    /// </summary>
+    private static bool UnderAPixel(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < 1f
+        || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > VirtualWidth - 1f
+        || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < 1f
+        || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > VirtualHeight - 1f;
+
+    /// <summary>A point as raylib is to get it: render-texture pixels in the flat spaces.</summary>
+    private Vector3 Vertex(Vector3 p) => space switch
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        switch (space)
-        {
-            case CanvasSpace.Screen:
-                Rlgl.Vertex2f(p.X, p.Y);
-                break;
-            case CanvasSpace.Flat:
-                Rlgl.Vertex2f(p.X - origin.X, VirtualHeight - (p.Y - origin.Y));
-                break;
-            default:
-                // The engine's world is left-handed (x right, y up, looking along +z); mirroring x makes
-                // it the right-handed world raylib's camera expects, with the camera mirrored alike.
-                Rlgl.Vertex3f(-p.X, p.Y, p.Z);
-                break;
-        }
-    }
+        CanvasSpace.Screen => new Vector3(p.X, p.Y, 0),
+        CanvasSpace.Flat => new Vector3(p.X - origin.X, VirtualHeight - (p.Y - origin.Y), 0),
+        // The engine's world is left-handed (x right, y up, looking along +z); mirroring x makes
+        // it the right-handed world raylib's camera expects, with the camera mirrored alike.
+        _ => new Vector3(-p.X, p.Y, p.Z),
+    };
 
     public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 }

@@ -114,22 +114,14 @@ internal sealed class SceneRenderer
 
     private void Draw3D(World world, Camera camera, float aspect)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         var near = Rlgl.GetCullDistanceNear();
         var far = Rlgl.GetCullDistanceFar();
         // The engine casts rays with the window's aspect; the stretch of the virtual screen then matches them.
         var top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
         var right = top * aspect;
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         var eye = camera.Owner.Position;
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)));
-        Rlgl.EnableDepthTest();
-        canvas.UseWorld3D();
+        canvas.BeginView(Raymath.MatrixFrustum(-right, right, -top, top, near, far),
+            Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)));
 
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
@@ -149,12 +141,7 @@ internal sealed class SceneRenderer
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Text3D t && t.IsActiveAndEnabled) DrawText3D(t);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        canvas.EndView();
     }
 
     private void DrawSprite(Atlas atlas, Sprite s)
@@ -167,7 +154,7 @@ internal sealed class SceneRenderer
         var shown = new Vector2(new Vector2(m.M11, m.M12).Length() * s.Size.X, new Vector2(m.M21, m.M22).Length() * s.Size.Y);
         var hw = s.Size.X / 2f;
         var hh = s.Size.Y / 2f;
-        if (OffScreen(m, hw, hh)) return;
+        if (OffScreen(m, hw, hh) || (s.Round && DiscOffScreen(m, hw))) return;
         if (!textures.TryGet(atlas, s.PictureName, shown, out var texture)) return;
         switch (s.FillDirection)
         {
@@ -332,6 +319,14 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>Whether the box of half-size <paramref name="hw"/> by <paramref name="hh"/> around the object's origin misses the flat screen.</summary>
+    /// <summary>A disc of radius <paramref name="radius"/> about the sprite's centre misses the flat screen.</summary>
+    private bool DiscOffScreen(in Matrix4x4 m, float radius)
+    {
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        var r = new Vector2(m.M11, m.M12).Length() * radius;
+        return canvas.OffScreen(new Vector2(centre.X - r, centre.Y - r), new Vector2(centre.X + r, centre.Y + r));
+    }
+
     private bool OffScreen(in Matrix4x4 m, float hw, float hh)
     {
         var a = Vector3.Transform(new Vector3(-hw, -hh, 0), m);

@@ -55,5 +55,59 @@ public sealed class PointerInput
 
     public IReadOnlyCollection<string> KeysPressed => keysPressed;
 
+    // What a screen drawn in front takes for itself, put away while the scene runs its frame.
+    private readonly List<Touch> withheldTouches = new();
+    private readonly List<string> withheldKeys = new();
+    private Vector2? withheldHover;
+    private bool pressUnderCover;
+
+    /// <summary>
+    /// Puts away, for the scene's part of the frame, a press that began where <paramref name="covered"/>
+    /// says a screen in front is drawn (until it comes up), a hover over such a screen, and, when
+    /// <paramref name="keys"/>, the keys pressed this frame.
+    /// </summary>
+    internal void WithholdFromScene(Func<Vector2, bool> covered, bool keys)
+    {
+        if (touches.Count == 0) pressUnderCover = false;
+        else
+        {
+            var first = touches[0];
+            if (first.Phase == TouchPhase.Began) pressUnderCover = covered(first.Position);
+            if (pressUnderCover)
+            {
+                withheldTouches.AddRange(touches);
+                touches.Clear();
+            }
+        }
+        if (HoverPosition is { } h && covered(h))
+        {
+            withheldHover = h;
+            HoverPosition = null;
+        }
+        if (keys)
+        {
+            withheldKeys.AddRange(keysPressed);
+            keysPressed.Clear();
+        }
+    }
+
+    /// <summary>Gives the screens in front back what was put away, for their drawing.</summary>
+    internal void GiveBackToScreens()
+    {
+        if (withheldTouches.Count > 0)
+        {
+            touches.AddRange(withheldTouches);
+            if (withheldTouches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) pressUnderCover = false;
+            withheldTouches.Clear();
+        }
+        if (withheldHover is { } h)
+        {
+            HoverPosition = h;
+            withheldHover = null;
+        }
+        keysPressed.UnionWith(withheldKeys);
+        withheldKeys.Clear();
+    }
+
     public IReadOnlyCollection<string> KeysReleased => keysReleased;
 }

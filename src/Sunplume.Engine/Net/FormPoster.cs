@@ -11,12 +11,13 @@ public sealed class FormPoster
 
     public int InFlight => inFlight.Count;
 
-    public FormRequest Post(string url, FormFields fields)
+    /// <param name="timeout">How long this post waits for its answer; the transport's own timeout when not given.</param>
+    public FormRequest Post(string url, FormFields fields, TimeSpan? timeout = null)
     {
         Task<FormReply> task;
         try
         {
-            task = Transport.Post(url, fields.All.ToArray());
+            task = timeout is { } t ? Transport.Post(url, fields.All.ToArray(), t) : Transport.Post(url, fields.All.ToArray());
         }
         catch (Exception e)
         {

@@ -15,6 +15,8 @@ public sealed class FormRequest
     public bool IsDone { get; private set; }
     public string Text { get; private set; } = "";
     public string Error { get; private set; } = "";
+    /// <summary>The HTTP status of the answer; 0 when none came (no connection, no answer in time).</summary>
+    public int Status { get; private set; }
 
     /// <summary>Moves a finished transport result into view; true once done.</summary>
     internal bool Poll()
@@ -26,6 +28,7 @@ public sealed class FormRequest
             var reply = task.GetAwaiter().GetResult();
             Text = reply.Text;
             Error = reply.Error;
+            Status = reply.Status;
         }
         else
         {

@@ -13,7 +13,10 @@ public interface IStoreListener
 {
     void OnInitialized(IStoreController controller);
     void OnInitializeFailed(string reason);
-    /// <summary>True when the game has recorded the purchase: the store then finishes the transaction; false leaves it pending, to be told again.</summary>
+    /// <summary>
+    /// True when the game has recorded the purchase: the store then finishes the transaction; false
+    /// leaves it pending, to be told again at the next registration, until the game confirms it.
+    /// </summary>
     bool ProcessPurchase(StorePurchase purchase);
     void OnPurchaseFailed(StoreProduct product, string reason);
 }
@@ -24,6 +27,8 @@ public interface IStoreController
     IReadOnlyList<StoreProduct> Products { get; }
     StoreProduct? WithId(string id);
     void InitiatePurchase(StoreProduct product);
+    /// <summary>The game has now recorded a purchase it left pending: the store finishes the transaction.</summary>
+    void ConfirmPendingPurchase(StorePurchase purchase);
 }
 
 /// <summary>The platform's app store.</summary>

@@ -234,6 +234,8 @@ public sealed class TestAdvertScreen : Component
             gui.Box(new Rect(162, y, 700, 36), banner.BannerText);
         }
         if (Network.Showing is not { } page) return;
+        // a full-screen advert is the whole screen while it shows: nothing behind it can be played
+        gui.InFront(new Color(0f, 0f, 0f, 0.6f));
         gui.Style = Page;
         gui.Box(new Rect(112, 84, 800, 600), "");
         gui.Style = Big;
@@ -245,7 +247,7 @@ public sealed class TestAdvertScreen : Component
         gui.Style = Small;
         var left = page.RewardLeft(Time);
         var note = page.Kind != "rewarded" ? "House test content: no advert network is used"
-            : page.RewardEarned ? "Reward earned: close to collect"
+            : page.RewardEarned ? "Reward earned and paid: close when you like"
             : $"Reward in {Math.Ceiling(left):0}  ·  closing now pays nothing";
         gui.Label(new Rect(112, 460, 800, 40), note);
         gui.Style = CloseStyle;

@@ -124,6 +124,8 @@ public sealed class TestStore : IStore, IStoreController
         if (listener?.ProcessPurchase(paid) == true) toFinish.Add(paid);
     }
 
+    public void ConfirmPendingPurchase(StorePurchase purchase) => toFinish.Add(purchase);
+
     private void Later(Action then)
     {
         answer = then;

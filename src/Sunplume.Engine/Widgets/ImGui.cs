@@ -47,8 +47,15 @@ public sealed class ImGui
     private readonly List<int> order = new();
     private readonly List<(Rect Rect, Matrix4x4 Matrix)> covering = new();
     private readonly Stack<Rect> groups = new();
-    private int activeSlider = -1;
+    private (long Component, int Id)? activeSlider;
     private int controlId;
+    private long component;
+    // The button pointer 0 went down on, held until it comes up: a button fires only for a press
+    // and a release both on it, so a button that appears under a release (a checkout opened by
+    // that very click) does not take it.
+    private (long Component, int Id, string Text)? pressedButton;
+    private bool pressBegan;
+    private readonly List<((long Component, int Id, string Text) Button, int Depth)> pressCandidates = new();
 
     internal ImGui(PointerInput input, ScreenInfo screen)
     {
@@ -65,6 +72,13 @@ public sealed class ImGui
     /// <summary>Lower depths draw over higher ones; each component's drawing starts at 0.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// The last completed pass drew a screen in front of everything (a prompt, a full-screen advert):
+    /// the scene behind hears no key until it goes.
+    /// </summary>
+    public bool ScreenInFront { get; private set; }
+    private bool inFrontThisPass;
+
     /// <summary>The commands of the last completed GUI pass, the deepest first.</summary>
     public IReadOnlyList<GuiCommand> Commands => sorted;
 
@@ -76,12 +90,18 @@ public sealed class ImGui
         controlId = 0;
         Matrix = Matrix4x4.Identity;
         Color = Color.White;
-        if (input.TouchCount == 0) activeSlider = -1;
+        if (input.TouchCount == 0) activeSlider = null;
+        pressBegan = input.TouchCount > 0 && input.GetTouch(0).Phase == Input.TouchPhase.Began;
+        if (pressBegan || input.TouchCount == 0) pressedButton = null;
+        pressCandidates.Clear();
+        inFrontThisPass = false;
     }
 
-    /// <summary>Before each component's drawing: the plain skin, no transform, depth 0.</summary>
-    internal void BeginComponent()
+    /// <summary>Before each component's drawing: the plain skin, no transform, depth 0; its controls are told apart from other components' by <paramref name="owner"/>.</summary>
+    internal void BeginComponent(long owner)
     {
+        component = owner;
+        controlId = 0;
         Matrix = Matrix4x4.Identity;
         Color = Color.White;
         Style = null;
@@ -90,6 +110,16 @@ public sealed class ImGui
 
     internal void EndPass()
     {
+        if (pressBegan && pressCandidates.Count > 0)
+        {
+            // the press belongs to the button drawn on top: the lowest depth, the last drawn of equals
+            var top = pressCandidates[0];
+            foreach (var c in pressCandidates)
+                if (c.Depth <= top.Depth) top = c;
+            pressedButton = top.Button;
+        }
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase is Input.TouchPhase.Ended or Input.TouchPhase.Canceled) pressedButton = null;
+        ScreenInFront = inFrontThisPass;
         sorted.Clear();
         covering.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -132,23 +162,39 @@ public sealed class ImGui
         return new Rect(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
     }
 
+    /// <summary>
+    /// Stands this component's screen in front of everything drawn deeper: the whole window is
+    /// dimmed with <paramref name="shade"/>, and every click and key is this screen's while it is drawn.
+    /// </summary>
+    public void InFront(Color shade)
+    {
+        var (matrix, style) = (Matrix, Style);
+        Matrix = Matrix4x4.Identity;
+        Style = new GuiStyle { Fill = shade };
+        Box(new Rect(0, 0, screenInfo.Width, screenInfo.Height), "");
+        (Matrix, Style) = (matrix, style);
+        inFrontThisPass = true;
+    }
+
     public void DrawTexture(Rect rect, string picture) => Record(GuiCommandKind.Texture, rect, picture, 0);
 
     public void Box(Rect rect, string text) => Record(GuiCommandKind.Box, rect, text, 0);
 
     public void Label(Rect rect, string text) => Record(GuiCommandKind.Label, rect, text, 0);
 
-    /// <summary>True on the frame pointer 0 is released over the button.</summary>
+    /// <summary>True on the frame pointer 0 is released over the button, when it also went down on it.</summary>
     public bool Button(Rect rect, string text)
     {
-        controlId++;
+        var id = (component, ++controlId, text);
         Record(GuiCommandKind.Button, rect, text, 0);
-        return PointerIn(rect, out var phase) && phase is Input.TouchPhase.Ended;
+        if (!PointerIn(rect, out var phase)) return false;
+        if (phase == Input.TouchPhase.Began) pressCandidates.Add((id, Depth));
+        return phase == Input.TouchPhase.Ended && pressedButton == id;
     }
 
     public float HorizontalSlider(Rect rect, float value, float min, float max)
     {
-        var id = ++controlId;
+        var id = (component, ++controlId);
         if (PointerIn(rect, out var phase) && phase == Input.TouchPhase.Began) activeSlider = id;
         if (activeSlider == id && input.TouchCount > 0)
         {

@@ -25,6 +25,12 @@ public sealed class Sprite : Widget
 
     public FillDirection FillDirection { get; set; } = FillDirection.Horizontal;
 
+    /// <summary>
+    /// The picture is a disc within its square (a wheel's face): turned, its square's corners hold nothing,
+    /// so it counts as off screen once the disc is.
+    /// </summary>
+    public bool Round { get; set; }
+
     public Picture? Picture => Owner.World.Atlas.Find(pictureName);
 
     /// <summary>Sets the size to the picture's pixel size.</summary>

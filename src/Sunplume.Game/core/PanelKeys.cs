@@ -1,7 +1,6 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Game.Shell;
-using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Core;
 
@@ -47,15 +46,13 @@ public sealed class PanelKeys : Component
 
     public override void Update()
     {
+        // A screen in front (the rate prompt, a full-screen advert) keeps the keys it takes from here.
         var input = Runtime.Input;
-        // While the rate prompt asks, its answers are the only buttons: a key does not play the machine behind it.
-        var asked = RateThis.RateThisActive();
         foreach (var (key, _, _, buttons) in Map)
         {
-            if (input.KeyPressed(key) && !asked) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
+            if (input.KeyPressed(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
             if (input.KeyReleased(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;
         }
-        if (asked) return;
         if (input.KeyPressed(GlassUpKey)) SlideGlass.SlideToTop();
         if (input.KeyPressed(GlassDownKey)) SlideGlass.SlideToBot();
     }

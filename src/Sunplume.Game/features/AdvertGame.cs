@@ -224,15 +224,16 @@ public sealed class AdvertGame : Component
         var what = WhatsWhere_table[ChosenIdx].What;
         if ((what & AG_ADVERT) != 0)
         {
-            if (Adverts.AnyRewardedAdvertsLoaded() == 0)
+            // An advert that will not play (adverts stop for the run once a pack is bought) gives
+            // the segment's other outcome, the house's own games, rather than nothing at all.
+            if (Adverts.AnyRewardedAdvertsLoaded() != 0 && Adverts.PlayAdvert(true))
             {
-                Runtime.Scenes.LoadAsync("AdvertScene");
-                yield return Wait.Seconds(1f);
+                yield return Wait.Seconds(0.5f);
             }
             else
             {
-                Adverts.PlayAdvert(true);
-                yield return Wait.Seconds(0.5f);
+                Runtime.Scenes.LoadAsync("AdvertScene");
+                yield return Wait.Seconds(1f);
             }
         }
         else

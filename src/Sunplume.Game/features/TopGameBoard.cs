@@ -36,11 +36,12 @@ public static class TopGameBoard
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
-        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10);
+        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10).Round = true;
         for (var n = 0; n < TopGame.NUM_TOPGAME_PRIZES; n++)
         {
             // light n is lit while segment (16 - n) % 16 stands under the pointer; it sits on that segment
             var light = Picture("Spotlight" + n, wheel, 0, 0, TopWheelArt.Spotlight, 11);
+            light.Round = true;
             light.Owner.LocalEulerAngles = new Vector3(0, 0, (16 - n) % 16 * TopWheelArt.SegmentDegrees);
         }
         Picture("Hub", wheel, 0, 0, TopWheelArt.Hub, 12);

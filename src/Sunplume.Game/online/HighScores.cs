@@ -363,10 +363,14 @@ public class HighScores : Component
         SetPleaseWait(true);
         var request = Runtime.Net.Post(GetHighscoreUrl, new FormFields().Add("limit", MAXENTRIES));
         while (!request.IsDone) yield return null;
-        if (request.Text.Length == 0)
+        // An error, or a text that is no table (a server's "ERROR ..." with a success status),
+        // leaves the kept copy of the table as it was.
+        var problem = request.Error.Length > 0 ? request.Error
+            : request.Text.Length > 0 && !IsTable(request.Text) ? "the reply is not a score table: " + LogText(request.Text) : null;
+        if (request.Text.Length == 0 || problem is not null)
         {
-            ServerError = request.Error;
-            D.logx("There was an error getting the high score: {0}", LogText(request.Error));
+            ServerError = problem ?? "";
+            D.logx("There was an error getting the high score: {0}", LogText(ServerError));
             ServerFound = Server.MISSING;
         }
         else
@@ -412,6 +416,23 @@ public class HighScores : Component
         }
     }
 
+    /// <summary>
+    /// A score table holds at least one whole record, and the two values of every whole record are
+    /// decimal numbers; anything else is an error text, however it came.
+    /// </summary>
+    public static bool IsTable(string reply)
+    {
+        var fields = reply.ReplaceLineEndings("\n").Split('\t', '\n');
+        var records = fields.Length / 3;
+        if (records == 0) return false;
+        for (var i = 0; i < records; i++)
+            if (!IsNumber(fields[3 * i + 1]) || !IsNumber(fields[3 * i + 2])) return false;
+        return true;
+    }
+
+    private static bool IsNumber(string field) =>
+        int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+
     private static int Number(string field) =>
         int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
@@ -437,16 +458,7 @@ public class HighScores : Component
         keyboard = Runtime.Scenes.Find("keyboard");
         audiosource = Owner.GetComponent<AudioSource>();
         if (keyboard is null) return;
-        var cam = KeyboardCamera;
-        if (cam is not null)
-        {
-            var screen = Runtime.Screen;
-            // Fitted to the width of the view, but never wider than the 4:3 screen: in a wide window a
-            // keyboard as wide as the window would stand taller than the space above the buttons.
-            var aspect = Math.Min((float)screen.Width / Math.Max(1, screen.Height), Camera.VirtualWidth / Camera.VirtualHeight);
-            var s = 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * aspect / 1.45f;
-            keyboard.LocalScale = new Vector3(s, s, s);
-        }
+        FitKeyboard();
         KBDownPosition = new Vector3(0, -1.5f, 1);
         KBDownRotation = new Vector3(0, -180, 0);
         KBUpPosition = keyboard.Position;
@@ -455,8 +467,27 @@ public class HighScores : Component
         keyboard.LocalEulerAngles = KBDownRotation;
     }
 
+    // the window the keyboard was last fitted to
+    private (int Width, int Height) fittedTo;
+
+    /// <summary>
+    /// Scales the keyboard to the width of the view, but never wider than the 4:3 screen: in a wide
+    /// window a keyboard as wide as the window would stand taller than the space above the buttons.
+    /// </summary>
+    private void FitKeyboard()
+    {
+        var screen = Runtime.Screen;
+        fittedTo = (screen.Width, screen.Height);
+        if (keyboard is null || KeyboardCamera is not { } cam) return;
+        var aspect = Math.Min((float)screen.Width / Math.Max(1, screen.Height), Camera.VirtualWidth / Camera.VirtualHeight);
+        var s = 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * aspect / 1.45f;
+        keyboard.LocalScale = new Vector3(s, s, s);
+    }
+
     public override void Update()
     {
+        // a window resized while the keyboard is up would cut off its ends: fit it again
+        if (fittedTo != (Runtime.Screen.Width, Runtime.Screen.Height)) FitKeyboard();
         switch (state)
         {
             case State.SHOWKEYBOARD:
@@ -535,10 +566,15 @@ public class HighScores : Component
             var hit = Camera.Raycast(cam.ScreenPointToRay(at), out var distance);
             if (hit is not null && distance <= 50f) KeyHit(hit.Owner);
         }
-        // The player may type on the computer's own keyboard as well: each key works its key on the screen.
+        // The player may type on the computer's own keyboard as well: each key works its key on the
+        // screen. Once Done has entered the name, nothing more of this frame (a second Enter, a
+        // letter) goes into it.
         foreach (var name in input.KeysPressed.ToArray())
+        {
+            if (Dir <= 0) return;
             if (PhysicalKey(name) is { } keyName && keyboard?.FindDeep(keyName) is { } key)
                 KeyHit(key);
+        }
     }
 
     private Vector2? PointerWentDown(PointerInput input)
@@ -569,6 +605,9 @@ public class HighScores : Component
             hit.SendMessage("HitKey", Vector3.UnitY, includeChildren: true);
             switch (keys[row].name_txt)
             {
+                case KeyDone when Dir <= 0:
+                    // the score went in with the first Done: the keyboard is on its way down
+                    break;
                 case KeyDone:
                     PlayOwn(Sfx_keyboardoff);
                     Dir = -KeyboardAnimSpeed;

@@ -45,6 +45,7 @@ public static class ShopBoard
         Text("CreditCaption", root, 512, 628, "YOUR CREDIT", 16, Caption, 21);
         var credit = Text("CreditLabel", root, 512, 590, "0", 30, Amber, 21);
         shop.CreditLabel = credit;
+        shop.CapNote = Text("CapNote", root, 512, 566, "", 14, Gold, 21);
         new SceneObject("CreditMeter", root).AddComponent<Credit>().SpriteDisplay = credit;
 
         var prices = new Label[Purchaser.IAPItems.Length];
@@ -116,7 +117,7 @@ public static class ShopBoard
         Box(panel, ShopArt.PanelWidth, ShopArt.PanelHeight, PanelDepth + 5);
         Collider(panel, new Vector2(ShopArt.PanelWidth, ShopArt.PanelHeight), PanelDepth + 5);
         Text("Title", panel, 0, 170, "REDEEM A CODE", 26, Gold, PanelDepth + 6).Outline = Ink;
-        Text("Note", panel, 0, 140, "TYPE YOUR CODE, OR PRESS THE KEYS BELOW", 14, Caption, PanelDepth + 6);
+        shop.RedeemNote = Text("Note", panel, 0, 140, ShopGUI.TypeNote, 14, Caption, PanelDepth + 6);
         var field = Picture("Field", panel, 0, 96, ShopArt.Panel, PanelDepth + 6);
         field.Size = new Vector2(520, 54);
         field.Color = new Color(0.3f, 0.3f, 0.3f);

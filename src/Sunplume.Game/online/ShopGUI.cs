@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Sunplume.Engine;
 using Sunplume.Engine.Audio;
-using Sunplume.Engine.Net;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -20,7 +19,9 @@ namespace Sunplume.Game.Online;
 public sealed class ShopGUI : Component
 {
     public const string RedeemPath = "/game_images/Redeemer/Redeemer.php";
-    public const string Accepted = "Code Accepted", BadCode = "Bad Code", AlreadyUsed = "Code already used";
+    public const string Accepted = "Code Accepted", BadCode = "Bad Code", AlreadyUsed = "Code already used", NoAnswer = "No answer: try later";
+    public const string TypeNote = "TYPE YOUR CODE, OR PRESS THE KEYS BELOW";
+    public const string Checking = "CHECKING YOUR CODE: IT PAYS EVEN IF YOU LEAVE";
     /// <summary>The longest code the panel takes; the server takes no longer.</summary>
     public const int MaxCodeLength = 32;
 
@@ -40,11 +41,13 @@ public sealed class ShopGUI : Component
     public AudioClip? SFX_Buy { get; set; }
     public SceneObject? RedeemPanel { get; set; }
     public Label? CodeLabel { get; set; }
+    /// <summary>The line above the code: how to type it, or that it is being checked.</summary>
+    public Label? RedeemNote { get; set; }
     public string secretKey { get; set; } = "";
     public string secretKey2 { get; set; } = "";
     public string RedeemCodeURL { get; set; } = "";
 
-    /// <summary>A redeem request is out, or its answer is showing: the panel takes no typing.</summary>
+    /// <summary>A code is out with the code server, or its answer is showing: the panel takes no other code.</summary>
     public bool Redeeming { get; private set; }
 
     private bool leaving;
@@ -64,7 +67,14 @@ public sealed class ShopGUI : Component
         Purchaser.SetPleaseWaitPanel(PleaseWaitPanel);
         Purchaser.SetBadStorePanel(BadStorePanel);
         Purchaser.SetPurchaseSuccesfullCallBack(_ => ShowStoredCredit());
+        // the store may have failed before this shop opened (it answers during the title card)
+        if (Purchaser.RegistrationFailed) Purchaser.ShowBadStorePanel(true);
+        advertReady = Adverts.AnyRewardedAdvertsLoaded() != 0;
     }
+
+    // whether a rewarded advert was ready when the free-credit button was last chosen
+    private bool advertReady;
+    private bool wheelOpen;
 
     private void ShowStoredCredit()
     {
@@ -79,6 +89,9 @@ public sealed class ShopGUI : Component
         // The prices arrive when the store answers, which may be after the shop opened.
         for (var i = 0; i < Purchaser.IAPItems.Length && i < item_buttons.Length; i++)
             item_buttons[i].Text = Purchaser.GetPrice(i);
+        // An advert that loads (the next one, after one was watched) brings FREE CREDIT back while allowance is left.
+        var ready = Adverts.AnyRewardedAdvertsLoaded() != 0;
+        if (ready != advertReady && !wheelOpen) SetGetFreeCreditButton();
         // while a code is typed, the window keeps none of the letters for itself (M would mute)
         Runtime.Input.TextEntry = RedeemPanel is { ActiveSelf: true };
         if (RedeemPanel is { ActiveSelf: true } && !Redeeming) TypeFromKeyboard();
@@ -100,6 +113,7 @@ public sealed class ShopGUI : Component
 
     public void SetGetFreeCreditButton()
     {
+        advertReady = Adverts.AnyRewardedAdvertsLoaded() != 0;
         FreeCreditButton?.SetActive(false);
         SpinButton?.SetActive(false);
         MoreTomorrowButton?.SetActive(false);
@@ -109,6 +123,7 @@ public sealed class ShopGUI : Component
 
     public void ReEnableShopGUI()
     {
+        wheelOpen = false;
         BackButton?.SetActive(true);
         SetBuyButtons(true);
         SetGetFreeCreditButton();
@@ -134,6 +149,7 @@ public sealed class ShopGUI : Component
             if (LimitLabel is not null) LimitLabel.Text = "OVER YOUR " + PlayerLimits.PackRefusal();
             return;
         }
+        ShowCapNote(index);
         Purchaser.BuyProduct(index);
     }
 
@@ -144,6 +160,22 @@ public sealed class ShopGUI : Component
         LimitLabel.Text = limit == 0 ? "" : PlayerLimits.PackRefusal();
     }
 
+    /// <summary>The line under the credit: empty, or what a pack bought now would really add.</summary>
+    public Label? CapNote { get; set; }
+
+    /// <summary>Credit stops at its limit: a pack that would pass it is said to add only what fits, before BUY.</summary>
+    private void ShowCapNote(int index)
+    {
+        if (CapNote is null) return;
+        var credits = index >= 0 && index < Purchaser.IAPItems.Length ? Purchaser.IAPItems[index].Credits : 0;
+        var room = Math.Max(0, Credit.MoneyMaximum - StateVault.GetInt("Credit"));
+        CapNote.Text = credits > room
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, CapNoteText, room, credits)
+            : "";
+    }
+
+    public const string CapNoteText = "YOUR CREDIT IS NEAR ITS LIMIT: THIS PACK WOULD ADD ONLY {0:N0} OF ITS {1:N0}";
+
     public void OnPressDownload()
     {
         if (StateVault.GetInt("FreeRevmobCredits") <= 0) return;
@@ -151,6 +183,7 @@ public sealed class ShopGUI : Component
         MoreTomorrowButton?.SetActive(false);
         BackButton?.SetActive(false);
         Purchaser.ShowPleaseWaitPanel(true);
+        wheelOpen = true;
         Runtime.Resources.Create(AdvertGame.Resource, AnchorRoot);
         SetBuyButtons(false);
     }
@@ -164,16 +197,13 @@ public sealed class ShopGUI : Component
 
     public void OnRedeemPressed()
     {
-        if (Redeeming) return;
-        if (CodeLabel is not null) CodeLabel.Text = "";
+        // a code out with the server shows how it stands; otherwise the panel opens empty
+        if (!Redeeming && CodeLabel is not null) CodeLabel.Text = "";
         RedeemPanel?.SetActive(true);
     }
 
-    /// <summary>The panel's cancel: closes it unless a request is out.</summary>
-    public void OnRedeemCancelPressed()
-    {
-        if (!Redeeming) RedeemPanel?.SetActive(false);
-    }
+    /// <summary>The panel's cancel: closes it. A code already sent is still checked, and paid if it is good.</summary>
+    public void OnRedeemCancelPressed() => RedeemPanel?.SetActive(false);
 
     public void OnRedeemDonePressed()
     {
@@ -226,40 +256,32 @@ public sealed class ShopGUI : Component
 
     private IEnumerator<object?> Redeem(string code)
     {
-        var fields = new FormFields();
-        fields.Add("code", code);
-        fields.Add("hash", MakeSum(code + secretKey).ToLowerInvariant());
-        var request = Runtime.Net.Post(RedeemCodeURL, fields);
+        var check = CodeCheck.Send(RedeemCodeURL, code, secretKey, secretKey2);
         PleaseWaitPanel?.SetActive(true);
-        while (!request.IsDone) yield return null;
+        SetRedeemNote(Checking);
+        while (check.Answer == CodeAnswer.Checking) yield return null;
 
-        if (request.Text.StartsWith("done", StringComparison.Ordinal))
+        if (check.Answer == CodeAnswer.Accepted)
         {
-            var parts = request.Text.Split(',');
-            var check = parts.Length > 1 ? MakeSum(parts[0] + parts[1] + secretKey2).ToLowerInvariant() : null;
-            if (parts.Length > 2 && parts[2].Trim() == check && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var credit))
-            {
-                // The code's credit comes on top of what the player holds: setting the credit to
-                // the code's value would take away whatever the player had above it.
-                var now = Credit.Receive(credit);
-                if (CreditLabel is not null) CreditLabel.Text = now.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                Sounds.PlaySFX(SFX_Buy);
-                if (CodeLabel is not null) CodeLabel.Text = Accepted;
-            }
-            else
-            {
-                if (CodeLabel is not null) CodeLabel.Text = BadCode;
-                D.logx("There was an error getting code from server {0}", request.Error);
-            }
+            if (CreditLabel is not null) CreditLabel.Text = check.CreditNow.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Sounds.PlaySFX(SFX_Buy);
         }
-        else
+        if (CodeLabel is not null) CodeLabel.Text = check.Answer switch
         {
-            D.logx("There was an error posting code to server {0}", request.Error);
-            if (CodeLabel is not null) CodeLabel.Text = AlreadyUsed;
-        }
+            CodeAnswer.Accepted => Accepted,
+            CodeAnswer.Bad => BadCode,
+            CodeAnswer.NoAnswer => NoAnswer,
+            _ => AlreadyUsed,
+        };
         PleaseWaitPanel?.SetActive(false);
         yield return Wait.Seconds(2f);
         RedeemPanel?.SetActive(false);
+        SetRedeemNote(TypeNote);
         Redeeming = false;
+    }
+
+    private void SetRedeemNote(string text)
+    {
+        if (RedeemNote is not null) RedeemNote.Text = text;
     }
 }

@@ -54,7 +54,17 @@ public sealed class First : Component
         GrantDailyFreeCredit();
         Owner.KeepAlive();
         Owner.AddComponent<SaveWarning>();
+        Runtime.Audio.Muted = Runtime.Settings.GetInt(MutedKey) == 1;
         Runtime.Social.Authenticate(OnSignedIn);
+    }
+
+    /// <summary>Plain setting: 1 while the player has the sound muted, so a muted game starts muted.</summary>
+    public const string MutedKey = "Muted";
+
+    private static void KeepMute()
+    {
+        var muted = Runtime.Audio.Muted ? 1 : 0;
+        if (Runtime.Settings.GetInt(MutedKey) != muted) Runtime.Settings.SetInt(MutedKey, muted);
     }
 
     /// <summary>200 credits a UTC day on which the game starts, at most two days' worth waiting.</summary>
@@ -87,7 +97,9 @@ public sealed class First : Component
 
     public override void Update()
     {
-        if (instance != this || Time <= nexttimel) return;
+        if (instance != this) return;
+        KeepMute();
+        if (Time <= nexttimel) return;
         if (!done)
         {
             done = true;

@@ -57,7 +57,9 @@ public sealed class OptionsScene : Component
             if (BulletImage is not null)
             {
                 var r = BulletImage.gRect;
-                BulletImage.gRect = new Rect((Gen.cursor[0].X - 32) / Gen.RatioX, menu.Y + 15, r.Width, r.Height);
+                // the pointer as this screen sees it: the scene's own copy of it stops at the screen's edge
+                var pointerX = Runtime.Input.GetTouch(0).Position.X;
+                BulletImage.gRect = new Rect((pointerX - 32) / Gen.RatioX, menu.Y + 15, r.Width, r.Height);
                 BulletImage.enabled = true;
             }
             StartRoutine(BackToGame());

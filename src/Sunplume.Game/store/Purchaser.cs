@@ -25,6 +25,8 @@ public sealed class Purchaser : Component, IStoreListener
     public static IStoreController? StoreController;
     public static SceneObject? PleaseWaitPanel, BadStorePanel;
     public static Action<bool>? PurchaseSuccesfullCallBack;
+    /// <summary>The store failed to register this run: every shop opened after it says so.</summary>
+    public static bool RegistrationFailed;
     public static ItemStruct[] IAPItems = NewTable();
 
     public AudioSource? TillSource { get; set; }
@@ -37,7 +39,9 @@ public sealed class Purchaser : Component, IStoreListener
         StoreController = null;
         PleaseWaitPanel = BadStorePanel = null;
         PurchaseSuccesfullCallBack = null;
+        RegistrationFailed = false;
         IAPItems = NewTable();
+        awaitingSave.Clear();
     }
 
     private static ItemStruct[] NewTable() =>
@@ -190,24 +194,53 @@ public sealed class Purchaser : Component, IStoreListener
     public void OnInitializeFailed(string reason)
     {
         D.logx("OnInitializeFailed InitializationFailureReason: {0}", reason);
+        RegistrationFailed = true;
         ShowPleaseWaitPanel(false);
         ShowBadStorePanel(true);
     }
 
+    /// <summary>
+    /// Credits a paid purchase once and leaves it pending with the store: the store is told it is
+    /// recorded only after a save that holds the credit has reached the disk, so a purchase paid
+    /// while saves fail is told again, and paid, at the next start.
+    /// </summary>
     public bool ProcessPurchase(StorePurchase purchase)
     {
         var paid = StateVault.GetString(PaidKey).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
         if (paid.Contains(purchase.TransactionId))
         {
             D.logx("Purchase {0} was credited before; finishing it", purchase.TransactionId);
-            return true;
         }
-        paid.Add(purchase.TransactionId);
-        if (paid.Count > PaidKept) paid.RemoveRange(0, paid.Count - PaidKept);
-        // The record and the credit change in the same frame, so they reach the disk together.
-        StateVault.SetString(PaidKey, string.Join(',', paid));
-        purchaseSuccessful(purchase.Product.Id);
-        return true;
+        else
+        {
+            paid.Add(purchase.TransactionId);
+            if (paid.Count > PaidKept) paid.RemoveRange(0, paid.Count - PaidKept);
+            // The record and the credit change in the same frame, so they reach the disk together.
+            StateVault.SetString(PaidKey, string.Join(',', paid));
+            D.logx("Purchase {0} credited: {1}", purchase.TransactionId, purchase.Product.Id);
+            purchaseSuccessful(purchase.Product.Id);
+        }
+        StateVault.Save();
+        awaitingSave.Add((purchase, Runtime.Clock.FrameCount));
+        return false;
+    }
+
+    private static readonly List<(StorePurchase Purchase, long Frame)> awaitingSave = new();
+
+    public override void Update() => ConfirmSaved();
+
+    /// <summary>Finishes with the store every purchase whose frame's save has since reached the disk.</summary>
+    private static void ConfirmSaved()
+    {
+        if (awaitingSave.Count == 0 || StateVault.SaveProblem is not null || StoreController is not { } store) return;
+        var now = Runtime.Clock.FrameCount;
+        for (var i = awaitingSave.Count - 1; i >= 0; i--)
+        {
+            // a frame's saves are written as it ends: the next frame knows whether they held
+            if (awaitingSave[i].Frame >= now) continue;
+            store.ConfirmPendingPurchase(awaitingSave[i].Purchase);
+            awaitingSave.RemoveAt(i);
+        }
     }
 
     public void purchaseSuccessful(string id)

@@ -24,6 +24,8 @@ public sealed class RateThisPanel : Component
     public string BodyText = "If so please rate this game with 5 stars on the App Store so we can keep the updates coming.";
     public GuiStyle? heading, body, button;
 
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
+
     public override void Start() => Owner.KeepAlive();
 
     public override void OnGUI()
@@ -32,6 +34,8 @@ public sealed class RateThisPanel : Component
         gui.Matrix = System.Numerics.Matrix4x4.CreateScale(Runtime.Screen.Width / Gen.NHR, Runtime.Screen.Height / Gen.NVR, 1);
         gui.Depth = -1;
         if (DialogboxTex is null) return;
+        // the prompt asks before anything else goes on: the machine behind hears no click or key
+        gui.InFront(Shade);
         DialogboxTex.Draw();
         var x = DialogboxTex.gRect.X;
         var y = DialogboxTex.gRect.Y;
@@ -45,12 +49,12 @@ public sealed class RateThisPanel : Component
         {
             Runtime.Settings.SetInt("Rated", 1);
             Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
-            RateThis.RateThisDismiss();
+            Answered(Yes);
         }
         else if (gui.Button(new Rect(x + 10, y + 315, Width - 20, 90), Never))
         {
             Runtime.Settings.SetInt("NeverRate", 1);
-            RateThis.RateThisDismiss();
+            Answered(Never);
         }
         else if (gui.Button(new Rect(x + 10, y + 420, Width - 20, 90), Later))
         {
@@ -58,8 +62,14 @@ public sealed class RateThisPanel : Component
             settings.SetInt("NeverRate", 0);
             settings.SetInt("RunCount", 0);
             settings.SetInt("Rated", 0);
-            RateThis.RateThisDismiss();
+            Answered(Later);
         }
+    }
+
+    private static void Answered(string answer)
+    {
+        D.logx("Rate prompt answered: {0}", answer);
+        RateThis.RateThisDismiss();
     }
 
     public static void Register(Resources resources) => resources.Register(ResourceName, Build);

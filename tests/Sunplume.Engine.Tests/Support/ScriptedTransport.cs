@@ -13,14 +13,25 @@ public sealed class ScriptedTransport : IFormTransport
     /// <summary>While true, posts wait for <see cref="Release"/>.</summary>
     public bool Hold { get; set; }
 
-    public void Reply(string text, string error = "") => replies.Enqueue(new FormReply(text, error));
+    /// <summary>The timeout each post asked for, in the order sent; null where it took the transport's own.</summary>
+    public List<TimeSpan?> Timeouts { get; } = new();
 
-    public void Release(string text, string error = "") =>
-        held.Dequeue().SetResult(new FormReply(text, error));
+    public void Reply(string text, string error = "", int status = 0) => replies.Enqueue(new FormReply(text, error) { Status = status });
+
+    public void Release(string text, string error = "", int status = 0) =>
+        held.Dequeue().SetResult(new FormReply(text, error) { Status = status });
+
+    public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan timeout)
+    {
+        var reply = Post(url, fields);
+        Timeouts[^1] = timeout;
+        return reply;
+    }
 
     public Task<FormReply> Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         Sent.Add((url, fields));
+        Timeouts.Add(null);
         if (Hold)
         {
             var tcs = new TaskCompletionSource<FormReply>();

@@ -330,6 +330,8 @@ public class BaseReelsTests
     {
         var at = ReelFixture.Window(reel, sprite).Position;
         var input = Sunplume.Engine.Runtime.Input;
+        input.SetTouches([new Touch(new Vector2(at.X, at.Y), TouchPhase.Began)]);
+        reels.Step();
         input.SetTouches([new Touch(new Vector2(at.X, at.Y), TouchPhase.Ended)]);
         reels.Step();
         input.SetTouches([]);

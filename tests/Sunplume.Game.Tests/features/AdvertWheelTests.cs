@@ -146,6 +146,40 @@ public class AdvertWheelTests
         Assert.Equal(400, StateVault.GetInt("FreeRevmobCredits"));
     }
 
+    /// <summary>The effects channel, as the start-up makes it.</summary>
+    private static Sunplume.Engine.Audio.AudioSource EffectsChannel()
+    {
+        var holder = new Sunplume.Engine.Scenes.SceneObject("Sounds");
+        holder.KeepAlive();
+        var sounds = holder.AddComponent<Sounds>();
+        sounds.SFXAudioSource = holder.AddComponent<Sunplume.Engine.Audio.AudioSource>();
+        return sounds.SFXAudioSource;
+    }
+
+    [Fact]
+    public void The_wheels_credit_prize_rings_the_buy_sound_and_the_rewarded_adverts_pay_is_silent()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        var effects = EffectsChannel();
+        var wheel = OpenWheel(rig, 0, 300);
+        SpinToStop(rig, wheel);
+        rig.T.Step();
+        Assert.Equal(1010, rig.SavedCredit);
+        Assert.Equal((Sunplume.Game.Sound.ClipBank.DingDing, true), (effects.Clip?.Name, effects.IsPlaying));
+
+        rig.T.StepUntil(() => ShopObjects.TryFind(AdvertGame.Resource) is null && rig.Shop!.FreeCreditButton!.ActiveSelf, 600);
+        effects.Stop();
+        effects.Clip = null;
+        Assert.True(Adverts.PlayAdvert(true));
+        rig.T.Step();
+        var advert = rig.Network.Showing!;
+        rig.Seconds(rig.Network.Tuning.RewardSeconds + 0.1f);
+        advert.Close();
+        rig.T.Step(2);
+        Assert.Equal(1020, rig.SavedCredit);
+        Assert.Null(effects.Clip);
+    }
+
     [Fact]
     public void An_advert_segment_with_no_advert_ready_sends_the_player_to_the_other_games()
     {
@@ -155,5 +189,52 @@ public class AdvertWheelTests
         rig.T.Step(3);
         Assert.Equal("AdvertScene", rig.T.World.Scenes.CurrentName);
         Assert.Equal(1000, rig.SavedCredit);
+    }
+}
+
+/// <summary>Free credit after a pack and after an advert: what the wheel and the shop offer can be paid.</summary>
+public class FreeCreditAfterTests
+{
+    private static readonly int[] DrawFor = [50, 200, 300, 450, 550, 700, 800, 950];
+
+    [Fact]
+    public void After_a_pack_an_advert_segment_sends_the_player_to_the_other_games_instead_of_giving_nothing()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        rig.Settle();
+        var shop = rig.OpenShop();
+        rig.Buy(0);
+        Assert.False(Adverts.advertsactive);
+        rig.T.Random.Script(DrawFor[3], 170);
+        shop.OnPressDownload();
+        rig.T.Step();
+        var wheel = ShopObjects.Find(AdvertGame.Resource).GetComponent<AdvertGame>()!;
+        wheel.OnPressSpin();
+        rig.T.StepUntil(() => wheel.state != WheelState.IN_RUN, 60 * 60);
+        rig.T.StepUntil(() => rig.T.World.Scenes.CurrentName == "AdvertScene", 120);
+    }
+
+    [Fact]
+    public void After_a_watched_advert_free_credit_comes_back_once_the_next_advert_has_loaded()
+    {
+        using var rig = new ShopRig(credit: 1000);
+        rig.Settle();
+        var shop = rig.OpenShop();
+        rig.T.Random.Script(DrawFor[3], 170);
+        shop.OnPressDownload();
+        rig.T.Step();
+        var wheel = ShopObjects.Find(AdvertGame.Resource).GetComponent<AdvertGame>()!;
+        wheel.OnPressSpin();
+        rig.T.StepUntil(() => rig.Network.Showing is not null, 60 * 60);
+        var advert = rig.Network.Showing!;
+        rig.Seconds(rig.Network.Tuning.RewardSeconds + 0.1f);
+        advert.Close();
+        rig.T.StepUntil(() => ShopObjects.TryFind(AdvertGame.Resource) is null, 600);
+        Assert.True(shop.MoreTomorrowButton!.ActiveSelf);
+        rig.Seconds(rig.Network.Tuning.LoadSeconds + 0.2f);
+        Assert.NotEqual(0, Adverts.AnyRewardedAdvertsLoaded());
+        Assert.True(StateVault.GetInt("FreeRevmobCredits") > 0);
+        Assert.True(shop.FreeCreditButton!.ActiveSelf);
+        Assert.False(shop.MoreTomorrowButton.ActiveSelf);
     }
 }

@@ -132,6 +132,55 @@ public sealed class HighScoreKeyboardTests
         Assert.Single(s.T.Transport.Sent, p => p.Fields.Contains(new("cmd", "NEWSCORE")));
     }
 
+    public static TheoryData<string, bool, string[]> SameFrameDones => new()
+    {
+        // what the player did, in one frame: a click on DONE first or not, then the keys in the order the host reported them
+        { "Enter and keypad Enter", false, ["Enter", "KpEnter"] },
+        { "a click on DONE and Enter", true, ["Enter"] },
+        { "Enter, then a letter", false, ["Enter", "Z"] },
+        { "a click on DONE, then a letter", true, ["Q"] },
+    };
+
+    [Theory, MemberData(nameof(SameFrameDones))]
+    public void Done_twice_in_one_frame_enters_the_score_once_and_the_name_shown_is_the_name_entered(string what, bool click, string[] keys)
+    {
+        using var s = Raised();
+        s.Type("J", "O");
+        var input = s.T.World.Input;
+        if (click) input.SetTouches([new Touch(s.ScreenPoint("Key done"), TouchPhase.Began)]);
+        input.SetKeys(keys, []);
+        s.Step();
+        input.SetTouches([]);
+        input.SetKeys([], []);
+        s.T.StepUntil(() => s.View.state == State.IDLE, 300);
+        Assert.True(s.T.Transport.Sent.Count(p => p.Fields.Contains(new("cmd", "NEWSCORE"))) == 1, what);
+        Assert.Equal(("JO", 4000), (s.View.LScores[0].UserName, s.View.LScores[0].Score));
+        Assert.Equal("- Empty -", s.View.LScores[1].UserName);
+        Assert.Equal(("JO", "JO"), (s.View.Player.UserName, s.View.name_textmesh!.Text));
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 700, 768)]
+    [InlineData(1920, 1080, 640, 1000)]
+    public void Resizing_the_window_while_the_keyboard_is_up_fits_it_again(int width, int height, int toWidth, int toHeight)
+    {
+        using var fresh = Raised(toWidth, toHeight);
+        var fitted = fresh.View.keyboard!.LocalScale;
+        fresh.Dispose();
+        using var s = Raised(width, height);
+        s.T.World.Screen.Width = toWidth;
+        s.T.World.Screen.Height = toHeight;
+        s.Step();
+        Assert.Equal(fitted, s.View.keyboard!.LocalScale);
+        // the ends of the keyboard are on the screen and take their touches
+        foreach (var key in new[] { "Key del", "Key done", "Key 0", "Key 9" })
+            Assert.InRange(s.ScreenPoint(key).X, 0, toWidth);
+        s.Touch("Key 0");
+        s.Touch("Key 9");
+        s.Touch("Key del");
+        Assert.Equal("0", s.View.Player.UserName);
+    }
+
     [Fact]
     public void Done_with_an_empty_name_enters_the_score_under_the_empty_name()
     {

@@ -101,10 +101,19 @@ public sealed class HighScoresViewTests
         Assert.StartsWith("LOCAL", s.View.TableTitle.Text);
     }
 
+    private const string NotAvailable = "SCORE SERVER NOT AVAILABLE: THE GLOBAL TABLE AS LAST SEEN";
+
     [Theory]
-    [InlineData("", "connection refused", "SCORE SERVER NOT AVAILABLE: THE GLOBAL TABLE AS LAST SEEN")]
-    [InlineData("", "", "THE SCORE SERVER HAS NO SCORES YET")]
-    public void A_failed_table_request_keeps_the_last_global_table_and_says_so(string reply, string error, string state)
+    [InlineData("", "connection refused", NotAvailable, "connection refused")]
+    [InlineData("", "", "THE SCORE SERVER HAS NO SCORES YET", "")]
+    [InlineData("", "429 Too Many Requests: ERROR too many requests", NotAvailable, "429 Too Many Requests: ERROR too many requests")]
+    // a text with a success status that is no table: a server's own error line, a proxy's page, a short record
+    [InlineData("ERROR storage unavailable", "", NotAvailable, "the reply is not a score table: ERROR storage unavailable")]
+    [InlineData("<html><body>502 Bad Gateway</body></html>", "", NotAvailable, "the reply is not a score table: <html>")]
+    [InlineData("A\tlots\t0\n", "", NotAvailable, "the reply is not a score table: A lots 0")]
+    // an error with a body beside it: the error wins
+    [InlineData("A\t10\t0\n", "500 Internal Server Error", NotAvailable, "500 Internal Server Error")]
+    public void A_failed_table_request_keeps_the_last_global_table_and_says_so(string reply, string error, string state, string logged)
     {
         using var s = new ScoreScreen(t =>
         {
@@ -118,7 +127,10 @@ public sealed class HighScoresViewTests
         Assert.Equal(Server.MISSING, s.View.ServerFound);
         Assert.Equal(state, s.View.ServerState!.Text);
         Assert.Equal("KEPT", s.RowLabel(0, "Name").Text);
-        Assert.Contains(s.T.Lines, l => l.Contains("There was an error getting the high score: " + error));
+        // the kept copy on disk is the kept table too, all of it
+        Assert.Equal(("KEPT", 321), (StateVault.GetString("0GScoreName"), StateVault.GetInt("0GScore")));
+        Assert.Equal("- Empty -", StateVault.GetString("1GScoreName"));
+        Assert.Contains(s.T.Lines, l => l.Contains("There was an error getting the high score: " + logged));
         Assert.Contains(s.T.Lines, l => l.Contains("There was an error posting the high score: Server Error: connection refused"));
     }
 

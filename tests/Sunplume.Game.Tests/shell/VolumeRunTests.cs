@@ -49,3 +49,35 @@ public sealed class VolumeRunTests : IDisposable
         }
     }
 }
+
+/// <summary>Mute, like the volumes, is the player's choice for the next run too.</summary>
+public sealed class MuteRunTests
+{
+    [Fact]
+    public void A_game_muted_when_it_ended_starts_muted_and_unmuted_starts_unmuted()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-mute-").FullName;
+        try
+        {
+            using (var m = new Sunplume.Game.Tests.Machine.MachineFixture(folder))
+            {
+                m.ToWaitStart();
+                Sunplume.Engine.Runtime.Audio.Muted = true;
+                m.Step(2);
+            }
+            using (var m = new Sunplume.Game.Tests.Machine.MachineFixture(folder))
+            {
+                m.ToWaitStart();
+                Assert.True(Sunplume.Engine.Runtime.Audio.Muted);
+                Sunplume.Engine.Runtime.Audio.Muted = false;
+                m.Step(2);
+            }
+            using (var m = new Sunplume.Game.Tests.Machine.MachineFixture(folder))
+            {
+                m.ToWaitStart();
+                Assert.False(Sunplume.Engine.Runtime.Audio.Muted);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}

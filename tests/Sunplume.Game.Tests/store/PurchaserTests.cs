@@ -154,6 +154,76 @@ public class PurchaserTests
         finally { Directory.Delete(folder, true); }
     }
 
+    private static string PendingJson(IEnumerable<string> transactions) =>
+        "[" + string.Join(",", transactions.Select(t => $$"""{"Id":"VBM_Level2k","StoreSpecificId":"test.VBM_Level2k","TransactionId":"{{t}}"}""")) + "]";
+
+    [Fact]
+    public void Each_of_the_last_64_purchases_is_known_when_the_store_tells_it_again_the_oldest_too()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-shop-").FullName;
+        try
+        {
+            var all = Enumerable.Range(0, 64).Select(i => $"t-{i}").ToArray();
+            File.WriteAllText(Path.Combine(folder, TestStore.PendingFile), PendingJson(all));
+            using (var rig = new ShopRig(folder: folder, before: t => { StateVault.SetInt("Credit", 5); StateVault.Save(); }))
+            {
+                rig.Settle();
+                Assert.Equal(5 + 64 * 2000, rig.SavedCredit);
+            }
+            // told again, oldest and newest, after newer ones: none is paid twice
+            File.WriteAllText(Path.Combine(folder, TestStore.PendingFile), PendingJson(["t-0", "t-31", "t-63"]));
+            using (var rig = new ShopRig(folder: folder))
+            {
+                rig.Settle();
+                Assert.Equal(5 + 64 * 2000, rig.SavedCredit);
+                Assert.Equal(3, rig.CountLines("was credited before"));
+                Assert.Empty(rig.Store.Pending);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void A_purchase_paid_while_saves_fail_stays_pending_until_a_save_holds_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-shop-").FullName;
+        try
+        {
+            using (var rig = new ShopRig(folder: folder, before: t => { StateVault.SetInt("Credit", 5); StateVault.Save(); }))
+            {
+                rig.Settle();
+                rig.OpenShop();
+                // every new save file lands on /dev/full: no space left on the device
+                File.CreateSymbolicLink(StateVault.FilePath + ".new", "/dev/full");
+                rig.Buy(1);
+                Assert.Equal(5 + 4200, Sunplume.Game.Features.Credit.ValueGet());
+                Assert.NotNull(StateVault.SaveProblem);
+                rig.Seconds(2);
+                Assert.Single(rig.Store.Pending);
+            }
+            // the run ended before the disk had room: the store tells it again and it is paid
+            using (var rig = new ShopRig(folder: folder))
+            {
+                rig.Settle();
+                Assert.Equal(5 + 4200, rig.SavedCredit);
+                Assert.NotNull(StateVault.SaveProblem);
+                Assert.Single(rig.Store.Pending);
+                // room again: the next save holds it, and then the store finishes it
+                File.Delete(StateVault.FilePath + ".new");
+                StateVault.Save();
+                rig.T.Step(2);
+                Assert.Null(StateVault.SaveProblem);
+                Assert.Empty(rig.Store.Pending);
+            }
+            using (var rig = new ShopRig(folder: folder))
+            {
+                rig.Settle();
+                Assert.Equal(5 + 4200, rig.SavedCredit);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Fact]
     public void The_purchase_and_its_credit_reach_the_disk_in_the_same_save()
     {
