@@ -48,7 +48,7 @@ internal static class GameSession
             engine.World.Step((DateTime.Now - processStart).TotalSeconds);
             return engine;
         });
-        var opened = WindowHost.Open();
+        var opened = WindowHost.Open(folders.ConfigFolder);
         opened?.LoadFontsBefore(starting);
         using var started = starting.GetAwaiter().GetResult();
         if (opened is null)

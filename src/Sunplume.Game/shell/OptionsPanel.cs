@@ -13,7 +13,8 @@ namespace Sunplume.Game.Shell;
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
 /// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
 /// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it), "Close"
-/// and "Limits", which opens the player's limits.
+/// with "Limits", which opens the player's limits, and "QuietAway", which keeps the game quiet while
+/// another window has the focus.
 /// </summary>
 public static class OptionsPanel
 {
@@ -51,11 +52,13 @@ public static class OptionsPanel
         var close = Lamp(box, "Close", new Vector3(0, -132, 0), OptionsArt.CloseOff, OptionsArt.ClosePressed,
             new Vector2(OptionsArt.CloseWidth, OptionsArt.CloseHeight), Depth + 4);
         close.Clicked += options.OnOptionsClose;
-        LimitsButton(box).Clicked += () =>
+        SideButton(box, "Limits", 155, LimitsPanel.KeyCaption, out _).Clicked += () =>
         {
             options.OnOptionsClose();
             LimitsPanel.instance?.Open();
         };
+        SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
+        options.QuietAwayLabel = away;
         return options;
     }
 
@@ -79,15 +82,16 @@ public static class OptionsPanel
         return (knob, value);
     }
 
-    // beside Close: the player's limits live with the options
-    private static PushButton LimitsButton(SceneObject box)
+    // either side of Close: the player's limits, and the choice of quiet while another window has the focus
+    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label)
     {
-        var o = Node("Limits", box, 158, -132);
+        var o = Node(name, box, x, -132);
         var face = o.AddComponent<Sprite>();
         face.PictureName = HelpArt.ButtonFace;
-        face.Size = new Vector2(120, 44);
+        face.Size = new Vector2(136, 52);
         face.Depth = Depth + 4;
-        Text("Caption", o, 0, 0, LimitsPanel.KeyCaption, 17, Palette.Of(Palette.Ink), Depth + 5).Outline = Color.Clear;
+        label = Text("Caption", o, 0, 0, caption, caption.Contains('\n') || caption.Length == 0 ? 14 : 17, Palette.Of(Palette.Ink), Depth + 5);
+        label.Outline = Color.Clear;
         var button = o.AddComponent<PushButton>();
         button.Size = face.Size;
         button.Depth = Depth + 4;
