@@ -62,6 +62,8 @@ public static class GameRun
         StatementPanel.Reset();
         LimitsPanel.Reset();
         PlayerLimits.Reset();
+        KeyChoice.Reset();
+        KeysPanel.Reset();
         MySingleton.Reset();
         RateThis.Reset();
         Adverts.Reset();

@@ -13,8 +13,8 @@ namespace Sunplume.Game.Shell;
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
 /// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
 /// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it), "Close"
-/// with "Limits", which opens the player's limits, and "QuietAway", which keeps the game quiet while
-/// another window has the focus.
+/// with "Limits", which opens the player's limits, "QuietAway", which keeps the game quiet while
+/// another window has the focus, and "Keys", which opens the list of keys.
 /// </summary>
 public static class OptionsPanel
 {
@@ -58,6 +58,13 @@ public static class OptionsPanel
             LimitsPanel.instance?.Open();
         };
         SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
+        var keys = SideButton(box, "Keys", 160, "KEYS", out _);
+        keys.Owner.LocalPosition = new Vector3(160, 142, 0);
+        keys.Clicked += () =>
+        {
+            options.OnOptionsClose();
+            KeysPanel.instance?.Open();
+        };
         options.QuietAwayLabel = away;
         return options;
     }
