@@ -59,7 +59,7 @@ public static class OptionsPanel
         };
         SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
-        keys.Owner.LocalPosition = new Vector3(160, 142, 0);
+        keys.Owner.LocalPosition = new Vector3(148, 140, 0);
         keys.Clicked += () =>
         {
             options.OnOptionsClose();
