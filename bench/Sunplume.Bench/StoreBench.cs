@@ -14,7 +14,11 @@ public static class StoreBench
 
     public static int Run(string[] args)
     {
-        var folder = Directory.CreateTempSubdirectory("sunplume-bench-store-").FullName;
+        // --dir FOLDER puts the store on that folder's disk (/dev/shm, a disk) instead of the temporary folder's
+        var dirAt = Array.IndexOf(args, "--dir");
+        var folder = (dirAt >= 0 && dirAt + 1 < args.Length
+            ? Directory.CreateDirectory(Path.Combine(args[dirAt + 1], "sunplume-bench-store-" + Environment.ProcessId))
+            : Directory.CreateTempSubdirectory("sunplume-bench-store-")).FullName;
         try
         {
             var settings = new BuildSettings();
@@ -26,6 +30,7 @@ public static class StoreBench
                 if (v is int i) StateVault.SetInt(k, i); else StateVault.SetString(k, (string)v);
             }
             Console.WriteLine($"entries={StateVault.Entries.Count}");
+            Console.WriteLine($"folder={folder}");
 
             var saves = Measure(Warmup, Rounds, n => { StateVault.SetInt("Credit", n); StateVault.Save(); });
             var loads = Measure(Warmup / 4, Rounds / 4, _ => StateVault.SetKey(settings.StoreSecret));

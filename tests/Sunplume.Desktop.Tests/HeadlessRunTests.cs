@@ -92,19 +92,34 @@ public class HeadlessRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [Theory]
+    [InlineData("sunplume.log")]
+    [InlineData("startup.jitprofile")]
+    [InlineData("StateVault.json.new")]
+    [InlineData("settings.json.tmp")]
+    public void A_link_planted_in_the_data_folder_never_leads_a_write_out_of_it(string name)
+    {
+        var victim = temp.File("passwd");
+        File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+        File.CreateSymbolicLink(Path.Combine(DataDir, name), victim);
+        var r = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", DataDir, "--server", "none"], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(DataDir, "StateVault.json")), r.Stderr);
+    }
+
     [Fact]
     public void On_a_full_disk_the_run_goes_on_and_says_once_that_the_log_file_cannot_be_written()
     {
-        // /dev/full answers every write with "no space left on device"
-        File.CreateSymbolicLink(Path.Combine(DataDir, "sunplume.log"), "/dev/full");
-        File.CreateSymbolicLink(Path.Combine(DataDir, "StateVault.json.new"), "/dev/full");
-        var r = GameProcess.Run(["--headless", "--frames", "300", "--data-dir", DataDir], Limit);
+        var r = GameProcess.RunOnFullDisk(DataDir, ["--headless", "--frames", "300", "--data-dir", DataDir], Limit);
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         var notice = $"the log file {Path.Combine(DataDir, "sunplume.log")} cannot be written";
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains(notice));
         Assert.Contains("StateVault: could not write", r.Stderr);
-        Assert.False(File.Exists(Path.Combine(DataDir, "StateVault.json")));
+        Assert.Contains("No space left on device", r.Stderr);
+        Assert.Contains("no store file", r.Stdout);
     }
 
     [Fact]

@@ -62,11 +62,14 @@ public class StorageTests
     [InlineData("not json")]
     [InlineData("{\"BetIdx\": \"four\"}")]
     [InlineData("[1,2]")]
+    [InlineData("huge")]
     public void A_broken_settings_file_is_set_aside_and_defaults_apply(string content)
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-settings-").FullName;
         try
         {
+            // a file far over what settings can be: a valid object padded with spaces
+            if (content == "huge") content = "{\"BetIdx\": 4}" + new string(' ', 2 << 20);
             File.WriteAllText(Path.Combine(folder, "settings.json"), content);
             using var t = new EngineWorld(folder);
             Assert.Equal(7, t.World.Settings.GetInt("BetIdx", 7));
@@ -144,25 +147,103 @@ public class StorageTests
     }
 
     [Fact]
-    public void A_whole_file_replaces_a_longer_one_and_a_refused_write_throws_as_the_runtime_does()
+    public void A_new_file_takes_the_place_of_a_leftover_and_a_refused_write_throws_as_the_runtime_does()
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-wholefile-").FullName;
         try
         {
             var path = Path.Combine(folder, "save");
-            WholeFile.Write(path, new byte[5000]);
-            WholeFile.Write(path, "short"u8);
+            // a longer file left at the name by a crash is replaced, not written over in part
+            File.WriteAllBytes(path, new byte[5000]);
+            WholeFile.WriteNew(path, "short"u8, sync: true);
             Assert.Equal("short"u8.ToArray(), File.ReadAllBytes(path));
-            WholeFile.Write(path, []);
+            File.Delete(path);
+            WholeFile.WriteNew(path, [], sync: false);
             Assert.Empty(File.ReadAllBytes(path));
-            Assert.Throws<DirectoryNotFoundException>(() => WholeFile.Write(Path.Combine(folder, "gone", "save"), "x"u8));
-            Assert.Throws<UnauthorizedAccessException>(() => WholeFile.Write(folder, "x"u8));
-            if (File.Exists("/dev/full"))
+            Assert.Throws<DirectoryNotFoundException>(() => WholeFile.WriteNew(Path.Combine(folder, "gone", "save"), "x"u8, sync: true));
+            // a folder at the name is refused and left standing
+            Directory.CreateDirectory(path + ".dir");
+            Assert.ThrowsAny<IOException>(() => WholeFile.WriteNew(path + ".dir", "x"u8, sync: true));
+            Assert.True(Directory.Exists(path + ".dir"));
+            WholeFile.SyncFolder(folder);
+            Assert.Throws<DirectoryNotFoundException>(() => WholeFile.SyncFolder(Path.Combine(folder, "gone")));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    /// <summary>The files the engine writes into its folders by name, each with the write that makes it.</summary>
+    public static TheoryData<string, string> LinkedNames => new()
+    {
+        { "settings.json.tmp", "settings" },
+        { "settings.json", "settings" },
+        { "device-id.tmp", "atomic" },
+        { "sunplume.log", "log" },
+        { "scratch", "new file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkedNames))]
+    public void A_link_planted_at_a_name_the_engine_writes_is_replaced_and_its_target_left_alone(string name, string write)
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-links-").FullName;
+        var outside = Directory.CreateTempSubdirectory("sunplume-outside-").FullName;
+        try
+        {
+            var victim = Path.Combine(outside, "passwd");
+            File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+            var planted = Path.Combine(folder, name);
+            File.CreateSymbolicLink(planted, victim);
+            switch (write)
             {
-                File.CreateSymbolicLink(path + ".full", "/dev/full");
-                var full = Assert.ThrowsAny<IOException>(() => WholeFile.Write(path + ".full", "x"u8));
-                Assert.Equal(28, full.HResult);
+                case "settings":
+                    using (var t = new EngineWorld(folder))
+                    {
+                        t.World.Settings.SetInt("BetIdx", 4);
+                        t.World.Settings.Flush();
+                        Assert.Equal(4, System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "settings.json")))!["BetIdx"]);
+                    }
+                    break;
+                case "atomic":
+                    AtomicFile.Write(Path.Combine(folder, "device-id"), "abc"u8);
+                    Assert.Equal("abc", File.ReadAllText(Path.Combine(folder, "device-id")));
+                    break;
+                case "log":
+                    using (var sink = new ConsoleAndFileLogSink(planted, LogLevel.Error))
+                        sink.Write(LogLevel.Information, "a line for the log");
+                    Assert.Equal("a line for the log\n", File.ReadAllText(planted));
+                    break;
+                default:
+                    WholeFile.WriteNew(planted, "mine"u8, sync: true);
+                    Assert.Equal("mine", File.ReadAllText(planted));
+                    break;
             }
+            Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+            Assert.False(File.Exists(planted) && new FileInfo(planted).LinkTarget is not null, $"{name} is still a link");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void A_bounded_read_gives_a_file_up_to_its_limit_and_refuses_one_over_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-bounded-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "f");
+            foreach (var (length, limit, whole) in new[] { (0, 10, true), (10, 10, true), (11, 10, false), (5000, 4096, false), (4097, 8192, true) })
+            {
+                var bytes = Enumerable.Range(0, length).Select(i => (byte)i).ToArray();
+                File.WriteAllBytes(path, bytes);
+                var read = BoundedRead.File(path, limit);
+                if (whole) Assert.Equal(bytes, read);
+                else Assert.Null(read);
+            }
+            // a device that never ends is read to one byte past the limit, no further
+            if (File.Exists("/dev/zero")) Assert.Null(BoundedRead.File("/dev/zero", 1 << 16));
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Sunplume.Engine.Storage;
 
 namespace Sunplume.Desktop.Hosting;
 
@@ -17,6 +18,8 @@ internal static class StartupJit
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // the runtime writes the record wherever its name leads: a link planted there goes first
+            WholeFile.RemoveLink(Path.Combine(dataFolder, ProfileName));
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile(ProfileName);
         }

@@ -3,12 +3,17 @@ namespace Sunplume.Engine.Net;
 /// <summary>
 /// Form posts over HTTP. A reply with a status outside 2xx is an error, never a reply text: its
 /// body (a server's "ERROR ...", a proxy's page) is only quoted, shortened, in the error.
+/// A reply longer than any our servers send (the longest, a full score table, is a few kilobytes)
+/// is not read past the bound: it is a failed reply, so a hostile server cannot fill the memory or
+/// hand the machine a text that takes seconds a frame to show.
 /// </summary>
 public sealed class HttpFormTransport : IFormTransport, IDisposable
 {
+    public const int MaxReplyBytes = 64 * 1024;
+
     private const int QuotedBody = 120;
 
-    private readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxReplyBytes };
     private readonly TimeSpan timeout;
 
     public HttpFormTransport(TimeSpan timeout) => this.timeout = timeout;

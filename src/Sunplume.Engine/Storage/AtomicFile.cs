@@ -1,17 +1,25 @@
 namespace Sunplume.Engine.Storage;
 
-/// <summary>Writes a whole file through a temporary file and a rename, so a crash leaves the old or the new content.</summary>
+/// <summary>
+/// Writes a whole file through a new temporary file, synced, and a rename, with the folder synced
+/// after it: a crash or a power cut leaves the old or the new content.
+/// </summary>
 public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var temp = path + ".tmp";
-        using (var f = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        WholeFile.WriteNew(temp, content, sync: true);
+        try
         {
-            RandomAccess.Write(f, content, 0);
-            RandomAccess.FlushToDisk(f);
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            WholeFile.Remove(temp);
+            throw;
+        }
+        WholeFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>The same, creating the file's folder when it is missing.</summary>

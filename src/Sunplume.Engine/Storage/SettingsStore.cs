@@ -13,6 +13,9 @@ namespace Sunplume.Engine.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
+    // a few dozen settings are a kilobyte: a file far bigger is not ours, and is not read
+    internal const int MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, int> values;
     private readonly string? path;
     private readonly PlatformLog log;
@@ -106,11 +109,12 @@ public sealed class SettingsStore
         if (!File.Exists(path)) return new(StringComparer.Ordinal);
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            var bytes = BoundedRead.File(path, MaxFileBytes) ?? throw new InvalidDataException(BoundedRead.TooLarge(MaxFileBytes));
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
             onDisk = true;
             return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {
             var aside = path + ".unreadable";
             log.Write(LogLevel.Warning, $"Settings file {path} is unreadable ({e.Message}); starting from defaults, old file kept as {aside}");

@@ -106,7 +106,7 @@ public sealed partial class BaseGame
             WinVal = m * winval;
             SLMultiplier.ValueSet(0);
             Win.BringToFront();
-            Win.ValueAdj(WinVal);
+            HeldWin.Set(Win.ValueAdj(WinVal));
             Win.Flash(0.1f, true);
             SLMultiplier.DoSLWonAnim(winval, m, WinVal);
             yield return Wait.Seconds(3.2f);
@@ -115,7 +115,7 @@ public sealed partial class BaseGame
         else
         {
             Win.BringToFront();
-            Win.ValueAdj(WinVal);
+            HeldWin.Set(Win.ValueAdj(WinVal));
             Sounds.PlaySFX(LineWinSound, 1f);
             yield return Wait.Seconds(1f);
             Lines.Highlight(0, false);
@@ -194,8 +194,9 @@ public sealed partial class BaseGame
     /// <summary>The win meter's figure goes to the bank with the till; the meter keeps showing it until the next game.</summary>
     private void CollectWin()
     {
-        Sounds.PlaySFX(Sfx_till);
         Bank.ValueAdj(Win.ValueGet());
+        HeldWin.Clear();
+        Sounds.PlaySFX(Sfx_till);
         Bank.BringToFront();
     }
 

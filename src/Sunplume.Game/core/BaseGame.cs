@@ -18,9 +18,6 @@ public sealed partial class BaseGame : Component
 {
     public static BaseGame? instance;
 
-    /// <summary>The line win of a game whose top game is still running.</summary>
-    public const string TopGameWinKey = "TopGameWin";
-
     /// <summary>Winning-symbol effects by [window row, reel].</summary>
     public static readonly ParticleEffect?[,] appparticle = new ParticleEffect?[3, 6];
 
@@ -81,7 +78,7 @@ public sealed partial class BaseGame : Component
         PauseFlow = false;
         InAutoPlay = false;
         BaseReels.PlaceFreshReels();
-        PayWinHeldOverTopGame();
+        PayWinLeftHeld();
         TopGame.PayPrizeHeldOver();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
@@ -174,6 +171,8 @@ public sealed partial class BaseGame : Component
                 PlayRecord.LinesEvaluated(Lines.LinesGetMask());
                 if (WinVal > 0)
                 {
+                    // the reels have decided the whole line win; the meter counts up to it line by line
+                    HeldWin.Set(WinVal);
                     nextwinline = 0;
                     nextwintime = Time;
                     HighlightWins(0);
@@ -202,7 +201,6 @@ public sealed partial class BaseGame : Component
             case FlowState.DOFEATURE1:
                 if (TopGame.GotFeature() >= 3)
                 {
-                    HoldWinOverTopGame();
                     PauseFlow = true;
                     Clear(Button.Spin);
                     Gen.Flow = FlowState.TMNATE;
@@ -460,35 +458,32 @@ public sealed partial class BaseGame : Component
     }
 
     /// <summary>
-    /// A game that starts the top game skips the collect-or-gamble offer, so its line win is collected
-    /// once the top game is over. Until then it waits under its own key, so that a run that ends in
-    /// the middle of the top game pays it at the next start instead of losing it.
+    /// What an earlier run left on the meter or in the gamble (it ended before the win was
+    /// collected) goes into the bank, and the caption says so until the machine has something
+    /// else to say.
     /// </summary>
-    private static void HoldWinOverTopGame()
+    private static void PayWinLeftHeld()
     {
-        StateVault.SetInt(TopGameWinKey, Win.ValueGet());
-        StateVault.Save();
+        var paid = HeldWin.PayIntoBank();
+        if (paid <= 0) return;
+        D.logx("A win of {0} left uncollected by the last run was paid into the bank", paid);
+        Span<char> caption = stackalloc char[InfoCaption.Room];
+        caption.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"LAST WIN {paid} IN BANK", out var written);
+        InfoCaption.Say(caption[..written]);
     }
 
-    private void CollectWinHeldOverTopGame()
+    /// <summary>
+    /// A game that starts the top game skips the collect-or-gamble offer, so its line win is still
+    /// held when the top game is over, and is collected then.
+    /// </summary>
+    private void CollectWinStillHeld()
     {
-        if (StateVault.GetInt(TopGameWinKey, 0) <= 0) return;
-        StateVault.SetInt(TopGameWinKey, 0);
-        CollectWin();
-    }
-
-    /// <summary>What a run that ended during a top game left waiting: the game's line win goes to the bank.</summary>
-    private static void PayWinHeldOverTopGame()
-    {
-        var held = StateVault.GetInt(TopGameWinKey, 0);
-        if (held <= 0) return;
-        StateVault.SetInt(TopGameWinKey, 0);
-        Bank.ValueAdj(held);
+        if (HeldWin.Amount > 0) CollectWin();
     }
 
     private void TMNATE()
     {
-        CollectWinHeldOverTopGame();
+        CollectWinStillHeld();
         TopGame.PayPrizeHeldOver();
         PlayRecord.GameEnds();
         if (InAutoPlay) PlayerLimits.AutoplayGameWon(Win.ValueGet());
@@ -573,22 +568,6 @@ public sealed partial class BaseGame : Component
         yield return Sunplume.Engine.Routines.Wait.Seconds(3);
         Sounds.PlaySFX(Sfx_CommsOff);
         CommsTween?.PlayReverse();
-    }
-
-    /// <summary>
-    /// The win that ending the run now would lose (a game resumes nothing): the win meter from the
-    /// line wins until it is collected or taken into the gamble, then what the gamble still holds.
-    /// </summary>
-    public static int WinAtStake()
-    {
-        if (instance is not { IsLive: true }) return 0;
-        return Gen.Flow switch
-        {
-            FlowState.DOWINPAY or FlowState.DOWIN2 or FlowState.DOWIN3 or FlowState.DOFEATURE2
-                or FlowState.GAMBLEORNOT or FlowState.GAMBLE => Win.ValueGet(),
-            FlowState.GAMBLING => Gamble.InPlay,
-            _ => 0,
-        };
     }
 
     /// <summary>

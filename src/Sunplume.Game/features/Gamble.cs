@@ -187,6 +187,7 @@ public sealed partial class Gamble : Component
         Winval -= step;
         ShowWinval();
         Bank.ValueAdj(step);
+        HeldWin.Set(Winval);
         return Winval <= 0;
     }
 
@@ -220,6 +221,8 @@ public sealed partial class Gamble : Component
     private IEnumerator<object?> Draw()
     {
         var stop = Runtime.Random.Range(0, NUMGAMBLECARDS);
+        // the card is drawn: from here on a run that ends is owed what it makes of the stake, shown or not
+        HeldWin.Set(GambleBets.Wins(option, stop) ? (int)Math.Min(int.MaxValue, (long)Winval * GambleBets.Multiplier(option)) : 0);
         var steps = 2 * NUMGAMBLECARDS + ((stop - cardcurpos) % NUMGAMBLECARDS + NUMGAMBLECARDS) % NUMGAMBLECARDS;
         var speed = 0.05f;
         while (steps > 0)

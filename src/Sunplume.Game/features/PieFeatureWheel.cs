@@ -228,7 +228,7 @@ public sealed class PieFeatureWheel : Component
         Owner.Destroy();
     }
 
-    /// <summary>The prize times the bet counted into the win meter, which holds and saves the total from the first step.</summary>
+    /// <summary>The prize times the bet counted into the win meter, which holds and saves the total (held with the win, see <see cref="HeldWin"/>) from the first step.</summary>
     private IEnumerator<object?> WheelTrill()
     {
         var prize = Prizes(oak)[ChosenIdx].What * Bet.ValueGet();
@@ -236,6 +236,7 @@ public sealed class PieFeatureWheel : Component
         {
             var shown = Win.ValueGet();
             var total = Win.ValueAdjNOSHOW(prize);
+            HeldWin.Set(total);
             var pitch = 1.9f;
             var step = oak switch { 5 => 0.05f, 4 => 0.09f, _ => 0.12f };
             while (shown <= total)

@@ -34,8 +34,22 @@ public static class StateVault
     private static string[] backupPaths = BackupPaths(FileName);
     private static bool savePending;
 
+    // Backups 2 to 5 move at most once in this many seconds of game time (see RefreshBackups).
+    internal const double BackupInterval = 10.0;
+    private static bool backupsMoved;
+    private static string? backupProblem;
+    private static double backupsMovedAt;
+
+    /// <summary>The most a store file can hold: a full table is a few kilobytes, so a bigger file is not a store.</summary>
+    internal const int MaxFileBytes = 1 << 20;
+
     /// <summary>Every rename of a save goes through here; the crash tests stop the world at one of them.</summary>
     internal static Action<string, string> Rename = static (from, to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>Every new file of a save is written through here; the full-disk tests put a full disk behind it.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> content, bool sync);
+
+    internal static FileWriter WriteNew = WholeFile.WriteNew;
 
     // A run that keeps its saves in memory (the simulation) holds the sealed store here instead of
     // in files: signed and sealed the same way, without the file system.
@@ -62,6 +76,9 @@ public static class StateVault
         cipher = null;
         table = new(StringComparer.Ordinal);
         savePending = false;
+        backupsMoved = false;
+        backupsMovedAt = 0;
+        backupProblem = null;
         SaveProblem = null;
         dataFolder = folder;
         deviceId = device;
@@ -174,9 +191,10 @@ public static class StateVault
     }
 
     /// <summary>
-    /// Signs, encrypts and writes the table, then shifts the backups. The new file is written
-    /// beside the old one and renamed over it, so a crash leaves the old or the new file whole;
-    /// a write that fails is logged, shown to the player, and leaves every earlier file as it was.
+    /// Signs, encrypts and writes the table. The new file is written beside the old one, synced,
+    /// and renamed over it, and the folder synced, so a crash or a power cut leaves the old or the
+    /// new file whole; only then do the backups move. A write that fails is logged, shown to the
+    /// player, and leaves every earlier file as it was.
     /// </summary>
     private static void Write()
     {
@@ -198,12 +216,12 @@ public static class StateVault
         {
             try
             {
-                WholeFile.Write(temp, bytes);
+                WriteNew(temp, bytes, sync: true);
             }
             catch (DirectoryNotFoundException)
             {
                 Directory.CreateDirectory(dataFolder);
-                WholeFile.Write(temp, bytes);
+                WriteNew(temp, bytes, sync: true);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -213,7 +231,33 @@ public static class StateVault
         }
         try
         {
-            // Backups n-1 -> n by renaming: the same files as copying them, without reading them.
+            Rename(temp, main);
+            WholeFile.SyncFolder(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WholeFile.Remove(temp);
+            Failed(e, "StateVault: could not save {0}: {1}", main);
+            return;
+        }
+        SaveProblem = null;
+        RefreshBackups(bytes);
+    }
+
+    /// <summary>
+    /// Backup 1 becomes the new main file: a second name of it (a hard link), or a copy where the
+    /// file system has no links. Backups 2 to 5 move down one (by renaming: the same files as
+    /// copying them, without reading them) on the first save of a run and then at most once in ten
+    /// seconds of game time, so that they hold earlier states a few games apart rather than the
+    /// last few frames, and most saves cost two renames, not five. The main file is already
+    /// safe: a backup that cannot be made is logged, and the next save makes it again.
+    /// </summary>
+    private static void RefreshBackups(ReadOnlySpan<byte> bytes)
+    {
+        string? problem = null;
+        var now = Runtime.IsStarted ? Runtime.Clock.TimePrecise : 0;
+        if (!backupsMoved || now - backupsMovedAt >= BackupInterval - Sunplume.Engine.Time.GameClock.Tolerance)
+        {
             for (var n = Backups; n >= 2; n--)
             {
                 try
@@ -224,17 +268,33 @@ public static class StateVault
                 {
                     // that backup does not exist yet: the first saves of an install
                 }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // one backup that cannot move (a folder at its name) does not stop the others
+                    problem ??= e.Message;
+                }
             }
-            Rename(temp, main);
-            // A torn backup would only fail its signature check on load; the main file is what must be whole.
-            WholeFile.Write(backupPaths[1], bytes);
+            backupsMoved = true;
+            backupsMovedAt = now;
+        }
+        var temp = tempPath;
+        try
+        {
+            if (!WholeFile.TryLink(mainPath, temp))
+            {
+                WholeFile.Remove(temp);
+                WriteNew(temp, bytes, sync: false);
+            }
+            Rename(temp, backupPaths[1]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed(e, "StateVault: could not save {0}: {1}", main);
-            return;
+            WholeFile.Remove(temp);
+            problem ??= e.Message;
         }
-        SaveProblem = null;
+        // said once, not at every save while it lasts
+        if (problem is not null && problem != backupProblem) D.error("StateVault: could not refresh the backups of {0}: {1}", mainPath, problem);
+        backupProblem = problem;
     }
 
     private static void Failed(Exception e, string format, string path)
@@ -302,14 +362,19 @@ public static class StateVault
     /// <summary>One candidate file: the table it holds, or null with the reason logged.</summary>
     internal static Dictionary<string, VaultEntry>? TryLoad(VaultCipher c, string path)
     {
-        byte[] sealedBytes;
+        byte[]? sealedBytes;
         try
         {
-            sealedBytes = File.ReadAllBytes(path);
+            sealedBytes = BoundedRead.File(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             D.error("Dumped data is corrupted <" + path + "> - " + e.Message);
+            return null;
+        }
+        if (sealedBytes is null)
+        {
+            D.error("Dumped data is corrupted <" + path + "> - " + BoundedRead.TooLarge(MaxFileBytes));
             return null;
         }
         return Open(c, path, sealedBytes);
@@ -318,41 +383,48 @@ public static class StateVault
     /// <summary>One sealed copy, named <paramref name="path"/> in the log: the table it holds, or null with the reason logged.</summary>
     private static Dictionary<string, VaultEntry>? Open(VaultCipher c, string path, byte[] sealedBytes)
     {
+        Dictionary<string, VaultEntry>? loaded;
         string text;
-        JsonDocument doc;
         try
         {
             var plain = c.Decrypt(sealedBytes);
             var start = plain.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
             text = StrictUtf8.GetString(plain, start, plain.Length - start);
-            doc = JsonDocument.Parse(text);
+            loaded = TableOf(text);
         }
-        catch (Exception e) when (e is CryptographicException or DecoderFallbackException or JsonException)
+        // whatever stops a file being read whole (a lone surrogate in a text, say, which the parser
+        // takes but no string can hold) makes it corrupt, to be passed over for the next backup
+        catch (Exception e)
         {
             D.error("Dumped data is corrupted <" + path + "> - " + e.Message);
             return null;
         }
-        using (doc)
+        if (loaded is null)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                D.error("Dumped data is corrupted <" + path + "> contains: " + text);
-                return null;
-            }
-            var loaded = new Dictionary<string, VaultEntry>(StringComparer.Ordinal);
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                // Only integers and texts are ours; a member of any other kind is left out.
-                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i)) loaded[member.Name] = VaultEntry.Of(i);
-                else if (member.Value.ValueKind == JsonValueKind.String) loaded[member.Name] = VaultEntry.Of(member.Value.GetString()!);
-                else loaded.Remove(member.Name);
-            }
-            Span<char> signature = stackalloc char[VaultCipher.SignatureLength];
-            c.Sign(loaded, SignatureKey, signature);
-            if (loaded.TryGetValue(SignatureKey, out var sig) && sig.IsText && sig.Chars.SequenceEqual(signature))
-                return loaded;
-            D.error("StateVault: Signature failed - Data is not readable: " + path);
+            D.error("Dumped data is corrupted <" + path + "> contains: " + text);
             return null;
         }
+        Span<char> signature = stackalloc char[VaultCipher.SignatureLength];
+        c.Sign(loaded, SignatureKey, signature);
+        if (loaded.TryGetValue(SignatureKey, out var sig) && sig.IsText && sig.Chars.SequenceEqual(signature))
+            return loaded;
+        D.error("StateVault: Signature failed - Data is not readable: " + path);
+        return null;
+    }
+
+    /// <summary>The table a file's JSON holds, or null when it is not an object.</summary>
+    private static Dictionary<string, VaultEntry>? TableOf(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+        var loaded = new Dictionary<string, VaultEntry>(StringComparer.Ordinal);
+        foreach (var member in doc.RootElement.EnumerateObject())
+        {
+            // Only integers and texts are ours; a member of any other kind is left out.
+            if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i)) loaded[member.Name] = VaultEntry.Of(i);
+            else if (member.Value.ValueKind == JsonValueKind.String) loaded[member.Name] = VaultEntry.Of(member.Value.GetString()!);
+            else loaded.Remove(member.Name);
+        }
+        return loaded;
     }
 }

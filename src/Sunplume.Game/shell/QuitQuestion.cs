@@ -17,13 +17,14 @@ public static class QuitQuestion
     public static string Text()
     {
         var (pot, games) = TopGame.PrizeAtStake();
-        return For(BaseGame.WinAtStake(), pot, games, StateVault.GetInt(BaseGame.TopGameWinKey, 0));
+        // every win shown is held for the next start now (see HeldWin): quitting loses none of it
+        return For(0, pot, games, HeldWin.Amount);
     }
 
     /// <param name="lost">the win that quitting would lose</param>
     /// <param name="pot">credits of a won pot not yet in the bank</param>
     /// <param name="freeGames">free games chosen on the wheel, not yet on the meter</param>
-    /// <param name="heldWin">the line win waiting for the top game to end</param>
+    /// <param name="heldWin">the win shown and not yet in the bank, kept for the next start</param>
     public static string For(int lost, int pot, int freeGames, int heldWin)
     {
         var kept = new List<string>(3);

@@ -49,6 +49,35 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start"));
     }
 
+    /// <summary>
+    /// The game run on a data folder that is a small file system filled to the last byte (a tmpfs
+    /// mounted in a namespace of the child's own), so every write into it meets a full disk. The run
+    /// prints "no store file" at its end when no StateVault.json was left in the folder.
+    /// </summary>
+    public static RunResult RunOnFullDisk(string dataDir, IEnumerable<string> args, TimeSpan timeout)
+    {
+        const string Script = """
+            mount -t tmpfs -o size=256k tmpfs "$0" || exit 90
+            dd if=/dev/zero of="$0/filler" bs=4k 2>/dev/null
+            dotnet "$@"
+            code=$?
+            [ -e "$0/StateVault.json" ] || echo "no store file"
+            exit $code
+            """;
+        var info = new ProcessStartInfo("unshare")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in new[] { "--user", "--map-root-user", "--mount", "sh", "-c", Script, dataDir, AppDll() }.Concat(args)) info.ArgumentList.Add(a);
+        foreach (var variable in info.Environment.Keys.Where(k => k.StartsWith("SUNPLUME_", StringComparison.Ordinal)).ToList())
+            info.Environment.Remove(variable);
+        using var game = new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("unshare did not start"));
+        return game.WaitForExit(timeout);
+    }
+
     public static RunResult Run(IEnumerable<string> args, TimeSpan timeout, string? appFolder = null, IDictionary<string, string?>? environment = null)
     {
         using var game = Start(args, appFolder, environment);

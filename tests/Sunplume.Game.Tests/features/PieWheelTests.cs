@@ -21,7 +21,7 @@ public class PieWheelTests
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
 
     /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
-    private static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
+    internal static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
 
     /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
     private static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>

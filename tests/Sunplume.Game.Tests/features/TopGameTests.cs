@@ -152,7 +152,7 @@ public class TopGameTests
         QuitAndStartAgain(m =>
         {
             ToWheel(m, 77);
-            var win = StateVault.GetInt(BaseGame.TopGameWinKey);
+            var win = StateVault.GetInt(HeldWin.Key);
             Assert.True(win > 0);
             owed = Bank.ValueGet() + win + 2500;
             // the question names what is kept: nothing is lost by quitting now
@@ -237,7 +237,7 @@ public class TopGameTests
         Assert.Equal(6, Game.ChosenIdx);
         Assert.Contains(m.T.Lines, l => l.Contains("Potwin -1"));
         var bank = Bank.ValueGet();
-        var win = StateVault.GetInt(BaseGame.TopGameWinKey);
+        var win = StateVault.GetInt(HeldWin.Key);
 
         // the server's answer arrives now: it has taken pot 2 for this player
         m.T.Transport.Release("OK,Pay,2,500,1000,300,5000,-1,");
@@ -330,7 +330,7 @@ public class TopGameTests
         QuitAndStartAgain(m =>
         {
             ToWheel(m, 970, 225);
-            var win = StateVault.GetInt(BaseGame.TopGameWinKey);
+            var win = StateVault.GetInt(HeldWin.Key);
             Assert.Equal($"Quit now?\n60 free games and the win of {win} wait for the next start.", QuitQuestion.Text());
             if (moment == "waiting for Spin") return;
             BaseData.Inputs[(int)Button.Spin] = true;
@@ -389,7 +389,7 @@ public class TopGameTests
         m.Step();
         // the game's line win went to the bank as a collection does, after the wheel
         Assert.Equal(bank + win, Bank.ValueGet());
-        Assert.Equal(0, StateVault.GetInt(BaseGame.TopGameWinKey));
+        Assert.Equal(0, StateVault.GetInt(HeldWin.Key));
         m.ToWaitStart();
         Assert.Equal(60, FreeGames.ValueGet());
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error);
@@ -494,7 +494,7 @@ public class TopGameTests
             Assert.Equal(60, FreeGames.ValueGet());
             Assert.Equal(bank + win, Bank.ValueGet());
             Assert.Equal(0, Win.ValueGet());
-            Assert.Equal(0, StateVault.GetInt(BaseGame.TopGameWinKey));
+            Assert.Equal(0, StateVault.GetInt(HeldWin.Key));
         }
         finally
         {

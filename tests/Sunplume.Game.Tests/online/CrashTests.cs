@@ -23,7 +23,11 @@ public class CrashTests
     /// One money operation: the saved state it starts from, the play that leads up to it (the
     /// same in every run, from a fixed seed), the operation itself, and what it keeps constant.
     /// </summary>
-    internal sealed record Operation(string Name, Saved From, Action<MachineFixture> Before, Action<MachineFixture> Run, Func<Snapshot, long>? Balance);
+    internal sealed record Operation(string Name, Saved From, Action<MachineFixture> Before, Action<MachineFixture> Run, Func<Snapshot, long>? Balance)
+    {
+        /// <summary>The build's settings; with a pot server the stake of a game waits for it in the store.</summary>
+        public BuildSettings? Settings { get; init; }
+    }
 
     internal sealed record Snapshot(int Credit, int Bank, int Win, int VTP, int FreeCredit, int FreeGames)
     {
@@ -45,11 +49,17 @@ public class CrashTests
             m.Press(Button.Payout);
             m.StepUntil(() => !BaseGame.PauseFlow && Bank.ValueGet() == 0);
         }, s => (long)s.Credit + s.Bank),
-        new("game start", new Saved(Credit: 500, LinesIdx: 4, BetIdx: 3), m => m.ToWaitStart(), m =>
+        // with a pot server the stake leaves the credit for the counter of stakes waiting for it; the
+        // server's answers are held back, since an answer takes what it has off the counter
+        new("game start", new Saved(Credit: 500, LinesIdx: 4, BetIdx: 3), m =>
+        {
+            m.ToWaitStart();
+            m.T.Transport.Hold = true;
+        }, m =>
         {
             m.Press(Button.Start);
             m.StepUntil(() => Gen.Flow == FlowState.SPINNING);
-        }, s => (long)s.Credit + s.VTP),
+        }, s => (long)s.Credit + s.VTP) { Settings = new BuildSettings { PotServerUrl = "http://pots.test" } },
         new("free credit", new Saved(Credit: 120, FreeCredit: 400), _ => { }, m => m.ToWaitStart(), s => (long)s.Credit + s.FreeCredit),
         new("collect", new Saved(Credit: 500), m => m.ToWinOffer(), m =>
         {
@@ -78,7 +88,7 @@ public class CrashTests
         var committed = new List<Snapshot>();
         var renames = 0;
         var killed = false;
-        var m = new MachineFixture(folder, before: op.From.Apply);
+        var m = new MachineFixture(folder, before: op.From.Apply, settings: op.Settings);
         try
         {
             op.Before(m);
@@ -133,7 +143,7 @@ public class CrashTests
                 Assert.True(killed, $"{name}: rename {n} was never reached");
                 var after = Restart(folder);
                 if (!committed.Contains(after)) torn.Add($"kill before rename {n}: {after}");
-                if (op.Balance is { } balance) Assert.Equal(balance(committed[0]), balance(after));
+                if (op.Balance is { } balance) Assert.True(balance(committed[0]) == balance(after), $"kill {n} of {renames}: {after}; committed: {string.Join(" ", committed)}");
             }
             finally
             {

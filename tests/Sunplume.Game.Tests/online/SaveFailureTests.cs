@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Storage;
 using GuiCommandKind = Sunplume.Engine.Widgets.GuiCommandKind;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -28,10 +29,10 @@ public class SaveFailureTests
         });
     }
 
-    /// <summary>Every new save file lands on /dev/full, which answers each write with "no space left on device".</summary>
-    private static void FillDisk() => File.CreateSymbolicLink(StateVault.FilePath + ".new", "/dev/full");
+    /// <summary>Every new save file meets a full disk, which answers each write as the system does, with "no space left on device".</summary>
+    private static void FillDisk() => StateVault.WriteNew = static (path, _, _) => throw new IOException($"No space left on device : '{path}'", 28);
 
-    private static void FreeDisk() => File.Delete(StateVault.FilePath + ".new");
+    private static void FreeDisk() => StateVault.WriteNew = WholeFile.WriteNew;
 
     [Fact]
     public void On_a_full_disk_play_goes_on_under_a_warning_and_what_was_played_is_saved_once_there_is_room()
@@ -40,29 +41,35 @@ public class SaveFailureTests
         m.ToWaitStart();
         Assert.Null(Strip());
         FillDisk();
+        try
+        {
+            PlayOne(m);
+            Assert.Equal("Your progress cannot be saved: the disk is full", Strip());
+            Assert.Contains(m.T.Lines, l => l.Contains("could not write") && l.Contains("No space left on device"));
+            var played = Credit.ValueGet();
+            var staked = StateVault.GetInt("VTP");
+            Assert.True(played < 500, "the game was played");
+            Assert.Equal(500, SavedCredit());
 
-        PlayOne(m);
-        Assert.Equal("Your progress cannot be saved: the disk is full", Strip());
-        Assert.Contains(m.T.Lines, l => l.Contains("could not write") && l.Contains("No space left on device"));
-        var played = Credit.ValueGet();
-        var staked = StateVault.GetInt("VTP");
-        Assert.True(played < 500, "the game was played");
-        Assert.Equal(500, SavedCredit());
+            // Leaving the machine and coming back keys the store again: it must not reload the older file.
+            m.Press(Button.Help);
+            m.StepUntil(() => Runtime.Scenes.CurrentName == "HelpScene");
+            Runtime.Scenes.LoadAsync("GameScene");
+            m.ToWaitStart();
+            Assert.Equal(played, Credit.ValueGet());
+            Assert.Equal(staked, StateVault.GetInt("VTP"));
+            Assert.NotNull(Strip());
 
-        // Leaving the machine and coming back keys the store again: it must not reload the older file.
-        m.Press(Button.Help);
-        m.StepUntil(() => Runtime.Scenes.CurrentName == "HelpScene");
-        Runtime.Scenes.LoadAsync("GameScene");
-        m.ToWaitStart();
-        Assert.Equal(played, Credit.ValueGet());
-        Assert.Equal(staked, StateVault.GetInt("VTP"));
-        Assert.NotNull(Strip());
-
-        FreeDisk();
-        PlayOne(m);
-        m.Step();
-        Assert.Null(Strip());
-        Assert.Equal(Credit.ValueGet(), SavedCredit());
+            FreeDisk();
+            PlayOne(m);
+            m.Step();
+            Assert.Null(Strip());
+            Assert.Equal(Credit.ValueGet(), SavedCredit());
+        }
+        finally
+        {
+            FreeDisk();
+        }
     }
 
     [Fact]

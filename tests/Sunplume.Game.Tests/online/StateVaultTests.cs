@@ -1,5 +1,6 @@
 using System.Text;
 using Sunplume.Engine;
+using Sunplume.Engine.Storage;
 using Sunplume.Engine.Random;
 using Sunplume.Game.Online;
 using Sunplume.Game.Tests.Support;
@@ -20,6 +21,13 @@ public class StateVaultTests
         "758c8bd666ae7875b1d59d248cca8c6a7dfb58d46a77614376e72e55fc36d6779b43a92542bf663b37f61f182100b5ae9044ce54778b80eb30edf6077b4219e971961398705e4b0fa7826469b268ef66";
 
     private static string MainFile(TestWorld t) => StateVault.FilePath;
+
+    /// <summary>A save long enough after the last for the backups to move down one.</summary>
+    private static void SaveLater(TestWorld t)
+    {
+        t.Step((int)Math.Ceiling(StateVault.BackupInterval * 60));
+        StateVault.Save();
+    }
 
     private static string[] Files(TestWorld t) =>
         new[] { "", ".1", ".2", ".3", ".4", ".5" }.Where(s => File.Exists(MainFile(t) + s)).ToArray();
@@ -43,7 +51,7 @@ public class StateVaultTests
         for (var i = 2; i <= 6; i++)
         {
             StateVault.SetInt("Credit", 400 + i);
-            StateVault.Save();
+            SaveLater(t);
         }
         Assert.Equal(new[] { "", ".1", ".2", ".3", ".4", ".5" }, Files(t));
         Assert.Empty(t.Lines);
@@ -59,11 +67,60 @@ public class StateVaultTests
         for (var i = 1; i <= 7; i++)
         {
             StateVault.SetInt("Credit", i);
-            StateVault.Save();
+            SaveLater(t);
             saved.Add(File.ReadAllBytes(MainFile(t)));
         }
         Assert.Equal(saved[6], File.ReadAllBytes(MainFile(t) + ".1"));
         for (var n = 2; n <= 5; n++) Assert.Equal(saved[7 - n], File.ReadAllBytes(MainFile(t) + "." + n));
+    }
+
+    [Fact]
+    public void Saves_close_together_keep_backup_one_equal_to_the_main_file_and_leave_the_older_backups_where_they_are()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-vault-").FullName;
+        try
+        {
+            var saved = new List<byte[]>();
+            using (var t = new TestWorld(folder))
+            {
+                StateVault.SetKey(Secret);
+                for (var i = 1; i <= 3; i++)
+                {
+                    StateVault.SetInt("Credit", i);
+                    SaveLater(t);
+                    saved.Add(File.ReadAllBytes(MainFile(t)));
+                }
+                // many saves close together: the main file and backup 1 follow each one
+                for (var i = 4; i <= 30; i++)
+                {
+                    StateVault.SetInt("Credit", i);
+                    StateVault.Save();
+                    Assert.Equal(File.ReadAllBytes(MainFile(t)), File.ReadAllBytes(MainFile(t) + ".1"));
+                }
+                Assert.Equal(saved[1], File.ReadAllBytes(MainFile(t) + ".2"));
+                Assert.Equal(saved[0], File.ReadAllBytes(MainFile(t) + ".3"));
+                saved.Add(File.ReadAllBytes(MainFile(t)));
+                // later on, the last of them moves down to backup 2
+                StateVault.SetInt("Credit", 31);
+                SaveLater(t);
+                Assert.Equal(saved[3], File.ReadAllBytes(MainFile(t) + ".2"));
+                Assert.Equal(saved[1], File.ReadAllBytes(MainFile(t) + ".3"));
+                saved.Add(File.ReadAllBytes(MainFile(t)));
+            }
+            // the first save of the next run moves them, however soon it comes
+            using (var t = new TestWorld(folder))
+            {
+                StateVault.SetKey(Secret);
+                Assert.Equal(31, StateVault.GetInt("Credit"));
+                StateVault.SetInt("Credit", 32);
+                StateVault.Save();
+                Assert.Equal(saved[4], File.ReadAllBytes(MainFile(t) + ".2"));
+                Assert.Equal(saved[3], File.ReadAllBytes(MainFile(t) + ".3"));
+                Assert.Equal(File.ReadAllBytes(MainFile(t)), File.ReadAllBytes(MainFile(t) + ".1"));
+                Assert.Empty(t.Lines);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]
@@ -75,7 +132,7 @@ public class StateVaultTests
         StateVault.SetString("SaveName", "ANNA");
         StateVault.Save();
         var first = StateVault.GetString(StateVault.SignatureKey);
-        StateVault.Save();
+        SaveLater(t);
         Assert.Equal(first, StateVault.GetString(StateVault.SignatureKey));
         Assert.Matches("^[0-9a-f]{40}$", first);
         Assert.Equal(File.ReadAllBytes(MainFile(t) + ".1"), File.ReadAllBytes(MainFile(t) + ".2"));
@@ -179,7 +236,7 @@ public class StateVaultTests
         for (var i = 1; i <= 3; i++)
         {
             StateVault.SetInt("Credit", 100 * i);
-            StateVault.Save();
+            SaveLater(t);
         }
         using var c = new VaultCipher(VaultCipher.DeriveWorkingKey(Secret, "test-device", "Sp1umeV"));
         string Reseal(string path)
@@ -221,12 +278,12 @@ public class StateVaultTests
         var folder = Directory.CreateTempSubdirectory("sunplume-vault-").FullName;
         try
         {
-            using (new TestWorld(folder))
+            using (var w = new TestWorld(folder))
             {
                 StateVault.SetKey(Secret);
                 StateVault.SetInt("Credit", 5000);
                 StateVault.Save();
-                StateVault.Save();
+                SaveLater(w);
             }
             var before = File.ReadAllBytes(Path.Combine(folder, StateVault.FileName));
             using var t = new TestWorld(folder, deviceId: device);
@@ -320,6 +377,132 @@ public class StateVaultTests
         Assert.Equal(before, File.ReadAllBytes(MainFile(t)));
         Assert.Equal(before, File.ReadAllBytes(MainFile(t) + ".1"));
         Assert.False(File.Exists(MainFile(t) + ".2"));
+    }
+
+    /// <summary>Sealed files that decrypt but cannot be read whole, and files that are not a store at all.</summary>
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "a lone high surrogate in a text", "{\"Credit\":5,\"SaveName\":\"\\ud800\"}" },
+        { "a lone low surrogate in a name", "{\"\\udc00\":1,\"Credit\":5}" },
+        { "nesting deeper than a parser takes", new string('[', 200) + new string(']', 200) },
+        { "a file over the size a store can reach", "huge" },
+        { "a device that never ends", "endless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_that_cannot_be_read_whole_is_corrupt_and_the_next_backup_is_loaded(string what, string content)
+    {
+        using var t = new TestWorld();
+        StateVault.SetKey(Secret);
+        StateVault.SetInt("Credit", 640);
+        StateVault.Save();
+        using var c = new VaultCipher(VaultCipher.DeriveWorkingKey(Secret, "test-device", "Sp1umeV"));
+        File.Delete(MainFile(t));
+        switch (content)
+        {
+            case "huge":
+                File.WriteAllBytes(MainFile(t), new byte[StateVault.MaxFileBytes + 16]);
+                break;
+            case "endless":
+                File.CreateSymbolicLink(MainFile(t), "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(MainFile(t), c.Encrypt(Encoding.UTF8.GetBytes(content)));
+                break;
+        }
+        t.Log.Clear();
+        StateVault.SetKey(Secret);
+        Assert.True(StateVault.GetInt("Credit") == 640, what);
+        var line = Assert.Single(t.Lines);
+        Assert.StartsWith("Dumped data is corrupted <" + MainFile(t) + "> - ", line);
+        // one too big to be a store is refused before it is read
+        if (content is "huge" or "endless") Assert.EndsWith(BoundedRead.TooLarge(StateVault.MaxFileBytes), line);
+    }
+
+    [Fact]
+    public void A_main_file_that_cannot_be_replaced_leaves_every_backup_where_it_was()
+    {
+        using var t = new TestWorld();
+        StateVault.SetKey(Secret);
+        var saved = new List<byte[]>();
+        for (var i = 1; i <= 6; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+            saved.Add(File.ReadAllBytes(MainFile(t)));
+        }
+        // the main file's place is taken by a folder: every save now fails at its rename
+        File.Delete(MainFile(t));
+        Directory.CreateDirectory(MainFile(t));
+        for (var i = 7; i <= 12; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+        }
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("StateVault: could not save " + MainFile(t)));
+        Assert.NotNull(StateVault.SaveProblem);
+        for (var n = 1; n <= 5; n++) Assert.Equal(saved[6 - n], File.ReadAllBytes(MainFile(t) + "." + n));
+        Assert.False(File.Exists(MainFile(t) + ".new"));
+        // the next start loads the newest backup
+        Directory.Delete(MainFile(t));
+        StateVault.SetKey(Secret);
+        Assert.Equal(12, StateVault.GetInt("Credit"));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_move_is_reported_once_and_the_others_and_backup_one_still_follow_the_saves()
+    {
+        using var t = new TestWorld();
+        StateVault.SetKey(Secret);
+        for (var i = 1; i <= 3; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+        }
+        // a folder where backup 2 would move to
+        File.Delete(MainFile(t) + ".3");
+        Directory.CreateDirectory(MainFile(t) + ".3");
+        for (var i = 4; i <= 6; i++)
+        {
+            StateVault.SetInt("Credit", i);
+            SaveLater(t);
+            Assert.Equal(File.ReadAllBytes(MainFile(t)), File.ReadAllBytes(MainFile(t) + ".1"));
+        }
+        Assert.Single(t.Lines, l => l.StartsWith("StateVault: could not refresh the backups of " + MainFile(t)));
+        Assert.Null(StateVault.SaveProblem);
+        StateVault.SetKey(Secret);
+        Assert.Equal(6, StateVault.GetInt("Credit"));
+    }
+
+    [Theory]
+    [InlineData(".new")]
+    [InlineData(".1")]
+    [InlineData(".2")]
+    public void A_link_planted_beside_the_store_is_replaced_and_its_target_left_alone(string suffix)
+    {
+        using var t = new TestWorld();
+        var outside = Directory.CreateTempSubdirectory("sunplume-outside-").FullName;
+        try
+        {
+            var victim = Path.Combine(outside, "passwd");
+            File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash");
+            StateVault.SetKey(Secret);
+            StateVault.SetInt("Credit", 1);
+            StateVault.Save();
+            File.Delete(MainFile(t) + suffix);
+            File.CreateSymbolicLink(MainFile(t) + suffix, victim);
+            for (var i = 2; i <= 4; i++)
+            {
+                StateVault.SetInt("Credit", i);
+                SaveLater(t);
+            }
+            Assert.Equal("root:x:0:0:root:/root:/bin/bash", File.ReadAllText(victim));
+            Assert.Empty(t.Lines);
+            StateVault.SetKey(Secret);
+            Assert.Equal(4, StateVault.GetInt("Credit"));
+        }
+        finally { Directory.Delete(outside, true); }
     }
 
     [Fact]

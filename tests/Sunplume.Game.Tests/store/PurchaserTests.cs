@@ -1,5 +1,6 @@
 using Sunplume.Engine.Platform;
 using Sunplume.Engine.Scenes;
+using Sunplume.Engine.Storage;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Store;
@@ -193,8 +194,8 @@ public class PurchaserTests
             {
                 rig.Settle();
                 rig.OpenShop();
-                // every new save file lands on /dev/full: no space left on the device
-                File.CreateSymbolicLink(StateVault.FilePath + ".new", "/dev/full");
+                // every new save file meets a full disk, which answers as the system does: no space left on the device
+                StateVault.WriteNew = static (path, _, _) => throw new IOException($"No space left on device : '{path}'", 28);
                 rig.Buy(1);
                 Assert.Equal(5 + 4200, Sunplume.Game.Features.Credit.ValueGet());
                 Assert.NotNull(StateVault.SaveProblem);
@@ -209,7 +210,7 @@ public class PurchaserTests
                 Assert.NotNull(StateVault.SaveProblem);
                 Assert.Single(rig.Store.Pending);
                 // room again: the next save holds it, and then the store finishes it
-                File.Delete(StateVault.FilePath + ".new");
+                StateVault.WriteNew = WholeFile.WriteNew;
                 StateVault.Save();
                 rig.T.Step(2);
                 Assert.Null(StateVault.SaveProblem);
@@ -221,7 +222,11 @@ public class PurchaserTests
                 Assert.Equal(5 + 4200, rig.SavedCredit);
             }
         }
-        finally { Directory.Delete(folder, true); }
+        finally
+        {
+            StateVault.WriteNew = WholeFile.WriteNew;
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]
