@@ -5,11 +5,19 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 
+StopSignals.TakeBackInterrupt();
 var processStart = GameSession.ProcessStart();
 LaunchOptions options;
 try
 {
     options = CommandLineParser.Parse(args);
+    if (options.Help)
+    {
+        Console.Out.WriteLine(CommandLineParser.Usage);
+        return 0;
+    }
+    if (options.OnlyExports) return Export(options);
+    if (options.DataDir is { } dir) WritablePlaces.Folder("--data-dir", dir);
 }
 catch (UsageException e)
 {
@@ -19,27 +27,21 @@ catch (UsageException e)
     return 2;
 }
 
-if (options.Help)
-{
-    Console.Out.WriteLine(CommandLineParser.Usage);
-    return 0;
-}
+return GameSession.Run(options, () => BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error), processStart);
 
-if (options.OnlyExports)
+static int Export(LaunchOptions options)
 {
     if (options.ArtSheet is { } sheet)
     {
         var atlas = new Atlas();
         GameArt.AddTo(atlas);
-        ArtSheet.Write(atlas, sheet);
+        WritablePlaces.Writing("--art-sheet", sheet, folder: false, () => { ArtSheet.Write(atlas, sheet); return 0; });
         Console.Out.WriteLine($"wrote {atlas.All.Count()} pictures to {Path.GetFullPath(sheet)}");
     }
     if (options.ExportSounds is { } folder)
     {
-        var written = ClipBank.ExportAll(folder);
+        var written = WritablePlaces.Writing("--export-sounds", folder, folder: true, () => ClipBank.ExportAll(folder));
         Console.Out.WriteLine($"wrote {written.Count} clips to {Path.GetFullPath(folder)}");
     }
     return 0;
 }
-
-return GameSession.Run(options, () => BuildSettingsFile.Load(BuildSettingsFile.PathBesideExecutable, Environment.GetEnvironmentVariable, Console.Error), processStart);

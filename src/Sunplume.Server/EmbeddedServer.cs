@@ -90,7 +90,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings);
         builder.Logging.ClearProviders();
+        // The program the service runs in owns the process and its signals: Ctrl+C or SIGTERM stops that
+        // program, which stops the service; the service must not take them for itself and stop alone.
+        builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
         return builder;
+    }
+
+    private sealed class HostOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     /// <summary>The running service's parts, for tests that look inside.</summary>

@@ -109,6 +109,34 @@ public class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "StateVault.json")), r.Stderr);
     }
 
+    [Theory]
+    [InlineData("INT", 2, "--server", "none", false)]
+    [InlineData("TERM", 15, "--server", "none", false)]
+    [InlineData("HUP", 1, "--server", "none", false)]
+    [InlineData("INT", 2, "--seed", "1", false)] // with the game's own server
+    [InlineData("TERM", 15, "--seed", "1", false)]
+    [InlineData("HUP", 1, "--seed", "1", false)]
+    [InlineData("INT", 2, "--seed", "1", true)] // started as a shell starts a background job: Ctrl+C ignored
+    public void A_signal_ends_the_run_saving_what_it_holds_with_128_and_its_number(string signal, int number, string option, string value, bool interruptIgnored)
+    {
+        // started as from a terminal, whatever the test run itself was started with (nohup, say), then as
+        // a shell starts a background job where the case says so
+        string[] terminal = ["env", "--default-signal=HUP,INT,TERM"];
+        using var game = GameProcess.Start(["--headless", "--data-dir", DataDir, "--print-state", option, value],
+            launcher: interruptIgnored ? [.. terminal, "bash", "-c", "trap '' INT; exec \"$@\"", "bash"] : terminal);
+        var waited = 0;
+        while (!File.Exists(Path.Combine(DataDir, "StateVault.json")) && waited++ < 600) Thread.Sleep(50);
+        Assert.False(game.HasExited, game.Stderr);
+
+        game.Signal(signal);
+        var r = game.WaitForExit(Limit);
+
+        Assert.True(r.ExitCode == 128 + number, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"Stopping on signal {number}: saving and closing", LogText);
+        Assert.Contains("\"vault\"", r.Stdout);
+        if (option == "--seed") Assert.Matches(@"The game's own server is listening on http://127\.0\.0\.1:\d+/", LogText);
+    }
+
     [Fact]
     public void On_a_full_disk_the_run_goes_on_and_says_once_that_the_log_file_cannot_be_written()
     {
@@ -155,6 +183,40 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains(reason, r.Stderr);
         Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
         Assert.Equal("", r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "a file", "it is a file, not a folder")]
+    [InlineData("--data-dir", "under a file", "is a file, not a folder")]
+    [InlineData("--data-dir", "5,000 letters", "the name is too long")]
+    [InlineData("--art-sheet", "a folder", "it is a folder, not a file")]
+    [InlineData("--art-sheet", "under a file", "is a file, not a folder")]
+    [InlineData("--art-sheet", "5,000 letters", "the name is too long")]
+    [InlineData("--export-sounds", "a file", "it is a file, not a folder")]
+    [InlineData("--export-sounds", "under a file", "is a file, not a folder")]
+    [InlineData("--export-sounds", "5,000 letters", "the name is too long")]
+    public void A_place_that_cannot_be_written_exits_2_with_one_line_and_the_usage(string option, string place, string reason)
+    {
+        var file = temp.File("in-the-way");
+        File.WriteAllText(file, "a file");
+        var path = place switch
+        {
+            "a file" => file,
+            "a folder" => Directory.CreateDirectory(temp.File("a-folder")).FullName,
+            "under a file" => Path.Combine(file, "inside.png"),
+            _ => temp.File(new string('a', 5000)),
+        };
+        string[] args = option == "--data-dir" ? ["--headless", "--frames", "5", option, path] : [option, path];
+        var r = GameProcess.Run(args, Limit);
+
+        Assert.Equal(2, r.ExitCode);
+        var first = r.Stderr.Split('\n')[0];
+        Assert.StartsWith($"sunplume: {option} ", first);
+        Assert.EndsWith(reason, first.TrimEnd());
+        Assert.True(first.Length < 300, first);
+        Assert.Contains("Usage: Sunplume.Desktop", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+        Assert.DoesNotMatch(@"\n\s+at [\w.`]+\(", r.Stderr);
     }
 
     [Theory]

@@ -24,6 +24,36 @@ public class DataFolderLockTests
     }
 
     [Theory]
+    [InlineData("the folder")]
+    [InlineData("the lock file")]
+    public void Deleting_the_folder_or_its_lock_file_while_it_is_held_lets_no_second_taker_in(string deleted)
+    {
+        var root = Directory.CreateTempSubdirectory("sunplume-lock-").FullName;
+        var folder = Path.Combine(root, "data");
+        try
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(folder, out var first));
+            if (deleted == "the folder") Directory.Delete(folder, true);
+            else File.Delete(Path.Combine(folder, DataFolderLock.FileName));
+
+            Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(folder, out var second));
+            Assert.Null(second);
+            // the same folder reached through a link is the same folder
+            var link = Path.Combine(root, "link");
+            Directory.CreateSymbolicLink(link, folder);
+            Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(link, out _));
+
+            first!.Dispose();
+            Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(folder, out var third));
+            third!.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
     [InlineData("/sys")]
     [InlineData("/dev/null/sunplume")]
     public void A_folder_that_takes_no_lock_file_is_reported_as_such_not_as_in_use(string folder)

@@ -290,4 +290,19 @@ public class WidgetTests
             gui.EndGroup();
         }
     }
+
+    [Fact]
+    public void A_released_picture_is_drawn_again_the_same_when_asked_for()
+    {
+        var draws = 0;
+        var picture = new Picture("Dot", 2, 1, () => { draws++; return [1, 2, 3, 4, 5, 6, 7, 8]; });
+        var first = picture.Pixels;
+        Assert.Same(first, picture.Pixels);
+        Assert.Equal(1, draws);
+
+        picture.Release();
+        Assert.False(picture.IsDrawn);
+        Assert.Equal(first, picture.Pixels);
+        Assert.Equal(2, draws);
+    }
 }

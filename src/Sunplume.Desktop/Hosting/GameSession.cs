@@ -21,6 +21,7 @@ internal static class GameSession
     /// <param name="loadSettings">Reads the build's settings (beside the window as it opens).</param>
     public static int Run(LaunchOptions options, Func<BuildSettings> loadSettings, DateTime processStart)
     {
+        using var signals = StopSignals.Listen();
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
         var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
         using var _ = folderLock;
@@ -36,35 +37,44 @@ internal static class GameSession
         if (options.Headless)
         {
             using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
-            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart));
+            engine.StartServer();
+            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart, signals));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a
         // machine without a display says so as soon as both are done. The game's first frame is run there
-        // too, spanning the time since the launch, so the start-up scene's wait counts from the launch.
+        // too, spanning the time since the launch, so the start-up scene's wait counts from the launch;
+        // the window's first frame goes on from that moment. The game's own server starts after that
+        // frame, which it would otherwise slow, and has the start-up scene's wait to get ready.
         var starting = Task.Run(() =>
         {
             var engine = RunEngine.Start(options, loadSettings(), folders, locked);
+            var stepped = Stopwatch.GetTimestamp();
             engine.World.Step((DateTime.Now - processStart).TotalSeconds);
-            return engine;
+            engine.StartServer();
+            return (Engine: engine, Stepped: stepped);
         });
         var opened = WindowHost.Open(folders.ConfigFolder);
         opened?.LoadFontsBefore(starting);
-        using var started = starting.GetAwaiter().GetResult();
-        if (opened is null)
+        var (started, steppedAt) = starting.GetAwaiter().GetResult();
+        using (started)
         {
-            Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
-            return 1;
+            if (opened is null)
+            {
+                Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless to play without one.");
+                return 1;
+            }
+            using var window = WindowHost.Attach(opened, started.World, options, stats, steppedAt);
+            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart, signals));
         }
-        using (var window = WindowHost.Attach(opened, started.World, options, stats))
-            return End(started.World, FrameLoop.Run(started.World, window, options, script, stats, processStart));
 
         int End(World world, int status)
         {
+            if (signals.Received != 0) world.Log.Write(LogLevel.Information, $"Stopping on signal {signals.Received}: saving and closing");
             world.Quit();
             if (options.PrintState) Console.Out.WriteLine(StateDump.Json(StateVault.Entries, world.Settings.All));
             if (options.Stats) stats.Print(Console.Out);
-            return status;
+            return signals.Received != 0 ? signals.ExitStatus : status;
         }
     }
 
@@ -73,14 +83,19 @@ internal static class GameSession
     {
         private readonly ConsoleAndFileLogSink sink;
         private readonly HttpFormTransport transport;
-        private readonly Task<ServerHost>? server;
+        private readonly LaunchOptions options;
+        private readonly BuildSettings settings;
+        private readonly Folders folders;
+        private Task<ServerHost>? server;
 
-        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, Task<ServerHost>? server, World world)
+        private RunEngine(ConsoleAndFileLogSink sink, HttpFormTransport transport, World world, LaunchOptions options, BuildSettings settings, Folders folders)
         {
             this.sink = sink;
             this.transport = transport;
-            this.server = server;
             World = world;
+            this.options = options;
+            this.settings = settings;
+            this.folders = folders;
         }
 
         public World World { get; }
@@ -90,8 +105,6 @@ internal static class GameSession
             var sink = new ConsoleAndFileLogSink(Path.Combine(folders.DataFolder, LogFileName), LogLevel.Warning);
             var transport = new HttpFormTransport(TimeSpan.FromSeconds(15));
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-            // The server starts beside the game and the start-up scene; the scenes after it have its address.
-            var server = options.TestCard ? null : Task.Run(() => ServerHost.Start(options.Server, settings, folders.DataFolder, sink));
             var world = GameRun.Start(new RuntimeOptions
             {
                 Folders = folders,
@@ -106,8 +119,16 @@ internal static class GameSession
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world, options.Scene ?? GameScene.Name);
-            if (server is not null) world.Scenes.BeforeNextLoad(() => GameRun.UseServer(server.GetAwaiter().GetResult().Settings.PotServerUrl));
-            return new RunEngine(sink, transport, server, world);
+            return new RunEngine(sink, transport, world, options, settings, folders);
+        }
+
+        /// <summary>Starts the server (unless the test card is shown) beside the start-up scene; the scenes after it have its address.</summary>
+        public void StartServer()
+        {
+            if (options.TestCard || server is not null) return;
+            var starting = Task.Run(() => ServerHost.Start(options.Server, settings, folders.DataFolder, sink));
+            server = starting;
+            World.Scenes.BeforeNextLoad(() => GameRun.UseServer(starting.GetAwaiter().GetResult().Settings.PotServerUrl));
         }
 
         public void Dispose()

@@ -9,13 +9,14 @@ namespace Sunplume.Desktop.Hosting;
 /// frames after the machine was shown (the first seconds of the machine are one-off: the glass's
 /// first slide, the greeting, the free credit), apart from frames that loaded something (pictures,
 /// clips, textures), with what loading allocated beside them; the time from the process start to the
-/// first frame and to the first frame that shows the machine; and the longest frame (start to start,
-/// waits included) until then.
+/// first frame and to the first frame that shows the machine; the longest frame (start to start,
+/// waits included) until then; and the memory held at the end.
 /// </summary>
 internal sealed class RunStats
 {
-    private readonly List<double> frameMs = new(1 << 16);
-    private readonly List<(long Bytes, int Quads, int Batches)> shownFrames = new(1 << 16);
+    // fixed sizes whatever the run's length: the figures are kept, not every frame
+    private readonly DurationHistogram frameMs = new();
+    private readonly LaterHalf shownFrames = new();
     private long started;
     private long startedBytes;
     private long previousFrameStart;
@@ -32,7 +33,7 @@ internal sealed class RunStats
 
     public double? MachineShownMs { get; private set; }
 
-    public int Frames => frameMs.Count;
+    public long Frames => frameMs.Count;
 
     public void BeginFrame()
     {
@@ -61,7 +62,7 @@ internal sealed class RunStats
         frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startedBytes;
         if (MachineShownMs is null || frameLoaded) loadingBytes += bytes;
-        else shownFrames.Add((bytes, frameQuads, frameBatches));
+        else shownFrames.Add(bytes, frameQuads, frameBatches);
         frameLoaded = false;
         frameQuads = 0;
         frameBatches = 0;
@@ -80,18 +81,18 @@ internal sealed class RunStats
 
     public void Print(TextWriter output)
     {
-        var sorted = frameMs.Order().ToArray();
-        var steady = shownFrames.Skip(shownFrames.Count / 2).ToArray();
+        var steady = shownFrames.Sum();
+        var n = steady.Frames;
         output.WriteLine($"frames={Frames}");
-        output.WriteLine($"frame_cpu_p50_ms={Format(Percentile(sorted, 0.50))}");
-        output.WriteLine($"frame_cpu_p99_ms={Format(Percentile(sorted, 0.99))}");
-        output.WriteLine($"alloc_bytes_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => f.Bytes) / steady.Length)}");
+        output.WriteLine($"frame_cpu_p50_ms={Format(frameMs.Percentile(0.50))}");
+        output.WriteLine($"frame_cpu_p99_ms={Format(frameMs.Percentile(0.99))}");
+        output.WriteLine($"alloc_bytes_per_frame={(n == 0 ? 0 : steady.Bytes / n)}");
         // the share of steady frames that allocated nothing: the rest are the frames a feature or a server exchange ran in
-        output.WriteLine($"frames_without_alloc_percent={(steady.Length == 0 ? 100 : 100.0 * steady.Count(f => f.Bytes == 0) / steady.Length).ToString("0.0", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"steady_frames={steady.Length}");
+        output.WriteLine($"frames_without_alloc_percent={(n == 0 ? 100 : 100.0 * steady.FramesWithoutAlloc / n).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"steady_frames={n}");
         output.WriteLine($"loading_alloc_bytes={loadingBytes}");
-        output.WriteLine($"quads_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Quads) / steady.Length)}");
-        output.WriteLine($"draw_calls_per_frame={(steady.Length == 0 ? 0 : steady.Sum(f => (long)f.Batches) / steady.Length)}");
+        output.WriteLine($"quads_per_frame={(n == 0 ? 0 : steady.Quads / n)}");
+        output.WriteLine($"draw_calls_per_frame={(n == 0 ? 0 : steady.Batches / n)}");
         // frames whose picture changed (the rest leave the window showing the frame before)
         output.WriteLine($"frames_drawn_percent={(Frames == 0 ? 0 : 100.0 * framesDrawn / Frames).ToString("0.0", CultureInfo.InvariantCulture)}");
         // the whole process's CPU (every thread: the GL driver's rasterisers, the server, the writers) over the wall time since the machine was shown
@@ -101,10 +102,10 @@ internal sealed class RunStats
         output.WriteLine($"startup_ms={Format(StartupMs ?? 0)}");
         output.WriteLine($"machine_shown_ms={Format(MachineShownMs ?? 0)}");
         output.WriteLine($"longest_frame_until_shown_ms={Format(longestStartFrameMs)}");
+        // what the process holds as the run ends: all of it resident, and the managed heap's share
+        output.WriteLine($"resident_mb={(Environment.WorkingSet / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"gc_heap_mb={(GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)}");
     }
-
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
     private static string Format(double ms) => ms.ToString("0.000", CultureInfo.InvariantCulture);
 }

@@ -52,6 +52,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
     private bool reserved;
+    private bool trimmed;
     private bool drawn;
     private (int Width, int Height) drawnSize;
     private long lastDrawn;
@@ -62,9 +63,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>How long a frame that has not changed is left on screen before it is drawn again all the same.</summary>
     private static readonly TimeSpan RedrawAtRest = TimeSpan.FromSeconds(1);
 
-    private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window)
+    private WindowHost(World world, LaunchOptions options, RunStats stats, OpenWindow window, long gameClockAt)
     {
         this.world = world;
+        lastFrame = gameClockAt;
         screenshot = options.Screenshot;
         drawList = options.DrawList;
         if (drawList is not null) canvas.Recorder = new DrawListRecorder();
@@ -108,7 +110,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// </summary>
     public static OpenWindow? Open(string configFolder)
     {
-        if (!XDisplayProbe.CanOpenWindow()) return null;
+        using var display = XDisplayProbe.Connect();
+        if (display is null) return null;
         var sans = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Sans));
         var condensed = FontFace.Begin(() => GameFonts.Bytes(GameFonts.Condensed));
         var title = FontFace.ForText(() => GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
@@ -146,11 +149,15 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return new WindowPlacement(x, y, width, height, saved.FullScreen);
     }
 
-    /// <summary>The host of the game set up on the engine, in the window <see cref="Open"/> opened.</summary>
-    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats)
+    /// <summary>
+    /// The host of the game set up on the engine, in the window <see cref="Open"/> opened; the game's clock
+    /// stands at the moment <paramref name="gameClockAt"/> (a <see cref="Stopwatch"/> timestamp), and the
+    /// first frame runs on from there.
+    /// </summary>
+    public static WindowHost Attach(OpenWindow window, World world, LaunchOptions options, RunStats stats, long gameClockAt)
     {
         RaylibLog.Attach(world.Log);
-        return new WindowHost(world, options, stats, window);
+        return new WindowHost(world, options, stats, window, gameClockAt);
     }
 
     public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
@@ -161,7 +168,10 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     public double BeginFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        var dt = lastFrame == 0 ? 1.0 / 60.0 : Math.Clamp(Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0.0, LongestFrame);
+        var elapsed = Math.Max(0.0, Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds);
+        // The first frame catches the game up with the wall clock, however long the window took to open:
+        // the start-up scene's wait counts from the launch. Later frames are held to a stall's limit.
+        var dt = shown ? Math.Min(elapsed, LongestFrame) : elapsed;
         lastFrame = now;
         UpdateScreen();
         var held = prompt.IsOpen;
@@ -188,12 +198,24 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             // software GL a shader of its own, and an upload into a page that frames in flight read waits for them.
             if (textures.PagesShown) canvas.White = textures.White;
         }
+        if (!trimmed && reserved && loader.Done && sans.Loaded && condensed.Loaded) TrimAfterLoading();
         var loaded = fontsLoaded || textures.Uploads > 0;
         drawn = Draw(whole: loaded);
         stats.NoteFrame(loaded, quads: canvas.Drawn, batches: canvas.Batches, drawn);
         textures.Uploads = 0;
         canvas.Drawn = 0;
         canvas.Batches = 0;
+    }
+
+    /// <summary>Once everything the start made is on the GPU, the copies it left in memory are let go.</summary>
+    private void TrimAfterLoading()
+    {
+        trimmed = true;
+        var before = Environment.WorkingSet;
+        // the draw list writes the pictures' pixels into its file at the end
+        if (drawList is null) textures.ReleasePixels();
+        MemoryTrim.GiveBack();
+        world.Log.Write(LogLevel.Information, $"Start-up loading done: resident memory {before >> 20} MiB, {Environment.WorkingSet >> 20} MiB once its leftovers were given back");
     }
 
     public void Present()

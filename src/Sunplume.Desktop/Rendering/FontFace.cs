@@ -9,14 +9,16 @@ namespace Sunplume.Desktop.Rendering;
 /// One TTF face rasterised once at a large size, mipmapped on the CPU, and drawn as glyph quads through any
 /// transform: labels turn and scale with their objects, and stay crisp from 14 units up.
 /// Sizes are cap heights, as the engine's labels give them. The glyphs are rasterised on a worker
-/// thread from the moment the face is made; the atlas becomes a texture when the face is first
-/// needed, or earlier through <see cref="Load"/>.
+/// thread from the moment the face is made; the atlas becomes a texture on the window's thread (the
+/// one that made the face) when the face is first used for anything, drawing, wrapping or measuring,
+/// waiting for the raster if it is not done, or earlier through <see cref="LoadIfReady"/>.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int BaseSize = 96;
 
     private readonly Task<Prepared> preparing;
+    private readonly int windowThread = Environment.CurrentManagedThreadId;
     private readonly Func<byte[]> ttf;
     private readonly Func<int[]> codepoints;
     private readonly Dictionary<int, int> glyphIndex = new();
@@ -59,9 +61,14 @@ internal sealed unsafe class FontFace : IDisposable
     /// </summary>
     public bool LoadIfReady() => preparing.IsCompleted && Load();
 
+    /// <summary>The atlas is a texture.</summary>
+    public bool Loaded => loaded;
+
     private bool Load()
     {
         if (loaded) return false;
+        if (Environment.CurrentManagedThreadId != windowThread)
+            throw new InvalidOperationException("a font's texture is made on the window's thread only");
         var prepared = preparing.GetAwaiter().GetResult();
         font = Upload(prepared);
         loaded = true;
@@ -224,6 +231,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The text with its lines broken between words so that each fits <paramref name="boxWidth"/>.</summary>
     public string Wrap(string text, float capHeight, float boxWidth)
     {
+        Load();
         var k = capHeight / capPixels;
         var result = new System.Text.StringBuilder(text.Length + 8);
         foreach (var paragraph in text.Split('\n'))
@@ -246,7 +254,11 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Height of one line of text, in the units of <paramref name="capHeight"/>.</summary>
-    public float LineHeight(float capHeight) => BaseSize * capHeight / capPixels;
+    public float LineHeight(float capHeight)
+    {
+        Load();
+        return BaseSize * capHeight / capPixels;
+    }
 
     private float LineWidth(ReadOnlySpan<char> text, int start, int end)
     {

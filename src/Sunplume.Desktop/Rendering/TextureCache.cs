@@ -61,6 +61,15 @@ internal sealed class TextureCache : IDisposable
         if (bordered.Length < largest) bordered = new byte[largest];
     }
 
+    /// <summary>
+    /// Lets go of the CPU copy of every picture held as a texture: once the start's loading is over they
+    /// are kept once, on the GPU. One needed again (for mipmaps, say) is drawn again.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        foreach (var held in textures.Values) held.Picture.Release();
+    }
+
     /// <summary>The texture of a picture shown at an unknown size (seen in perspective, say): mipmapped.</summary>
     public bool TryGet(Atlas atlas, string name, out TextureRegion texture) => TryGet(atlas, name, Vector2.Zero, out texture);
 

@@ -1,17 +1,31 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
 namespace Sunplume.Engine.Storage;
 
 /// <summary>
 /// One running copy per data folder: the lock file is held open and locked for the life of the
 /// process, and the system lets go of it when the process ends, however it ends, so a crash
 /// never leaves the folder locked. Two copies on one folder would overwrite each other's saves.
+/// A lock file can be deleted, though, with the folder or alone, and a copy started after that
+/// would find nothing held; so on Linux the folder's path is also held as a name in the system's
+/// abstract socket space, which nothing in the file system can remove and which also goes with
+/// the process.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "sunplume.lock";
 
     private readonly FileStream stream;
+    private readonly Socket? name;
 
-    private DataFolderLock(FileStream stream) => this.stream = stream;
+    private DataFolderLock(FileStream stream, Socket? name)
+    {
+        this.stream = stream;
+        this.name = name;
+    }
 
     public enum Outcome
     {
@@ -26,19 +40,23 @@ public sealed class DataFolderLock : IDisposable
     {
         held = null;
         var path = Path.Combine(folder, FileName);
+        Socket? name = null;
         try
         {
             Directory.CreateDirectory(folder);
+            if (!TryTakeName(folder, out name)) return Outcome.InUse;
             // FileShare.None takes an exclusive lock on the open file, which a second open cannot get
-            held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), name);
             return Outcome.Held;
         }
         catch (IOException e) when (e.HResult == WouldBlock)
         {
+            name?.Dispose();
             return Outcome.InUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            name?.Dispose();
             return Outcome.Unavailable;
         }
     }
@@ -46,8 +64,61 @@ public sealed class DataFolderLock : IDisposable
     // errno EWOULDBLOCK: the lock is another process's
     private const int WouldBlock = 11;
 
+    /// <summary>
+    /// Binds the folder's name, false when another process has it. Where there are no abstract sockets
+    /// the lock file alone guards the folder (null name, true).
+    /// </summary>
+    private static bool TryTakeName(string folder, out Socket? name)
+    {
+        name = null;
+        if (!OperatingSystem.IsLinux()) return true;
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Bind(new UnixDomainSocketEndPoint("\0" + NameOf(folder)));
+            name = socket;
+            return true;
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            return e.SocketErrorCode != SocketError.AddressAlreadyInUse;
+        }
+    }
+
+    /// <summary>The folder's name: a hash of its real path, the same however the folder is reached.</summary>
+    internal static string NameOf(string folder)
+    {
+        var real = RealPath(Path.GetFullPath(folder)) ?? Path.GetFullPath(folder);
+        return "sunplume-deluxe-data:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(real)));
+    }
+
+    private static string? RealPath(string path)
+    {
+        var resolved = realpath(path, 0);
+        if (resolved == 0) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            free(resolved);
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint realpath(string path, nint resolved);
+
+    [LibraryImport("libc")]
+    private static partial void free(nint pointer);
+
     public static string InUseMessage(string folder) =>
         $"Sunplume Deluxe is already running on the data folder {folder}. Close the other copy first, or start this one with --data-dir and another folder.";
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        stream.Dispose();
+        name?.Dispose();
+    }
 }

@@ -28,6 +28,15 @@ public sealed class Picture
     /// <summary>True once the pixels are drawn: reading <see cref="Pixels"/> then costs nothing.</summary>
     public bool IsDrawn => pixels is not null;
 
+    /// <summary>
+    /// Lets the drawn pixels go (a host that holds them as a texture needs no second copy); asking for
+    /// <see cref="Pixels"/> again draws them again.
+    /// </summary>
+    public void Release()
+    {
+        lock (drawing) pixels = null;
+    }
+
     public byte[] Pixels
     {
         get

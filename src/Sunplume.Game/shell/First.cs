@@ -67,11 +67,22 @@ public sealed class First : Component
         if (Runtime.Settings.GetInt(MutedKey) != muted) Runtime.Settings.SetInt(MutedKey, muted);
     }
 
-    /// <summary>200 credits a UTC day on which the game starts, at most two days' worth waiting.</summary>
+    /// <summary>
+    /// 200 credits a UTC day on which the game starts, at most two days' worth waiting. A saved day later
+    /// than today was written by a clock that was wrong (one start with the clock in 2099 would otherwise stop
+    /// the credit until 2099): it is set back to today, and the credit comes again from tomorrow.
+    /// </summary>
     private static void GrantDailyFreeCredit()
     {
         var today = (int)(Runtime.Clock.UtcNow.ToUniversalTime() - DayZero).TotalDays;
-        var elapsed = today - StateVault.GetInt("Day", 0);
+        var saved = StateVault.GetInt("Day", 0);
+        if (saved > today)
+        {
+            D.warn("The free credit was last given on day {0}, after today (day {1}): the clock was wrong then or is now; counting from today", saved, today);
+            StateVault.SetInt("Day", today);
+            saved = today;
+        }
+        var elapsed = today - saved;
         if (elapsed > 2) elapsed = 2;
         if (elapsed >= 1)
         {

@@ -6,8 +6,8 @@ using Sunplume.Game.Online;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// The question asked before the run ends, naming what is at stake: a win that quitting now would
-/// lose, or what a top game holds for the player, which is kept and paid at the next start.
+/// The question asked before the run ends, naming what is at stake: the win shown and what a top game
+/// holds for the player, which are kept and paid at the next start.
 /// </summary>
 public static class QuitQuestion
 {
@@ -17,15 +17,14 @@ public static class QuitQuestion
     public static string Text()
     {
         var (pot, games) = TopGame.PrizeAtStake();
-        // every win shown is held for the next start now (see HeldWin): quitting loses none of it
-        return For(0, pot, games, HeldWin.Amount);
+        // every win shown is held for the next start (see HeldWin): quitting loses none of it
+        return For(pot, games, HeldWin.Amount);
     }
 
-    /// <param name="lost">the win that quitting would lose</param>
     /// <param name="pot">credits of a won pot not yet in the bank</param>
     /// <param name="freeGames">free games chosen on the wheel, not yet on the meter</param>
     /// <param name="heldWin">the win shown and not yet in the bank, kept for the next start</param>
-    public static string For(int lost, int pot, int freeGames, int heldWin)
+    public static string For(int pot, int freeGames, int heldWin)
     {
         var kept = new List<string>(3);
         if (pot > 0) kept.Add("the pot of " + Figure(pot));
@@ -33,7 +32,6 @@ public static class QuitQuestion
         if (heldWin > 0) kept.Add("the win of " + Figure(heldWin));
         var one = kept.Count == 1 && freeGames <= 1;
         var keeps = kept.Count == 0 ? "" : Capital(kept.Count == 1 ? kept[0] : string.Join(", ", kept[..^1]) + " and " + kept[^1]) + (one ? " waits" : " wait") + " for the next start.";
-        if (lost > 0) return "Quit now and lose the win of " + Figure(lost) + "?" + (keeps.Length > 0 ? "\n" + keeps : "");
         return keeps.Length > 0 ? "Quit now?\n" + keeps : Plain;
     }
 

@@ -30,15 +30,22 @@ public sealed class GameProcess : IDisposable
 
     public static string AppDll(string? folder = null) => Path.Combine(folder ?? AppFolder, "Sunplume.Desktop.dll");
 
-    public static GameProcess Start(IEnumerable<string> args, string? appFolder = null, IDictionary<string, string?>? environment = null)
+    /// <param name="launcher">A command that execs the game in its place (the game's command line follows it), as a shell would start it.</param>
+    public static GameProcess Start(IEnumerable<string> args, string? appFolder = null, IDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? launcher = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher?[0] ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (launcher is not null)
+        {
+            foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(AppDll(appFolder));
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var variable in info.Environment.Keys.Where(k => k.StartsWith("SUNPLUME_", StringComparison.Ordinal)).ToList())
@@ -85,6 +92,14 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Sends the signal (INT, TERM, HUP...) to the game, as kill(1) does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -s {name} failed");
+    }
 
     public RunResult WaitForExit(TimeSpan timeout)
     {

@@ -15,6 +15,19 @@ public static class XDisplay
             Environment.SetEnvironmentVariable("DISPLAY", PrivateDisplay.Name);
     }
 
+    /// <summary>
+    /// As <see cref="RequireDisplay"/>, for a window of this test process too: the runtime keeps its own copy
+    /// of the environment, and the C libraries that open the window read the process's.
+    /// </summary>
+    public static void RequireDisplayHere()
+    {
+        RequireDisplay();
+        if (setenv("DISPLAY", Environment.GetEnvironmentVariable("DISPLAY")!, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int setenv(string name, string value, int overwrite);
+
     /// <summary>The id of the game's window, waiting for it to appear.</summary>
     public static string FindWindow(string title, TimeSpan timeout) =>
         XDoTool(timeout, "search", "--sync", "--onlyvisible", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];

@@ -54,8 +54,32 @@ public class FirstTests
             StartAt(folder, Day0);
             var (free, day, revmob, _) = StartAt(folder, Day0.AddDays(days));
             Assert.Equal(400 + added, free);
-            Assert.Equal(days >= 1 ? Today + days : Today, day);
+            // a clock gone back puts the saved day back with it
+            Assert.Equal(Today + days, day);
             Assert.Equal(days >= 1 ? 400 : 300, revmob);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void One_start_with_the_clock_far_ahead_does_not_stop_the_credit_once_the_clock_is_right()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-first-").FullName;
+        try
+        {
+            StartAt(folder, Day0);
+            var ahead = new DateTime(2099, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+            Assert.Equal(800, StartAt(folder, ahead).FreeCredit);
+
+            using (var t = new TestWorld(folder, utcNow: Day0.AddHours(3)))
+            {
+                Boot(t);
+                Assert.Equal(800, StateVault.GetInt("FreeCredit"));
+                Assert.Equal(Today, StateVault.GetInt("Day"));
+                Assert.Contains(t.Lines, l => l.Contains("after today") && l.Contains("the clock was wrong"));
+            }
+            var next = StartAt(folder, Day0.AddDays(1));
+            Assert.Equal((1000, Today + 1, 400), (next.FreeCredit, next.Day, next.Revmob));
         }
         finally { Directory.Delete(folder, true); }
     }
