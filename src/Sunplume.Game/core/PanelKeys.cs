@@ -35,6 +35,27 @@ public sealed class PanelKeys : Component
         ("Z", "GAMBLE ACE", [Button.GamA]),
     ];
 
+    /// <summary>
+    /// A standard gamepad: A starts and collects, X is auto or gamble, Y spins, B steps the bet, Back the
+    /// lines, Start opens help; the d-pad gambles (left red, right black, up J Q K A, down collect); the
+    /// shoulders slide the glass.
+    /// </summary>
+    public static readonly (string Pad, string Caption, Button[] Buttons)[] PadMap =
+    [
+        ("Pad.A", "START/COLLECT", [Button.Start, Button.GamCollect]),
+        ("Pad.X", "AUTO/GAMBLE", [Button.AutoStart]),
+        ("Pad.Y", "SPIN", [Button.Spin]),
+        ("Pad.B", "BET", [Button.Bet]),
+        ("Pad.Back", "LINES", [Button.Line]),
+        ("Pad.Start", "HELP", [Button.Help]),
+        ("Pad.Left", "GAMBLE RED", [Button.GamRed]),
+        ("Pad.Right", "GAMBLE BLACK", [Button.GamBlack]),
+        ("Pad.Up", "GAMBLE J Q K A", [Button.GamJQKA]),
+        ("Pad.Down", "COLLECT THE GAMBLE", [Button.GamCollect]),
+    ];
+
+    public const string PadGlassUp = "Pad.LB", PadGlassDown = "Pad.RB";
+
     /// <summary>Up and Down slide the glass to the top box and back.</summary>
     public const string GlassUpKey = "Up", GlassDownKey = "Down";
 
@@ -78,7 +99,12 @@ public sealed class PanelKeys : Component
             if (input.KeyPressed(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
             if (input.KeyReleased(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;
         }
-        if (input.KeyPressed(GlassUpKey)) SlideGlass.SlideToTop();
-        if (input.KeyPressed(GlassDownKey)) SlideGlass.SlideToBot();
+        foreach (var (pad, _, buttons) in PadMap)
+        {
+            if (input.KeyPressed(pad)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
+            if (input.KeyReleased(pad)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;
+        }
+        if (input.KeyPressed(GlassUpKey) || input.KeyPressed(PadGlassUp)) SlideGlass.SlideToTop();
+        if (input.KeyPressed(GlassDownKey) || input.KeyPressed(PadGlassDown)) SlideGlass.SlideToBot();
     }
 }

@@ -143,3 +143,41 @@ public sealed class KeyChoiceTests
         Assert.Equal("SPACE", KeyBeside("START/COLLECT"));
     }
 }
+
+public sealed class GamepadTests
+{
+    private static void Pad(MachineFixture m, string button)
+    {
+        Runtime.Input.SetKeys([button], []);
+        m.Step();
+        Runtime.Input.SetKeys([], [button]);
+        m.Step();
+        Runtime.Input.SetKeys([], []);
+    }
+
+    [Fact]
+    public void The_pad_starts_switches_autoplay_steps_the_bet_and_slides_the_glass()
+    {
+        using var m = new MachineFixture(seed: 2);
+        m.ToWaitStart();
+        var credit = Sunplume.Game.Features.Credit.ValueGet();
+        Pad(m, "Pad.A");
+        Assert.Equal(credit - Sunplume.Game.Features.TotalBet.ValueGet(), Sunplume.Game.Features.Credit.ValueGet());
+        m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.GAMBLEORNOT or FlowState.NUDGING && !BaseGame.PauseFlow, 60 * 60);
+        while (Gen.Flow != FlowState.WAITSTART)
+        {
+            Pad(m, "Pad.A");
+            m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.GAMBLEORNOT or FlowState.NUDGING && !BaseGame.PauseFlow, 60 * 60);
+        }
+        Pad(m, "Pad.X");
+        Assert.True(BaseGame.instance!.InAutoPlay);
+        Pad(m, "Pad.X");
+        Assert.False(BaseGame.instance.InAutoPlay);
+        Pad(m, PanelKeys.PadGlassUp);
+        Assert.Equal(-1f, SlideGlass.targety);
+        m.Step(90);
+        Assert.True(SlideGlass.AtDestination);
+        Pad(m, PanelKeys.PadGlassDown);
+        Assert.Equal(0f, SlideGlass.targety);
+    }
+}
