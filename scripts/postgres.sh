@@ -3,6 +3,7 @@
 #   scripts/postgres.sh start   fresh cluster on loopback; prints only the line
 #                               export SUNPLUME_TEST_PG='Host=...;Port=...;...'
 #   scripts/postgres.sh stop    stops it, keeping its data
+#   scripts/postgres.sh crash   stops it as a crash would (pg_ctl -m immediate): no checkpoint, recovery at the next start
 #   scripts/postgres.sh resume  starts a stopped cluster again, on the same port
 # Progress goes to stderr, so `eval "$(scripts/postgres.sh start)"` is safe.
 # SUNPLUME_PG_DIR (default /tmp/sunplume-pg) and SUNPLUME_PG_PORT (the first port tried, default 55432) move it.
@@ -26,6 +27,13 @@ stop() {
   if running; then
     say "stopping the cluster in $dir"
     as_owner "'$bin/pg_ctl' -D '$dir/data' -m fast -w stop" >&2
+  fi
+}
+
+crash() {
+  if running; then
+    say "crashing the cluster in $dir"
+    as_owner "'$bin/pg_ctl' -D '$dir/data' -m immediate -w stop" >&2
   fi
 }
 
@@ -86,6 +94,7 @@ start() {
 case "${1:-}" in
   start) start ;;
   stop) stop ;;
+  crash) crash ;;
   resume) resume ;;
-  *) echo "usage: $0 start|stop|resume" >&2; exit 2 ;;
+  *) echo "usage: $0 start|stop|crash|resume" >&2; exit 2 ;;
 esac

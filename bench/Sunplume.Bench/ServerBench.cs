@@ -44,6 +44,10 @@ public static class ServerBench
             ["Sunplume:RateLimit:PermitsPerSecond"] = "100000000",
             ["Sunplume:RateLimit:Burst"] = "100000000",
             ["Sunplume:Stake:MaxPerMinute"] = "2000000000",
+            ["Sunplume:PotQuestions:Burst"] = "2000000000",
+            ["Sunplume:PotQuestions:PerMinute"] = "2000000000",
+            ["Sunplume:Scores:Burst"] = "2000000000",
+            ["Sunplume:Scores:PerMinute"] = "2000000000",
         };
         for (var i = 0; i < 4; i++)
         {

@@ -69,7 +69,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
             ["Sunplume:PotScoreSalt"] = secrets.PotScoreSalt,
             ["Sunplume:RedeemSalt"] = secrets.RedeemSalt,
             ["Sunplume:RedeemReplySalt"] = secrets.RedeemReplySalt,
+            // The one player's machine may fill the whole table.
+            ["Sunplume:Scores:RowsPerDevice"] = ScoreSettings.MaxRowsPerDevice.ToString(CultureInfo.InvariantCulture),
         };
+        // Only the game itself reaches this server (loopback), so the limits that keep one machine from taking a
+        // shared server's pots have nobody to hold back; a machine played headless, or saving up stake while its
+        // server was away, must not meet them.
+        foreach (var unlimited in new[]
+                 {
+                     "Stake:MaxPerMinute", "PotQuestions:Burst", "PotQuestions:PerMinute", "Scores:Burst", "Scores:PerMinute",
+                 })
+            settings["Sunplume:" + unlimited] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < (pots?.Count ?? 0); i++)
         {
             settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Primitives;
@@ -39,8 +38,6 @@ public sealed class LocalServer : IAsyncDisposable
         await keepAlive.OpenAsync();
         var settings = EmbeddedServer.SettingsFor(secrets, pots);
         settings["Sunplume:Database:ConnectionString"] = database;
-        // One machine reports as fast as it plays; the bucket, full at the start, outlasts any run.
-        settings["Sunplume:Stake:MaxPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture);
         var builder = EmbeddedServer.BuilderFor(settings);
         try
         {

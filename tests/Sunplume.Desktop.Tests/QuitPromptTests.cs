@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sunplume.Desktop.Hosting;
 using Sunplume.Game.Shell;
 
@@ -30,9 +31,53 @@ public class QuitPromptTests
         Assert.True(prompt.Handle("N"));
         Assert.False(prompt.IsOpen);
         Assert.False(prompt.QuitChosen);
-        prompt.Handle("Escape");
+        prompt.Open();
         Assert.Equal("Quit Sunplume Deluxe?", prompt.Text);
         prompt.Handle("Y");
         Assert.True(prompt.QuitChosen);
+    }
+
+    public static TheoryData<string[], bool> KeyAnswers => new()
+    {
+        { ["Enter"], true },
+        { ["Escape"], false },
+        { ["Backspace"], false },
+        { ["Right", "Enter"], false },
+        { ["Tab", "Tab", "Enter"], true },
+        { ["Left", "Space"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyAnswers))]
+    public void The_keyboard_moves_between_the_keys_and_enter_takes_the_lit_one(string[] keys, bool quits)
+    {
+        var prompt = new QuitPrompt(() => QuitQuestion.Plain);
+        prompt.Open();
+        foreach (var key in keys) prompt.Handle(key);
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(quits, prompt.QuitChosen);
+    }
+
+    public static TheoryData<Vector2, Vector2, bool?> Clicks => new()
+    {
+        // press and release on QUIT quits; on PLAY ON plays on
+        { QuitPrompt.QuitAt, QuitPrompt.QuitAt, true },
+        { QuitPrompt.PlayOnAt, QuitPrompt.PlayOnAt + new Vector2(100, 20), false },
+        // a press that slides off its key, or starts beside it, answers nothing
+        { QuitPrompt.QuitAt, QuitPrompt.PlayOnAt, null },
+        { QuitPrompt.Centre + new Vector2(0, 200), QuitPrompt.QuitAt, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_click_answers_when_it_goes_down_and_up_on_the_same_key(Vector2 down, Vector2 up, bool? quits)
+    {
+        var prompt = new QuitPrompt(() => QuitQuestion.Plain);
+        prompt.Open();
+        prompt.Pointer(down, down: true, up: false);
+        Assert.True(prompt.IsOpen);
+        prompt.Pointer(up, down: false, up: true);
+        Assert.Equal(quits is null, prompt.IsOpen);
+        Assert.Equal(quits == true, prompt.QuitChosen);
     }
 }

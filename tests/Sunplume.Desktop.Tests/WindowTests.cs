@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sunplume.Desktop.Demo;
+using Sunplume.Desktop.Hosting;
+using Sunplume.Engine.Platform;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Desktop.Tests.Support;
 using Sunplume.Engine;
@@ -241,6 +243,60 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_close_button_asks_first_and_the_questions_keys_take_clicks()
+    {
+        var (game, window) = Launch();
+        using (game)
+        {
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            Thread.Sleep(300);
+            Assert.False(game.HasExited, "the close button quit without asking");
+            var (px, py) = Pixel(QuitPrompt.PlayOnAt.X, QuitPrompt.PlayOnAt.Y);
+            XDisplay.Click(window, px, py);
+            WaitFor(game, "Playing on");
+            // still playing: the demo button takes a click once the question has gone
+            var (bx, by) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y);
+            XDisplay.Click(window, bx, by);
+            WaitFor(game, "Button_Demo clicked");
+
+            XCloseRequest.Send(window);
+            WaitFor(game, () => System.Text.RegularExpressions.Regex.Matches(LogText, "close button asked").Count == 2, TimeSpan.FromSeconds(20), "a second question");
+            var (qx, qy) = Pixel(QuitPrompt.QuitAt.X, QuitPrompt.QuitAt.Y);
+            XDisplay.Click(window, qx, qy);
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        Assert.Contains("Quitting", LogText);
+    }
+
+    [Fact]
+    public void A_wide_window_shows_the_machine_at_its_own_shape_with_the_cabinet_beside_it_and_clicks_land_through_the_bars()
+    {
+        var shot = temp.File("wide.png");
+        var (game, window) = Launch("--screenshot", shot);
+        using (game)
+        {
+            XDisplay.Resize(window, 1200, 600);
+            WaitFor(game, "The window is now 1200x600, the machine 800x600 in it");
+            // the picture is 800 wide from x 200: the demo button lies there, not where a stretch would put it
+            var (x, y) = Pixel(DemoScene.ButtonAt.X, DemoScene.ButtonAt.Y, 800, 600);
+            XDisplay.Click(window, x + 200, y);
+            WaitFor(game, "Button_Demo clicked");
+            XDisplay.Keys(window, "Escape", "y");
+            var r = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        var png = Png.Read(shot);
+        Assert.Equal((1200, 600), (png.Width, png.Height));
+        var cabinet = Color.FromBytes(Sunplume.Game.Art.Palette.Cabinet.Red, Sunplume.Game.Art.Palette.Cabinet.Green, Sunplume.Game.Art.Palette.Cabinet.Blue);
+        AssertColour(png, (60, 300), cabinet, "the bar at the left");
+        AssertColour(png, (1140, 300), cabinet, "the bar at the right");
+        var (mx, my) = Pixel(DemoScene.Marker.X + 10, DemoScene.Marker.Y + 10, 800, 600);
+        AssertColour(png, (mx + 200, my), DemoScene.MarkerColor, "the marker in the picture");
+    }
+
+    [Fact]
     public void A_resized_window_still_shows_the_whole_virtual_screen()
     {
         var shot = temp.File("small.png");
@@ -269,12 +325,32 @@ public class WindowTests : IDisposable
         var png = Png.Read(shot);
         Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
         // at the first reel's left edge the drum face is cream; the gap between the first two reels is darker
-        var face = Pixel(80, 400);
+        var face = UnderBanner.ToWindow(80, 400);
         var (fr, fg, fb) = png.At(face.X, face.Y);
         Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var gap = Pixel(211.5f, 400);
+        var gap = UnderBanner.ToWindow(211.5f, 400);
         var (gr, gg, gb) = png.At(gap.X, gap.Y);
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
+    }
+
+    /// <summary>The machine's picture in its own window while the test banner shows above it.</summary>
+    private static readonly ScreenFit UnderBanner = ScreenFit.For(1024, 768, BannerPlace.Top);
+
+    [Fact]
+    public void The_test_banner_has_a_strip_of_its_own_and_the_machines_name_and_pots_show_under_it()
+    {
+        var shot = temp.File("banner.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--frames", "600", "--screenshot", shot, "--server", "none"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = Png.Read(shot);
+        // the banner's purple in the strip above the picture
+        var purple = CountNear(png, (200, 2, 824, UnderBanner.Y - 2), (0x29, 0x0d, 0x38), 12);
+        Assert.True(purple > 5000, $"no banner in the strip above the machine ({purple} purple pixels)");
+        // the gold name in the message well, where the banner once lay over it
+        var (x0, y0) = UnderBanner.ToWindow(346, 748);
+        var (x1, y1) = UnderBanner.ToWindow(678, 724);
+        var gold = CountNear(png, (x0, y0, x1, y1), (0x8c, 0x6b, 0x29), 40);
+        Assert.True(gold > 800, $"the machine's name does not show under the banner ({gold} gold pixels)");
     }
 
     [Fact]
@@ -289,9 +365,9 @@ public class WindowTests : IDisposable
         Assert.True(drawn < 60, $"{drawn} % of the frames at rest were drawn");
         // drawn only where lamps changed, frame after frame, the machine is still whole: reels, the gap between them, the lamp panel
         var png = Png.Read(shot);
-        var (fr, fg, fb) = png.At(Pixel(80, 400).X, Pixel(80, 400).Y);
+        var (fr, fg, fb) = png.At(UnderBanner.ToWindow(80, 400).X, UnderBanner.ToWindow(80, 400).Y);
         Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var (gr, gg, gb) = png.At(Pixel(211.5f, 400).X, Pixel(211.5f, 400).Y);
+        var (gr, gg, gb) = png.At(UnderBanner.ToWindow(211.5f, 400).X, UnderBanner.ToWindow(211.5f, 400).Y);
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
         Assert.True(png.DistinctColours() > 2000, "the screenshot is close to blank");
     }
@@ -507,10 +583,11 @@ public class WindowTests : IDisposable
             while (!Within(game, () => LogText.Contains("Options shown"), TimeSpan.FromMilliseconds(700), "the options panel"));
             Thread.Sleep(700); // the panel slides in
             // the music knob, held and dragged 30 pixels up over several frames
-            var (x, y) = Pixel(340, 404);
+            var (x, y) = UnderBanner.ToWindow(340, 404);
             XDisplay.Drag(window, x, y, [(x, y - 10), (x + 4, y - 20), (x, y - 30)]);
             Thread.Sleep(300);
-            XDisplay.Keys(window, "Escape", "y");
+            // the first Escape puts the panel away, the second asks to quit
+            XDisplay.Keys(window, "Escape", "Escape", "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));
         }
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -559,7 +636,10 @@ public class WindowTests : IDisposable
             Assert.DoesNotContain("credited:", LogText);
             XDisplay.Click(window, x, y);
             WaitForLog(@"QKorvel \d+ Purchase \S+ credited: VBM_Level30k");
-            XDisplay.Keys(window, "Escape", "y");
+            // Escape is the shop's way back to the machine; the close button asks to quit
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            XDisplay.Keys(window, "y");
             var r = game.WaitForExit(TimeSpan.FromSeconds(20));
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
@@ -603,10 +683,15 @@ public class WindowTests : IDisposable
             WaitFor(game, $"The window is now {width}x{height}");
             WaitForLog(@"QKorvel \d+ Keyboard up for a score of \d+");
             XDisplay.Keys(window, "h", "i");
-            var (x, y) = KeyPixel(3.75f * HighScoreKeyboard.Pitch, 0.2f - 4 * HighScoreKeyboard.Pitch, width, height);
-            XDisplay.Click(window, x, y);
+            // the picture keeps its shape under the test banner's strip
+            var fit = ScreenFit.For(width, height, BannerPlace.Top);
+            var (x, y) = KeyPixel(3.75f * HighScoreKeyboard.Pitch, 0.2f - 4 * HighScoreKeyboard.Pitch, fit.Width, fit.Height);
+            XDisplay.Click(window, fit.X + x, fit.Y + y);
             WaitForLog(@"QKorvel \d+ Returned: done");
-            XDisplay.Keys(window, "Escape", "y");
+            // Escape is the score screen's way back to the machine; the close button asks to quit
+            XCloseRequest.Send(window);
+            WaitFor(game, "The window's close button asked whether to quit");
+            XDisplay.Keys(window, "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));
         }
         Assert.True(r.ExitCode == 0, r.Stderr);

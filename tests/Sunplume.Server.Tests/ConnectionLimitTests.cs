@@ -9,7 +9,7 @@ public sealed class ConnectionLimitTests
     private const int MaxPerAddress = 100;
 
     [Fact]
-    public async Task Thousands_of_idle_sockets_are_held_to_the_limits_while_a_player_keeps_playing()
+    public async Task Thousands_of_idle_sockets_are_held_to_the_limits_and_a_new_player_always_gets_in()
     {
         await using var server = await TestServer.StartAsync(TestDatabase.Sqlite, s =>
         {
@@ -20,34 +20,31 @@ public sealed class ConnectionLimitTests
         await player.GetMaxPotsAsync(10);
         var endpoint = new IPEndPoint(IPAddress.Loopback, server.BaseUrl.Port);
 
-        // One address opens far more than its share; thirty others then try to take what is left, and more.
+        // One address opens far more than its share; thirty others then open far more than the server holds.
         var greedy = await OpenIdleAsync(endpoint, "127.0.0.1", 400);
         var crowd = new List<Socket>();
-        var late = new List<Socket>();
         try
         {
             var greedyOpen = await StillOpenAsync(greedy);
             for (var a = 1; a <= 30; a++)
                 crowd.AddRange(await OpenIdleAsync(endpoint, $"127.0.1.{a}", MaxPerAddress));
-            var crowdOpen = await StillOpenAsync(crowd);
-            late = await OpenIdleAsync(endpoint, "127.0.2.1", 1);
+            var open = await StillOpenAsync([.. greedy, .. crowd]);
 
             Assert.Equal(MaxPerAddress - 1, greedyOpen.Count); // the player holds one of its address's connections
-            Assert.Equal(MaxOpen - MaxPerAddress, crowdOpen.Count);
-            Assert.Contains("OK,", await player.GetMaxPotsAsync(10));
-            Assert.Empty(await StillOpenAsync(late));
-            Assert.Contains(server.Logs, l => l.Contains($"Refused connection from 127.0.0.1: more than {MaxPerAddress} open connections"));
+            Assert.InRange(open.Count, 1, MaxOpen);
+            // Newcomers get in, each at once: the longest idle sockets make room for them.
+            for (var n = 1; n <= 20; n++)
+                Assert.StartsWith("OK,", await server.ClientFrom($"127.0.2.{n}").GetMaxPotsAsync(10));
+            Assert.StartsWith("OK,", await player.GetMaxPotsAsync(10));
             Assert.Single(server.Logs, l => l.Contains("Refused connection from 127.0.0.1"));
+            Assert.Contains(server.Logs, l => l.Contains($"Refused connection from 127.0.0.1: more than {MaxPerAddress} open connections"));
+            Assert.Single(server.Logs, l => l.Contains("Refused idle connection") && l.Contains("closed to make room for a new one"));
         }
         finally
         {
-            foreach (var socket in greedy.Concat(crowd).Concat(late))
+            foreach (var socket in greedy.Concat(crowd))
                 socket.Dispose();
         }
-
-        // Once the idle sockets go, newcomers get in again.
-        await Task.Delay(200);
-        Assert.Contains("OK,", await server.ClientFrom("127.0.2.2").GetMaxPotsAsync(10));
     }
 
     private static async Task<List<Socket>> OpenIdleAsync(IPEndPoint endpoint, string from, int count)

@@ -15,11 +15,14 @@ public sealed class GameClient(HttpClient http)
 
     public static string Md5(string text) => RequestHash.OfAscii(text);
 
-    public static List<KeyValuePair<string, string>> PotForm(string cmd, int pari, string name, string? hash = null) =>
+    public static List<KeyValuePair<string, string>> PotForm(string cmd, int pari, string name, string? hash = null, string par = "") =>
     [
-        new("CMD", cmd), new("MODE", "LIVE"), new("PAR", ""), new("PARI", pari.ToString()), new("NAME", name),
-        new("hash", hash ?? Md5(cmd + "LIVE" + "" + pari + name + TestServer.PotScoreSalt)),
+        new("CMD", cmd), new("MODE", "LIVE"), new("PAR", par), new("PARI", pari.ToString()), new("NAME", name),
+        new("hash", hash ?? Md5(cmd + "LIVE" + par + pari + name + TestServer.PotScoreSalt)),
     ];
+
+    /// <summary>A fresh request identity, as the game puts in PAR.</summary>
+    public static string NewPar() => Guid.NewGuid().ToString("N");
 
     public static List<KeyValuePair<string, string>> ScoreForm(string cmd, string name, int score, int score2, string device) =>
     [

@@ -27,7 +27,7 @@ public sealed class LimitsTests
     }
 
     [Fact]
-    public async Task The_stake_one_request_and_one_address_in_a_minute_may_report_is_capped()
+    public async Task The_stake_one_request_may_report_is_capped_and_an_address_counts_no_more_than_its_minutes_allowance()
     {
         await using var server = await TestServer.StartAsync(TestDatabase.Sqlite, s =>
         {
@@ -35,20 +35,40 @@ public sealed class LimitsTests
             s["Sunplume:Stake:MaxPerMinute"] = "2500";
         });
         var client = server.Client;
+        var before = await server.Database.SnapshotAsync();
 
         Assert.Equal((HttpStatusCode.BadRequest, "ERROR stake above 1000 in one request"),
             await client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 1001, "P")));
-        await client.GetMaxPotsAsync(1000);
-        await client.GetMaxPotsAsync(1000);
-        var before = await server.Database.SnapshotAsync();
-        for (var i = 0; i < 20; i++)
-            Assert.Equal((HttpStatusCode.TooManyRequests, "ERROR stake above 2500 a minute"),
-                await client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 1000, "P" + i)));
-
         Assert.Equal(before, await server.Database.SnapshotAsync());
-        Assert.Equal("OK,1020,2040,4000,6000,-1,", await client.GetMaxPotsAsync(0));
-        Assert.StartsWith("OK,1025,", await server.ClientFrom("127.0.0.2").GetMaxPotsAsync(500));
-        Assert.Single(server.Logs, l => l.Contains("stake above 2500 a minute"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await client.GetMaxPotsAsync(1000);
+        await client.GetMaxPotsAsync(1000);
+        // Past the allowance the reports are still answered (a machine sends a refused report again, ever larger),
+        // but only the allowance counts.
+        for (var i = 0; i < 20; i++)
+            Assert.StartsWith("OK,", await client.GetMaxPotsAsync(1000, "P" + i));
+        var seconds = clock.Elapsed.TotalSeconds;
+
+        // Pot 3 takes the whole counted stake; the allowance refills by 2500 / 60 a second.
+        var counted = GameClient.PotValues(await client.GetMaxPotsAsync(0))[3] - 4000;
+        Assert.InRange(counted, 2500, 2500 + 41 * (long)Math.Ceiling(seconds + 1));
+        Assert.StartsWith("OK,", await server.ClientFrom("127.0.0.2").GetMaxPotsAsync(500));
+        Assert.Equal(counted + 500, GameClient.PotValues(await client.GetMaxPotsAsync(0))[3] - 4000);
+        Assert.Single(server.Logs, l => l.Contains("stake above 2500 a minute (part not counted)"));
+    }
+
+    [Fact]
+    public async Task By_default_an_address_counts_no_more_stake_than_one_machine_can_play_in_a_minute()
+    {
+        // The fastest play: a game a second at the top stake of 500.
+        await using var server = await TestServer.StartAsync(TestDatabase.Sqlite);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 80; i++)
+            await server.Client.GetMaxPotsAsync(500);
+        var seconds = clock.Elapsed.TotalSeconds;
+
+        var counted = GameClient.PotValues(await server.Client.GetMaxPotsAsync(0))[3] - 4000;
+        Assert.InRange(counted, 30_000, 30_000 + 500 * (long)Math.Ceiling(seconds + 1));
     }
 
     public static TheoryData<string> Floods => new() { "too many requests", "bad hash" };

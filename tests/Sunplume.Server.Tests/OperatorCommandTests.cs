@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Sunplume.Server.Operator;
+using Sunplume.Server;
 
 namespace Sunplume.Server.Tests;
 
@@ -51,7 +52,10 @@ public sealed class OperatorCommandTests
         { "codes add", ["--credit", "100000001"], "the credit must be from 1" },
         { "codes add", ["--credit", "5", "--count", "-3"], "--count must be a whole number" },
         { "message set", ["--number", "1"], "--text is needed" },
-        { "message set", ["--number", "0", "--text", "Hi"], "number must be 1 or more" },
+        { "message set", ["--number", "0", "--text", "Hi"], "number must be from 1 to 1000000" },
+        { "message set", ["--number", "2147483647", "--text", "Hi"], "number must be from 1 to 1000000" },
+        { "scores remove", [], "say which scores" },
+        { "scores list", ["--score", "lots"], "--score must be a whole number" },
         { "message set", ["--number", "2", "--text", "Hi, all"], "must not hold commas" },
         { "codes burn", [], "usage:" },
     };
@@ -80,6 +84,63 @@ public sealed class OperatorCommandTests
         Assert.Equal(0, (await RunAsync(database, "message set", "--number", "5", "--text", "Pots doubled tonight")).Exit);
         Assert.Equal(1, (await RunAsync(database, "message set", "--number", "4", "--text", "Older")).Exit);
         Assert.Equal("5\tPots doubled tonight\n", (await RunAsync(database, "message show")).Output);
+    }
+
+    [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]
+    public async Task A_cleared_message_is_no_longer_sent_and_the_next_one_still_needs_a_higher_number(string db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        Assert.Equal(0, (await RunAsync(server.Database, "message set", "--number", "7", "--text", "Quiz night")).Exit);
+        Assert.EndsWith(",7,Quiz night", await server.Client.GetMaxPotsAsync(0));
+
+        Assert.Equal((0, "", "message cleared\n"), await RunAsync(server.Database, "message clear"));
+        Assert.EndsWith(",-1,", await server.Client.GetMaxPotsAsync(0));
+        Assert.Equal("no message\n", (await RunAsync(server.Database, "message show")).Output);
+        Assert.Equal((0, "", "there was no message to clear\n"), await RunAsync(server.Database, "message clear"));
+        Assert.Contains("above the last one (7)", (await RunAsync(server.Database, "message set", "--number", "7", "--text", "Again")).Error);
+        Assert.Equal(0, (await RunAsync(server.Database, "message set", "--number", "8", "--text", "Back")).Exit);
+        Assert.EndsWith(",8,Back", await server.Client.GetMaxPotsAsync(0));
+    }
+
+    [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]
+    public async Task Scores_are_listed_and_removed_by_name_device_or_score(string db)
+    {
+        await using var server = await TestServer.StartAsync(db);
+        await server.Client.PostScoreAsync("ANNE", 300, device: "a");
+        await server.Client.PostScoreAsync("FORGER", int.MaxValue, device: "x");
+        await server.Client.PostScoreAsync("FORGER", int.MaxValue - 1, device: "y");
+        await server.Client.PostScoreAsync("BOB", 200, device: "b");
+        await server.Client.PostScoreAsync("BOB", 100, device: "x");
+
+        var listed = (await RunAsync(server.Database, "scores list", "--name", "BOB")).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["BOB\t200\t0\tb", "BOB\t100\t0\tx"], listed.Select(l => string.Join('\t', l.Split('\t')[..4])));
+        Assert.Equal((0, "", "2 scores removed\n"), await RunAsync(server.Database, "scores remove", "--device", "x"));
+        Assert.Equal((0, "", "1 scores removed\n"), await RunAsync(server.Database, "scores remove", "--score", (int.MaxValue - 1).ToString()));
+        Assert.Equal((0, "", "0 scores removed\n"), await RunAsync(server.Database, "scores remove", "--name", "ANNE", "--device", "b"));
+
+        Assert.Equal("ANNE\t300\t0\nBOB\t200\t0\n", await server.Client.TableAsync());
+        Assert.Equal(2, (await RunAsync(server.Database, "scores list")).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    public static TheoryData<string[], int, string> CommandLines => new()
+    {
+        // the whole command line, exit code, the one line it prints
+        { ["codes", "add", "--credit"], 2, "error: --credit needs a value" },
+        { ["message", "set", "--number", "3", "--text"], 2, "error: --text needs a value" },
+        { ["codes", "add", "--credti", "5"], 2, "error: unknown option --credti" },
+        { ["codes", "add", "--credit", "5", "--credit", "6"], 2, "error: --credit is given more than once" },
+        { ["scores", "purge"], 2, "usage:" },
+        { ["codes", "list", "--Sunplume:DataFolderr=/tmp"], 1, "error: Sunplume:DataFolderr is not a setting" },
+    };
+
+    [Theory, MemberData(nameof(CommandLines))]
+    public async Task A_bad_command_line_is_one_line_naming_the_problem(string[] args, int exit, string says)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.Equal(exit, await ServerMain.RunAsync(args, output, error));
+        Assert.StartsWith(says, Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory, MemberData(nameof(TestDatabase.Both), MemberType = typeof(TestDatabase))]

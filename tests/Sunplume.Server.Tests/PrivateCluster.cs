@@ -32,6 +32,9 @@ public sealed class PrivateCluster : IAsyncDisposable
     /// <summary>Stops the database as an operator would (pg_ctl -m fast): open connections are cut.</summary>
     public Task StopAsync() => ScriptAsync(folder, "stop");
 
+    /// <summary>Stops the database as a crash would (pg_ctl -m immediate): no checkpoint, recovery when it starts again.</summary>
+    public Task CrashAsync() => ScriptAsync(folder, "crash");
+
     public Task ResumeAsync() => ScriptAsync(folder, "resume");
 
     public async ValueTask DisposeAsync()

@@ -77,6 +77,41 @@ public sealed class StartupFailureTests
         }
     }
 
+    public static TheoryData<string, string[], int, string> BadStarts => new()
+    {
+        // what is wrong, the command line past the data folder, exit code, what the one line says
+        { "port in use", ["--urls", "http://127.0.0.1:{busy}"], 1, "error: cannot listen on http://127.0.0.1:{busy}: " },
+        { "not an address", ["--urls", "notaurl"], 1, "error: cannot listen on notaurl: " },
+        { "not this machine's", ["--urls", "http://10.255.255.1:80"], 1, "error: cannot listen on http://10.255.255.1:80: " },
+        { "unknown option", ["--urls", "http://127.0.0.1:0", "--prot", "80"], 2, "error: unknown option --prot" },
+        { "stray word", ["--urls", "http://127.0.0.1:0", "start"], 2, "error: unknown option start" },
+        { "misspelt setting", ["--urls", "http://127.0.0.1:0", "--Sunplume:RateLimit:Brust=5"], 1, "error: Sunplume:RateLimit:Brust is not a setting" },
+        { "wrong kind", ["--urls", "http://127.0.0.1:0", "--Sunplume:RateLimit:Burst=many"], 1, "error: Failed to convert configuration value" },
+    };
+
+    [Theory, MemberData(nameof(BadStarts))]
+    public async Task A_start_that_cannot_go_ahead_is_one_line_and_an_exit_code(string why, string[] args, int exit, string says)
+    {
+        using var busy = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        busy.Start();
+        var port = ((System.Net.IPEndPoint)busy.LocalEndpoint).Port.ToString();
+        var folder = Path.Combine(Path.GetTempPath(), "sunplume-start-" + Guid.NewGuid().ToString("N"));
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        try
+        {
+            var code = await ServerMain.RunAsync([$"--Sunplume:DataFolder={folder}", .. args.Select(a => a.Replace("{busy}", port))], output, error);
+
+            Assert.True(exit == code, $"{why}: exit {code}: {error}");
+            Assert.StartsWith(says.Replace("{busy}", port), Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static async Task<(int, string)> StartServerAsync(Dictionary<string, string?> settings)
     {
         using var output = new StringWriter();

@@ -13,8 +13,14 @@ public sealed class StorageFaultTests
         // request, where the connection is cut, whether the change was stored
         { "AskPotWin", "COMMIT", true },
         { "NEWSCORE", "COMMIT", true },
-        { "AskPotWin", "BEGIN", false },
-        { "NEWSCORE", "BEGIN", false },
+        // Cut before the commit was sent: nothing committed, and the batch goes again on a new connection.
+        { "AskPotWin", "BEGIN", true },
+        { "NEWSCORE", "BEGIN", true },
+        // Cut again on the new connection: the request is refused, and nothing was stored.
+        { "AskPotWin", "BEGIN twice", false },
+        // A score's batch reads nothing, so its commit travels with its BEGIN: cut there, its commit is in doubt,
+        // and the second cut falls on the lookup, which asks again and learns that the score was stored.
+        { "NEWSCORE", "BEGIN twice", true },
     };
 
     [Theory, MemberData(nameof(Cuts))]
@@ -28,7 +34,7 @@ public sealed class StorageFaultTests
             await server.SetTriggerAsync(pot, pot == 1 ? 2000 : 900_000);
         await server.Client.PostScoreAsync("WARM", 1); // the writer's connection is open before the cut
 
-        relay.CutWhenAnswered(cutAt);
+        relay.CutWhenAnswered(cutAt.Split(' ')[0], cutAt.EndsWith("twice") ? 2 : 1);
         var (status, text) = request == "AskPotWin"
             ? await server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("AskPotWin", 0, "LUCKY"))
             : await server.Client.PostAsync(GameClient.ScorePath, GameClient.ScoreForm("NEWSCORE", "CUT", 77, 0, "device-1"));

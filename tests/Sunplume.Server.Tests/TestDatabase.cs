@@ -63,6 +63,11 @@ public sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(provider, null, schema, admin, connectionString);
     }
 
+    /// <summary>A SQLite database in the given folder, which is left in place.</summary>
+    public static TestDatabase InFolder(string folder) => new(Sqlite, folder, null, null, null) { keepFolder = true };
+
+    private bool keepFolder;
+
     /// <summary>The server's own storage class, opened on this database, for looking behind the protocol.</summary>
     internal Database Open()
     {
@@ -159,7 +164,7 @@ public sealed class TestDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (folder is not null)
+        if (folder is not null && !keepFolder)
         {
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }

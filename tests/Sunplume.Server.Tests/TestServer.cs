@@ -49,6 +49,11 @@ public sealed class TestServer : IAsyncDisposable
             ["Sunplume:RedeemReplySalt"] = RedeemReplySalt,
             ["Sunplume:RateLimit:PermitsPerSecond"] = "100000",
             ["Sunplume:RateLimit:Burst"] = "100000",
+            ["Sunplume:PotQuestions:Burst"] = "100000",
+            ["Sunplume:PotQuestions:PerMinute"] = "100000",
+            ["Sunplume:Scores:Burst"] = "100000",
+            ["Sunplume:Scores:PerMinute"] = "100000",
+            ["Sunplume:Scores:RowsPerDevice"] = "100",
         };
         for (var i = 0; i < PlainPots.Length; i++)
         {

@@ -7,6 +7,8 @@ using Sunplume.Desktop.CommandLine;
 using Sunplume.Desktop.Input;
 using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
+using Sunplume.Engine.Platform;
+using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Shell;
@@ -16,7 +18,8 @@ namespace Sunplume.Desktop.Hosting;
 /// <summary>
 /// The game in a window: before each frame it feeds the mouse and keys and gives the real frame
 /// time; after it, it mirrors the audio and draws the virtual screen into a 1024 by 768 render
-/// texture that is stretched over the window, whatever its size.
+/// texture that is shown at its own shape, as large as the window holds, with the cabinet's colour
+/// beside it.
 /// </summary>
 internal sealed class WindowHost : IFrameSink, IDisposable
 {
@@ -34,6 +37,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly RunStats stats;
     private readonly StartupLoader loader;
     private readonly Canvas canvas = new();
+    // the banner's strip is drawn apart from the frame, so the frame's own drawing is compared frame to frame
+    private readonly Canvas stripCanvas = new();
+    private readonly GuiPainter stripGui;
     private readonly TextureCache textures;
     private readonly FontFace sans;
     private readonly FontFace condensed;
@@ -44,6 +50,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
     private readonly RenderTexture2D target;
+    private readonly RenderTexture2D strip;
     private readonly List<string> gameKeysPressed = new();
     private readonly List<string> gameKeysReleased = new();
     private readonly HashSet<string> gameKeysDown = new(StringComparer.Ordinal);
@@ -52,9 +59,16 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private long lastFrame;
     private bool shown;
     private bool reserved;
+    private ScreenFit fit = ScreenFit.For((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+
+    /// <summary>Room kept on a small screen for the window's title bar and the desktop's panel.</summary>
+    private const int DecorationAllowance = 48;
+
+    private static readonly Raylib_cs.Color CabinetColour = new(Palette.Cabinet.Red, Palette.Cabinet.Green, Palette.Cabinet.Blue, (byte)255);
     private bool trimmed;
     private bool drawn;
     private (int Width, int Height) drawnSize;
+    private ScreenFit drawnFit;
     private long lastDrawn;
     private readonly string configFolder;
     private WindowPlacement placement;
@@ -73,6 +87,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        strip = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)ScreenFit.StripUnits);
+        Raylib.SetTextureFilter(strip.Texture, TextureFilter.Bilinear);
         textures = new TextureCache(world.Log);
         sans = window.Sans;
         condensed = window.Condensed;
@@ -82,6 +98,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         if (window.PlacementProblem is { } problem) world.Log.Write(LogLevel.Warning, problem);
         scene = new SceneRenderer(canvas, textures, sans, condensed);
         gui = new GuiPainter(canvas, textures, sans);
+        stripGui = new GuiPainter(stripCanvas, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
         else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
         UpdateScreen();
@@ -125,6 +142,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
             return null;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // the place the last run left, or the machine's own size fitted to the screen on a first run
+        if (saved is null) FitToScreen();
         var placement = Place(saved);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -149,6 +168,18 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return new WindowPlacement(x, y, width, height, saved.FullScreen);
     }
 
+    /// <summary>On a screen too small for the machine's own size, the window opens as large as fits, still 4:3, centred.</summary>
+    private static void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenWidth = Raylib.GetMonitorWidth(monitor);
+        var screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = ScreenFit.OpeningSize(screenWidth, screenHeight - DecorationAllowance);
+        if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(0, (screenWidth - width) / 2), Math.Max(0, (screenHeight - DecorationAllowance - height) / 2));
+    }
+
     /// <summary>
     /// The host of the game set up on the engine, in the window <see cref="Open"/> opened; the game's clock
     /// stands at the moment <paramref name="gameClockAt"/> (a <see cref="Stopwatch"/> timestamp), and the
@@ -160,7 +191,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return new WindowHost(world, options, stats, window, gameClockAt);
     }
 
-    public bool Closing => Raylib.WindowShouldClose() || prompt.QuitChosen;
+    public bool Closing => prompt.QuitChosen;
 
     // while the quit question is up the game stands still behind it: no reel turns, no routine runs on
     public bool HoldsGame => prompt.IsOpen || prompt.QuitChosen;
@@ -175,6 +206,12 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         lastFrame = now;
         UpdateScreen();
         var held = prompt.IsOpen;
+        // The window's close button asks, as Escape does.
+        if (Raylib.WindowShouldClose() && !prompt.IsOpen)
+        {
+            prompt.Open();
+            world.Log.Write(LogLevel.Information, "The window's close button asked whether to quit");
+        }
         FeedInput();
         if (prompt.IsOpen != held && !prompt.QuitChosen)
             world.Log.Write(LogLevel.Information, (prompt.IsOpen ? "The quit question is up; the game waits at " : "Back to the game at ") + $"game time {world.Clock.TimePrecise.ToString("0.000", CultureInfo.InvariantCulture)}");
@@ -249,10 +286,13 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        if (shown && (width != world.Screen.Width || height != world.Screen.Height))
-            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}");
-        world.Screen.Width = width;
-        world.Screen.Height = height;
+        var now = ScreenFit.For(width, height, Banner?.Place);
+        if (shown && now != fit)
+            world.Log.Write(LogLevel.Information, $"The window is now {width}x{height}, the machine {now.Width}x{now.Height} in it");
+        fit = now;
+        // The game sees the picture's own size: every pointer position it gets is a pixel of the picture.
+        world.Screen.Width = fit.Width;
+        world.Screen.Height = fit.Height;
         NotePlacement(width, height);
         var nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused && shown)
@@ -263,6 +303,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         var fps = focused ? world.Screen.TargetFrameRate : Math.Min(UnfocusedFrameRate, world.Screen.TargetFrameRate);
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
+
+    /// <summary>The banner advert on show, which takes a strip of the window beside the picture.</summary>
+    private TestAdvert? Banner => (world.Adverts as TestAdvertNetwork)?.ShownBanner;
 
     // the player's choice on the sound panel: no sound while another window has the focus
     private bool QuietAway => world.Settings.GetInt(Options.QuietAwayKey) == 1;
@@ -297,7 +340,17 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         foreach (var key in input.Released)
             if (gameKeysDown.Remove(key)) gameKeysReleased.Add(key);
         world.Input.SetKeys(gameKeysPressed, gameKeysReleased);
-        input.FeedPointer(world.Input, world.Screen.Height, withheld: prompt.IsOpen);
+        if (prompt.IsOpen)
+        {
+            prompt.Pointer(fit.ToVirtual(Raylib.GetMousePosition()), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            if (!prompt.IsOpen) PromptClosed();
+        }
+        input.FeedPointer(world.Input, fit, withheld: prompt.IsOpen || prompt.QuitChosen);
+    }
+
+    private void PromptClosed()
+    {
+        world.Log.Write(LogLevel.Information, prompt.QuitChosen ? "Quitting" : "Playing on");
     }
 
     /// <summary>The host's own keys: full screen, mute and the quit question.</summary>
@@ -307,8 +360,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         {
             var wasOpen = prompt.IsOpen;
             var used = prompt.Handle(key);
-            if (prompt.IsOpen != wasOpen)
-                world.Log.Write(LogLevel.Information, prompt.IsOpen ? "Asked whether to quit" : prompt.QuitChosen ? "Quitting" : "Playing on");
+            if (prompt.IsOpen && !wasOpen) world.Log.Write(LogLevel.Information, "Asked whether to quit");
+            else if (wasOpen && !prompt.IsOpen) PromptClosed();
             return used;
         }
         var alt = input.IsDown(KeyboardKey.LeftAlt) || input.IsDown(KeyboardKey.RightAlt);
@@ -355,17 +408,19 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         }
         canvas.Recorder?.BeginFrame();
         canvas.BeginFrame();
-        scene.Draw(world, (float)width / Math.Max(1, height));
+        scene.Draw(world, (float)fit.Width / fit.Height);
         if (TitleCard.Showing) TitleCard.Draw(canvas, title);
-        gui.Draw(world.Gui.Commands, world.Atlas, width, height);
+        gui.Draw(world.Gui.Commands, world.Atlas, fit.Width, fit.Height);
         prompt.Draw(canvas, sans);
         canvas.Recorder?.EndFrame(width, height);
         var now = Stopwatch.GetTimestamp();
-        whole |= drawnSize != (width, height);
-        var changed = whole || !canvas.SameAsLastFrame;
+        whole |= drawnSize != (width, height) || drawnFit != fit;
+        var stripChanged = DrawStrip(whole);
+        var changed = whole || stripChanged || !canvas.SameAsLastFrame;
         // A window that was covered and shown again may have lost its picture; showing the frame again once a second at rest puts it back.
         if (!changed && !show && Stopwatch.GetElapsedTime(lastDrawn, now) < RedrawAtRest) return false;
         drawnSize = (width, height);
+        drawnFit = fit;
         lastDrawn = now;
 
         if (changed)
@@ -381,15 +436,42 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.ClearBackground(CabinetColour);
         // Straight copy: the render texture's alpha is a by-product of blending, not transparency.
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -Canvas.VirtualHeight),
-            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (fit.StripHeight > 0)
+            Raylib.DrawTexturePro(strip.Texture, new Rectangle(0, 0, Canvas.VirtualWidth, -ScreenFit.StripUnits),
+                new Rectangle(fit.X, fit.StripY, fit.Width, fit.StripHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
     }
+
+    /// <summary>
+    /// The banner in its strip, on the cabinet's colour, drawn as the advert screen styles it, into a
+    /// texture of its own: again only when its text changed or the pictures did. True when it was drawn.
+    /// </summary>
+    private bool DrawStrip(bool whole)
+    {
+        if (fit.StripHeight == 0 || Banner is not { } banner) return false;
+        if (!whole && ReferenceEquals(banner.BannerText, stripText)) return false;
+        stripText = banner.BannerText;
+        stripCanvas.White = canvas.White;
+        stripCanvas.BeginFrame();
+        stripCommands[0] = new GuiCommand(GuiCommandKind.Box, TestAdvertScreen.StripBox, Matrix4x4.Identity, Sunplume.Engine.Color.White, stripText, 0, null, TestAdvertScreen.Strip);
+        stripGui.Draw(stripCommands, world.Atlas, (int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+        Raylib.BeginTextureMode(strip);
+        Raylib.ClearBackground(CabinetColour);
+        stripCanvas.Submit();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private readonly GuiCommand[] stripCommands = new GuiCommand[1];
+    private string? stripText;
 
     /// <summary>A frame that draws nothing still reads the input and keeps to the frame rate, as EndDrawing would.</summary>
     private void RestFrame()
@@ -436,6 +518,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         title.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadRenderTexture(strip);
         Raylib.CloseWindow();
     }
 }

@@ -1,14 +1,15 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Sunplume.Desktop.Rendering;
 using Sunplume.Engine.Input;
 
 namespace Sunplume.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse, any extra touch points and the keyboard once a frame. The left mouse button is
-/// pointer 0; further touch points follow it. Positions are window pixels with the origin at the
-/// bottom-left, as the engine counts them. Every press and release of a key or of the left button
+/// pointer 0; further touch points follow it. Positions are pixels of the machine's picture in the
+/// window (<see cref="ScreenFit"/>) with the origin at the bottom-left, as the engine counts them. Every press and release of a key or of the left button
 /// reaches the game in order, one change per key a frame, however briefly it was held.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
@@ -63,11 +64,10 @@ internal sealed class DesktopInput : IDisposable
     public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     /// <summary>Feeds this frame's touches and hover; <paramref name="withheld"/> cancels any touch and gives the game none.</summary>
-    public void FeedPointer(PointerInput input, int screenHeight, bool withheld)
+    public void FeedPointer(PointerInput input, ScreenFit fit, bool withheld)
     {
         touches.Clear();
-        var position = Raylib.GetMousePosition();
-        var at = new Vector2(position.X, screenHeight - position.Y);
+        var at = fit.ToGame(Raylib.GetMousePosition());
         QueueMouse();
 
         if (withheld)
@@ -93,7 +93,7 @@ internal sealed class DesktopInput : IDisposable
             touches.Add(new Touch(at, phase));
             mouseLast = at;
         }
-        AddTouchPoints(screenHeight);
+        AddTouchPoints(fit);
         input.SetTouches(CollectionsMarshal.AsSpan(touches));
         input.SetHover(Raylib.IsCursorOnScreen() ? at : null);
         input.SetWheel(Raylib.GetMouseWheelMove());
@@ -122,7 +122,7 @@ internal sealed class DesktopInput : IDisposable
     public void Dispose() => mouseEvents?.Dispose();
 
     // Touch point 0 is the mouse on the desktop; points past it are real extra fingers.
-    private void AddTouchPoints(int screenHeight)
+    private void AddTouchPoints(ScreenFit fit)
     {
         var count = Raylib.GetTouchPointCount();
         endedTouches.Clear();
@@ -130,8 +130,7 @@ internal sealed class DesktopInput : IDisposable
         for (var i = 1; i < count; i++)
         {
             var id = Raylib.GetTouchPointId(i);
-            var p = Raylib.GetTouchPosition(i);
-            var at = new Vector2(p.X, screenHeight - p.Y);
+            var at = fit.ToGame(Raylib.GetTouchPosition(i));
             var phase = !heldTouches.TryGetValue(id, out var last) ? TouchPhase.Began : at != last ? TouchPhase.Moved : TouchPhase.Stationary;
             touches.Add(new Touch(at, phase));
             heldTouches[id] = at;

@@ -253,6 +253,23 @@ internal sealed unsafe class FontFace : IDisposable
         return result.ToString();
     }
 
+    /// <summary>Width of the text's widest line at a cap height, in the same units.</summary>
+    public float WidestLine(ReadOnlySpan<char> text, float capHeight)
+    {
+        Load();
+        var k = capHeight / capPixels;
+        var widest = 0f;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
+            widest = MathF.Max(widest, LineWidth(text, start, end) * k);
+            start = end + 1;
+        }
+        return widest;
+    }
+
     /// <summary>Height of one line of text, in the units of <paramref name="capHeight"/>.</summary>
     public float LineHeight(float capHeight)
     {

@@ -242,14 +242,20 @@ internal sealed class SceneRenderer
         var text = l.Chars;
         var lines = text.Count('\n') + 1;
         if (OffScreen(m, l.Size.X / 2f + text.Length * l.FontSize * 1.5f, lines * l.FontSize * 1.5f)) return;
+        var size = l.FontSize;
+        if (l.ShrinkToFit && l.Size.X > 0)
+        {
+            var widest = face.WidestLine(text, size);
+            if (widest > l.Size.X) size *= l.Size.X / widest;
+        }
         if (l.Outline.A > 0)
         {
             // One pass of the outline atlas stands for eight shifted copies of the text, each this opaque.
             var alpha = l.Outline.A * color.A;
             var outline = l.Outline.WithAlpha(1f - MathF.Pow(1f - alpha, 8));
-            face.Draw(canvas, text, l.FontSize, l.Alignment, l.Size.X, m, outline, asOutline: true);
+            face.Draw(canvas, text, size, l.Alignment, l.Size.X, m, outline, asOutline: true);
         }
-        face.Draw(canvas, text, l.FontSize, l.Alignment, l.Size.X, m, color);
+        face.Draw(canvas, text, size, l.Alignment, l.Size.X, m, color);
     }
 
     private void DrawText3D(Text3D t) =>

@@ -3,7 +3,8 @@ namespace Sunplume.Engine.Platform;
 public enum StoreProductKind { Consumable, NonConsumable }
 
 /// <summary>A product as the store lists it once registered: the price is the store's own text, in the player's currency.</summary>
-public sealed record StoreProduct(string Id, string StoreSpecificId, bool AvailableToPurchase, string LocalizedPrice);
+/// <summary>A product as the store lists it; its title is the name the store shows the player (empty when it has none).</summary>
+public sealed record StoreProduct(string Id, string StoreSpecificId, bool AvailableToPurchase, string LocalizedPrice, string Title = "");
 
 /// <summary>A purchase the store reports as paid: the game must credit it once, whatever happens to the run.</summary>
 public sealed record StorePurchase(StoreProduct Product, string TransactionId);

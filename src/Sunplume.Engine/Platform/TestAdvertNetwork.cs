@@ -67,6 +67,17 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
 
     public void Initialize(IReadOnlyList<string> testDevices) => TestDevices = testDevices;
 
+    /// <summary>The banner on show, if any: the host gives it a strip of its own beside the picture.</summary>
+    public TestAdvert? ShownBanner
+    {
+        get
+        {
+            foreach (var a in adverts)
+                if (a.BannerVisible) return a;
+            return null;
+        }
+    }
+
     public IBannerAdvert CreateBanner(string unit, BannerPlace place) => Add(new TestAdvert(this, "banner", unit) { Place = place });
 
     public IFullScreenAdvert CreateInterstitial(string unit) => Add(new TestAdvert(this, "interstitial", unit));
@@ -210,7 +221,11 @@ public sealed class TestAdvertScreen : Component
 {
     public TestAdvertNetwork? Network { get; set; }
 
-    private static readonly GuiStyle Strip = new() { FontSize = 12, Fill = new Color(0.16f, 0.05f, 0.22f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = new Color(1f, 0.9f, 0.6f) };
+    /// <summary>The banner's look in its strip, as the host draws it.</summary>
+    public static readonly GuiStyle Strip = new() { FontSize = 14, Fill = new Color(0.16f, 0.05f, 0.22f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = new Color(1f, 0.9f, 0.6f) };
+
+    /// <summary>The banner's box within its strip, in virtual units (y down).</summary>
+    public static readonly Rect StripBox = new(162, 0, 700, 36);
     private static readonly GuiStyle Page = new() { FontSize = 22, Fill = new Color(0.07f, 0.02f, 0.1f, 0.97f), Edge = new Color(1f, 0.8f, 0.3f), TextColor = Color.White, TopAligned = true };
     private static readonly GuiStyle Big = new() { FontSize = 34, TextColor = new Color(1f, 0.82f, 0.3f) };
     private static readonly GuiStyle Small = new() { FontSize = 18, TextColor = new Color(0.85f, 0.85f, 0.9f) };
@@ -224,16 +239,15 @@ public sealed class TestAdvertScreen : Component
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
         gui.Depth = -1000;
-        var adverts = Network.Adverts;
-        for (var i = 0; i < adverts.Count; i++)
-        {
-            var banner = adverts[i];
-            if (!banner.BannerVisible) continue;
-            gui.Style = Strip;
-            var y = banner.Place == BannerPlace.Top ? 0 : 768 - 36;
-            gui.Box(new Rect(162, y, 700, 36), banner.BannerText);
-        }
+        // a banner is not drawn over the screens: the host shows it in a strip of its own
         if (Network.Showing is not { } page) return;
+        // the keyboard closes a full-screen advert as its CLOSE button does (a screen in front hears the keys here)
+        var input = Runtime.Input;
+        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter"))
+        {
+            page.Close();
+            return;
+        }
         // a full-screen advert is the whole screen while it shows: nothing behind it can be played
         gui.InFront(new Color(0f, 0f, 0f, 0.6f));
         gui.Style = Page;

@@ -29,6 +29,7 @@ public sealed class TestStore : IStore, IStoreController
     public const string PendingFile = "test-store-pending.json";
 
     private readonly IReadOnlyDictionary<string, decimal> catalogue;
+    private readonly IReadOnlyDictionary<string, string> titles;
     private readonly string pendingPath;
     private readonly List<StoreProduct> products = new();
     private readonly Queue<Action> events = new();
@@ -39,9 +40,11 @@ public sealed class TestStore : IStore, IStoreController
     private Action? answer;
     private int nextTransaction;
 
-    public TestStore(IReadOnlyDictionary<string, decimal> catalogue, string dataFolder, TestStoreTuning? tuning = null)
+    /// <param name="titles">What the checkout calls each product, by identifier; a product without one is shown by its identifier.</param>
+    public TestStore(IReadOnlyDictionary<string, decimal> catalogue, string dataFolder, TestStoreTuning? tuning = null, IReadOnlyDictionary<string, string>? titles = null)
     {
         this.catalogue = catalogue;
+        this.titles = titles ?? new Dictionary<string, string>();
         pendingPath = Path.Combine(dataFolder, PendingFile);
         Tuning = tuning ?? new TestStoreTuning();
     }
@@ -82,7 +85,7 @@ public sealed class TestStore : IStore, IStoreController
             products.Clear();
             foreach (var (id, _) in wanted)
                 if (catalogue.TryGetValue(id, out var price))
-                    products.Add(new StoreProduct(id, "test." + id, true, PriceText(price, CultureInfo.CurrentCulture)));
+                    products.Add(new StoreProduct(id, "test." + id, true, PriceText(price, CultureInfo.CurrentCulture), titles.GetValueOrDefault(id, "")));
             listener.OnInitialized(this);
             foreach (var paid in ReadPending()) Deliver(paid);
         });
@@ -205,6 +208,14 @@ public sealed class TestStoreScreen : Component
     public override void OnGUI()
     {
         if (Store?.AtCheckout is not { } product) return;
+        // the keyboard answers the checkout too (a screen in front hears the keys here): Enter buys, Escape or Backspace cancels
+        var input = Runtime.Input;
+        if (!Store.Processing)
+        {
+            if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) Store.Choose(true);
+            else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Store.Choose(false);
+            if (Store.AtCheckout is null) return;
+        }
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
         gui.Depth = -900;
@@ -213,7 +224,7 @@ public sealed class TestStoreScreen : Component
         gui.Style = Note;
         gui.Label(new Rect(292, 292, 440, 30), TestStore.PanelNote);
         gui.Style = Text;
-        gui.Label(new Rect(292, 330, 440, 36), product.Id);
+        gui.Label(new Rect(292, 330, 440, 36), product.Title.Length > 0 ? product.Title : product.Id);
         gui.Label(new Rect(292, 370, 440, 36), product.LocalizedPrice);
         if (Store.Processing)
         {

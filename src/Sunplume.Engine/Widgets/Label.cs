@@ -35,4 +35,10 @@ public sealed class Label : Widget
 
     /// <summary>Draws the condensed face of the font family, for tight spaces.</summary>
     public bool Condensed { get; set; }
+
+    /// <summary>
+    /// With a box (<see cref="Widget.Size"/> across), text wider than the box is drawn smaller so
+    /// that its widest line just fits: a meter's longest figure stays inside its glass.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 }

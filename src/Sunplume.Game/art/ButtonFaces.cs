@@ -1,6 +1,7 @@
 using SkiaSharp;
 using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
+using static Sunplume.Game.Features.gamble_options;
 
 namespace Sunplume.Game.Art;
 
@@ -53,15 +54,18 @@ public static class ButtonFaces
         new("HighScores", "HI\nSCORES", White, PrintedIn: Ink),
         new("Payout", "PAYOUT", Palette.Gold),
         new("Spin", "SPIN", Magenta),
-        new("GamA", "ACE", Card, PrintedIn: Ink),
-        new("GamJQKA", "J Q K A", Card, PrintedIn: Ink),
-        new("GamKA", "K A", Card, PrintedIn: Ink),
-        new("GamBlack", "BLACK\n\u2660 \u2663", Card, PrintedIn: Ink),
-        new("GamRed", "RED\n\u2665 \u2666", Card, PrintedIn: CardRed),
+        // each gamble key says what it pays, from the gamble's own table
+        new("GamA", "ACE\n" + Pays(GAMBLE_X12), Card, PrintedIn: Ink),
+        new("GamJQKA", "J Q K A\n" + Pays(GAMBLE_X3), Card, PrintedIn: Ink),
+        new("GamKA", "K A\n" + Pays(GAMBLE_X6), Card, PrintedIn: Ink),
+        new("GamBlack", "BLACK\n\u2660\u2663 " + Pays(GAMBLE_BLACK), Card, PrintedIn: Ink),
+        new("GamRed", "RED\n\u2665\u2666 " + Pays(GAMBLE_RED), Card, PrintedIn: CardRed),
         new("GamCollect", "COLLECT", Red),
         new("Nudge", "NUDGE", Cyan, OnReel: true),
         new("Hold", "HOLD", Yellow, OnReel: true),
     ];
+
+    private static string Pays(Features.gamble_options bet) => "x" + Features.GambleBets.Multiplier(bet).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Every face's suffix, e.g. "Start", "07", "Gam".</summary>
     public static readonly IReadOnlyList<string> Suffixes = Faces.Select(f => f.Suffix).ToArray();
@@ -88,6 +92,9 @@ public static class ButtonFaces
         }
         return map;
     }
+
+    /// <summary>The words printed on a face.</summary>
+    public static string CaptionOf(string suffix) => Find(suffix).Caption;
 
     public static (int Width, int Height) Size(string suffix) =>
         Find(suffix).OnReel ? (ReelButtonWidth, ReelButtonHeight) : (PanelWidth, PanelHeight);

@@ -31,6 +31,9 @@ public static class CardArt
     /// <summary>The win captions, by caption number: 0 black, 1 red, 2 court card or ace, 3 king or ace, 4 ace.</summary>
     public static readonly IReadOnlyList<string> Captions = ["BLACK WINS  x2", "RED WINS  x2", "PICTURE OR ACE  x3", "KING OR ACE  x6", "ACE WINS  x12"];
 
+    /// <summary>The caption a lost gamble shows, on the same banner as the wins'.</summary>
+    public const string LostCaption = "GAMBLE LOST", LostPicture = CaptionPrefix + "Lost";
+
     private enum Suit { Hearts, Spades, Diamonds, Clubs }
 
     private sealed record Card(string Rank, Suit Suit);
@@ -69,6 +72,7 @@ public static class CardArt
             var caption = Captions[i];
             atlas.Add(new Picture(CaptionPrefix + i, CaptionWidth, CaptionHeight, () => Render(CaptionWidth, CaptionHeight, c => Banner(c, caption))));
         }
+        atlas.Add(new Picture(LostPicture, CaptionWidth, CaptionHeight, () => Render(CaptionWidth, CaptionHeight, c => Banner(c, LostCaption))));
     }
 
     // ---- card bodies ----

@@ -13,7 +13,8 @@ namespace Sunplume.Game.Art;
 public static class FreeGamesArt
 {
     public const string Glow = "FreeGamesGlow", Banner = "FreeGamesBanner";
-    public const int BannerWidth = 560, BannerHeight = 48;
+    // between the second and third pots' figures on the strip, over the machine's name
+    public const int BannerWidth = 380, BannerHeight = 48;
 
     private static readonly SKColor Neon = new(0xff, 0x20, 0x30);
 

@@ -12,6 +12,9 @@ public static class Palette
     /// <summary>Trim, rims and highlighted captions.</summary>
     public static readonly SKColor Gold = new(0xf8, 0xc8, 0x30);
 
+    /// <summary>The cabinet's body, beside the picture where a window is wider or taller than the machine.</summary>
+    public static readonly SKColor Cabinet = new(0x2a, 0x08, 0x14);
+
     /// <summary>The shadowed side of gold.</summary>
     public static readonly SKColor DeepGold = new(0xa0, 0x60, 0x08);
 

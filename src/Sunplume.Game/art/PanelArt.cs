@@ -14,6 +14,9 @@ namespace Sunplume.Game.Art;
 public static class PanelArt
 {
     public const string Popup = "PopupPanel", Alert = "AlertPanel", AlertButton = "AlertButton", Award = "AwardPanel";
+
+    /// <summary>A plain white square, tinted to dim the view behind a question.</summary>
+    public const string Veil = "PanelVeil";
     public const int PopupWidth = 600, PopupHeight = 260;
     public const int AlertWidth = 640, AlertHeight = 300;
     public const int AlertButtonWidth = 220, AlertButtonHeight = 64;
@@ -27,6 +30,7 @@ public static class PanelArt
         atlas.Add(new Picture(Popup, PopupWidth, PopupHeight, () => Render(PopupWidth, PopupHeight, c => DrawWarm(c, PopupWidth, PopupHeight, rays: false))));
         atlas.Add(new Picture(Alert, AlertWidth, AlertHeight, () => Render(AlertWidth, AlertHeight, DrawAlert)));
         atlas.Add(new Picture(AlertButton, AlertButtonWidth, AlertButtonHeight, () => Render(AlertButtonWidth, AlertButtonHeight, DrawAlertButton)));
+        atlas.Add(new Picture(Veil, 8, 8, () => Render(8, 8, c => c.Clear(SKColors.White))));
         atlas.Add(new Picture(Award, AwardWidth, AwardHeight, () => Render(AwardWidth, AwardHeight, c => DrawWarm(c, AwardWidth, AwardHeight, rays: true))));
     }
 

@@ -36,6 +36,9 @@ public sealed partial class BaseGame : Component
     public SceneObject? LevelAwardedObject { get; set; }
     public Label? AwardedLevelText { get; set; }
     public Label? AwardedText { get; set; }
+
+    /// <summary>Under the award: what the unlock lets the player do.</summary>
+    public Label? AwardedMeaning { get; set; }
     public SceneObject? GambleObject { get; set; }
     public Label? CommsLabel { get; set; }
     public TweenPosition? CommsTween { get; set; }
@@ -56,8 +59,38 @@ public sealed partial class BaseGame : Component
         excluderc.Clear();
     }
 
-    /// <summary>At zero credit the machine says where the next credit comes from: the daily free credit.</summary>
-    public const string NoCreditCaption = "NO CREDIT: free credit tomorrow";
+    /// <summary>When no game can start, the caption says where credit comes from or what to lower.</summary>
+    public const string NoCreditCaption = "GET CREDIT, or free tomorrow",
+        PayoutCaption = "NO CREDIT: press PAYOUT",
+        LowerCaption = "Lower BET or LINES to play",
+        LowerOrPayoutCaption = "Lower BET/LINES, or PAYOUT";
+
+    private static readonly string[] CreditCaptions = [NoCreditCaption, PayoutCaption, LowerCaption, LowerOrPayoutCaption];
+
+    /// <summary>The caption for a machine short of credit for its stake; null when a game can start.</summary>
+    public static string? ShortOfCreditCaption()
+    {
+        var credit = Credit.ValueGet();
+        var banked = Bank.ValueGet() > 0;
+        if (credit <= 0) return banked ? PayoutCaption : NoCreditCaption;
+        if (credit < TotalBet.ValueGet()) return banked ? LowerOrPayoutCaption : LowerCaption;
+        return null;
+    }
+
+    private static void SayCredit()
+    {
+        if (ShortOfCreditCaption() is { } want)
+        {
+            if (!InfoCaption.Shows(want)) InfoCaption.Say(want);
+            return;
+        }
+        foreach (var c in CreditCaptions)
+            if (InfoCaption.Shows(c))
+            {
+                InfoCaption.Clear();
+                return;
+            }
+    }
 
     private static bool Slot(Button b) => Inputs[(int)b];
 
@@ -130,15 +163,14 @@ public sealed partial class BaseGame : Component
         switch (Gen.Flow)
         {
             case FlowState.ZCAINIT:
+                SayCredit();
                 if (Credit.ValueGet() <= 0)
                 {
-                    InfoCaption.Say(NoCreditCaption);
                     Buttons.Flash(Button.Help, FlashState.LIT);
                     Gen.Flow = FlowState.ZCA;
                 }
                 else
                 {
-                    if (InfoCaption.Shows(NoCreditCaption)) InfoCaption.Clear();
                     Gen.Flow = FlowState.LOCKIN;
                     ChangeBetToFitCredit();
                 }
@@ -283,6 +315,7 @@ public sealed partial class BaseGame : Component
         {
             if (Bet.WaitStart()) LightAllowedButtons();
             if (Lines.WaitStart()) LightAllowedButtons();
+            SayCredit();
         }
         if (Credit.ValueGet() >= TotalBet.ValueGet())
         {
@@ -491,6 +524,7 @@ public sealed partial class BaseGame : Component
         if (!Levels.CalcUnlocked()) return;
         if (AwardedLevelText is not null) AwardedLevelText.Text = Levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (AwardedText is not null) AwardedText.Text = "Unlocked\n" + Levels.LevelData[Levels.CurrentLevel].AwardedText;
+        if (AwardedMeaning is not null) AwardedMeaning.Text = Levels.UnlockMeaning(Levels.LevelData[Levels.CurrentLevel]);
         LevelAwardedObject?.SetActive(true);
     }
 

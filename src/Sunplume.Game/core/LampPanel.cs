@@ -45,9 +45,10 @@ public static class LampPanel
 
     /// <summary>
     /// Where an offered reel button comes to rest: a slim tab on the seam between the reel window
-    /// and the strip under it, so it covers neither the bottom row's symbol nor the strip's figures.
+    /// and the strip under it, clear of the strip's panels and lamps, and low enough to leave the
+    /// bottom row's symbol in view.
     /// </summary>
-    public const float ReelButtonY = 152;
+    public const float ReelButtonY = 164;
 
     private static SceneObject SlidingButton(Button which, float x)
     {

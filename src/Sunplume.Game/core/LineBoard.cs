@@ -21,13 +21,13 @@ public static class LineBoard
     public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
 
     /// <summary>
-    /// The strip under the reels, left to right: the glass's TOP BOX lamp, BET, LINES, STAKE,
-    /// FREE (the free games), and the caption that says what the machine offers.
+    /// The strip under the reels, left to right: the glass's TOP BOX lamp, BET, LINES, STAKE (or
+    /// FREE, the free games left, while they play), the OPTIONS lamp and the caption that says what
+    /// the machine offers.
     /// </summary>
-    public static readonly float[] InfoX = [202, 347, 492, 637];
+    public static readonly float[] InfoX = [202, 347, 492];
     public const float InfoY = 125, CaptionX = 864;
 
-    public const float InfoCaptionX = -30, InfoValueX = 36;
 
     public static Parts Build(Func<string, AudioClip> clip)
     {
@@ -67,7 +67,7 @@ public static class LineBoard
 
         var caption = Node("InfoCaption", null, CaptionX, InfoY);
         Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);
-        var captionText = Text("CaptionText", caption, 0, 0, "", 18, Gold, 3);
+        var captionText = Fit(Text("CaptionText", caption, 0, 0, "", 18, Gold, 3), MeterArt.CaptionWidth - 20);
         captionText.Condensed = true;
         caption.AddComponent<InfoCaption>().Display = captionText;
         return new Parts(bet, lines, total);
@@ -77,7 +77,21 @@ public static class LineBoard
     {
         var root = Node(name, null, x, InfoY);
         Picture(name + "Back", root, 0, 0, "InfoPanel", 0);
-        Text(name + "Caption", root, InfoCaptionX, 0, caption, 15, Caption, 2);
-        return Text(name + "Value", root, InfoValueX, 0, "0", 24, Amber, 3);
+        return InfoTexts(root, name, caption, Amber);
+    }
+
+    /// <summary>
+    /// A strip panel's caption at its left and its figure at its right, each in a box of its own, so
+    /// that the longest figure ("500") never runs into the caption.
+    /// </summary>
+    public static Label InfoTexts(SceneObject root, string name, string caption, Color figure)
+    {
+        const float pad = 7, gap = 3, captionWidth = 64;
+        var half = MeterArt.InfoWidth / 2f;
+        var figureWidth = MeterArt.InfoWidth - 2 * pad - gap - captionWidth;
+        Fit(Text(name + "Caption", root, -half + pad + captionWidth / 2, 0, caption, 15, Caption, 2, TextAlignment.Left), captionWidth).Condensed = true;
+        var value = Fit(Text(name + "Value", root, half - pad - figureWidth / 2, 0, "0", 24, figure, 3, TextAlignment.Right), figureWidth);
+        value.Condensed = true;
+        return value;
     }
 }

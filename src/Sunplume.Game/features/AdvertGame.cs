@@ -240,6 +240,7 @@ public sealed class AdvertGame : Component
         {
             var credits = what & AG_FREECOINS;
             ShopGUI.AddCredit(credits, true);
+            PrizeBanner.Show("ADVERT WHEEL", $"{credits} CREDITS ADDED");
             var allowance = StateVault.GetInt(AllowanceKey, 0);
             if (allowance > 0)
             {

@@ -6,14 +6,18 @@ using Sunplume.Game.Shell;
 namespace Sunplume.Game.Features;
 
 /// <summary>
-/// Free games left, on an upper and a lower label. The lower panel and the red overlay show
-/// while the held count is above 0, whatever figure the labels carry.
+/// Free games left, on an upper and a lower label. The lower panel (in the STAKE panel's place, since
+/// a free game stakes nothing) and the red overlay show while the held count is above 0, whatever
+/// figure the labels carry.
 /// </summary>
 public sealed class FreeGames : SavedMeter<FreeGames>
 {
     public Label? SpriteDisplayTop { get; set; }
     public Label? SpriteDisplayBot { get; set; }
     public SceneObject? RedOverlay { get; set; }
+
+    /// <summary>The STAKE panel on the strip, which the free games left take the place of while they play.</summary>
+    public SceneObject? StakePanel { get; set; }
 
     protected override string Key => "FreeGames";
 
@@ -50,6 +54,7 @@ public sealed class FreeGames : SavedMeter<FreeGames>
     {
         var remain = Value > 0;
         SpriteDisplayBot?.Owner.Parent?.SetActive(remain);
+        StakePanel?.SetActive(!remain);
         RedOverlay?.SetActive(remain);
     }
 

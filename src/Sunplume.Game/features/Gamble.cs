@@ -41,6 +41,9 @@ public sealed partial class Gamble : Component
     // Scene content, set by the board's builder.
     public Label? WinvalLabel { get; set; }
     public Sprite?[] WinPanels { get; set; } = new Sprite?[5];
+
+    /// <summary>Says a lost gamble was lost, while the losing tune plays.</summary>
+    public Sprite? LostPanel { get; set; }
     public TweenPosition? BoardTweenPosition { get; set; }
     public AudioClip? SFX_SlideOn { get; set; }
     public AudioClip? SFX_GambleWait { get; set; }
@@ -258,7 +261,9 @@ public sealed partial class Gamble : Component
             Sounds.PlaySFX(SFX_GambleLose);
             Winval = 0;
             ShowWinval();
+            if (LostPanel is not null) LostPanel.Enabled = true;
             yield return Wait.Seconds(1.5f);
+            if (LostPanel is not null) LostPanel.Enabled = false;
             option = GAMBLE_ENDED;
         }
         AddHistory(cardcurpos);

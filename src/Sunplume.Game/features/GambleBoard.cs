@@ -73,6 +73,8 @@ public static class GambleBoard
             panels[n] = AddSprite("WinPanel" + Text(n), captions, new Vector3(0, 2, 0), CardArt.CaptionPrefix + Text(n), new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), FeltDepth + 4);
             panels[n]!.Enabled = false;
         }
+        var lost = AddSprite("LostPanel", captions, new Vector3(0, 2, 0), CardArt.LostPicture, new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), FeltDepth + 4);
+        lost.Enabled = false;
 
         // the lamps stand on a rail over the whole strip under the reels, so no figure peeks out between them
         AddSprite("Rail", root, new Vector3(512, Core.LineBoard.InfoY, 0), CardArt.Rail, new Vector2(CardArt.RailWidth, CardArt.RailHeight), RailDepth);
@@ -80,6 +82,7 @@ public static class GambleBoard
 
         var gamble = root.AddComponent<Gamble>();
         gamble.WinvalLabel = label;
+        gamble.LostPanel = lost;
         gamble.WinPanels = panels;
         gamble.BoardTweenPosition = tween;
         gamble.SFX_SlideOn = clip(ClipBank.GambleOpen);

@@ -44,6 +44,17 @@ public sealed class Levels : Component
         new(10, 150000, UNLOCKED_HOLD5, "Reel 5 Hold"),
     ];
 
+    /// <summary>What a level's unlock lets the player do, in the words of the machine's buttons.</summary>
+    public static string UnlockMeaning(level_struct level)
+    {
+        for (var reel = 0; reel < 5; reel++)
+        {
+            if ((level.UnlockedGives & (UNLOCKED_NUDGE1 << reel)) != 0) return $"NUDGE REEL {reel + 1} after a game with no win";
+            if ((level.UnlockedGives & (UNLOCKED_HOLD1 << reel)) != 0) return $"HOLD REEL {reel + 1} when a hold is offered";
+        }
+        return "";
+    }
+
     public static Levels? instance;
     public static int CurrentPoints;
     public static int CurrentUnlocked;

@@ -33,7 +33,8 @@ public static class MeterBoard
         {
             var root = Node(name, null, x, CabinetArt.MeterCentreY);
             var panel = Picture(name + "Panel", root, 0, 0, "MeterPanel" + name, 0);
-            return (Text(name + "Value", root, 0, MeterArt.FigureOffsetY, "0", 40, color, 3), panel);
+            // the longest figure a money meter holds (100000000) fits its glass
+            return (Fit(Text(name + "Value", root, 0, MeterArt.FigureOffsetY, "0", 40, color, 3), MeterArt.MeterWidth - 40), panel);
         }
         var credit = new SceneObject("CreditMeter").AddComponent<Credit>();
         credit.SpriteDisplay = Meter("Credit", CabinetArt.MeterCentreX[0], Amber).Figure;
@@ -42,17 +43,17 @@ public static class MeterBoard
         var win = new SceneObject("WinMeter").AddComponent<Win>();
         (win.SpriteDisplay, win.BackgroundDisplay) = Meter("Win", CabinetArt.MeterCentreX[2], new Color(1f, 0.35f, 0.25f));
 
-        var freeBottom = Node("FreeGamesPanel", null, Core.LineBoard.InfoX[3], Core.LineBoard.InfoY);
+        var freeBottom = Node("FreeGamesPanel", null, Core.LineBoard.InfoX[2], Core.LineBoard.InfoY);
         Picture("FreeGamesBack", freeBottom, 0, 0, "InfoPanel", 0);
-        Text("FreeGamesCaption", freeBottom, Core.LineBoard.InfoCaptionX, 0, "FREE", 15, Caption, 2);
-        free.SpriteDisplayBot = Text("FreeGamesValue", freeBottom, Core.LineBoard.InfoValueX, 0, "0", 24, new Color(0.4f, 1f, 0.5f), 3);
+        free.SpriteDisplayBot = Core.LineBoard.InfoTexts(freeBottom, "FreeGames", "FREE", new Color(0.4f, 1f, 0.5f));
         var freeTop = Node("FreeGamesTopPanel", null, 880, 830);
         Text("FreeGamesTopCaption", freeTop, 0, 26, "FREE GAMES", 16, Caption, 2);
         free.SpriteDisplayTop = Text("FreeGamesTop", freeTop, 0, -8, "", 30, new Color(0.4f, 1f, 0.5f), 3);
         free.RedOverlay = redOverlay;
 
         var sl = new SceneObject("SLMultiplierMeter").AddComponent<SLMultiplier>();
-        var slRoot = Node("SLMultiplierDisplay", null, Core.ReelBoard.SunplumeReelX, 545);
+        // above the reel's 1G tab, clear of it
+        var slRoot = Node("SLMultiplierDisplay", null, Core.ReelBoard.SunplumeReelX, 552);
         Text("SLMultiplierCaption", slRoot, 0, 20, "x", 18, Gold, 22);
         sl.SpriteDisplay = Text("SLMultiplierValue", slRoot, 0, -6, "0", 28, Gold, 22);
         sl.SFX_SLAdd = clip(ClipBank.SunplumeAdd);

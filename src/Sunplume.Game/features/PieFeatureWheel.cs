@@ -213,6 +213,7 @@ public sealed class PieFeatureWheel : Component
         {
             SpinButton.Owner.LocalPosition = System.Numerics.Vector3.Zero;
             SpinButton.PictureName = SpinButtonOn;
+            SpinButton.Color = TopGame.SpentSpin;
         }
         Inputs[(int)Button.Spin] = false;
         Buttons.Flash(Button.Spin, FlashState.OFF);
@@ -250,6 +251,7 @@ public sealed class PieFeatureWheel : Component
             }
             Sounds.StopSFX();
             Win.Flash(0.1f, true);
+            PrizeBanner.Show("PIE WHEEL", $"{prize} TO THE WIN METER");
             Sounds.PlaySFX(SFX_Trill, 1f);
             yield return Wait.Seconds(0.9f);
         }

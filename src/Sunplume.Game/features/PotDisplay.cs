@@ -23,6 +23,17 @@ public sealed class PotDisplay : Component
     public float flashtime { get; private set; }
     public float flashspeed { get; private set; } = FlashStep;
 
+    /// <summary>What a pot reads on a machine set up without a pot server: it cannot be won, and 0 would say it is empty.</summary>
+    public const string OfflineText = "OFFLINE";
+
+    /// <summary>Shows the pot as out of play, in place of any figure.</summary>
+    public void ShowOffline()
+    {
+        flashing = false;
+        ValueTxt = OfflineText;
+        Show(OfflineText);
+    }
+
     /// <summary>Shows <paramref name="val"/> on both labels and starts or stops the blink.</summary>
     public void SetDisplay(int val, bool flash)
     {

@@ -229,14 +229,25 @@ public sealed class TopGame : Component
             StateVault.Save();
         }
         lastseg = 0;
+        if (SpinButton is not null) SpinButton.Color = Color.White;
         state = WheelState.IN_WAITSTART;
     }
+
+    /// <summary>The names the pots go by, pot 0 to 3, as the player sees their fruit.</summary>
+    public static readonly string[] PotNames = ["PINEAPPLE", "STRAWBERRY", "BANANA", "APPLE"];
+
+    /// <summary>A pressed SPIN is dimmed: it has done its work for this wheel.</summary>
+    public static readonly Color SpentSpin = new(0.45f, 0.45f, 0.5f);
 
     private void TopGame_SpinTo()
     {
         D.logx("Top game wheel spinning to {0}", ChosenStop);
         Sounds.PlayMUS(SFX_WheelSpin);
-        if (SpinButton is not null) SpinButton.PictureName = SpinButtonOn;
+        if (SpinButton is not null)
+        {
+            SpinButton.PictureName = SpinButtonOn;
+            SpinButton.Color = SpentSpin;
+        }
         speed = 300;
         BulbMask = SpinningBulbs;
         BulbSpeed = 0.05f;
@@ -369,6 +380,7 @@ public sealed class TopGame : Component
         // the meter's save writes the award and the end of its wait together
         StateVault.SetInt(FreeGamesKey, 0);
         var t = FreeGames.ValueAdjNOSHOW(what & TG_FREEGAMES);
+        var won = t - s;
         var pitch = 1.9f;
         var step = oak switch { 5 => 0.05f, 4 => 0.1f, _ => 0.15f };
         while (s <= t)
@@ -383,6 +395,7 @@ public sealed class TopGame : Component
         Sounds.StopSFX();
         FreeGames.ValueUpdate();
         FreeGames.Flash(0.1f, true);
+        PrizeBanner.Show("TOP GAME", won == 1 ? "1 FREE GAME" : $"{won} FREE GAMES");
         Sounds.PlaySFX(SFX_Trill, 1);
         yield return Wait.Seconds(0.9f);
         state = WheelState.IN_END;
@@ -403,6 +416,7 @@ public sealed class TopGame : Component
         var value = Pots.GetPotWonValue();
         Pots.TakeWonPot(value);
         Bank.ValueAdj(value);
+        PrizeBanner.Show((pot is >= 0 and < 4 ? PotNames[pot] : "THE") + " POT", $"{value} TO THE BANK");
         PayPotAnimDone = true;
     }
 

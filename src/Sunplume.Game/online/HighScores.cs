@@ -292,6 +292,8 @@ public class HighScores : Component
             Lpage = l / NumRows;
         }
         SaveLocalScores();
+        // without a score server the entry is in this machine's table only: that is the one to see
+        if (ServerWanted == Server.NONE) OnLocalPressed();
     }
 
     /// <summary>Puts the score above the first entry it equals or beats; the last entry drops out. Null when it beats none.</summary>
@@ -556,10 +558,15 @@ public class HighScores : Component
         return new Vector3(x, y, z) * (180f / MathF.PI);
     }
 
+    /// <summary>The keyboard is up (or on its way) for the name of a score not yet entered.</summary>
+    public bool NameEntryOpen => currentscore > 0 && (state == State.SHOWKEYBOARD || (state == State.SHOWINGKEYBOARD && Dir > 0));
+
     private void TakeKeyInput()
     {
         // Once the name is entered the keyboard only goes down: a second Done must not enter the score twice.
         if (Dir <= 0) return;
+        // a question over the keyboard takes the keys and the pointer until it is answered
+        if (Alert.instance is { IsLive: true, ShowingAlert: true }) return;
         var input = Runtime.Input;
         if (KeyboardCamera is { } cam && PointerWentDown(input) is { } at)
         {

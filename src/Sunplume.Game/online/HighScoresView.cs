@@ -168,9 +168,33 @@ public sealed class HighScoresView : HighScores
         };
     }
 
+    public const string LeaveTitle = "Leave without your score?", EnterName = "ENTER NAME", Leave = "LEAVE";
+
+    public static string LeaveText(int score) =>
+        $"Your score of {score.ToString("N0", CultureInfo.InvariantCulture)} has no name yet.\nLeave now and it goes into no table.";
+
+    /// <summary>
+    /// Back to the machine. While the keyboard waits for the name of a score, MENU asks first:
+    /// leaving then would drop the score from the tables for good.
+    /// </summary>
     public void OnButtonMenu()
     {
         if (leaving) return;
+        if (NameEntryOpen && Alert.instance is { IsLive: true } alert)
+        {
+            if (!alert.ShowingAlert) StartRoutine(AskBeforeLeaving(alert));
+            return;
+        }
+        leaving = true;
+        StartRoutine(LoadScene(OnMenuPressedScene, 1.5f));
+    }
+
+    private IEnumerator<object?> AskBeforeLeaving(Alert alert)
+    {
+        alert.AlertUser(LeaveTitle, LeaveText(Player.Score), EnterName, Leave);
+        while (alert.IsLive && alert.ShowingAlert) yield return null;
+        D.logx(Alert.Pressed == 2 ? "Left the name entry, the score of {0} not entered" : "Back to the name entry for the score of {0}", Player.Score);
+        if (Alert.Pressed != 2 || leaving) yield break;
         leaving = true;
         StartRoutine(LoadScene(OnMenuPressedScene, 1.5f));
     }

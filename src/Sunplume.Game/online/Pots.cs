@@ -67,6 +67,7 @@ public sealed class Pots : Component
 
     // One stake report is out at a time: stake played meanwhile waits for the next one.
     private bool reporting;
+    private static bool asking;
     private int requestsShowingSymbol;
     // Only the newest pot-win question may decide the wheel's stop; a late answer to an older one
     // is still paid if it gives a pot, since the server has taken it.
@@ -85,6 +86,7 @@ public sealed class Pots : Component
         secretKey = "";
         PotAccessURL = "";
         StakeReported = 0;
+        asking = false;
         MaxDispPots = new string[8];
         foreach (var pot in AllPots)
         {
@@ -112,6 +114,7 @@ public sealed class Pots : Component
             pot.MaxDisplayValue = StateVault.GetInt("MaxDisplayValue" + n, 0);
             pot.CurrentDisplayValue = StateVault.GetInt("CurrentDisplayValue" + n, 0);
             pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);
+            if (Offline) pot.Display?.ShowOffline();
             pot.PotsIncTime = Time;
         }
         StartRoutine(PotValues(catchUp: true));
@@ -120,7 +123,7 @@ public sealed class Pots : Component
     /// <summary>Each shown figure creeps one unit towards its target, faster the further it has to go.</summary>
     public override void Update()
     {
-        if (instance != this) return;
+        if (instance != this || Offline) return;
         foreach (var pot in AllPots)
         {
             if (GameTime.Before(pot.PotsIncTime)) continue;
@@ -139,6 +142,7 @@ public sealed class Pots : Component
     /// </summary>
     public static void STDONE(int vtp)
     {
+        if (asking && Alert.instance is { IsLive: true } alert) alert.AnswerFor(2);
         if (Offline) return;
         var total = (int)Math.Min(int.MaxValue, (long)StateVault.GetInt(StakeKey, 0) + vtp);
         StateVault.SetInt(StakeKey, total);
@@ -272,15 +276,18 @@ public sealed class Pots : Component
     }
 
     /// <summary>
-    /// The server-not-found alert, once the flow is free: an alert releases the flow when answered,
-    /// and must not release it under a feature or a win presentation that holds it.
+    /// The server-not-found question, once the flow is free (not over a feature or a win being
+    /// shown). Offline play is a normal state, so the question never holds the machine: a game
+    /// started while it is up answers it with Continue.
     /// </summary>
     private static IEnumerable<object?> AskTryAgain(bool[] again)
     {
         while (BaseGame.PauseFlow) yield return null;
         if (Alert.instance is not { IsLive: true } alert) yield break;
-        alert.AlertUser(AlertTitle, AlertText, TryAgain, Continue);
+        alert.AlertUser(AlertTitle, AlertText, TryAgain, Continue, holdsFlow: false);
+        asking = true;
         while (alert.IsLive && alert.ShowingAlert) yield return null;
+        asking = false;
         again[0] = Alert.Pressed == 1;
     }
 

@@ -35,11 +35,11 @@ public static class PotsBoard
             var top = Node("PotTop", display.Owner, TopBox[n].X, TopBox[n].Y);
             Picture("Fruit", top, 0, 66, PotArt.Fruit(n), 20);
             Picture("Frame", top, 0, 0, PotArt.Frame, 20);
-            display.SpriteDisplay = Text("Value", top, 0, 0, "0", 34, LedColour, 22);
+            display.SpriteDisplay = Fit(Text("Value", top, 0, 0, "0", 34, LedColour, 22), PotArt.FrameWidth - 30);
             var strip = Node("PotStrip", display.Owner, Machine[n].X, Machine[n].Y);
             Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), 66).Owner.LocalScale = new Vector3(StripFruitScale, StripFruitScale, 1);
             Picture("Frame", strip, 0, 0, PotArt.Strip, 66);
-            display.SpriteDisplayBot = Text("Value", strip, 0, -1, "0", 20, LedColour, 68);
+            display.SpriteDisplayBot = Fit(Text("Value", strip, 0, -1, "0", 20, LedColour, 68), PotArt.StripWidth - 16);
         }
         var network = Picture("NetworkSymbol", null, 686, 736, PotArt.Network, 67);
         network.Owner.LocalScale = new Vector3(0.6f, 0.6f, 1);

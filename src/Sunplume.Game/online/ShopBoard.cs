@@ -41,9 +41,10 @@ public static class ShopBoard
         shop.SFX_Buy = clip(ClipBank.DingDing);
 
         Picture("Background", root, 512, 384, HelpArt.Page, 0);
-        Text("Title", root, 512, 676, "CREDIT SHOP", 38, Gold, 21).Outline = Ink;
-        Text("CreditCaption", root, 512, 628, "YOUR CREDIT", 16, Caption, 21);
-        var credit = Text("CreditLabel", root, 512, 590, "0", 30, Amber, 21);
+        // the title on the page's title plate, as every screen's: a banner has a strip of its own above
+        Text("Title", root, 512, 726, "CREDIT SHOP", 30, Gold, 21).Outline = Ink;
+        Text("CreditCaption", root, 512, 656, "YOUR CREDIT", 16, Caption, 21);
+        var credit = Text("CreditLabel", root, 512, 618, "0", 30, Amber, 21);
         shop.CreditLabel = credit;
         shop.CapNote = Text("CapNote", root, 512, 566, "", 14, Gold, 21);
         new SceneObject("CreditMeter", root).AddComponent<Credit>().SpriteDisplay = credit;

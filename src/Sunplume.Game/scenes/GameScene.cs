@@ -35,10 +35,11 @@ public static class GameScene
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
         SoundChannels.Build();
-        MeterBoard.Build(clip);
+        var meters = MeterBoard.Build(clip);
         var panel = LampPanel.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
+        meters.FreeGames.StakePanel = Runtime.Scenes.Find("TotalBet");
         var topBox = TopBox.Build();
         TopGameBoard.Build(clip, panel);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
@@ -53,6 +54,10 @@ public static class GameScene
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         Glass.Build(clip);
+        // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its
+        // board over the Sunplume reel, where the multiplier stands
+        if (Runtime.Scenes.Find("Gamble") is { } gamble)
+            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find("OptionsButton"), Runtime.Scenes.Find("SLMultiplierDisplay") }.OfType<SceneObject>().ToArray();
     }
 
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>
@@ -69,10 +74,11 @@ public static class GameScene
         slide.Duration = 0.35f;
 
         var award = Node("LevelAwarded", null, 512, 400);
-        Picture("AwardBack", award, 0, 0, "AwardPanel", 300);
-        Text("AwardTitle", award, 0, 70, "LEVEL", 28, Gold, 301);
-        var awardLevel = Text("AwardedLevelText", award, 0, 20, "", 56, Amber, 301);
-        var awardText = Text("AwardedText", award, 0, -60, "", 24, Color.White, 301);
+        Picture("AwardBack", award, 0, 0, "AwardPanel", 300).Size = new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight + 50);
+        Text("AwardTitle", award, 0, 92, "LEVEL", 26, Gold, 301);
+        var awardLevel = Text("AwardedLevelText", award, 0, 48, "", 50, Amber, 301);
+        var awardText = Text("AwardedText", award, 0, -22, "", 22, Color.White, 301);
+        var awardMeaning = Fit(Text("AwardedMeaning", award, 0, -92, "", 16, Gold, 301), PanelArt.AwardWidth - 70);
         award.AddComponent<HideAfter>().Seconds = 3f;
         award.SetActive(false);
 
@@ -93,6 +99,7 @@ public static class GameScene
         flow.LevelAwardedObject = award;
         flow.AwardedLevelText = awardLevel;
         flow.AwardedText = awardText;
+        flow.AwardedMeaning = awardMeaning;
         flow.GambleObject = gamble.Owner;
         flow.CommsLabel = commsLabel;
         flow.CommsTween = slide;

@@ -37,13 +37,18 @@ public static class HelpScene
         var help = root.AddComponent<Shell.HelpScene>();
         help.Page0Texture = PayTablePage(root);
         help.Page1Texture = LinesPage(root);
+        help.Page2Texture = LevelsPage(root);
 
-        const int top = 2 * Shell.HelpScene.PageBand;
+        const int top = 3 * Shell.HelpScene.PageBand;
+        // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
+        var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
+        sound.Owner.Find("OptionsButton")?.SetActive(false);
+        help.SoundPanel = sound;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
         string[] captions = ["BACK", "OPTIONS", "STATEMENT", "OUR GAMES", "NEXT PAGE"];
-        Action[] actions = [help.OnBackPressed, help.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
+        Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
     }
@@ -72,7 +77,8 @@ public static class HelpScene
         }
 
         // The wild stands in for exactly the symbols its code carries.
-        var wild = new SceneObject("Wild", page) { LocalPosition = new Vector3(200, 132, 0) };
+        // between the last pay rows and the returns line, touching neither
+        var wild = new SceneObject("Wild", page) { LocalPosition = new Vector3(200, 148, 0) };
         AddSymbol(wild, BaseData.ImageIndex(BaseData.WILD), Vector3.Zero, 70);
         AddLabel(wild, "Caption", "STANDS IN FOR", new Vector3(60, 0, 0), 18, Gold, TextAlignment.Left);
         var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
@@ -124,6 +130,42 @@ public static class HelpScene
         AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, 2);
         AddLabel(gamble, "Text", bets, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
         Keys(page);
+        return page;
+    }
+
+    /// <summary>The ladder of levels from the machine's own table, then the money's way from WIN to CREDIT, and the pots.</summary>
+    private static SceneObject LevelsPage(SceneObject root)
+    {
+        var page = NewPage(root, "Page2", "LEVELS, BANK AND POTS");
+        AddLabel(page, "Points", "EVERY CREDIT WON IS A POINT; EACH LEVEL UNLOCKS ONE MORE NUDGE OR HOLD", new Vector3(512, 684, 0), 15, Cream).Condensed = true;
+        var ladder = Levels.LevelData.Where(l => l.Level > 0).ToArray();
+        for (var i = 0; i < ladder.Length; i++)
+        {
+            var level = ladder[i];
+            var y = 646 - 30 * i;
+            AddLabel(page, "Level" + Text(level.Level), "LEVEL " + Text(level.Level), new Vector3(60, y, 0), 17, Gold, TextAlignment.Left);
+            AddLabel(page, "Needs" + Text(level.Level), level.NeededPointsForThisLevel.ToString("N0", CultureInfo.InvariantCulture) + " POINTS",
+                new Vector3(420, y, 0), 17, Cream, TextAlignment.Right);
+            AddLabel(page, "Gives" + Text(level.Level), Levels.UnlockMeaning(level).ToUpperInvariant(), new Vector3(450, y, 0), 17, Cream, TextAlignment.Left).Condensed = true;
+        }
+        string[] money =
+        [
+            "CREDIT PAYS FOR EACH GAME. A WIN COUNTS UP ON THE WIN METER;",
+            "COLLECT (START) PUTS IT IN THE BANK, GAMBLE RISKS IT ON A CARD.",
+            "PAYOUT COUNTS THE BANK INTO CREDIT: THE AMOUNT IS YOUR HIGH SCORE.",
+        ];
+        AddLabel(page, "MoneyTitle", "BANK AND PAYOUT", new Vector3(512, 316, 0), 20, Gold);
+        for (var i = 0; i < money.Length; i++)
+            AddLabel(page, "Money" + Text(i), money[i], new Vector3(512, 286 - 22 * i, 0), 15, Cream).Condensed = true;
+        string[] pots =
+        [
+            "FOUR POTS GROW WITH EVERY STAKE PLAYED ON EVERY MACHINE. WHEN THE POT SERVER",
+            "SAYS THIS MACHINE WINS ONE, THE TOP GAME'S WHEEL STOPS ON ITS FRUIT AND THE",
+            "POT GOES TO THE BANK. WITHOUT A SERVER THE POTS READ OFFLINE.",
+        ];
+        AddLabel(page, "PotsTitle", "THE POTS", new Vector3(512, 196, 0), 20, Gold);
+        for (var i = 0; i < pots.Length; i++)
+            AddLabel(page, "Pots" + Text(i), pots[i], new Vector3(512, 166 - 22 * i, 0), 15, Cream).Condensed = true;
         return page;
     }
 
@@ -225,6 +267,9 @@ public static class HelpScene
         var label = new SceneObject("Caption", o).AddComponent<Label>();
         label.Text = caption;
         label.FontSize = 20;
+        // inside the face's rim, however long the caption
+        label.Size = new Vector2(width - 28, 20);
+        label.ShrinkToFit = true;
         label.Color = Ink;
         label.Depth = depth + 1;
         var button = o.AddComponent<PushButton>();

@@ -37,6 +37,8 @@ public static class HighScoresScene
         eye.FieldOfView = 40;
 
         SoundChannels.Build();
+        new SceneObject("Alert").AddComponent<Alert>();
+        new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["Button_Menu"];
         Backdrop();
         var globe = Globe();
         HighScoreKeyboard.Build(null, KeyboardUp, KeyboardUpTurn);

@@ -40,6 +40,14 @@ internal static class SceneKit
         return label;
     }
 
+    /// <summary>Gives a text a box <paramref name="width"/> across and draws it smaller whenever it would run past it.</summary>
+    public static Label Fit(Label label, float width)
+    {
+        label.Size = new Vector2(width, label.Size.Y);
+        label.ShrinkToFit = true;
+        return label;
+    }
+
     /// <summary>A gold push button with its caption printed in ink, as the help screen's.</summary>
     public static PushButton GoldButton(string name, SceneObject? parent, float x, float y, string caption, int depth)
     {

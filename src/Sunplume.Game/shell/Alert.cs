@@ -5,8 +5,11 @@ using Sunplume.Game.Core;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// A two-button message that holds the game flow until the player answers. There is no
-/// queue: asking while one is open shows nothing new, and the caller polls <see cref="Pressed"/>.
+/// A two-button message, on its own panel in the middle of the view. A question that the machine
+/// cannot play on without holds the game flow, with the machine dimmed behind it, until the
+/// player answers; one that only informs (<c>holdsFlow</c> false) leaves the machine playable
+/// and its caller may answer it for the player. There is no queue: asking while one is open
+/// shows nothing new, and the caller polls <see cref="Pressed"/>.
 /// </summary>
 public sealed class Alert : Component
 {
@@ -25,17 +28,28 @@ public sealed class Alert : Component
 
     public override void Start() => SingleInstance.Claim(ref instance, this);
 
-    public int AlertUser(string title, string desc, string button1, string button2)
+    private bool holding;
+    private int answeredFor;
+
+    public int AlertUser(string title, string desc, string button1, string button2, bool holdsFlow = true)
     {
-        if (instance == this && !ShowingAlert) StartRoutine(ShowAlert(title, desc, button1, button2));
+        if (instance == this && !ShowingAlert) StartRoutine(ShowAlert(title, desc, button1, button2, holdsFlow));
         return Pressed;
     }
 
-    private IEnumerator<object?> ShowAlert(string title, string desc, string button1, string button2)
+    /// <summary>Answers the open alert as if its button 1 or 2 had been pressed (the player played on, say).</summary>
+    public void AnswerFor(int button)
     {
-        BaseGame.PauseFlow = true;
+        if (ShowingAlert) answeredFor = button;
+    }
+
+    private IEnumerator<object?> ShowAlert(string title, string desc, string button1, string button2, bool holdsFlow)
+    {
+        holding = holdsFlow;
+        if (holding) BaseGame.PauseFlow = true;
         ShowingAlert = true;
         Pressed = 0;
+        answeredFor = 0;
         var panel = Runtime.Resources.Create("AlertGUI");
         if (panel?.GetComponent<AlertGUI>() is not { } gui)
         {
@@ -46,11 +60,12 @@ public sealed class Alert : Component
             yield break;
         }
         gui.SetDetails(title, desc, button1, button2);
+        gui.VeilObject?.SetActive(holdsFlow);
         while (true)
         {
             yield return null;
-            if (gui.pressed1) { Answer(1); break; }
-            if (gui.pressed2) { Answer(2); break; }
+            if (gui.pressed1 || answeredFor == 1) { Answer(1); break; }
+            if (gui.pressed2 || answeredFor == 2) { Answer(2); break; }
         }
         panel.Destroy();
     }
@@ -59,6 +74,7 @@ public sealed class Alert : Component
     {
         Pressed = button;
         ShowingAlert = false;
-        BaseGame.PauseFlow = false;
+        if (holding) BaseGame.PauseFlow = false;
+        holding = false;
     }
 }

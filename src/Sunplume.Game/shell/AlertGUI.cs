@@ -6,7 +6,10 @@ using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>The alert's panel: a title, a message and two answer buttons over a dark panel.</summary>
+/// <summary>
+/// The alert's panel: a title, a message and two answer keys on the chrome alert plate. It rides on
+/// the camera, so it stays in the middle of whatever the player is looking at while the glass moves.
+/// </summary>
 public sealed class AlertGUI : Component
 {
     public const string ResourceName = "AlertGUI";
@@ -14,12 +17,13 @@ public sealed class AlertGUI : Component
     /// <summary>Above every screen of the machine, so the panel and its buttons take the pointer first.</summary>
     private const int Depth = 1000;
 
-    private static readonly Color Frame = Color.FromBytes(0xc8, 0xa0, 0x40);
-    private static readonly Color Body = Color.FromBytes(0x14, 0x12, 0x1e, 0xf0);
+    /// <summary>Where the panel sits in the view, and its answer keys' places.</summary>
+    public static readonly Vector2 Centre = new(Camera.VirtualWidth / 2f, Camera.VirtualHeight / 2f + 40);
+    public static readonly Vector2 Button1At = new(-150, -82), Button2At = new(150, -82);
+
     private static readonly Color Veil = Color.FromBytes(0, 0, 0, 0x90);
     private static readonly Color Gold = Palette.Of(Palette.Gold);
-    private static readonly Color Answer1 = Color.FromBytes(0x20, 0xa0, 0x38);
-    private static readonly Color Answer2 = Color.FromBytes(0xc0, 0x50, 0x10);
+    private static readonly Color Ink = Color.FromBytes(0x14, 0x14, 0x1c);
 
     public Label? LabelTitle { get; set; }
     public Label? LabelDesc { get; set; }
@@ -27,6 +31,9 @@ public sealed class AlertGUI : Component
     public Label? LabelButton2 { get; set; }
     public bool pressed1 { get; private set; }
     public bool pressed2 { get; private set; }
+
+    /// <summary>The dark veil over the whole view that keeps presses off the machine while it waits.</summary>
+    public SceneObject? VeilObject { get; private set; }
 
     public void SetDetails(string title, string desc, string button1, string button2)
     {
@@ -42,40 +49,36 @@ public sealed class AlertGUI : Component
 
     public static void Register(Resources resources) => resources.Register(ResourceName, Build);
 
-    /// <summary>
-    /// The panel, centred on what the camera sees. A veil over the whole screen catches presses,
-    /// so nothing behind the panel is pressed while the flow waits for the answer.
-    /// </summary>
     private static SceneObject Build(SceneObject? parent)
     {
-        var root = new SceneObject(ResourceName, parent);
-        var view = Camera.Main?.Owner.Position ?? Vector3.Zero;
-        root.Position = new Vector3(view.X + Camera.VirtualWidth / 2, view.Y + Camera.VirtualHeight / 2, 0);
+        var root = new SceneObject(ResourceName, parent ?? Camera.Main?.Owner) { LocalPosition = new Vector3(Centre, 0) };
         var gui = root.AddComponent<AlertGUI>();
 
-        var veil = new SceneObject("Veil", root);
-        Plate(veil, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), Veil, Depth);
+        var veil = new SceneObject("Veil", root) { LocalPosition = new Vector3(Camera.VirtualWidth / 2f - Centre.X, Camera.VirtualHeight / 2f - Centre.Y, 0) };
+        var shade = veil.AddComponent<Sprite>();
+        shade.PictureName = PanelArt.Veil;
+        shade.Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
+        shade.Color = Veil;
+        shade.Depth = Depth;
         veil.AddComponent<PushButton>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
         veil.GetComponent<PushButton>()!.Depth = Depth;
+        gui.VeilObject = veil;
 
-        Plate(new SceneObject("Frame", root), new Vector2(624, 324), Frame, Depth + 1);
-        Plate(new SceneObject("Panel", root), new Vector2(612, 312), Body, Depth + 2);
+        var plate = root.AddComponent<Sprite>();
+        plate.PictureName = PanelArt.Alert;
+        plate.MakePixelPerfect();
+        plate.Depth = Depth + 1;
+        // a press on the plate itself lands on nothing behind it (not on the glass, not on a reel)
+        var body = root.AddComponent<PushButton>();
+        body.Size = new Vector2(PanelArt.AlertWidth, PanelArt.AlertHeight);
+        body.Depth = Depth + 1;
 
-        gui.LabelTitle = Text(root, "LabelTitle", new Vector3(0, 100, 0), 34, Gold);
-        gui.LabelDesc = Text(root, "LabelDesc", new Vector3(0, 25, 0), 24, Color.White);
-        gui.LabelDesc.Size = new Vector2(560, 90);
-        gui.LabelButton1 = AnswerButton(root, "Button1", new Vector3(-150, -95, 0), Answer1, nameof(Button1));
-        gui.LabelButton2 = AnswerButton(root, "Button2", new Vector3(150, -95, 0), Answer2, nameof(Button2));
+        gui.LabelTitle = Text(root, "LabelTitle", new Vector3(0, 100, 0), 26, Gold);
+        gui.LabelDesc = Text(root, "LabelDesc", new Vector3(0, 24, 0), 15, Color.White);
+        gui.LabelDesc.Size = new Vector2(PanelArt.AlertWidth - 60, 110);
+        gui.LabelButton1 = AnswerButton(root, "Button1", Button1At, nameof(Button1));
+        gui.LabelButton2 = AnswerButton(root, "Button2", Button2At, nameof(Button2));
         return root;
-    }
-
-    private static Sprite Plate(SceneObject o, Vector2 size, Color tint, int depth)
-    {
-        var sprite = o.AddComponent<Sprite>();
-        sprite.Size = size;
-        sprite.Color = tint;
-        sprite.Depth = depth;
-        return sprite;
     }
 
     private static Label Text(SceneObject parent, string name, Vector3 at, float size, Color colour)
@@ -89,11 +92,14 @@ public sealed class AlertGUI : Component
         return label;
     }
 
-    private static Label AnswerButton(SceneObject root, string name, Vector3 at, Color tint, string handler)
+    private static Label AnswerButton(SceneObject root, string name, Vector2 at, string handler)
     {
-        var size = new Vector2(240, 64);
-        var o = new SceneObject(name, root) { LocalPosition = at };
-        Plate(o, size, tint, Depth + 3);
+        var size = new Vector2(PanelArt.AlertButtonWidth, PanelArt.AlertButtonHeight);
+        var o = new SceneObject(name, root) { LocalPosition = new Vector3(at, 0) };
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = PanelArt.AlertButton;
+        face.Size = size;
+        face.Depth = Depth + 3;
         var collider = o.AddComponent<PushButton>();
         collider.Size = size;
         collider.Depth = Depth + 3;
@@ -101,6 +107,8 @@ public sealed class AlertGUI : Component
         message.target = root;
         message.functionName = handler;
         message.trigger = Trigger.OnClick;
-        return Text(o, "Label" + name, Vector3.Zero, 26, Color.White);
+        var caption = Text(o, "Label" + name, Vector3.Zero, 19, Ink);
+        caption.Outline = Color.Clear;
+        return caption;
     }
 }

@@ -21,6 +21,7 @@ public static class GameBoot
         FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         PieWheelBoard.Register(world.Resources, ClipBank.Get);
         AlertGUI.Register(world.Resources);
+        PrizeBanner.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         RateThisPanel.Register(world.Resources);

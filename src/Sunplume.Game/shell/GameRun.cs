@@ -49,6 +49,7 @@ public static class GameRun
         Levels.Reset();
         MyUIRoot.Reset();
         Alert.Reset();
+        PrizeBanner.Reset();
         NameAnim.Reset();
         BaseGame.Reset();
         InfoCaption.Reset();

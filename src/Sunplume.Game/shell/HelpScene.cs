@@ -6,21 +6,32 @@ using Sunplume.Engine.Widgets;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// The help screen: two pages, one over the other, and Next and Back. The page shown is drawn in
-/// depth band 1 and the other in band 0, so only the one on top is seen.
+/// The help screen: its pages, one over the other, and Next and Back. The page shown is drawn in
+/// depth band 1 and the others in band 0, so only the one on top is seen.
 /// </summary>
 public sealed class HelpScene : Component
 {
     /// <summary>Depths a page's own widgets may use; a page in band 1 draws over every widget of band 0.</summary>
     public const int PageBand = 100;
 
-    /// <summary>The keyboard's ways round the screen: the next page, and back to the machine.</summary>
-    public static readonly string[] NextKeys = ["Right", "Left", "PageDown", "PageUp"];
+    /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
+    public static readonly string[] NextKeys = ["Right", "PageDown"];
+    public static readonly string[] PreviousKeys = ["Left", "PageUp"];
     public static readonly string[] BackKeys = ["Escape", "Backspace"];
 
     public int page;
     public SceneObject? Page0Texture { get; set; }
     public SceneObject? Page1Texture { get; set; }
+
+    /// <summary>Levels and what they unlock, the bank and PAYOUT, and the pots.</summary>
+    public SceneObject? Page2Texture { get; set; }
+
+    private SceneObject?[] Pages => [Page0Texture, Page1Texture, Page2Texture];
+
+    /// <summary>The sound panel the OPTIONS button slides in; while it is open the keys are its own.</summary>
+    public Options? SoundPanel { get; set; }
+
+    private int PageCount => Math.Max(1, Pages.Count(p => p is not null));
 
     private readonly Dictionary<Widget, int> layers = new();
     private readonly Dictionary<Polyline, int> lineLayers = new();
@@ -29,7 +40,7 @@ public sealed class HelpScene : Component
     public override void Start()
     {
         Sounds.StopMUS();
-        foreach (var p in new[] { Page0Texture, Page1Texture })
+        foreach (var p in Pages)
         {
             if (p is null) continue;
             foreach (var w in p.GetComponentsInChildren<Widget>()) layers[w] = w.Depth;
@@ -44,20 +55,26 @@ public sealed class HelpScene : Component
     public override void Update()
     {
         var input = Runtime.Input;
-        // with two pages, the page before is the page after
+        // the sound panel in front has the keys
+        if (SoundPanel is { showing: true }) return;
         if (NextKeys.Any(input.KeyPressed)) OnNextPressed();
+        if (PreviousKeys.Any(input.KeyPressed)) OnPreviousPressed();
         if (BackKeys.Any(input.KeyPressed)) OnBackPressed();
     }
 
     public void OnNextPressed()
     {
-        page = (page + 1) % 2;
+        page = (page + 1) % PageCount;
+        ShowPage();
+    }
+
+    public void OnPreviousPressed()
+    {
+        page = (page + PageCount - 1) % PageCount;
         ShowPage();
     }
 
     public void OnBackPressed() => Leave("GameScene");
-
-    public void OnOptionsPressed() => Leave(OptionsScene.Name);
 
     public void OnMoreGamesPressed() => Leave("AdvertScene");
 
@@ -76,8 +93,8 @@ public sealed class HelpScene : Component
 
     private void ShowPage()
     {
-        SetBand(Page0Texture, page == 0 ? 1 : 0);
-        SetBand(Page1Texture, page == 1 ? 1 : 0);
+        var pages = Pages;
+        for (var i = 0; i < pages.Length; i++) SetBand(pages[i], page == i ? 1 : 0);
     }
 
     private void SetBand(SceneObject? p, int band)

@@ -4,6 +4,7 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
@@ -37,7 +38,13 @@ public sealed class Options : Component
     public bool showing;
 
     private Routine? hiding;
+    private bool escapeBefore;
     private bool shownMuted;
+
+    public override void OnDestroy()
+    {
+        if (showing) Runtime.World.SceneTakesEscape = escapeBefore;
+    }
 
     public override void Start()
     {
@@ -61,6 +68,9 @@ public sealed class Options : Component
         ShowValues();
         Tweenpos?.PlayForward();
         showing = true;
+        // Escape closes the panel rather than asking to quit
+        escapeBefore = Runtime.World.SceneTakesEscape;
+        Runtime.World.SceneTakesEscape = true;
         D.logx("Options shown");
     }
 
@@ -73,6 +83,7 @@ public sealed class Options : Component
     {
         Tweenpos?.PlayReverse();
         showing = false;
+        Runtime.World.SceneTakesEscape = escapeBefore;
         D.logx("Options closed");
         StopRoutine(hiding);
         hiding = StartRoutine(HideLater());
@@ -125,9 +136,37 @@ public sealed class Options : Component
 
     public override void Update()
     {
-        if (Runtime.Input.KeyPressed(Key)) OnOptionsPressed();
+        var input = Runtime.Input;
+        if (input.KeyPressed(Key)) OnOptionsPressed();
+        if (showing) TakeKeys(input);
         if (Runtime.Audio.Muted != shownMuted) ShowValues();
     }
+
+    /// <summary>
+    /// While the panel is open the keyboard works it: Left, Right or Tab picks a knob (its caption
+    /// lights), Up and Down turn it, Escape or Backspace closes the panel.
+    /// </summary>
+    private void TakeKeys(Sunplume.Engine.Input.PointerInput input)
+    {
+        if (MUSKnob is null || SFXKnob is null) return;
+        if (!MUSKnob.Selected && !SFXKnob.Selected) Select(MUSKnob);
+        var pointing = MUSKnob.IsHovered || SFXKnob.IsHovered;
+        if (!pointing && (input.TakeKeyPressed("Left") || input.TakeKeyPressed("Right") || input.TakeKeyPressed("Tab")))
+            Select(MUSKnob.Selected ? SFXKnob : MUSKnob);
+        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Close();
+    }
+
+    private void Select(UIVolumeKnob knob)
+    {
+        foreach (var k in new[] { MUSKnob, SFXKnob })
+        {
+            if (k is null) continue;
+            k.Selected = k == knob;
+            if (k.Owner.Find("Caption")?.GetComponent<Label>() is { } caption) caption.Color = k.Selected ? SelectedCaption : Palette.Of(Palette.Caption);
+        }
+    }
+
+    private static readonly Color SelectedCaption = Palette.Of(Palette.Gold);
 
     private void ShowValues()
     {

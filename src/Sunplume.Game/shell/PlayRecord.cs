@@ -27,7 +27,7 @@ public sealed record RecalledGame(
     long Number, int Lines, bool Sunplume, int Bet, int Stake, bool FreeGame, int[] Stops,
     LineWin[] LineWins, int SunplumeMultiplier, int Win, int Collected,
     int TopGame, int PieWheel, int FreeGamesWon,
-    int CreditBefore, int BankBefore, int CreditAfter, int BankAfter)
+    int CreditBefore, int BankBefore, int CreditAfter, int BankAfter, bool Interrupted = false)
 {
     // Saved as one line of numbers: it is written into the store with every game, so it is kept short.
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -41,14 +41,15 @@ public sealed record RecalledGame(
 
     public void WriteTo(LineText text) =>
         Write(text, Number, Lines, Sunplume, Bet, Stake, FreeGame, Stops, LineWins,
-            [SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter]);
+            [SunplumeMultiplier, Win, Collected, TopGame, PieWheel, FreeGamesWon, CreditBefore, BankBefore, CreditAfter, BankAfter], Interrupted);
 
     /// <summary>
     /// Appends a game's saved line: 18 fields split by ',', the stops split by ' ', each line win as
     /// line:row:paid; <paramref name="last"/> holds the ten figures from the Sunplume multiplier to the bank after.
+    /// A game cut off before its end has a 19th field, 1; a finished game's line stays as it always was.
     /// </summary>
     public static void Write(LineText text, long number, int lines, bool sunplume, int bet, int stake,
-        bool freeGame, scoped ReadOnlySpan<int> stops, scoped ReadOnlySpan<LineWin> lineWins, scoped ReadOnlySpan<int> last)
+        bool freeGame, scoped ReadOnlySpan<int> stops, scoped ReadOnlySpan<LineWin> lineWins, scoped ReadOnlySpan<int> last, bool interrupted = false)
     {
         text.Add(number);
         text.Add(",");
@@ -78,19 +79,20 @@ public sealed record RecalledGame(
             text.Add(",");
             text.Add(n);
         }
+        if (interrupted) text.Add(",1");
     }
 
     /// <summary>A game from its saved line; <see cref="FormatException"/> when the line is not one.</summary>
     public static RecalledGame Parse(string text)
     {
         var f = text.Split(',');
-        if (f.Length != 18) throw new FormatException($"a recalled game has 18 fields, not {f.Length}");
+        if (f.Length is not (18 or 19)) throw new FormatException($"a recalled game has 18 or 19 fields, not {f.Length}");
         int I(int k) => int.Parse(f[k], NumberStyles.AllowLeadingSign, Inv);
         int[] Ints(string s, char by) => s.Length == 0 ? [] : s.Split(by).Select(x => int.Parse(x, NumberStyles.AllowLeadingSign, Inv)).ToArray();
         var wins = f[7].Length == 0 ? [] : f[7].Split(' ').Select(w => Ints(w, ':')).Select(w =>
             w.Length == 3 ? new LineWin(w[0], w[1], w[2]) : throw new FormatException("a line win has three numbers")).ToArray();
         return new RecalledGame(long.Parse(f[0], Inv), I(1), f[2] == "1", I(3), I(4), f[5] == "1", Ints(f[6], ' '), wins,
-            I(8), I(9), I(10), I(11), I(12), I(13), I(14), I(15), I(16), I(17));
+            I(8), I(9), I(10), I(11), I(12), I(13), I(14), I(15), I(16), I(17), f.Length == 19 && f[18] == "1");
     }
 }
 
@@ -199,11 +201,13 @@ public static class PlayRecord
     public static void CloseUnfinished()
     {
         // only where the meters can be read: back on the machine
-        if (game is not null && Credit.instance is { IsLive: true } && Bank.instance is { IsLive: true }) GameEnds();
+        if (game is not null && Credit.instance is { IsLive: true } && Bank.instance is { IsLive: true }) GameEnds(interrupted: true);
     }
 
     /// <summary>The game is over: every win has moved. Adds it to the totals and the recall, and saves.</summary>
-    public static void GameEnds()
+    public static void GameEnds() => GameEnds(interrupted: false);
+
+    private static void GameEnds(bool interrupted)
     {
         if (game is not { } g) return;
         game = null;
@@ -222,7 +226,7 @@ public static class PlayRecord
         text.Clear();
         RecalledGame.Write(text, life.Games + 1, g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, stops, g.LineWins,
             [g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
-                g.CreditBefore, g.BankBefore, credit, bank]);
+                g.CreditBefore, g.BankBefore, credit, bank], interrupted);
         AddToRecall(text.Text);
         AddGame(Session);
         AddGame(life);

@@ -20,15 +20,16 @@ public sealed partial class StatementPanel
         var panel = Node("StatementPanel", null, 0, 0);
         Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), self);
         Text("Title", panel, 512, 726, "STATEMENT AND LAST TEN GAMES", 30, Gold, Depth + 2);
-        Text("SessionHead", panel, 305, 656, "SESSION", 16, Gold, Depth + 2, TextAlignment.Right);
-        Text("LifetimeHead", panel, 480, 674, "SINCE", 16, Gold, Depth + 2, TextAlignment.Right);
-        Text("LifetimeHead2", panel, 480, 656, "FIRST START", 16, Gold, Depth + 2, TextAlignment.Right);
+        Text("SessionHead", panel, 340, 674, "SESSION", 15, Gold, Depth + 2, TextAlignment.Right);
+        Text("LifetimeHead", panel, 488, 674, "SINCE", 15, Gold, Depth + 2, TextAlignment.Right);
+        Text("LifetimeHead2", panel, 488, 656, "FIRST START", 15, Gold, Depth + 2, TextAlignment.Right);
         for (var i = 0; i < Rows.Length; i++)
         {
             var y = 624 - 44 * i;
-            Text("Row" + i, panel, 36, y, Rows[i].Caption, 16, Cream, Depth + 2, TextAlignment.Left);
-            self.SessionCells[i] = Text("Session" + i, panel, 305, y, "", 17, Color.White, Depth + 2, TextAlignment.Right);
-            self.LifetimeCells[i] = Text("Lifetime" + i, panel, 480, y, "", 17, Color.White, Depth + 2, TextAlignment.Right);
+            // caption, session and lifetime each in a box of its own: 30..226, 232..340 and 348..488
+            Fit(Text("Row" + i, panel, 128, y, Rows[i].Caption, 15, Cream, Depth + 2, TextAlignment.Left), 196);
+            self.SessionCells[i] = Fit(Text("Session" + i, panel, 286, y, "", 17, Color.White, Depth + 2, TextAlignment.Right), 108);
+            self.LifetimeCells[i] = Fit(Text("Lifetime" + i, panel, 418, y, "", 17, Color.White, Depth + 2, TextAlignment.Right), 140);
         }
         Text("RecallHead", panel, 760, 664, "LAST TEN GAMES, NEWEST FIRST", 16, Gold, Depth + 2);
         for (var i = 0; i < self.RecallRows.Length; i++) self.RecallRows[i] = RecallLine(panel, i);
@@ -76,11 +77,15 @@ public sealed partial class StatementPanel
                 cell.Depth = Depth + 2;
                 cells[reel, row] = cell;
             }
-        var head = Text("Head", root, 616, 9, "", 14, Color.White, Depth + 2, TextAlignment.Left);
+        // three lines from x 616 to the panel's edge: the game, what it won, where the money went
+        const float left = 616, width = 394;
+        var head = Fit(Text("Head", root, left + width / 2, 19, "", 14, Color.White, Depth + 2, TextAlignment.Left), width);
         head.Condensed = true;
-        var detail = Text("Detail", root, 616, -9, "", 14, Cream, Depth + 2, TextAlignment.Left);
+        var detail = Fit(Text("Detail", root, left + width / 2, 0, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
         detail.Condensed = true;
-        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail };
+        var money = Fit(Text("Money", root, left + width / 2, -19, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
+        money.Condensed = true;
+        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail, Money = money };
     }
 
     private static PushButton CaptionButton(SceneObject parent, string name, string caption, float x, float y)

@@ -174,7 +174,7 @@ public sealed partial class StatementPanel : Component
         return t.TotalHours >= 1 ? $"{(int)t.TotalHours}H {t.Minutes:00}M" : $"{t.Minutes}M {t.Seconds:00}S";
     }
 
-    /// <summary>One recalled game: its window as small reels and two lines of what happened.</summary>
+    /// <summary>One recalled game: its window as small reels and three lines of what happened.</summary>
     public sealed class RecallRow
     {
         public required SceneObject Root { get; init; }
@@ -182,6 +182,7 @@ public sealed partial class StatementPanel : Component
         public required Sprite[,] Cells { get; init; }
         public required Label Head { get; init; }
         public required Label Detail { get; init; }
+        public required Label Money { get; init; }
 
         public void Show(RecalledGame? g)
         {
@@ -209,8 +210,25 @@ public sealed partial class StatementPanel : Component
             if (g.SunplumeMultiplier > 1) wins.Add($"SUNPLUME x{g.SunplumeMultiplier}");
             if (g.TopGame >= 3) wins.Add($"TOP GAME {g.TopGame}" + (g.FreeGamesWon > 0 ? $" +{g.FreeGamesWon} FREE" : ""));
             if (g.PieWheel >= 3) wins.Add($"PIE WHEEL {g.PieWheel}");
+            if (GambleOutcome(g) is { } gamble) wins.Add(gamble);
             var what = wins.Count == 0 ? "NO WIN" : string.Join("  ", wins.Take(3)) + (wins.Count > 3 ? $" +{wins.Count - 3}" : "");
-            Detail.Text = $"{what}   CREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}  BANK {Credits(g.BankBefore)}>{Credits(g.BankAfter)}";
+            // a game cut off before its end is told as such, not as a win thrown away
+            if (g.Interrupted) what = "INTERRUPTED" + (wins.Count == 0 ? "" : ": " + what);
+            // the bank is named only when the game moved it
+            var bank = g.BankAfter - g.BankBefore;
+            var banked = bank == 0 ? "" : $"   BANK {(bank > 0 ? "+" : "")}{Credits(bank)}";
+            Detail.Text = what;
+            Money.Text = $"CREDIT {Credits(g.CreditBefore)}>{Credits(g.CreditAfter)}{banked}";
+        }
+
+        /// <summary>
+        /// What a gamble made of the game's win: the bank got nothing (lost) or more than was won. A top
+        /// game pays past the win meter, so its games are left as they read.
+        /// </summary>
+        public static string? GambleOutcome(RecalledGame g)
+        {
+            if (g.Interrupted || g.TopGame >= 3 || g.Win <= 0 || g.Collected == g.Win) return null;
+            return g.Collected == 0 ? $"GAMBLE LOST {Credits(g.Win)}" : $"GAMBLED {Credits(g.Win)} UP TO {Credits(g.Collected)}";
         }
 
         private static string Paid(LineWin w)

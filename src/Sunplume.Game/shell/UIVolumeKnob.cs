@@ -25,6 +25,11 @@ public sealed class UIVolumeKnob : Component
 
     private PushButton? collider;
 
+    /// <summary>The knob the keyboard turns while its panel is open: Up and Down turn it wherever the pointer is.</summary>
+    public bool Selected { get; set; }
+
+    public bool IsHovered => collider is { IsHovered: true };
+
     public override void Start()
     {
         collider = Owner.GetComponent<PushButton>();
@@ -52,11 +57,19 @@ public sealed class UIVolumeKnob : Component
 
     public override void Update()
     {
-        if (collider is not { IsHovered: true }) return;
         var input = Runtime.Input;
-        var steps = input.WheelDelta > 0 ? 1 : input.WheelDelta < 0 ? -1 : 0;
-        foreach (var key in UpKeys) if (input.TakeKeyPressed(key)) steps++;
-        foreach (var key in DownKeys) if (input.TakeKeyPressed(key)) steps--;
+        var steps = 0;
+        if (IsHovered)
+        {
+            steps = input.WheelDelta > 0 ? 1 : input.WheelDelta < 0 ? -1 : 0;
+            foreach (var key in UpKeys) if (input.TakeKeyPressed(key)) steps++;
+            foreach (var key in DownKeys) if (input.TakeKeyPressed(key)) steps--;
+        }
+        else if (Selected)
+        {
+            if (input.TakeKeyPressed("Up")) steps++;
+            if (input.TakeKeyPressed("Down")) steps--;
+        }
         if (steps != 0) Step(steps);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Platform;
@@ -243,6 +244,12 @@ public sealed class Purchaser : Component, IStoreListener
         }
     }
 
+    /// <summary>What a pack is called to the player: its credit, "2,000 credits".</summary>
+    public static string PackTitle(int credits) => credits.ToString("N0", CultureInfo.InvariantCulture) + " credits";
+
+    /// <summary>The credit a store identifier's pack gives; 0 for an identifier of no pack.</summary>
+    public static int CreditsOf(string id) => NewTable().FirstOrDefault(r => r.Identifiers.Contains(id))?.Credits ?? 0;
+
     public void purchaseSuccessful(string id)
     {
         ShowPleaseWaitPanel(false);
@@ -254,6 +261,7 @@ public sealed class Purchaser : Component, IStoreListener
                 Credit.Receive(row.Credits);
                 PlayerLimits.PackBought(row.Credits);
                 PlayTill();
+                PrizeBanner.Show("THANK YOU", PackTitle(row.Credits) + " added");
             }
             if (row.RemovesBannerAdverts)
             {

@@ -31,7 +31,7 @@ public static class TestPlatform
             AnswerSeconds = seconds,
             RegistrationFails = settings.TestStoreRegistration == "fails",
             PaymentsDeclined = settings.TestStorePayments == "declined",
-        });
+        }, Prices.Keys.Where(id => Purchaser.CreditsOf(id) > 0).ToDictionary(id => id, id => Purchaser.PackTitle(Purchaser.CreditsOf(id))));
         world.Adverts = new TestAdvertNetwork(new TestAdvertTuning
         {
             LoadSeconds = seconds,

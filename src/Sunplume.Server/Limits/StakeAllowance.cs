@@ -8,7 +8,7 @@ namespace Sunplume.Server.Limits;
 /// How much stake one request, and one client address in a minute, may report. Without it anyone holding the
 /// game's salt could fill every pot with one request and take them all with the next four.
 /// </summary>
-internal sealed class StakeAllowance(StakeSettings settings) : IDisposable
+internal sealed class StakeAllowance(StakeSettings settings, RefusalLog refusals) : IDisposable
 {
     private readonly PartitionedRateLimiter<IPAddress> perMinute = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address =>
         RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
@@ -21,16 +21,31 @@ internal sealed class StakeAllowance(StakeSettings settings) : IDisposable
             AutoReplenishment = true,
         }));
 
-    /// <summary>Takes the stake from the address's allowance, or refuses it and takes nothing.</summary>
-    public void Take(IPAddress? address, int stake)
+    /// <summary>
+    /// The part of the stake the address's allowance covers, taken from it. The rest is not counted, but the report
+    /// is answered: a machine keeps a refused report and sends it again, growing, so refusing it would leave a
+    /// machine that came back from a long time offline unable ever to report again.
+    /// </summary>
+    public int Take(IPAddress? address, int stake)
     {
         if (stake == 0)
-            return;
+            return 0;
         if (stake > settings.MaxPerRequest)
             throw new RefusedException($"stake above {settings.MaxPerRequest} in one request");
-        using var lease = perMinute.AttemptAcquire(address ?? IPAddress.None, stake);
-        if (!lease.IsAcquired)
-            throw new RefusedException($"stake above {settings.MaxPerMinute} a minute", StatusCodes.Status429TooManyRequests);
+        var key = address ?? IPAddress.None;
+        var counted = (int)Math.Min(stake, perMinute.GetStatistics(key)?.CurrentAvailablePermits ?? settings.MaxPerMinute);
+        while (counted > 0)
+        {
+            using var lease = perMinute.AttemptAcquire(key, counted);
+            if (lease.IsAcquired)
+                break;
+            // Another request from the address took some meanwhile.
+            counted = (int)Math.Min(counted - 1, perMinute.GetStatistics(key)?.CurrentAvailablePermits ?? 0);
+        }
+        counted = Math.Max(0, counted);
+        if (counted < stake)
+            refusals.Refused(address, "pot request", $"stake above {settings.MaxPerMinute} a minute (part not counted)");
+        return counted;
     }
 
     public void Dispose() => perMinute.Dispose();

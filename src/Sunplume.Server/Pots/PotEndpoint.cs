@@ -13,7 +13,7 @@ internal static class PotEndpoint
     public const int MaxStake = 100_000_000;
     public const int MaxNameLength = 64;
 
-    public static ProtocolRoute Route(ServerSettings settings, GroupCommitWriter writer, StakeAllowance allowance) =>
+    public static ProtocolRoute Route(ServerSettings settings, GroupCommitWriter writer, StakeAllowance allowance, PotQuestionBudget questions) =>
         new(Path, "pot", async (form, caller) =>
         {
             var (cmd, mode, par, pari, name, hash) =
@@ -26,13 +26,17 @@ internal static class PotEndpoint
                 throw new RefusedException("unknown mode");
             var stake = ProtocolForm.Number("PARI", pari, 0, MaxStake);
             ProtocolForm.PlainLine("NAME", name, MaxNameLength);
-            allowance.Take(caller.Address, stake);
+            var identity = RequestIdentity.Of(par, name);
+            if (cmd == AskPotWin)
+                questions.Ask(caller.Address);
+            var counted = allowance.Take(caller.Address, stake);
+            questions.Earn(caller.Address, counted);
 
-            var outcome = await writer.WriteAsync(new PotRequest(stake, name, cmd == AskPotWin), caller.Aborted);
-            if (outcome.WonPot is { } pot)
+            var answer = await writer.WriteAsync(new PotRequest(counted, name, cmd == AskPotWin, identity), caller.Aborted);
+            if (answer.WonPot is { } pot)
                 caller.Services.GetRequiredService<ILogger<PotRequest>>()
                     .LogInformation("Pot {Pot} won by {Name} from {Address}", pot, name, caller.Address);
-            return cmd == GetMaxPots ? ValuesReply(outcome) : WinReply(outcome);
+            return answer.Reply;
         });
 
     /// <summary>OK, the four pot values, the message number and text.</summary>

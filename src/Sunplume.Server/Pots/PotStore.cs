@@ -16,7 +16,7 @@ internal static class PotStore
         sql.QueryAsync(
             $"""
             SELECT {Columns},
-                (SELECT number FROM pot_message WHERE id = 1), (SELECT message_text FROM pot_message WHERE id = 1)
+                (SELECT number FROM pot_message WHERE id = 1 AND cleared = 0), (SELECT message_text FROM pot_message WHERE id = 1 AND cleared = 0)
             FROM pots ORDER BY idx{db.RowLock}
             """,
             async reader =>
@@ -44,9 +44,14 @@ internal static class PotStore
                 return new PotBook([.. pots], message, drops);
             });
 
-    public static Task<PotMessage> LoadMessageAsync(SqlRunner sql) =>
-        sql.QueryAsync("SELECT number, message_text FROM pot_message WHERE id = 1", async reader =>
-            await reader.ReadAsync() ? new PotMessage(reader.GetInt32(0), reader.GetString(1)) : PotMessage.None);
+    /// <summary>The message the machines are sent; none when there is none or it was cleared.</summary>
+    public static async Task<PotMessage> LoadMessageAsync(SqlRunner sql) =>
+        await StandingAsync(sql) is { Cleared: false } standing ? standing.Message : PotMessage.None;
+
+    /// <summary>The last message set, cleared or not; its number is the one a new message must pass.</summary>
+    private static Task<(PotMessage Message, bool Cleared)?> StandingAsync(SqlRunner sql) =>
+        sql.QueryAsync("SELECT number, message_text, cleared FROM pot_message WHERE id = 1", async reader =>
+            await reader.ReadAsync() ? (new PotMessage(reader.GetInt32(0), reader.GetString(1)), reader.GetInt32(2) != 0) : ((PotMessage, bool)?)null);
 
     public static async Task SaveAsync(SqlRunner sql, PotBook book)
     {
@@ -92,13 +97,19 @@ internal static class PotStore
         await using var connection = await db.OpenAsync();
         await using var transaction = await db.BeginWriteAsync(connection);
         var sql = new SqlSession(connection, transaction);
-        var standing = await LoadMessageAsync(sql);
-        if (message.Number <= standing.Number)
-            throw new ArgumentException($"the message number must be above the standing one ({standing.Number})");
+        if (await StandingAsync(sql) is { } standing && message.Number <= standing.Message.Number)
+            throw new ArgumentException($"the message number must be above the last one ({standing.Message.Number})");
         await sql.WriteAsync("DELETE FROM pot_message WHERE id = 1");
         await sql.WriteAsync(
-            "INSERT INTO pot_message (id, number, message_text) VALUES (1, @number, @text)",
+            "INSERT INTO pot_message (id, number, message_text, cleared) VALUES (1, @number, @text, 0)",
             ("number", message.Number), ("text", message.Text));
         await transaction.CommitAsync();
+    }
+
+    /// <summary>Stops sending the message; false when there was none to clear.</summary>
+    public static async Task<bool> ClearMessageAsync(Database db)
+    {
+        await using var connection = await db.OpenAsync();
+        return await Sql.ExecuteAsync(connection, null, "UPDATE pot_message SET cleared = 1 WHERE id = 1 AND cleared = 0") == 1;
     }
 }

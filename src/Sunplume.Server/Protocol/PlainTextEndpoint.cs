@@ -27,8 +27,9 @@ internal static class PlainTextEndpoint
         var services = caller.Services;
         try
         {
+            services.GetRequiredService<Limits.MachineAllowList>().Check(caller.Address);
             var reply = await route.Answer(await readForm(), caller);
-            services.GetRequiredService<StorageOutage>().Answered();
+            services.GetRequiredService<StorageOutage>().Answered(StorageOutage.Kind.Read);
             return (StatusCodes.Status200OK, reply);
         }
         catch (RefusedException e)
@@ -42,7 +43,8 @@ internal static class PlainTextEndpoint
         }
         catch (Exception e) when (StorageFailure.Is(e))
         {
-            services.GetRequiredService<StorageOutage>().Refused(e);
+            services.GetRequiredService<StorageOutage>()
+                .Refused(e, e is StorageFailedException ? StorageOutage.Kind.Write : StorageOutage.Kind.Read);
             return (StatusCodes.Status503ServiceUnavailable, StorageUnavailable);
         }
     }

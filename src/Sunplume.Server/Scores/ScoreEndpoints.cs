@@ -1,3 +1,4 @@
+using Sunplume.Server.Limits;
 using Sunplume.Server.Protocol;
 using Sunplume.Server.Storage;
 
@@ -13,7 +14,7 @@ internal static class ScoreEndpoints
     public const int MaxTable = 100;
     public const int MaxDeviceLength = 128;
 
-    public static ProtocolRoute[] Routes(ServerSettings settings, Database db, GroupCommitWriter writer) =>
+    public static ProtocolRoute[] Routes(ServerSettings settings, Database db, GroupCommitWriter writer, ScorePostLimit limit) =>
     [
         new(PostPath, "score", async (form, caller) =>
         {
@@ -33,7 +34,8 @@ internal static class ScoreEndpoints
 
             if (cmd == ValidateCommand)
                 return await IsValidAsync(db, device, score, caller.Aborted) ? "valid" : "notvalid";
-            await writer.WriteAsync(new NewScore(name, score, score2, device), caller.Aborted);
+            limit.Take(caller.Address, device);
+            await writer.WriteAsync(new NewScore(name, score, score2, device, settings.Scores.RowsPerDevice), caller.Aborted);
             return "done";
         }),
         new(TablePath, "score table", async (form, caller) =>

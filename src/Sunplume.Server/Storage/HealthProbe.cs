@@ -1,10 +1,11 @@
 namespace Sunplume.Server.Storage;
 
 /// <summary>
-/// Answers whether the database can be reached, asking it at most once a second however often /health is
-/// called, so that a flood of health checks never becomes a flood of queries.
+/// Answers whether the service can do its work: whether the writer commits a write (its heartbeat) in time. Asked
+/// at most once a second however often /health is called, so that a flood of health checks never becomes a
+/// flood of writes.
 /// </summary>
-internal sealed class HealthProbe(Database db, StorageOutage outage, TimeProvider clock)
+internal sealed class HealthProbe(GroupCommitWriter writer, TimeProvider clock)
 {
     private static readonly TimeSpan Fresh = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
@@ -34,13 +35,10 @@ internal sealed class HealthProbe(Database db, StorageOutage outage, TimeProvide
     {
         try
         {
-            using var cancel = new CancellationTokenSource(Patience, clock);
-            await using var connection = await db.OpenAsync(cancel.Token);
-            await Sql.ScalarAsync(connection, null, "SELECT 1");
-            outage.Answered();
-            return true;
+            // A writer stuck behind a lock, or with its queue full, is as unhealthy as one that fails.
+            return await writer.WriteAsync(new Heartbeat(), CancellationToken.None).WaitAsync(Patience, clock);
         }
-        catch (Exception e) when (StorageFailure.Is(e) || e is OperationCanceledException)
+        catch (Exception e) when (StorageFailure.Is(e) || e is TimeoutException or OperationCanceledException)
         {
             return false;
         }

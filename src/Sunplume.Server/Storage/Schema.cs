@@ -56,6 +56,30 @@ internal static class Schema
                 redeemed_by TEXT NULL)
             """,
         ],
+        _ =>
+        [
+            // One row per write batch where a commit can be cut off on its way: the proof that the batch committed.
+            "CREATE TABLE batch_marks (mark TEXT PRIMARY KEY, at BIGINT NOT NULL)",
+            "CREATE INDEX batch_marks_at ON batch_marks (at)",
+            // The answers to pot requests that carried a request identity, for when the same request comes again.
+            """
+            CREATE TABLE pot_requests (
+                par TEXT NOT NULL,
+                name TEXT NOT NULL,
+                reply TEXT NOT NULL,
+                at BIGINT NOT NULL,
+                PRIMARY KEY (par, name))
+            """,
+            "CREATE INDEX pot_requests_at ON pot_requests (at)",
+            // Written by the health check, which so learns that the writer can write.
+            "CREATE TABLE writer_heartbeat (id INTEGER PRIMARY KEY CHECK (id = 1), at BIGINT NOT NULL)",
+            "INSERT INTO writer_heartbeat (id, at) VALUES (1, 0)",
+        ],
+        _ =>
+        [
+            // A cleared message keeps its number: the next one must still be above what the machines have shown.
+            "ALTER TABLE pot_message ADD COLUMN cleared INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -36,7 +36,8 @@ internal sealed class SqliteDatabase(string connectionString) : Database
             DataSource = builder.DataSource,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            // How long a write waits for a lock another process holds on the file; past it the request gets 503.
+            DefaultTimeout = settings.Database.WaitSeconds,
         }.ToString();
     }
 

@@ -5,9 +5,8 @@ namespace Sunplume.Server.Storage;
 /// <summary>
 /// The group-commit writer's connection. Where the database takes several statements in one round trip
 /// (PostgreSQL), the transaction's start, its writes and its commit travel with the reads, so a batch costs two
-/// round trips whatever it holds (a batch without reads takes one more, to learn its transaction's id before it
-/// commits). On SQLite, which is in-process, statements run one by one, each prepared once
-/// for the life of the connection.
+/// round trips whatever it holds (one when it reads nothing). On SQLite, which is in-process, statements run one
+/// by one, each prepared once for the life of the connection.
 /// </summary>
 internal sealed class WriterSession(DbConnection connection, Database db) : SqlRunner, IAsyncDisposable
 {
@@ -15,22 +14,35 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
     private readonly Dictionary<string, DbCommand> prepared = [];
     private readonly bool batched = connection.CanCreateBatch;
 
-    private bool idPending;
-
     public DbConnection Connection => connection;
 
-    /// <summary>The open transaction's id, once known (PostgreSQL); see <see cref="Database.TransactionIdSql"/>.</summary>
-    public string? TransactionId { get; private set; }
+    /// <summary>When the session last ran a batch (a timestamp of the writer's clock).</summary>
+    public long LastUsed { get; set; }
 
-    public void Begin()
+    /// <summary>
+    /// Whether the connection still reaches the database. A connection that sat idle while the database restarted
+    /// is dead, and a batch that reads nothing would only learn so with its commit already on the way.
+    /// </summary>
+    public async Task<bool> IsAliveAsync()
     {
-        TransactionId = null;
-        pending.Add((db.BeginSql, []));
-        if (db.TransactionIdSql is { } idSql)
+        try
         {
-            pending.Add((idSql, []));
-            idPending = true;
+            await using var command = Sql.Command(connection, null, "SELECT 1");
+            await command.ExecuteScalarAsync();
+            return true;
         }
+        catch (Exception e) when (StorageFailure.Is(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Starts a transaction; with a mark, its first write is the mark that tells later whether it committed.</summary>
+    public void Begin(string? mark, long now)
+    {
+        pending.Add((db.BeginSql, []));
+        if (mark is not null)
+            pending.Add(("INSERT INTO batch_marks (mark, at) VALUES (@mark, @at)", [("mark", mark), ("at", now)]));
     }
 
     public override Task WriteAsync(string sql, params (string Name, object? Value)[] parameters)
@@ -46,7 +58,6 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
             pending.Add((sql, parameters));
             await using var batch = TakePending();
             await using var reader = await batch.ExecuteReaderAsync();
-            await ReadIdAsync(reader);
             while (reader.FieldCount == 0 && await reader.NextResultAsync())
             {
             }
@@ -59,12 +70,6 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
 
     public async Task CommitAsync()
     {
-        if (idPending)
-        {
-            await using var ask = TakePending();
-            await using var reader = await ask.ExecuteReaderAsync();
-            await ReadIdAsync(reader);
-        }
         pending.Add(("COMMIT", []));
         if (!batched)
         {
@@ -73,20 +78,6 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
         }
         await using var batch = TakePending();
         await batch.ExecuteNonQueryAsync();
-    }
-
-    /// <summary>Reads the transaction id where it is the batch's first result, and moves past it.</summary>
-    private async Task ReadIdAsync(DbDataReader reader)
-    {
-        if (!idPending)
-            return;
-        idPending = false;
-        while (reader.FieldCount == 0 && await reader.NextResultAsync())
-        {
-        }
-        if (await reader.ReadAsync())
-            TransactionId = reader.GetString(0);
-        await reader.NextResultAsync();
     }
 
     private DbBatch TakePending()

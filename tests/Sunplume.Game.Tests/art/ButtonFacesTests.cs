@@ -83,4 +83,13 @@ public class ButtonFacesTests
         var error = Assert.Throws<KeyNotFoundException>(() => ButtonFaces.DrawLit("Jackpot"));
         Assert.Contains("Jackpot", error.Message);
     }
+
+    [Theory]
+    [InlineData("GamRed", "x2")]
+    [InlineData("GamBlack", "x2")]
+    [InlineData("GamJQKA", "x3")]
+    [InlineData("GamKA", "x6")]
+    [InlineData("GamA", "x12")]
+    public void Each_gamble_key_says_what_it_pays(string suffix, string pays) =>
+        Assert.EndsWith(pays, ButtonFaces.CaptionOf(suffix));
 }

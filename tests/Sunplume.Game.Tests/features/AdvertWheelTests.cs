@@ -125,6 +125,7 @@ public class AdvertWheelTests
         Assert.Equal(1000 + prize, rig.SavedCredit);
         Assert.Equal((1000 + prize).ToString(), rig.Shop!.CreditLabel!.Text);
         Assert.Equal(left, StateVault.GetInt("FreeRevmobCredits"));
+        Assert.Equal(["ADVERT WHEEL", $"{prize} CREDITS ADDED"], new[] { PrizeBanner.Showing!.Title!.Text, PrizeBanner.Showing.Line!.Text });
     }
 
     [Fact]
@@ -140,8 +141,13 @@ public class AdvertWheelTests
         Assert.Equal(WheelState.IN_DONE, wheel.state);
         Assert.Equal(1000, rig.SavedCredit);
         rig.Seconds(rig.Network.Tuning.RewardSeconds);
-        advert.Close();
+        // the keyboard closes it as CLOSE does, and the shop behind does not take the key as BACK
+        rig.T.World.Input.SetKeys(["Escape"], []);
+        rig.T.Step();
+        rig.T.World.Input.SetKeys([], []);
+        Assert.Null(rig.Network.Showing);
         rig.T.Step(2);
+        Assert.Equal("ShopScene", rig.T.World.Scenes.CurrentName);
         Assert.Equal(1010, rig.SavedCredit);
         Assert.Equal(400, StateVault.GetInt("FreeRevmobCredits"));
     }

@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
@@ -166,7 +167,12 @@ public sealed class GambleTests : IDisposable
         Assert.Same(rig.Lose, rig.Sfx.Clip);
         Assert.Equal("0", rig.WinvalLabel.Text);
         Assert.False(BaseGame.GambleFinished);
+        // the board says the gamble was lost while the losing tune plays
+        var lost = rig.Gamble.Owner.Find("Board")!.FindDeep("LostPanel")!.GetComponent<Sunplume.Engine.Widgets.Sprite>()!;
+        Assert.True(lost.Enabled);
+        Assert.Equal(CardArt.LostPicture, lost.PictureName);
         rig.StepToEnd();
+        Assert.False(lost.Enabled);
 
         Assert.Equal(rigBank, Bank.ValueGet());
         Assert.Equal(500, Win.ValueGet());

@@ -200,6 +200,9 @@ public class PieWheelTests
         Assert.Equal(Text(total), label.Text);
         // the trill closes the count, and the wheel leaves once the meter has flashed
         Assert.Same(wheel.SFX_Trill, sfx.Clip);
+        // the prize is said on a panel, and the pressed SPIN stays dimmed
+        Assert.Equal(["PIE WHEEL", $"{total} TO THE WIN METER"], new[] { PrizeBanner.Showing!.Title!.Text, PrizeBanner.Showing.Line!.Text });
+        Assert.Equal(TopGame.SpentSpin, wheel.SpinButton!.Color);
     }
 
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -364,8 +364,12 @@ public class TopGameTests
         Assert.True(win > 0);
         var bank = Bank.ValueGet();
 
+        var spin = Game.SpinButton!;
+        Assert.Equal(Color.White, spin.Color);
         BaseData.Inputs[(int)Button.Spin] = true;
         m.StepUntil(() => Game.state == WheelState.IN_RUNNING, 60 * 30);
+        // pressed, SPIN is dimmed for the rest of this wheel
+        Assert.Equal(TopGame.SpentSpin, spin.Color);
         Assert.Equal(225, (int)Game.WheelIndex);
         Assert.True(Runtime.Scenes.Find("Spotlight10")!.ActiveSelf);
         Assert.Single(Enumerable.Range(0, 16), n => Runtime.Scenes.Find("Spotlight" + n)!.ActiveSelf);
@@ -382,6 +386,11 @@ public class TopGameTests
         int[] expected = [0, 5, 10, 15, 20, 25, .. Enumerable.Range(0, 13).Select(i => 27 + 2 * i), .. Enumerable.Range(52, 9)];
         Assert.Equal(expected.Select(v => v.ToString()), shown.Select(s => s.Text));
         Assert.All(shown.Zip(shown.Skip(1)), p => Assert.Equal(0.15f, p.Second.Time - p.First.Time, 0.01f));
+        m.StepUntil(() => PrizeBanner.Showing is not null, 60);
+        // the prize is said on a panel in the view the player is looking at, the top box
+        var banner = PrizeBanner.Showing!;
+        Assert.Equal(["TOP GAME", "60 FREE GAMES"], new[] { banner.Title!.Text, banner.Line!.Text });
+        Assert.Same(Sunplume.Engine.Widgets.Camera.Main!.Owner, banner.Owner.Parent);
 
         m.StepUntil(() => Game.state == WheelState.IN_IDLE, 60 * 10);
         Assert.False(SlideGlass.DisableSlide);
@@ -413,6 +422,7 @@ public class TopGameTests
         m.StepUntil(() => Bank.ValueGet() != bank, 60 * 10);
         Assert.Equal(7.1f, m.T.World.Clock.Time - stopped, 0.02f);
         Assert.Equal(bank + 2500, Bank.ValueGet());
+        Assert.Equal(["BANANA POT", "2500 TO THE BANK"], new[] { PrizeBanner.Showing!.Title!.Text, PrizeBanner.Showing.Line!.Text });
         Assert.Null(Runtime.Scenes.Find("PotWin2"));
         Assert.False(Pots.AllPots[2].Display!.flashing);
         Assert.Equal("300", Pots.AllPots[2].Display!.SpriteDisplay!.Text);

@@ -69,6 +69,27 @@ public class FlowTests
         Assert.DoesNotContain(m.T.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    public static TheoryData<int, int, int, int, string> ShortOfCredit => new()
+    {
+        // credit, bank, bet index, lines index: what the strip's caption says
+        { 0, 0, 0, 0, BaseGame.NoCreditCaption },
+        { 0, 40, 0, 0, BaseGame.PayoutCaption },
+        // 3 credits cannot pay 5 lines even at the lowest bet
+        { 3, 0, 0, 2, BaseGame.LowerCaption },
+        { 3, 40, 0, 2, BaseGame.LowerOrPayoutCaption },
+        { 500, 40, 0, 2, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortOfCredit))]
+    public void The_caption_says_where_credit_comes_from_or_what_to_lower(int credit, int bank, int betIdx, int linesIdx, string caption)
+    {
+        using var m = Boot(new Saved(Credit: credit, Bank: bank, BetIdx: betIdx, LinesIdx: linesIdx));
+        m.StepUntil(() => BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow && Gen.Flow is FlowState.WAITSTART or FlowState.ZCA or FlowState.ZCAINIT);
+        m.Step(2);
+        Assert.Equal(caption, InfoCaption.Text);
+    }
+
     public static TheoryData<int, int, int[]> Payouts => new()
     {
         { 100, 12345, [10000, 1000, 1000, 100, 100, 100, 10, 10, 10, 10, 1, 1, 1, 1, 1] },
@@ -85,8 +106,8 @@ public class FlowTests
         m.StepUntil(() => BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow);
         if (credit > 0) Assert.Equal(LitFace(Button.Payout), Lamp(Button.Payout));
         else Assert.True(Flashing(Button.Payout));
-        // at zero credit the strip says where credit comes from; it goes once the bank is paid in
-        Assert.Equal(credit > 0 ? "" : BaseGame.NoCreditCaption, InfoCaption.Text);
+        // at zero credit with a bank the strip points at PAYOUT; it goes once the bank is paid in
+        Assert.Equal(credit > 0 ? "" : BaseGame.PayoutCaption, InfoCaption.Text);
         BaseData.Inputs[(int)Button.Payout] = true;
         m.Step();
         BaseData.Inputs[(int)Button.Payout] = false;
@@ -397,6 +418,8 @@ public class FlowTests
         Assert.True(award.ActiveSelf);
         Assert.Equal("6", Flow.AwardedLevelText!.Text);
         Assert.Equal("Unlocked\nReel 1 Hold", Flow.AwardedText!.Text);
+        // and what that lets the player do
+        Assert.Equal("HOLD REEL 1 when a hold is offered", Flow.AwardedMeaning!.Text);
         Assert.Equal(50000, Bank.ValueGet());
     }
 

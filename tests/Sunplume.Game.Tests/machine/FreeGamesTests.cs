@@ -41,6 +41,9 @@ public class FreeGamesTests
         m.ToWaitStart();
         Assert.Equal(6, TotalBet.ValueGet());
         Assert.True(Shown("FreeGamesPanel") && Shown("RedOverlay"));
+        // in the STAKE panel's place: a free game stakes nothing
+        Assert.False(Shown("TotalBet"));
+        Assert.Equal(Runtime.Scenes.Find("TotalBet")!.Position, Runtime.Scenes.Find("FreeGamesPanel")!.Position);
         Assert.Equal(["1", "1"], new[] { Label("FreeGamesTop"), Label("FreeGamesValue") });
         Assert.True(Mus.IsPlaying);
 
@@ -50,6 +53,7 @@ public class FreeGamesTests
         Assert.Equal(0, FreeGames.ValueGet());
         Assert.Equal(0, StateVault.GetInt("FreeGames"));
         Assert.False(Shown("FreeGamesPanel") || Shown("RedOverlay"));
+        Assert.True(Shown("TotalBet"));
         Assert.Equal("0", Label("FreeGamesTop"));
         Assert.False(Mus.IsPlaying);
 

@@ -103,7 +103,8 @@ public sealed class HighScoreKeyboardTests
     public void The_computer_keyboard_types_letters_digits_and_space_deletes_and_enters()
     {
         using var s = Raised();
-        s.Type("S", "U", "N", "Space", "Kp7", "Seven", "Backspace", "Escape", "Comma", "F1");
+        // Escape is the screen's way back (it asks first), so it is not among the keys that type nothing
+        s.Type("S", "U", "N", "Space", "Kp7", "Seven", "Backspace", "Comma", "F1");
         Assert.Equal("SUN 7", s.View.Player.UserName);
         Assert.True(s.View.Dir > 0);
         s.Type("Enter");

@@ -234,6 +234,10 @@ public sealed class HighScoresTablesTests
         Assert.Equal(Server.NONE, s.View.ServerWanted);
         Assert.Empty(s.T.Transport.Sent);
         Assert.Equal(("SOLO", 640), (s.View.LScores[0].UserName, s.View.LScores[0].Score));
+        // the entry is in this machine's table, and that is the table the screen turns to
+        s.Step(120);
+        Assert.True(s.View.ShowingLocal);
+        Assert.StartsWith("LOCAL HIGH SCORES", s.View.TableTitle!.Text);
         Assert.Equal("SCORES KEPT ON THIS MACHINE", s.View.ServerState!.Text);
     }
 

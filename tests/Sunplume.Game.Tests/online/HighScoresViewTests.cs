@@ -1,6 +1,7 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Online;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 
 namespace Sunplume.Game.Tests.Online;
@@ -145,6 +146,49 @@ public sealed class HighScoresViewTests
         Assert.Equal("HighScoresScene", Runtime.Scenes.CurrentName);
         s.Step(2);
         Assert.Equal("GameScene", Runtime.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void Menu_while_the_keyboard_waits_for_a_name_asks_first_and_enter_name_goes_back_to_the_keyboard()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 110152), server: Server.NONE);
+        s.ToKeyboardUp();
+        Assert.True(s.View.NameEntryOpen);
+        var menu = Runtime.Scenes.Find("Button_Menu")!.GetComponent<PushButton>()!;
+        menu.Press();
+        menu.Release();
+        s.Step(120);
+        // still on the screen, with the question up and naming the score
+        Assert.Equal("HighScoresScene", Runtime.Scenes.CurrentName);
+        var gui = s.T.World.Scenes.Roots.SelectMany(r => r.GetComponentsInChildren<AlertGUI>()).Single();
+        Assert.Equal(HighScoresView.LeaveTitle, gui.LabelTitle!.Text);
+        Assert.Contains("110,152", gui.LabelDesc!.Text);
+        // the keys do not type under the question
+        s.T.World.Input.SetKeys(["A"], []);
+        s.Step();
+        s.T.World.Input.SetKeys([], ["A"]);
+        Assert.Equal("", s.View.Player.UserName);
+
+        gui.Button1();
+        s.Step(2);
+        Assert.True(s.View.NameEntryOpen);
+        s.Type("B");
+        Assert.Equal("B", s.View.Player.UserName);
+        s.Step(120);
+        Assert.Equal("HighScoresScene", Runtime.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void Leave_from_the_question_goes_back_to_the_machine_and_says_the_score_was_not_entered()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 5000), server: Server.NONE);
+        s.ToKeyboardUp();
+        s.View.OnButtonMenu();
+        s.Step(2);
+        s.T.World.Scenes.Roots.SelectMany(r => r.GetComponentsInChildren<AlertGUI>()).Single().Button2();
+        s.Step(95);
+        Assert.Equal("GameScene", Runtime.Scenes.CurrentName);
+        Assert.Contains(s.T.Lines, l => l.Contains("Left the name entry, the score of 5000 not entered"));
     }
 
     [Fact]

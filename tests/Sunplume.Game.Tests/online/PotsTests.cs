@@ -355,7 +355,6 @@ public class PotsTests
         using var m = Boot(null, vtp: 0);
         var alert = Alert.instance!;
         m.StepUntil(() => alert.ShowingAlert, 10);
-        Assert.True(BaseGame.PauseFlow);
         var gui = m.T.World.Scenes.Find(AlertGUI.ResourceName)!.GetComponent<AlertGUI>()!;
         Assert.Equal(Pots.AlertTitle, gui.LabelTitle!.Text);
         Assert.Equal(Pots.TryAgain, gui.LabelButton1!.Text);
@@ -381,6 +380,31 @@ public class PotsTests
     }
 
     [Fact]
+    public void The_server_not_found_question_sits_in_the_view_and_the_machine_plays_on_under_it()
+    {
+        using var m = Boot(null, vtp: 0);
+        var alert = Alert.instance!;
+        m.StepUntil(() => alert.ShowingAlert, 10);
+        var panel = m.T.World.Scenes.Find(AlertGUI.ResourceName)!;
+        var camera = Sunplume.Engine.Widgets.Camera.Main!.Owner;
+        // it rides on the camera: wherever the glass takes the view, the question is in the middle of it
+        Assert.Same(camera, panel.Parent);
+        Assert.False(panel.GetComponent<AlertGUI>()!.VeilObject!.ActiveSelf);
+        Assert.False(BaseGame.PauseFlow);
+
+        var credit = Credit.ValueGet();
+        m.Press(Button.Start);
+        m.StepUntil(() => Gen.Flow == FlowState.SPINNING, 10);
+        Assert.True(Credit.ValueGet() < credit);
+        // playing on is the player's answer: Continue, and nothing more is asked
+        m.Step(2);
+        Assert.False(alert.ShowingAlert);
+        Assert.Equal(2, Alert.Pressed);
+        Assert.Null(m.T.World.Scenes.Find(AlertGUI.ResourceName));
+        Assert.Single(m.T.Transport.Sent);
+    }
+
+    [Fact]
     public void The_alert_waits_for_a_feature_that_holds_the_flow_so_answering_it_cannot_release_the_feature()
     {
         using var m = Boot("OK,1,2,3,4,-1,", vtp: 0);
@@ -393,6 +417,26 @@ public class PotsTests
         BaseGame.PauseFlow = false;
         m.Step();
         Assert.True(Alert.instance!.ShowingAlert);
+    }
+
+    [Fact]
+    public void Without_a_pot_server_every_pot_reads_offline_not_a_figure()
+    {
+        using var m = new MachineFixture(settings: new BuildSettings { PotServerUrl = "" }, before: t =>
+        {
+            new Saved().Apply(t);
+            // figures kept from a run that had a server
+            for (var n = 0; n < 4; n++) StateVault.SetInt("CurrentDisplayValue" + n, 100 * (n + 1));
+            StateVault.Save();
+        });
+        m.ToWaitStart();
+        m.Step(600);
+        foreach (var pot in Pots.AllPots)
+        {
+            Assert.Equal(PotDisplay.OfflineText, pot.Display!.SpriteDisplay!.Text);
+            Assert.Equal(PotDisplay.OfflineText, pot.Display.SpriteDisplayBot!.Text);
+        }
+        Assert.Empty(m.T.Transport.Sent);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
+using Sunplume.Game.Features;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using HelpSceneBuilder = Sunplume.Game.Scenes.HelpScene;
@@ -46,20 +47,23 @@ public sealed class HelpSceneTests : IDisposable
     {
         var page0 = help.Page0Texture!;
         var page1 = help.Page1Texture!;
+        var page2 = help.Page2Texture!;
+        SceneObject[] pages = [page0, page1, page2];
         Assert.Equal(0, help.page);
         Assert.True(TopDepth(page0) > page1.GetComponentsInChildren<Widget>().Max(w => w.Depth));
 
         var next = Runtime.Scenes.Find("NextButton")!.GetComponent<PushButton>()!;
         var seen = new List<int>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
         {
             next.Press();
             next.Release();
             seen.Add(help.page);
-            var (shown, hidden) = help.page == 0 ? (page0, page1) : (page1, page0);
-            Assert.True(TopDepth(shown) > hidden.GetComponentsInChildren<Widget>().Max(w => w.Depth));
+            var shown = pages[help.page];
+            foreach (var hidden in pages.Where(p => p != shown))
+                Assert.True(TopDepth(shown) > hidden.GetComponentsInChildren<Widget>().Max(w => w.Depth));
         }
-        Assert.Equal([1, 0, 1], seen);
+        Assert.Equal([1, 2, 0, 1], seen);
     }
 
     [Fact]
@@ -107,7 +111,6 @@ public sealed class HelpSceneTests : IDisposable
 
     [Theory]
     [InlineData("BackButton", "GameScene", "Machine")]
-    [InlineData("OptionsButton", OptionsScene.Name, "Sliders")]
     [InlineData("MoreGamesButton", "AdvertScene", "Tiles")]
     public void A_way_out_loads_its_screen_half_a_second_later(string buttonName, string scene, string root)
     {
@@ -124,6 +127,30 @@ public sealed class HelpSceneTests : IDisposable
         Assert.NotNull(Runtime.Scenes.Find(root));
         t.Step(10);
         Assert.Single(t.World.Scenes.Roots, r => r.Name == root);
+    }
+
+    [Fact]
+    public void Options_slides_in_the_sound_panel_with_its_knobs_and_escape_puts_it_away_before_leaving()
+    {
+        var options = Runtime.Scenes.Find("Help/OptionsButton")!.GetComponent<PushButton>()!;
+        var panel = help.SoundPanel!;
+        Assert.False(panel.OptionsBox!.ActiveSelf);
+        // the panel's own lamp is the machine's: the help has its OPTIONS button for it
+        Assert.False(panel.Owner.Find("OptionsButton")!.ActiveSelf);
+        options.Press();
+        options.Release();
+        t.Step(30);
+        Assert.True(panel.showing);
+        Assert.NotNull(panel.MUSKnob);
+        Assert.NotNull(panel.SFXKnob);
+        Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
+
+        Tap("Escape");
+        Assert.False(panel.showing);
+        t.Step(60);
+        Assert.Equal("HelpScene", t.World.Scenes.CurrentName);
+        Tap("Escape");
+        t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 60);
     }
 
     [Fact]
@@ -149,16 +176,32 @@ public sealed class HelpSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Right")]
-    [InlineData("Left")]
-    [InlineData("PageDown")]
-    [InlineData("PageUp")]
-    public void The_page_keys_turn_the_page(string key)
+    [InlineData("Right", new[] { 1, 2, 0 })]
+    [InlineData("PageDown", new[] { 1, 2, 0 })]
+    [InlineData("Left", new[] { 2, 1, 0 })]
+    [InlineData("PageUp", new[] { 2, 1, 0 })]
+    public void The_page_keys_turn_the_page_on_or_back(string key, int[] pages)
     {
-        Tap(key);
-        Assert.Equal(1, help.page);
-        Tap(key);
-        Assert.Equal(0, help.page);
+        foreach (var page in pages)
+        {
+            Tap(key);
+            Assert.Equal(page, help.page);
+        }
+    }
+
+    [Fact]
+    public void The_third_page_lists_every_level_with_its_points_and_what_it_unlocks()
+    {
+        var labels = help.Page2Texture!.GetComponentsInChildren<Label>().ToDictionary(l => l.Owner.Name, l => l.Text);
+        foreach (var level in Levels.LevelData.Where(l => l.Level > 0))
+        {
+            Assert.Equal("LEVEL " + level.Level, labels["Level" + level.Level]);
+            Assert.Equal(level.NeededPointsForThisLevel.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " POINTS", labels["Needs" + level.Level]);
+            Assert.Equal(Levels.UnlockMeaning(level).ToUpperInvariant(), labels["Gives" + level.Level]);
+        }
+        Assert.Equal("NUDGE REEL 3 AFTER A GAME WITH NO WIN", labels["Gives3"]);
+        Assert.Contains(labels.Values, t => t.Contains("PAYOUT COUNTS THE BANK INTO CREDIT", StringComparison.Ordinal));
+        Assert.Contains(labels.Values, t => t.Contains("OFFLINE", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -98,7 +98,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_and_the_arrow_keys_turn_the_knob_under_the_pointer_only()
+    public void The_wheel_turns_the_knob_under_the_pointer_and_the_arrow_keys_turn_it_or_the_chosen_one()
     {
         rig.Open();
         var input = t.World.Input;
@@ -116,12 +116,31 @@ public sealed class OptionsTests : IDisposable
         t.Step();
         Assert.Equal(50, rig.Stored("MUSVolume"));
 
+        // away from the knobs the wheel turns nothing, and the arrows turn the knob the keyboard chose
         input.SetHover(new Vector2(20, 20));
-        input.SetKeys(["Up"], []);
         input.SetWheel(3);
         t.Step();
+        input.SetWheel(0);
         Assert.Equal(50, rig.Stored("MUSVolume"));
-        Assert.True(input.KeyPressed("Up"));
+        input.SetKeys(["Up"], []);
+        t.Step();
+        Assert.Equal(55, rig.Stored("MUSVolume"));
+        Assert.False(input.KeyPressed("Up"));
+        // Right chooses the other knob, its caption lit, and Down turns it
+        var sfx = rig.Stored("SFXVolume");
+        input.SetKeys(["Right"], []);
+        t.Step();
+        Assert.True(rig.SFXKnob.Selected);
+        Assert.False(rig.MUSKnob.Selected);
+        input.SetKeys(["Down"], []);
+        t.Step();
+        Assert.Equal(sfx - 5, rig.Stored("SFXVolume"));
+        Assert.Equal(55, rig.Stored("MUSVolume"));
+        // Escape closes the panel
+        input.SetKeys(["Escape"], []);
+        t.Step();
+        input.SetKeys([], []);
+        Assert.False(rig.Options.showing);
     }
 
     [Fact]

@@ -165,7 +165,8 @@ public class PresentationTests
         return alert;
     }
 
-    private static SceneObject[] Panels(TestWorld t) => t.World.Scenes.Roots.Where(r => r.IsLive && r.Name == AlertGUI.ResourceName).ToArray();
+    // the panel rides on the camera
+    private static SceneObject[] Panels(TestWorld t) => t.World.Scenes.Roots.SelectMany(r => r.GetComponentsInChildren<AlertGUI>()).Select(g => g.Owner).Where(o => o.IsLive).ToArray();
 
     [Fact]
     public void An_alert_holds_the_flow_until_answered_and_a_second_request_meanwhile_shows_nothing()
@@ -184,7 +185,7 @@ public class PresentationTests
         Assert.Single(Panels(t));
         Assert.Equal("Server Not Found!", gui.LabelTitle.Text);
 
-        Click(t, new Vector2(512 + 150, 384 - 95));
+        Click(t, AlertGUI.Centre + AlertGUI.Button2At);
         t.Step();
         Assert.Equal(2, Alert.Pressed);
         Assert.False(BaseGame.PauseFlow);
@@ -194,7 +195,7 @@ public class PresentationTests
         Assert.Equal(2, Alert.Pressed); // the answer stays until the next alert
 
         Assert.Equal(0, alert.AlertUser("Again", "", "Yes", "No"));
-        Click(t, new Vector2(512 - 150, 384 - 95));
+        Click(t, AlertGUI.Centre + AlertGUI.Button1At);
         t.Step();
         Assert.Equal(1, Alert.Pressed);
     }

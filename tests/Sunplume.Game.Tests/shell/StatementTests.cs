@@ -127,8 +127,49 @@ public sealed class StatementTests
         Assert.Equal(text, back.ToText());
         Assert.Equal(g.LineWins, back.LineWins);
         Assert.Equal(g.Stops, back.Stops);
+        // a game cut off before its end carries a 19th field; a finished one reads as it always did
+        var cut = g with { Interrupted = true };
+        Assert.Equal(text + ",1", cut.ToText());
+        Assert.True(RecalledGame.Parse(cut.ToText()).Interrupted);
+        Assert.False(back.Interrupted);
         Assert.Throws<FormatException>(() => RecalledGame.Parse("1,2,3"));
         Assert.Throws<FormatException>(() => RecalledGame.Parse(text.Replace("1:24:240", "1:24")));
+    }
+
+    [Theory]
+    // win, collected, top game: what the recall says the gamble did
+    [InlineData(40, 40, 0, null)]
+    [InlineData(40, 0, 0, "GAMBLE LOST 40")]
+    [InlineData(40, 160, 0, "GAMBLED 40 UP TO 160")]
+    [InlineData(0, 0, 0, null)]
+    // the top game collects the line win past the meter: no gamble in it
+    [InlineData(40, 5040, 3, null)]
+    public void A_gambled_game_reads_as_a_gamble_won_or_lost(int win, int collected, int topGame, string? says)
+    {
+        var g = new RecalledGame(7, 1, false, 1, 1, false, [0, 0, 0, 0, 0], [], 0, win, collected, topGame, 0, 0, 100, 0, 99, collected);
+        Assert.Equal(says, StatementPanel.RecallRow.GambleOutcome(g));
+        // a game cut off with its win still on the meter was not gambled
+        Assert.Null(StatementPanel.RecallRow.GambleOutcome(g with { Interrupted = true }));
+    }
+
+    [Fact]
+    public void A_game_cut_off_by_leaving_the_machine_is_recalled_as_interrupted()
+    {
+        using var m = new MachineFixture(before: new Saved(Credit: 500).Apply);
+        m.ToWaitStart();
+        m.Press(Button.Start);
+        Assert.Equal(FlowState.SPINNING, Gen.Flow);
+        // the machine's scene goes while the reels turn, and opens again
+        Runtime.Scenes.Load("HelpScene");
+        m.Step(2);
+        Runtime.Scenes.Load("GameScene");
+        m.ToWaitStart();
+        var last = PlayRecord.Recall()[^1];
+        Assert.True(last.Interrupted);
+        var panel = StatementPanel.instance!;
+        panel.Open();
+        m.Step(3);
+        Assert.StartsWith("INTERRUPTED", panel.RecallRows[0].Detail.Text);
     }
 
     [Fact]

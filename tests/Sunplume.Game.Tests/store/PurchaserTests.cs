@@ -34,11 +34,15 @@ public class PurchaserTests
         Assert.True(shop.PleaseWaitPanel!.ActiveSelf);
         Assert.Equal("VBM_Level15k", rig.Store.AtCheckout!.Id);
         rig.T.Step();
+        // the checkout names the pack as the shop does, not by its store identifier
+        Assert.Contains(rig.T.World.Gui.Commands, c => c.Text == "17,250 credits");
+        Assert.DoesNotContain(rig.T.World.Gui.Commands, c => c.Text == "VBM_Level15k");
         rig.Store.Choose(true);
         rig.Seconds(1.1f);
         rig.T.Step();
         Assert.Equal(100 + 17250, rig.SavedCredit);
         Assert.Equal("17350", shop.CreditLabel!.Text);
+        Assert.Equal("17,250 credits added", PrizeBanner.Showing!.Line!.Text);
         var till = rig.Purchaser.TillSource!;
         Assert.Equal(1, till.PlayCount);
         Assert.Equal(1f, till.Volume);

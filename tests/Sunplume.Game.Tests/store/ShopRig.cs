@@ -20,6 +20,7 @@ internal sealed class ShopRig : IDisposable
         T = new TestWorld(folder, settings: settings ?? new BuildSettings(), transport: transport);
         T.AddArt();
         T.World.Resources.Register(AdvertGame.Resource, parent => AdvertWheelBoard.Build(parent, SilentClips.Get).Owner);
+        PrizeBanner.Register(T.World.Resources);
         First.SetKey();
         if (folder is null)
         {
