@@ -25,7 +25,7 @@ public sealed partial class KeysPanel
         var blocker = Node("Blocker", panel, 512, 384).AddComponent<PushButton>();
         blocker.Size = new Vector2(1024, 768);
         blocker.Depth = Depth;
-        Text("Title", panel, 512, 692, "YOUR KEYS", 30, Gold, Depth + 2);
+        Text("Title", panel, 512, 726, "YOUR KEYS", 30, Gold, Depth + 2);
         for (var i = 0; i < PanelKeys.Map.Length; i++)
         {
             var entry = i;

@@ -18,8 +18,8 @@ public sealed partial class LimitsPanel
 
         var panel = Node("LimitsPanel", null, 0, 0);
         Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384);
-        Text("Title", panel, 512, 692, "YOUR LIMITS", 30, Gold, Depth + 2);
-        Text("Rule", panel, 512, 648, "A LOWER LIMIT HOLDS AT ONCE; A HIGHER ONE, OR OFF, AFTER 24 HOURS", 16, Cream, Depth + 2);
+        Text("Title", panel, 512, 726, "YOUR LIMITS", 30, Gold, Depth + 2);
+        Text("Rule", panel, 512, 664, "A LOWER LIMIT HOLDS AT ONCE; A HIGHER ONE, OR OFF, AFTER 24 HOURS", 16, Cream, Depth + 2);
         for (var i = 0; i < PlayerLimits.All.Length; i++)
         {
             var kind = PlayerLimits.All[i];
