@@ -10,7 +10,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     /// <summary>
     /// Pots sized for one player's machine: small seeds with caps close above them and large shares, so
-    /// every report of 500 credits staked moves them and one drops every few hundred games.
+    /// every report of 500 credits staked moves them and one drops every few hundred games. Each keeps the
+    /// reserve that pays its start values, so together they pay back their 7.5 % of the stake.
     /// </summary>
     public static readonly IReadOnlyList<PotSettings> SinglePlayerPots =
     [
@@ -85,6 +86,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             settings[$"Sunplume:Pots:{i}:Seed"] = pots![i].Seed.ToString(CultureInfo.InvariantCulture);
             settings[$"Sunplume:Pots:{i}:Cap"] = pots[i].Cap.ToString(CultureInfo.InvariantCulture);
             settings[$"Sunplume:Pots:{i}:SharePerMille"] = pots[i].SharePerMille.ToString(CultureInfo.InvariantCulture);
+            if (pots[i].ReservePerMille is { } reserve)
+                settings[$"Sunplume:Pots:{i}:ReservePerMille"] = reserve.ToString(CultureInfo.InvariantCulture);
         }
         return settings;
     }

@@ -62,6 +62,21 @@ public sealed class LocalServer : IAsyncDisposable
         return (await PlainTextEndpoint.AnswerAsync(route, caller, () => Task.FromResult(new ProtocolForm(form))))!.Value;
     }
 
+    /// <summary>
+    /// Puts the model's pots in place of the server's own: values, reserves and drop points, so that a machine
+    /// starts against pots in the state long play leaves them in rather than all at their seeds.
+    /// </summary>
+    public async Task TakePotsAsync(PotModel model)
+    {
+        var db = app.Services.GetRequiredService<Storage.Database>();
+        await using var connection = await db.OpenAsync();
+        await using var transaction = await db.BeginWriteAsync(connection);
+        foreach (var pot in model.Pots)
+            pot.Changed = true;
+        await PotStore.SaveAsync(new Storage.SqlSession(connection, transaction), new PotBook([.. model.Pots], PotMessage.None, DropPoints.Cryptographic));
+        await transaction.CommitAsync();
+    }
+
     /// <summary>The running service's parts, for tests that look inside.</summary>
     internal IServiceProvider Services => app.Services;
 

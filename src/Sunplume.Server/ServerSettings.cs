@@ -113,8 +113,9 @@ public sealed class ServerSettings
             "Sunplume:Machines:Allow must list addresses or networks (192.168.1.0/24)");
         Require(PotTable.Length == 4, "Sunplume:Pots must list exactly four pots");
         foreach (var pot in PotTable)
-            Require(pot.Seed >= 0 && pot.Seed <= pot.Cap && pot.Cap <= PotSettings.MaxCap && pot.SharePerMille is >= 0 and <= 1000,
-                $"Sunplume:Pots: each pot needs 0 <= Seed <= Cap <= {PotSettings.MaxCap} and SharePerMille from 0 to 1000");
+            Require(pot.Seed >= 0 && pot.Seed <= pot.Cap && pot.Cap <= PotSettings.MaxCap && pot.SharePerMille is >= 0 and <= 1000
+                && pot.ReservePerMille is null or (>= 0 and <= 1000),
+                $"Sunplume:Pots: each pot needs 0 <= Seed <= Cap <= {PotSettings.MaxCap}, SharePerMille from 0 to 1000 and ReservePerMille, when given, from 0 to 1000");
     }
 
     private static void Require(bool ok, string message)
@@ -234,8 +235,26 @@ public sealed class PotSettings
     /// <summary>The pot never grows past this; its drop point is drawn between Seed and Cap.</summary>
     public long Cap { get; set; }
 
-    /// <summary>Thousandths of each reported stake that the pot grows by.</summary>
+    /// <summary>Thousandths of each reported stake that the pot grows by, on show and in its reserve.</summary>
     public int SharePerMille { get; set; }
+
+    /// <summary>
+    /// Thousandths of the pot's share that go into its reserve, which pays the next start value, while the reserve
+    /// holds less than one. Left out: <see cref="FundingPerMille"/>, which makes the pot pay back its share and no
+    /// more. 0: no reserve, for an operator who pays every start value himself.
+    /// </summary>
+    public int? ReservePerMille { get; set; }
+
+    internal int Reserve => ReservePerMille ?? FundingPerMille(Seed, Cap);
+
+    /// <summary>
+    /// The reserve's part that pays each start value on average. A pot whose drop point is even between S and C
+    /// grows on show by the share's rest r until it drops, after (C - S) / 2r of stake on average, in which the
+    /// reserve takes in c - r per credit: that pays S when r = c (C - S) / (C + S), so the reserve's part is
+    /// 2S / (S + C) of the share, rounded up so that the reserve never falls behind.
+    /// </summary>
+    internal static int FundingPerMille(long seed, long cap) =>
+        seed + cap == 0 ? 0 : (int)((2000 * seed + seed + cap - 1) / (seed + cap));
 
     internal static readonly PotSettings[] Defaults =
     [

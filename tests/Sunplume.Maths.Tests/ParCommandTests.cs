@@ -10,19 +10,22 @@ public class ParCommandTests
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-par-").FullName;
         var output = new StringWriter();
-        var console = Console.Out;
+        var errors = new StringWriter();
+        var (console, console2) = (Console.Out, Console.Error);
         try
         {
             Console.SetOut(output);
+            Console.SetError(errors);
             Assert.Equal(0, ParCommand.Run(["--json", "--out", folder]));
         }
         finally
         {
             Console.SetOut(console);
+            Console.SetError(console2);
         }
-        var text = output.ToString();
-        Assert.Matches(@"par_ms=\d+(\.\d+)?\s*$", text);
-        using var json = JsonDocument.Parse(text[..(text.LastIndexOf('}') + 1)]);
+        // standard output is one JSON document and nothing else; the timing goes to standard error
+        Assert.Matches(@"^par_ms=\d+(\.\d+)?\s*$", errors.ToString());
+        using var json = JsonDocument.Parse(output.ToString());
         var root = json.RootElement;
         Assert.Equal(102_400_000, root.GetProperty("stop_combinations").GetInt64());
         Assert.Equal("141121/320000", root.GetProperty("line_return").GetProperty("exact").GetString());
@@ -31,9 +34,21 @@ public class ParCommandTests
         Assert.Equal("Sunplume", choices[5].GetProperty("name").GetString());
         Assert.Equal(30, root.GetProperty("pay_rows").GetArrayLength());
 
+        // each line choice carries its return with the game's own pots and the spread of its games
+        var twenty = choices[4];
+        Assert.InRange(twenty.GetProperty("with_pots").GetProperty("return").GetDouble(), twenty.GetProperty("return").GetProperty("value").GetDouble(), 1);
+        var spread = twenty.GetProperty("spread");
+        Assert.True(spread.GetProperty("standard_deviation").GetDouble() > 0);
+        Assert.Equal(4, spread.GetProperty("limits").GetArrayLength());
+        Assert.Equal(1, spread.GetProperty("win_sizes").EnumerateArray().Sum(b => b.GetProperty("chance").GetDouble()), 9);
+        Assert.All(root.GetProperty("gamble").EnumerateArray(), g => Assert.Equal("1", g.GetProperty("return").GetProperty("exact").GetString()));
+
         var sheet = File.ReadAllText(Path.Combine(folder, ParMarkdown.FileName));
         Assert.Contains("| 20 lines | 20 | 20 |", sheet);
-        foreach (var plot in new[] { ParPlots.WinDistribution, ParPlots.ReturnByLines })
+        foreach (var section in new[] { "## Where the return comes from, with the game's own pots", "## The spread of a game", "## The gamble", "## With the best nudges and holds", "## What par assumes" })
+            Assert.Contains(section, sheet);
+        Assert.Contains("games as independent", sheet);
+        foreach (var plot in ParPlots.All)
         {
             Assert.Contains($"]({plot})", sheet);
             var png = File.ReadAllBytes(Path.Combine(folder, plot));
@@ -58,5 +73,20 @@ public class ParCommandTests
             Console.SetError(was);
         }
         Assert.StartsWith("par: unknown or incomplete option '--csv'", errors.ToString());
+    }
+}
+
+public class OwnPotsTableTests
+{
+    [Fact]
+    public void The_games_table_of_returns_with_its_own_pots_is_the_one_par_works_out()
+    {
+        var sheet = Sunplume.Game.Core.ParSheet.FromGameTables();
+        var worked = OwnPotsTable.Percent(sheet);
+        var kept = Sunplume.Game.Features.OwnPotsReturn.Percent;
+        Assert.True(worked.Cast<double>().SequenceEqual(kept.Cast<double>()) && worked.GetLength(0) == kept.GetLength(0),
+            $"the game's table is out of date: run sunplume-math par --game-table {OwnPotsTable.GamePath}, which writes\n{OwnPotsTable.Source(worked)}");
+        // every figure below 100 %: the machine keeps something of every stake at every bet
+        Assert.All(kept.Cast<double>(), p => Assert.InRange(p, 40, 99.9));
     }
 }

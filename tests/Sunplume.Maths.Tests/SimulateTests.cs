@@ -75,13 +75,20 @@ public class SimulateTests
         SimulateOptions.Parse(["--pots", "embedded", "--lines", "20", "--seed", "21"]).Settings;
 
     [Fact]
-    public void Pots_are_played_only_when_asked_for_and_such_a_run_has_no_par()
+    public void Pots_are_played_only_when_asked_for_and_such_a_run_is_set_against_par_with_the_games_own_pots()
     {
         Assert.Equal(PotPlay.Embedded, WithPots.Pots);
         Assert.Equal(PotPlay.None, SimulateOptions.Parse([]).Settings.Pots);
         Assert.Equal(PotPlay.None, SimulateOptions.Parse(["--pots", "none"]).Settings.Pots);
-        Assert.False(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "embedded"])));
-        Assert.True(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "none"])));
+        var sheet = ParSheet.FromGameTables();
+        var pots = SimulateOptions.Parse(["--pots", "embedded", "--lines", "1"]);
+        var none = SimulateOptions.Parse(["--pots", "none", "--lines", "1"]);
+        Assert.True(SimReport.ComparesWithPar(pots));
+        Assert.True(SimReport.ComparesWithPar(none));
+        Assert.False(SimReport.ComparesWithPar(SimulateOptions.Parse(["--pots", "embedded", "--nudges", "best"])));
+        Assert.Equal(sheet.Choices[0].FullReturn.ToDouble(), SimReport.Target(none, sheet));
+        // at one line the pots add most, and still the machine keeps something of every stake
+        Assert.InRange(SimReport.Target(pots, sheet), SimReport.Target(none, sheet) + 0.05, 0.995);
     }
 
     /// <summary>The pot wins the server's book holds, per pot: how many, and the credits it paid out.</summary>
@@ -120,12 +127,27 @@ public class SimulateTests
             Assert.Equal((first.Games - first.FreeGamesPlayed) * 20, first.Staked);
             var statement = PlayRecord.Lifetime();
             Assert.Equal(first.Games, statement.Games);
-            Assert.Equal(first.Staked, statement.Staked);
+            // the block ends as the next staked game starts, whose stake the statement has taken already
+            Assert.Equal(first.Staked + 20, statement.Staked);
             Assert.Equal(first.Won, statement.Won);
         }
 
         using var again = new MachineRun(WithPots, 2);
         Assert.Equal(Games(first), Games(again.Play(3000)));
+    }
+
+    [Fact]
+    public void A_warmed_up_block_counts_from_a_staked_game_and_repeats()
+    {
+        var settings = new SimSettings(Choice: 5, BetIndex: 0, NudgePlay.Decline, Seed: 4);
+        var cold = new MachineRun(settings, 0).Play(1000);
+        var warm = new MachineRun(settings, 0).Play(1000, 1500);
+        Assert.Equal(Games(warm), Games(new MachineRun(settings, 0).Play(1000, 1500)));
+        Assert.NotEqual(Games(cold), Games(warm));
+        // no free game won before the count began is counted: every free game counted was won in it
+        Assert.True(warm.Games >= 1000, $"{warm.Games} games");
+        Assert.Equal((warm.Games - warm.FreeGamesPlayed) * 25, warm.Staked);
+        Assert.True(warm.FreeGamesPlayed <= warm.TopGames.Sum() * 400, "more free games than the counted top games gave");
     }
 
     [Fact]
@@ -154,12 +176,44 @@ public class SimulateTests
         Assert.Equal(one.Summary.PotCredits, two.Summary.PotCredits);
     }
 
+    private static BlockResult Batched(long won, long staked, int batches) => new()
+    {
+        Games = batches * SimSettings.BatchGames,
+        Won = won * batches,
+        Staked = staked * batches,
+        Batches = [.. Enumerable.Range(0, batches).Select(_ => new[] { won, staked })],
+    };
+
+    [Fact]
+    public void A_run_whose_batches_show_too_little_spread_is_held_to_pars_spread_of_a_game()
+    {
+        // twenty batches of twenty lines that each returned 60 %: they agree, as batches do that met no great win
+        var summary = new SimSummary([Batched(12_000, 20_000, 20)]);
+        Assert.Equal(0, summary.BatchError);
+        Assert.False(summary.Covers(0.58689), "an interval of no width held par");
+        summary.SetParSpread(3.656, 20_000);
+        Assert.Equal(3.656 / Math.Sqrt(20_000), summary.StandardError, 12);
+        Assert.True(summary.Covers(0.58689));
+
+        // batches wider than par's spread keep their own interval
+        var wide = new SimSummary([new BlockResult { Games = 2000, Won = 24_000, Staked = 40_000, Batches = [[2_000, 20_000], [22_000, 20_000]] }]);
+        wide.SetParSpread(3.656, 2_000);
+        Assert.Equal(wide.BatchError, wide.StandardError);
+
+        // a run too short for two batches has an interval from par's spread alone
+        var short_ = new SimSummary([new BlockResult { Games = 1_000, Won = 600, Staked = 1_000 }]);
+        Assert.False(short_.Covers(0.6));
+        short_.SetParSpread(13.1, 1_000);
+        Assert.True(short_.Covers(0.6));
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--lines", "7"], "--lines takes one of 1, 3, 5, 10, 20" },
         { ["--sunplume", "on", "--lines", "10"], "the Sunplume choice plays 20 lines" },
         { ["--bet", "4"], "--bet takes one of 1, 2, 3, 5, 10, 20" },
         { ["--games", "0"], "--games needs a whole number above 0" },
+        { ["--games", "19999"], "--games takes at least 20,000" },
         { ["--pots", "shared"], "--pots takes none or embedded" },
         { ["--nudges"], "--nudges needs a value" },
         { ["--holds", "always"], "--holds takes never or best" },

@@ -9,7 +9,7 @@ public sealed class LocalServerTests
     private static readonly ServerSecrets Secrets = new(TestServer.PotScoreSalt, TestServer.RedeemSalt, TestServer.RedeemReplySalt);
 
     private static readonly PotSettings[] PlainPots =
-        [.. TestServer.PlainPots.Select(p => new PotSettings { Seed = p.Seed, Cap = p.Cap, SharePerMille = p.Share })];
+        [.. TestServer.PlainPots.Select(p => new PotSettings { Seed = p.Seed, Cap = p.Cap, SharePerMille = p.Share, ReservePerMille = 0 })];
 
     public static TheoryData<string, string, List<KeyValuePair<string, string>>> Posts() => new()
     {
@@ -67,12 +67,13 @@ public sealed class LocalServerTests
 
         Assert.Equal(await TriggersAsync(first.Services), await TriggersAsync(again.Services));
         Assert.NotEqual(await TriggersAsync(first.Services), await TriggersAsync(other.Services));
-        var played = await PlayAsync(first, 700);
-        Assert.Equal(played, await PlayAsync(again, 700));
-        // 350,000 credits staked carry even the last pot to its cap, past any drop point
+        var played = await PlayAsync(first, 1200);
+        Assert.Equal(played, await PlayAsync(again, 1200));
+        // 600,000 credits staked carry even the last pot to its cap, past any drop point: its reserve is full after
+        // 350,000, and the whole share goes on show from then on
         for (var pot = 0; pot < PotBook.Count; pot++)
             Assert.Contains(played, r => r.StartsWith($"OK,Pay,{pot},", StringComparison.Ordinal));
-        Assert.NotEqual(played, await PlayAsync(other, 700));
+        Assert.NotEqual(played, await PlayAsync(other, 1200));
         // each win drew a new drop point from the same seed
         Assert.Equal(await TriggersAsync(first.Services), await TriggersAsync(again.Services));
     }

@@ -150,11 +150,11 @@ public sealed class TestDatabase : IAsyncDisposable
     public async Task AssertLedgerBalancesAsync()
     {
         foreach (var row in await RowsAsync(
-                     "SELECT idx, value_milli, seeded_milli, contributed_milli, paid_milli, wins FROM pots ORDER BY idx"))
+                     "SELECT idx, value_milli, seeded_milli, contributed_milli, paid_milli, wins, reserve_milli FROM pots ORDER BY idx"))
         {
-            var (pot, value, seeded, contributed, paid, wins) =
-                (Convert.ToInt32(row[0]), Convert.ToInt64(row[1]), Convert.ToInt64(row[2]), Convert.ToInt64(row[3]), Convert.ToInt64(row[4]), Convert.ToInt32(row[5]));
-            Assert.Equal(seeded + contributed - paid, value);
+            var (pot, value, seeded, contributed, paid, wins, reserve) =
+                (Convert.ToInt32(row[0]), Convert.ToInt64(row[1]), Convert.ToInt64(row[2]), Convert.ToInt64(row[3]), Convert.ToInt64(row[4]), Convert.ToInt32(row[5]), Convert.ToInt64(row[6]));
+            Assert.Equal(seeded + contributed - paid, value + reserve);
             var wonTotal = Convert.ToInt64(await ScalarAsync("SELECT COALESCE(SUM(amount_milli), 0) FROM pot_wins WHERE pot = @p", ("p", pot)));
             var wonCount = Convert.ToInt32(await ScalarAsync("SELECT COUNT(*) FROM pot_wins WHERE pot = @p", ("p", pot)));
             Assert.Equal(paid, wonTotal);

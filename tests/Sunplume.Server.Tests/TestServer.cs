@@ -31,7 +31,10 @@ public sealed class TestServer : IAsyncDisposable
     public GameClient Client { get; }
     public ConcurrentQueue<string> Logs { get; }
 
-    /// <summary>Pots that do not move on their own: seeds 1000 to 4000, caps far away, shares of 1%, 2%, 50% and 100%.</summary>
+    /// <summary>
+    /// Pots that do not move on their own: seeds 1000 to 4000, caps far away, shares of 1%, 2%, 50% and 100%, all of
+    /// it on show (no reserve: the operator pays the start values).
+    /// </summary>
     public static readonly (long Seed, long Cap, int Share)[] PlainPots =
         [(1000, 1_000_000, 10), (2000, 1_000_000, 20), (3000, 1_000_000, 500), (4000, 1_000_000, 1000)];
 
@@ -60,6 +63,7 @@ public sealed class TestServer : IAsyncDisposable
             settings[$"Sunplume:Pots:{i}:Seed"] = PlainPots[i].Seed.ToString();
             settings[$"Sunplume:Pots:{i}:Cap"] = PlainPots[i].Cap.ToString();
             settings[$"Sunplume:Pots:{i}:SharePerMille"] = PlainPots[i].Share.ToString();
+            settings[$"Sunplume:Pots:{i}:ReservePerMille"] = "0";
         }
         configure?.Invoke(settings);
         var logs = new ConcurrentQueue<string>();

@@ -113,6 +113,9 @@ public sealed partial class BaseGame : Component
         BaseReels.PlaceFreshReels();
         PayWinLeftHeld();
         TopGame.PayPrizeHeldOver();
+        // a game the last run (or the last visit to the machine) left under way is added up now that
+        // what it won is in the bank, and before the free credit, which is no win, reaches the credit
+        PlayRecord.CloseUnfinished();
         PayFreeCredit();
         if (CommsLabel is not null) CommsLabel.Text = First.WelcomeText;
         if (Runtime.Settings.GetInt("DefaultView") == 1) Comms_ShowMessage(0, First.WelcomeText);

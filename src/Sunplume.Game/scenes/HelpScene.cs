@@ -84,9 +84,9 @@ public static class HelpScene
         var covered = symbols.Where(s => (BaseData.WILD & BaseData.SYMBOLS & s) != 0).ToArray();
         for (var i = 0; i < covered.Length; i++)
             AddSymbol(wild, BaseData.ImageIndex(covered[i]), new Vector3(320 + 50 * i, 0, 0), 44, "Covers" + Text(i));
-        var ret = ReturnText(SavedLineChoice()).Split('\n');
+        var ret = ReturnText(SavedLineChoice(), SavedBetStep()).Split('\n');
         for (var i = 0; i < ret.Length; i++)
-            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 102 - 16 * i, 0), 14, i == 0 ? Gold : Cream);
+            AddLabel(page, "Return" + Text(i), ret[i], new Vector3(512, 102 - 16 * i, 0), 14, i == 0 ? Gold : Cream).Condensed = true;
         return page;
     }
 
@@ -199,19 +199,23 @@ public static class HelpScene
     }
 
     /// <summary>
-    /// What the player's line choice returns over time, worked out exactly from the reel bands,
-    /// the pay table and the wheels' tables when the page is built. Pots come from the pot server
-    /// and are not in the figure, so the line says so.
+    /// What the player's line choice returns over time at the player's bet: with the game's own pots, which pay
+    /// back their share of every stake, and without them, worked out exactly from the reel bands, the pay table
+    /// and the wheels' tables when the page is built.
     /// </summary>
-    public static string ReturnText(int choice)
+    public static string ReturnText(int choice, int betStep)
     {
-        var percent = (ParSheet.FullReturn(choice).ToDouble() * 100).ToString("0.0", CultureInfo.InvariantCulture);
-        var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "the Sunplume choice" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
-        return $"THIS MACHINE RETURNS {percent} % OF STAKES OVER TIME AT {lines.ToUpperInvariant()}\nEVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES; THE POTS PAY ON TOP";
+        static string Percent(double p) => p.ToString("0.0", CultureInfo.InvariantCulture);
+        var without = Percent(ParSheet.FullReturn(choice).ToDouble() * 100);
+        var with = Percent(OwnPotsReturn.Percent[choice, betStep]);
+        var lines = Lines.LineVals[choice] == Lines.SunplumeLines ? "Sunplume" : Lines.LineVals[choice] == 1 ? "1 line" : Text(Lines.LineVals[choice]) + " lines";
+        return $"THIS MACHINE RETURNS {with} % OF STAKES OVER TIME WITH ITS OWN POTS, {without} % WITHOUT\n" +
+            $"AT {lines.ToUpperInvariant()} AND BET {Text(Bet.betvals[betStep])}, EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES OR HOLDS";
     }
 
-    // The line selector's saved choice, kept within its table whatever the settings file holds.
+    // The line selector's saved choice and the bet's saved step, kept within their tables whatever the settings file holds.
     private static int SavedLineChoice() => Math.Clamp(Runtime.Settings.GetInt(Lines.SavedKey, 0), 0, Lines.LineVals.Length - 1);
+    private static int SavedBetStep() => Math.Clamp(Runtime.Settings.GetInt(Bet.SavedKey, 0), 0, Bet.betvals.Length - 1);
 
     /// <summary>The rows that pay, in table order: the table ends at the first row worth nothing.</summary>
     public static WinTable_Struct[] PayingRows() => BaseData.Wintable.TakeWhile(r => r.WinValue != 0).ToArray();

@@ -107,6 +107,9 @@ public static class PlayRecord
     public const int RecallLength = 10;
     public const string RecallKey = "Recall";
 
+    /// <summary>The game under way, kept from the moment its stake is taken until it is added up.</summary>
+    public const string PendingKey = "PlayPending";
+
     private const string SecondsKey = "PlaySeconds", GamesKey = "PlayGames", StakedKey = "PlayStaked", WonKey = "PlayWon",
         BiggestKey = "PlayBiggest", TopGamesKey = "PlayTopGames", PieWheelsKey = "PlayPieWheels", FreeGamesKey = "PlayFreeGames",
         SunplumeKey = "PlaySunplume";
@@ -153,7 +156,11 @@ public static class PlayRecord
     /// <summary>Time on the machine counts towards the session and the lifetime total.</summary>
     public static void AddPlayTime(double seconds) => Session.Seconds += seconds;
 
-    /// <summary>The game is starting: the meters before its stake.</summary>
+    /// <summary>
+    /// The game is starting: the meters before its stake. The stake counts as staked at once and the game is kept
+    /// in the store as under way, both written with the stake itself (the meters save as the stake leaves them), so
+    /// a run that ends before the game does still has it on the statement.
+    /// </summary>
     public static void GameStarts()
     {
         var free = FreeGames.ValueGet() > 0;
@@ -169,6 +176,33 @@ public static class PlayRecord
         g.WinCount = 0;
         g.LineOne = g.LineOneRow = 0;
         g.Multiplier = 1;
+        Session.Staked += g.Stake;
+        StateVault.SetInt(StakedKey, Clamp((long)StateVault.GetInt(StakedKey) + g.Stake));
+        StateVault.SetText(PendingKey, PendingText(g));
+    }
+
+    private static string PendingText(Pending g) => string.Join(',',
+        [g.Lines, g.Sunplume ? 1 : 0, g.Bet, g.Stake, g.FreeGame ? 1 : 0, g.CreditBefore, g.BankBefore, g.FreeGamesLeft]);
+
+    /// <summary>The game a run left under way, as kept by <see cref="GameStarts"/>; null when there is none or it cannot be read.</summary>
+    private static Pending? ReadPending()
+    {
+        var text = StateVault.GetString(PendingKey, "");
+        if (text.Length == 0) return null;
+        var f = text.Split(',');
+        var n = new int[8];
+        if (f.Length != n.Length || !f.Select((x, i) => int.TryParse(x, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i])).All(ok => ok))
+        {
+            D.error("The game under way at the last exit could not be read: {0}", text);
+            return null;
+        }
+        var g = Current;
+        (g.Lines, g.Sunplume, g.Bet, g.Stake, g.FreeGame, g.CreditBefore, g.BankBefore, g.FreeGamesLeft) =
+            (n[0], n[1] == 1, n[2], n[3], n[4] == 1, n[5], n[6], n[7]);
+        g.WinCount = 0;
+        g.LineOne = g.LineOneRow = 0;
+        g.Multiplier = 1;
+        return g;
     }
 
     /// <summary>The lines of <paramref name="mask"/> were just evaluated; a later evaluation (after a nudge) replaces them.</summary>
@@ -195,19 +229,30 @@ public static class PlayRecord
     }
 
     /// <summary>
-    /// A game the machine left unfinished, because its scene was left while it ran, is closed with
-    /// what the meters show: its stake is gone and nothing was paid.
+    /// A game the machine left unfinished, because its scene was left while it ran or the run ended
+    /// under it, is closed with what the meters show once the machine has paid what it held for the
+    /// player: its stake is gone and what reached the bank since counts as won. A game from an
+    /// earlier run counts towards the lifetime totals only: its stake belonged to that run's session.
     /// </summary>
     public static void CloseUnfinished()
     {
         // only where the meters can be read: back on the machine
-        if (game is not null && Credit.instance is { IsLive: true } && Bank.instance is { IsLive: true }) GameEnds(interrupted: true);
+        if (Credit.instance is not { IsLive: true } || Bank.instance is not { IsLive: true }) return;
+        if (game is not null)
+        {
+            Finish(inSession: true, interrupted: true);
+            return;
+        }
+        // a game the last run took the stake of and never finished
+        if (ReadPending() is not { } earlier) return;
+        game = earlier;
+        Finish(inSession: false, interrupted: true);
     }
 
     /// <summary>The game is over: every win has moved. Adds it to the totals and the recall, and saves.</summary>
-    public static void GameEnds() => GameEnds(interrupted: false);
+    public static void GameEnds() => Finish(inSession: true, interrupted: false);
 
-    private static void GameEnds(bool interrupted)
+    private static void Finish(bool inSession, bool interrupted)
     {
         if (game is not { } g) return;
         game = null;
@@ -228,14 +273,15 @@ public static class PlayRecord
             [g.LineOne > 0 ? g.Multiplier : 0, Win.ValueGet(), collected, topGame, pie, Math.Max(0, FreeGames.ValueGet() - g.FreeGamesLeft),
                 g.CreditBefore, g.BankBefore, credit, bank], interrupted);
         AddToRecall(text.Text);
-        AddGame(Session);
+        if (inSession) AddGame(Session);
         AddGame(life);
+        StateVault.SetText(PendingKey, "");
         Store(life);
 
+        // the stake was counted as it was taken
         void AddGame(PlayTotals totals)
         {
             totals.Games++;
-            totals.Staked += g.Stake;
             totals.Won += collected;
             totals.Biggest = Math.Max(totals.Biggest, collected);
             if (topGame >= 3) totals.TopGames++;

@@ -57,7 +57,6 @@ public sealed partial class StatementPanel : Component
     public override void Start()
     {
         SingleInstance.Claim(ref instance, this);
-        PlayRecord.CloseUnfinished();
         Panel?.SetActive(false);
         Reminder?.SetActive(false);
         remindedAt = PlayRecord.Session.Seconds;

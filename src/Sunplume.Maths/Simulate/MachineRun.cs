@@ -8,6 +8,7 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Server;
+using Sunplume.Maths.Par;
 using static Sunplume.Game.Core.BaseData;
 
 namespace Sunplume.Maths.Simulate;
@@ -46,6 +47,9 @@ public sealed class MachineRun : IDisposable
         {
             Server = LocalServer.StartAsync(new ServerSecrets(build.PotSalt, build.RedeemSalt, build.RedeemReplySalt),
                 EmbeddedServer.SinglePlayerPots, settings.DropSeed(block)).GetAwaiter().GetResult();
+            // pots as long play leaves them: the slowest takes hundreds of thousands of credits to drop from new
+            Server.TakePotsAsync(PotPar.Played(EmbeddedServer.SinglePlayerPots, settings.TotalBet, TopGameChance, settings.DropSeed(block) ^ 0x5EEDUL))
+                .GetAwaiter().GetResult();
             transport = new LocalServerTransport(Server);
             build = build with { PotServerUrl = LocalServerTransport.Address };
         }
@@ -63,7 +67,9 @@ public sealed class MachineRun : IDisposable
         host = new HeadlessHost(world);
     }
 
-    public BlockResult Result { get; }
+    public BlockResult Result { get; private set; }
+
+    private static readonly double TopGameChance = Enumerable.Range(3, 3).Sum(k => WindowOdds.FromGameTables().Scatters(k).ToDouble());
 
     /// <summary>The pot server this machine plays against; null without pots.</summary>
     public LocalServer? Server { get; }
@@ -74,7 +80,13 @@ public sealed class MachineRun : IDisposable
     /// Plays <paramref name="games"/> games and then the free games they leave on the meter;
     /// <paramref name="progress"/> hears of each finished one.
     /// </summary>
-    public BlockResult Play(int games, Action? progress = null)
+    public BlockResult Play(int games, Action? progress = null) => Play(games, 0, progress);
+
+    /// <summary>
+    /// Plays <paramref name="warmUp"/> games that are not counted, then <paramref name="games"/> games from the next
+    /// staked one (so that no free game of the uncounted ones is counted), then the free games they leave.
+    /// </summary>
+    public BlockResult Play(int games, int warmUp, Action? progress = null)
     {
         var boot = 0;
         while (!(Gen.Flow == FlowState.WAITSTART && BaseGame.instance is { IsLive: true } && !BaseGame.PauseFlow))
@@ -89,6 +101,8 @@ public sealed class MachineRun : IDisposable
         long credit = Credit.ValueGet(), bank = Bank.ValueGet(), freeGames = FreeGames.ValueGet();
         long gameWon = 0, losingRun = 0, batchWon = 0, batchStaked = 0;
         var started = 0;
+        var warmStarts = 0;
+        var warmed = warmUp == 0;
         var stuck = 0L;
         while (true)
         {
@@ -106,6 +120,17 @@ public sealed class MachineRun : IDisposable
             CountPotWin(won);
 
             if (staked == 0 && !usedFreeGame) continue;
+            if (!warmed)
+            {
+                if (warmStarts++ < warmUp || usedFreeGame)
+                {
+                    stuck = 0;
+                    if (nowCredit < TopUpBelow) credit = Credit.ValueAdj(TopUp);
+                    continue;
+                }
+                warmed = true;
+                Result = new BlockResult { Block = Result.Block };
+            }
             // A game has started in this frame: the one before it is over.
             if (started > 0) EndGame(gameWon, ref losingRun, ref batchWon, ref batchStaked);
             gameWon = 0;

@@ -13,6 +13,15 @@ public sealed record SimSettings(int Choice, int BetIndex, NudgePlay Nudges, ulo
     /// <summary>Games in one block. Blocks are the unit of work: each has its own seed from the master seed, so the set of games is the same whatever the number of workers.</summary>
     public const int BlockGames = 20_000;
 
+    /// <summary>
+    /// Games each block plays before it counts, so that it starts from a played machine rather than a new one: the
+    /// Sunplume multiplier in particular starts empty and takes some hundreds of games to reach its usual range.
+    /// </summary>
+    public const int WarmUpGames = 2_000;
+
+    /// <summary>The total bet of a game: the lines staked times the bet per line.</summary>
+    public int TotalBet => Sunplume.Game.Core.Lines.LineVals[Choice] * Sunplume.Game.Features.Bet.betvals[BetIndex];
+
     /// <summary>Games per batch of the interval's batch means: long enough that neighbouring batches hardly correlate.</summary>
     public const int BatchGames = 1_000;
 

@@ -27,9 +27,29 @@ public sealed class SimSummary
         if (batches.Count < 2) return;
         var meanStake = batches.Average(x => (double)x[1]);
         var squares = batches.Sum(x => Math.Pow(x[0] - Return * x[1], 2));
-        StandardError = Math.Sqrt(squares / (batches.Count * (batches.Count - 1.0))) / meanStake;
+        BatchError = Math.Sqrt(squares / (batches.Count * (batches.Count - 1.0))) / meanStake;
         Batches = batches.Count;
     }
+
+    /// <summary>
+    /// Sets the spread par gives a staked game (with the free games it brings, in stakes) beside the batches'. The
+    /// batches see how neighbouring games hang together, but a run that has not met the rare great wins sees too
+    /// little spread, and its interval is too narrow just when its return is low; par's spread counts them all.
+    /// The interval takes the wider of the two.
+    /// </summary>
+    public void SetParSpread(double perStakedGame, long stakedGames)
+    {
+        ParError = stakedGames > 0 ? perStakedGame / Math.Sqrt(stakedGames) : 0;
+        ParSpread = perStakedGame;
+    }
+
+    /// <summary>The return's standard error from the batch means alone.</summary>
+    public double BatchError { get; }
+
+    /// <summary>The return's standard error from par's spread of a staked game; 0 when not set.</summary>
+    public double ParError { get; private set; }
+
+    public double ParSpread { get; private set; }
 
     public IReadOnlyList<BlockResult> Blocks { get; }
     public long Games, Staked, Won, Hits, FreeGamesPlayed, PotWins, PotCredits, SunplumeOnLine, NudgesTaken, HoldsTaken, HeldGamesPaid, Frames;
@@ -40,9 +60,10 @@ public sealed class SimSummary
     public int Batches { get; }
 
     public double Return { get; }
-    public double StandardError { get; }
+    public double StandardError => Math.Max(BatchError, ParError);
     public double Low => Return - Z99 * StandardError;
     public double High => Return + Z99 * StandardError;
 
-    public bool Covers(double value) => Batches >= 2 && value >= Low && value <= High;
+    /// <summary>Whether the interval holds the value; a run too short for two batches has an interval only from par's spread.</summary>
+    public bool Covers(double value) => (Batches >= 2 || ParError > 0) && value >= Low && value <= High;
 }

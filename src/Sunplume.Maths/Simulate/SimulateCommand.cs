@@ -45,7 +45,7 @@ public static class SimulateCommand
             using var run = new MachineRun(options.Settings, block);
             var played = 0;
             var clock = Stopwatch.StartNew();
-            var result = run.Play(block < 0 ? SimSettings.BlockGames : options.GamesIn(block), () =>
+            var result = run.Play(block < 0 ? SimSettings.BlockGames : options.GamesIn(block), SimSettings.WarmUpGames, () =>
             {
                 if (++played % ProgressEvery == 0) Console.Out.WriteLine(ProgressLine + ProgressEvery.ToString(CultureInfo.InvariantCulture));
             });
@@ -58,7 +58,7 @@ public static class SimulateCommand
 
     private static int Parent(SimulateOptions options)
     {
-        var par = ParSheet.FromGameTables().Choices[options.Settings.Choice];
+        var sheet = ParSheet.FromGameTables();
         // one worker alone, on blocks that are not counted: the rate the others are measured against
         var solo = options.Workers > 1 && options.Blocks > 1 ? Play(options with { Workers = 1 }, null, [[-2, -1]]).Rates[0] : 0;
         SimRun run;
@@ -91,14 +91,19 @@ public static class SimulateCommand
             });
         }
         var summary = run.Summary;
-        SimReport.Write(options, summary, par);
+        if (SimReport.ComparesWithPar(options))
+        {
+            var spread = SimReport.Spread(options, sheet);
+            summary.SetParSpread(spread.StandardDeviation, summary.Staked / ((long)options.Settings.TotalBet));
+        }
+        SimReport.Write(options, summary, sheet);
         var rates = run.Rates.OrderBy(x => x).ToList();
         Console.WriteLine(FormattableString.Invariant($"games_per_second={rates[rates.Count / 2]:0}"));
         Console.WriteLine(FormattableString.Invariant($"total_games_per_second={summary.Games / run.Seconds:0}"));
         Console.WriteLine(FormattableString.Invariant($"frames_per_game={summary.Frames / (double)summary.Games:0.0}"));
         Console.WriteLine(FormattableString.Invariant($"workers={rates.Count}"));
         if (solo > 0) Console.WriteLine(FormattableString.Invariant($"scaling={rates.Sum() / (rates.Count * solo):0.00}"));
-        return !SimReport.ComparesWithPar(options) || summary.Covers(par.FullReturn.ToDouble()) ? 0 : 1;
+        return !SimReport.ComparesWithPar(options) || summary.Covers(SimReport.Target(options, sheet)) ? 0 : 1;
     }
 
     /// <summary>What a run gave: the blocks added up, each worker's rate, and the wall time.</summary>

@@ -16,7 +16,7 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
         collected, its saves kept in memory, and compares the return with the exact par for the
         same settings.
 
-          --games N              games to play (default 1000000)
+          --games N              games to play, at least one block of 20000 (default 1000000)
           --workers K            worker processes (default: all cores)
           --lines 1|3|5|10|20    lines played (default 20)
           --sunplume on|off      the Sunplume choice: lines 2 to 20, the Sunplume line and the
@@ -30,23 +30,26 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
                                  that line again (else nothing is held); with best the player
                                  presses Start for each game, as autoplay starts a game before
                                  a hold can be pressed (default never)
-          --pots none|embedded   no pot server, so the top game pays free games only, as par
-                                 counts it; or the game's own pot server (its embedded pot
-                                 table, answered in the worker's process, fresh for each
-                                 block, its drop points drawn from the block's seed), so the
-                                 top game can land on a pot and a won pot pays into the bank
-                                 (default none)
+          --pots none|embedded   no pot server, so the top game pays free games only; or the
+                                 game's own pot server (its embedded pot table, answered in
+                                 the worker's process, fresh for each block but starting
+                                 from pots as long play leaves them, its drop points drawn
+                                 from the block's seed), so the top game can land on a pot
+                                 and a won pot pays into the bank (default none)
           --seed S               master seed; each block of games draws its own seed from it
                                  (default 1)
           --help                 this text
 
         Games are played in blocks of 20,000 (and the free games they leave), each from a fresh
-        machine with a seed of its own, shared out among the workers: the same seed plays the
-        same games whatever the number of workers. The 99 % interval comes from batch means over
-        1,000-game batches, since consecutive games on a reel machine are not independent. Exits 1
-        when the par figure for the settings lies outside the interval; par counts no nudges, holds
-        or pot wins, so a run with --nudges best, --holds best or --pots embedded is not set
-        against it.
+        machine with a seed of its own that first plays 2,000 games it does not count, so that it
+        counts from a played machine (the Sunplume multiplier starts empty on a new one); the
+        blocks are shared out among the workers, and the same seed plays the same games whatever
+        the number of workers. The 99 % interval is the wider of two: batch means over 1,000-game
+        batches (consecutive games on a reel machine are not independent), and par's exact spread
+        of a staked game with the free games it brings (a run that has not met the rare great wins
+        shows too little spread of its own). Exits 1 when par for the settings, with the game's own
+        pots under --pots embedded, lies outside the interval; par counts no nudges or holds, so a
+        run with --nudges best or --holds best is not set against it.
 
         Prints games_per_second= (per worker), workers= and scaling= (the workers' combined rate
         against K times one worker alone, measured first on two blocks that are not counted) last.
@@ -69,7 +72,12 @@ public sealed record SimulateOptions(long Games, int Workers, SimSettings Settin
             string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{name} needs a value");
             switch (name)
             {
-                case "--games": games = Positive(name, Value()); break;
+                case "--games":
+                    games = Positive(name, Value());
+                    // a short run meets a great win so seldom that its return is too skewed for an interval of
+                    // this kind: at 1 line, runs of 200 games held par in 146 of 150 runs, of 1,000 in 298 of 300
+                    if (games < SimSettings.BlockGames) throw new UsageException($"--games takes at least {SimSettings.BlockGames:#,0}, one block: a shorter run's interval does not hold par 99 times in 100");
+                    break;
                 case "--workers": workers = (int)Positive(name, Value()); break;
                 case "--lines": lines = OneOf(name, Value(), Lines.LineVals.Where(v => v != Lines.SunplumeLines)); break;
                 case "--bet": bet = OneOf(name, Value(), Bet.betvals); break;

@@ -17,18 +17,22 @@ internal sealed class PotBook(Pot[] pots, PotMessage message, DropPoints drops)
             pot.Contribute(stake);
     }
 
-    /// <summary>The first pot at or past its drop point goes to this player, or none.</summary>
+    /// <summary>
+    /// Of the pots at or past their drop points, the one that reached its drop point first goes to this player, or
+    /// none. Taking the first in table order would leave the others waiting at their caps for as long as the first
+    /// keeps dropping.
+    /// </summary>
     public PotWin? TryWin(string name, long now)
     {
+        Pot? first = null;
         foreach (var pot in pots)
-        {
-            if (!pot.PastTrigger)
-                continue;
-            var win = new PotWin(pot.Index, pot.Pay(drops), name, now);
-            NewWins.Add(win);
-            return win;
-        }
-        return null;
+            if (pot.PastTrigger && (first is null || pot.StakeSinceTriggerMilli > first.StakeSinceTriggerMilli))
+                first = pot;
+        if (first is null)
+            return null;
+        var win = new PotWin(first.Index, first.Pay(drops), name, now);
+        NewWins.Add(win);
+        return win;
     }
 
     public long[] Shown() => [.. pots.Select(p => p.Shown)];

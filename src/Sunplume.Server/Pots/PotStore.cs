@@ -6,7 +6,8 @@ namespace Sunplume.Server.Pots;
 internal static class PotStore
 {
     private const string Columns =
-        "idx, seed, cap, share_per_mille, value_milli, trigger_value, seeded_milli, contributed_milli, paid_milli, wins";
+        "idx, seed, cap, share_per_mille, value_milli, trigger_value, seeded_milli, contributed_milli, paid_milli, wins, " +
+        "reserve_per_mille, reserve_milli, stake_since_trigger_milli";
 
     /// <summary>
     /// Loads the pots and the message, in one statement, for a transaction that will change the pots (locking their
@@ -37,9 +38,12 @@ internal static class PotStore
                         ContributedMilli = reader.GetInt64(7),
                         PaidMilli = reader.GetInt64(8),
                         Wins = reader.GetInt32(9),
+                        ReservePerMille = reader.GetInt32(10),
+                        ReserveMilli = reader.GetInt64(11),
+                        StakeSinceTriggerMilli = reader.GetInt64(12),
                     });
-                    if (!reader.IsDBNull(10))
-                        message = new PotMessage(reader.GetInt32(10), reader.GetString(11));
+                    if (!reader.IsDBNull(13))
+                        message = new PotMessage(reader.GetInt32(13), reader.GetString(14));
                 }
                 return new PotBook([.. pots], message, drops);
             });
@@ -60,12 +64,14 @@ internal static class PotStore
                 """
                 UPDATE pots SET seed = @seed, cap = @cap, share_per_mille = @share, value_milli = @value,
                     trigger_value = @trigger, seeded_milli = @seeded, contributed_milli = @contributed,
-                    paid_milli = @paid, wins = @wins
+                    paid_milli = @paid, wins = @wins, reserve_per_mille = @reserveShare, reserve_milli = @reserve,
+                    stake_since_trigger_milli = @since
                 WHERE idx = @idx
                 """,
                 ("seed", pot.Seed), ("cap", pot.Cap), ("share", pot.SharePerMille), ("value", pot.ValueMilli),
                 ("trigger", pot.Trigger), ("seeded", pot.SeededMilli), ("contributed", pot.ContributedMilli),
-                ("paid", pot.PaidMilli), ("wins", pot.Wins), ("idx", pot.Index));
+                ("paid", pot.PaidMilli), ("wins", pot.Wins), ("reserveShare", pot.ReservePerMille),
+                ("reserve", pot.ReserveMilli), ("since", pot.StakeSinceTriggerMilli), ("idx", pot.Index));
         foreach (var win in book.NewWins)
             await sql.WriteAsync(
                 "INSERT INTO pot_wins (pot, amount_milli, name, won_at) VALUES (@pot, @amount, @name, @at)",
@@ -80,9 +86,10 @@ internal static class PotStore
         {
             var pot = Pot.Start(i, settings[i], drops);
             await sql.WriteAsync(
-                $"INSERT INTO pots ({Columns}) VALUES (@idx, @seed, @cap, @share, @value, @trigger, @seeded, 0, 0, 0)",
+                $"INSERT INTO pots ({Columns}) VALUES (@idx, @seed, @cap, @share, @value, @trigger, @seeded, 0, 0, 0, @reserveShare, 0, 0)",
                 ("idx", pot.Index), ("seed", pot.Seed), ("cap", pot.Cap), ("share", pot.SharePerMille),
-                ("value", pot.ValueMilli), ("trigger", pot.Trigger), ("seeded", pot.SeededMilli));
+                ("value", pot.ValueMilli), ("trigger", pot.Trigger), ("seeded", pot.SeededMilli),
+                ("reserveShare", pot.ReservePerMille));
         }
         foreach (var pot in book.Pots)
             pot.Configure(settings[pot.Index], drops);

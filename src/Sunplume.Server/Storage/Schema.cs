@@ -80,6 +80,13 @@ internal static class Schema
             // A cleared message keeps its number: the next one must still be above what the machines have shown.
             "ALTER TABLE pot_message ADD COLUMN cleared INTEGER NOT NULL DEFAULT 0",
         ],
+        // the pots' reserves, which pay their start values, and which pot reached its drop point first
+        _ =>
+        [
+            "ALTER TABLE pots ADD COLUMN reserve_per_mille INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE pots ADD COLUMN reserve_milli BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE pots ADD COLUMN stake_since_trigger_milli BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => Steps.Length;

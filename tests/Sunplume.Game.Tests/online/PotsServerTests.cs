@@ -12,11 +12,11 @@ public class PotsServerTests
 {
     private static readonly PotSettings[] Table =
     [
-        new() { Seed = 1000, Cap = 1_000_000, SharePerMille = 10 },
-        new() { Seed = 2000, Cap = 1_000_000, SharePerMille = 20 },
-        new() { Seed = 3000, Cap = 1_000_000, SharePerMille = 500 },
+        new() { Seed = 1000, Cap = 1_000_000, SharePerMille = 10, ReservePerMille = 0 },
+        new() { Seed = 2000, Cap = 1_000_000, SharePerMille = 20, ReservePerMille = 0 },
+        new() { Seed = 3000, Cap = 1_000_000, SharePerMille = 500, ReservePerMille = 0 },
         // drops at once: its drop point is drawn from 4000 to 4000
-        new() { Seed = 4000, Cap = 4000, SharePerMille = 0 },
+        new() { Seed = 4000, Cap = 4000, SharePerMille = 0, ReservePerMille = 0 },
     ];
 
     /// <summary>The machine in a folder of its own, talking over HTTP to a fresh pot server on loopback.</summary>

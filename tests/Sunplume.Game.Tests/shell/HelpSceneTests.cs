@@ -223,30 +223,34 @@ public sealed class HelpSceneTests : IDisposable
     }
 }
 
-/// <summary>The pay-table page's return line follows the player's saved line choice.</summary>
+/// <summary>The pay-table page's return line follows the player's saved line choice and bet.</summary>
 public sealed class HelpReturnLineTests
 {
-    public static TheoryData<int, string> Choices() => new()
+    public static TheoryData<int, int, string, string> Choices() => new()
     {
-        // the lines' 44.1 %, the pie wheel's prizes (which weigh more the fewer lines are staked) and the free games
-        { 0, "THIS MACHINE RETURNS 89.7 % OF STAKES OVER TIME AT 1 LINE" },
-        { 4, "THIS MACHINE RETURNS 58.7 % OF STAKES OVER TIME AT 20 LINES" },
-        { 5, "THIS MACHINE RETURNS 71.5 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
-        // a hand-edited settings file cannot put the line past the choices
-        { 9, "THIS MACHINE RETURNS 71.5 % OF STAKES OVER TIME AT THE SUNPLUME CHOICE" },
+        // without pots: the lines' 44.1 %, the pie wheel's prizes (which weigh more the fewer lines are staked) and
+        // the free games; the pots pay back their 7.5 % of every stake, free games' too, but a top game that lands
+        // on one gives no free games, and the higher the stake the more often they drop
+        { 0, 0, "THIS MACHINE RETURNS 98.9 % OF STAKES OVER TIME WITH ITS OWN POTS, 89.7 % WITHOUT", "AT 1 LINE AND BET 1" },
+        { 4, 0, "THIS MACHINE RETURNS 62.4 % OF STAKES OVER TIME WITH ITS OWN POTS, 58.7 % WITHOUT", "AT 20 LINES AND BET 1" },
+        { 4, 5, "THIS MACHINE RETURNS 52.9 % OF STAKES OVER TIME WITH ITS OWN POTS, 58.7 % WITHOUT", "AT 20 LINES AND BET 20" },
+        { 5, 1, "THIS MACHINE RETURNS 66.7 % OF STAKES OVER TIME WITH ITS OWN POTS, 71.5 % WITHOUT", "AT SUNPLUME AND BET 2" },
+        // a hand-edited settings file cannot put the line or the bet past the choices
+        { 9, -3, "THIS MACHINE RETURNS 72.6 % OF STAKES OVER TIME WITH ITS OWN POTS, 71.5 % WITHOUT", "AT SUNPLUME AND BET 1" },
     };
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void The_pay_table_says_what_the_chosen_lines_return(int saved, string expected)
+    public void The_pay_table_says_what_the_chosen_lines_and_bet_return(int lines, int bet, string expected, string at)
     {
         using var t = new TestWorld();
-        Runtime.Settings.SetInt(Lines.SavedKey, saved);
+        Runtime.Settings.SetInt(Lines.SavedKey, lines);
+        Runtime.Settings.SetInt(Sunplume.Game.Features.Bet.SavedKey, bet);
         HelpSceneBuilder.Register();
         t.World.Scenes.Load("HelpScene");
         t.Step();
         var page = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!.Page0Texture!;
         Assert.Equal(expected, page.Find("Return0")!.GetComponent<Label>()!.Text);
-        Assert.Equal("EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES; THE POTS PAY ON TOP", page.Find("Return1")!.GetComponent<Label>()!.Text);
+        Assert.Equal(at + ", EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES OR HOLDS", page.Find("Return1")!.GetComponent<Label>()!.Text);
     }
 }

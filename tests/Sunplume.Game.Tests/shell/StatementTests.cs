@@ -73,6 +73,86 @@ public sealed class StatementTests
     }
 
     [Fact]
+    public void A_game_still_spinning_when_the_run_ends_is_on_the_statement_after_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-statement-").FullName;
+        try
+        {
+            long money, stake, games;
+            using (var m = new MachineFixture(folder, seed: 21))
+            {
+                m.ToWaitStart();
+                money = ModelMoney();
+                PlayGames(m, 3);
+                games = PlayRecord.Lifetime().Games;
+                stake = TotalBet.ValueGet();
+                m.Press(Button.Start);
+                m.StepUntil(() => Gen.Flow == FlowState.SPINNING, 60);
+                // the stake has left the credit and is on the statement already
+                Assert.Equal(PlayRecord.Session.Staked, PlayRecord.Lifetime().Staked);
+                Assert.Equal(money + PlayRecord.Lifetime().Net, ModelMoney());
+            }
+            using (var m = new MachineFixture(folder, seed: 22))
+            {
+                m.ToWaitStart();
+                var life = PlayRecord.Lifetime();
+                Assert.Equal(games + 1, life.Games);
+                Assert.Equal(0, PlayRecord.Session.Games);
+                Assert.Equal(0, PlayRecord.Session.Staked);
+                // what the meters hold is what was there at the first start and the net of every game
+                Assert.Equal(ModelMoney(), money + life.Net);
+                Assert.Equal(games + 1, PlayRecord.Recall().Count);
+                Assert.Equal(stake, PlayRecord.Recall()[^1].Stake);
+                Assert.Equal("", StateVault.GetString(PlayRecord.PendingKey, ""));
+                // and the game is added up once only
+                PlayGames(m, 1);
+                Assert.Equal(games + 1 + PlayRecord.Session.Games, PlayRecord.Lifetime().Games);
+                Assert.Equal(ModelMoney(), money + PlayRecord.Lifetime().Net);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_win_the_run_ended_before_collecting_counts_as_won_once_the_next_start_pays_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-statement-").FullName;
+        try
+        {
+            long money, shown;
+            using (var m = new MachineFixture(folder, seed: 23))
+            {
+                m.ToWaitStart();
+                money = ModelMoney();
+                // play until a win is offered to collect or gamble, and end the run there
+                m.StepUntil(() =>
+                {
+                    if (Gen.Flow is FlowState.WAITSTART or FlowState.NUDGING && !BaseGame.PauseFlow) BaseData.Inputs[(int)Button.Start] = true;
+                    return Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow;
+                }, 60 * 60 * 20);
+                shown = Win.ValueGet();
+                Assert.True(shown > 0);
+            }
+            using (var m = new MachineFixture(folder, seed: 24))
+            {
+                m.ToWaitStart();
+                var life = PlayRecord.Lifetime();
+                Assert.Equal(shown, PlayRecord.Recall()[^1].Collected);
+                Assert.Equal(ModelMoney(), money + life.Net);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static long ModelMoney() => (long)Credit.ValueGet() + Bank.ValueGet();
+
+    [Fact]
     public void T_opens_the_statement_between_games_and_any_press_puts_it_away_doing_nothing_else()
     {
         using var m = new MachineFixture(seed: 3);
