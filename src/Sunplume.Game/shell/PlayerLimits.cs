@@ -9,6 +9,10 @@ namespace Sunplume.Game.Shell;
 /// </summary>
 public sealed record LimitKind(string Name, string Caption, int[] Choices, int Default, string Unit)
 {
+    // the saved names of a waiting raise: its value and when it holds (made once, not on every read)
+    public string NextKey { get; } = Name + "Next";
+    public string FromKey { get; } = Name + "From";
+
     public string Show(int value) => value == 0 ? "OFF" : Unit switch
     {
         "min" => Minutes(value),
@@ -75,7 +79,7 @@ public static class PlayerLimits
         if (Pending(k) is { } next && next.From <= Now)
         {
             StateVault.SetInt(k.Name, next.Value);
-            StateVault.SetInt(k.Name + "From", 0);
+            StateVault.SetInt(k.FromKey, 0);
             StateVault.Save();
             D.logx("{0} is now {1}", k.Caption, k.Show(next.Value));
             return next.Value;
@@ -86,8 +90,8 @@ public static class PlayerLimits
     /// <summary>A raise waiting for its day: the value and when it holds (seconds counted as <see cref="Now"/>).</summary>
     public static (int Value, int From)? Pending(LimitKind k)
     {
-        var from = StateVault.GetInt(k.Name + "From");
-        return from > 0 ? (StateVault.GetInt(k.Name + "Next"), from) : null;
+        var from = StateVault.GetInt(k.FromKey);
+        return from > 0 ? (StateVault.GetInt(k.NextKey), from) : null;
     }
 
     /// <summary>Time left until the pending raise holds; null when none waits.</summary>
@@ -101,14 +105,14 @@ public static class PlayerLimits
         var now = Value(k);
         if (LimitKind.Looser(value, now))
         {
-            StateVault.SetInt(k.Name + "Next", value);
-            StateVault.SetInt(k.Name + "From", Now + (int)RaiseDelay.TotalSeconds);
+            StateVault.SetInt(k.NextKey, value);
+            StateVault.SetInt(k.FromKey, Now + (int)RaiseDelay.TotalSeconds);
             D.logx("{0} goes to {1} in 24 hours", k.Caption, k.Show(value));
         }
         else
         {
             StateVault.SetInt(k.Name, value);
-            StateVault.SetInt(k.Name + "From", 0);
+            StateVault.SetInt(k.FromKey, 0);
             if (value != now) D.logx("{0} is now {1}", k.Caption, k.Show(value));
         }
         StateVault.Save();

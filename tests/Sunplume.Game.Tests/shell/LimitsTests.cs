@@ -189,11 +189,11 @@ public sealed class LimitsTests
         m.Press(Button.Start);
         Assert.False(NoticeUp);
         Assert.False(BaseGame.PauseFlow);
-        // playing on: the next stop is a whole limit further down
+        // playing on: the next stop is a whole limit further down from here
+        var netAtPlayOn = PlayRecord.Session.Net;
         m.Press(Button.Start);
         m.Step();
         Assert.Equal(credit - TotalBet.ValueGet(), Credit.ValueGet());
-        var netAtPlayOn = s.Net;
         Autoplay(m, () => NoticeUp);
         Assert.True(netAtPlayOn - PlayRecord.Session.Net >= 200);
     }
