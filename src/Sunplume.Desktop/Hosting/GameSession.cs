@@ -32,11 +32,22 @@ internal static class GameSession
         }
 
         StartupJit.Begin(folders.DataFolder);
+        CrashLog.OnOtherThreads(folders.DataFolder, Console.Error);
+        World? running = null;
+        return CrashLog.Guard(folders.DataFolder, Console.Error, () => running?.Settings.WaitForWrites(),
+            () => Play(options, loadSettings, folders, locked, processStart, signals, world => running = world));
+    }
+
+    /// <param name="onWorld">Told the run's world as soon as it exists.</param>
+    private static int Play(LaunchOptions options, Func<BuildSettings> loadSettings, Folders folders, DataFolderLock.Outcome locked,
+        DateTime processStart, StopSignals signals, Action<World> onWorld)
+    {
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
         if (options.Headless)
         {
             using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
+            onWorld(engine.World);
             engine.StartServer();
             return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart, signals));
         }
@@ -57,6 +68,7 @@ internal static class GameSession
         var opened = WindowHost.Open(folders.ConfigFolder);
         opened?.LoadFontsBefore(starting);
         var (started, steppedAt) = starting.GetAwaiter().GetResult();
+        onWorld(started.World);
         using (started)
         {
             if (opened is null)

@@ -51,6 +51,8 @@ public static class HelpScene
         Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
+        // on both pages, in the top corner, where a player reporting a fault finds it
+        AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 14, Cream, TextAlignment.Right).Depth = top;
     }
 
     /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>

@@ -43,6 +43,17 @@ public sealed class HelpSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_version_is_shown_over_both_pages()
+    {
+        var version = Label(Runtime.Scenes.Find("Version")!);
+        // the informational version the build was given, which the assembly's own version number starts with
+        Assert.Equal("VERSION " + GameVersion.Text, version.Text);
+        Assert.StartsWith(typeof(HelpScene).Assembly.GetName().Version!.ToString(3), GameVersion.Text);
+        foreach (var page in new[] { help.Page0Texture!, help.Page1Texture! })
+            Assert.True(version.Depth > page.GetComponentsInChildren<Widget>().Max(w => w.Depth));
+    }
+
+    [Fact]
     public void Next_alternates_the_pages()
     {
         var page0 = help.Page0Texture!;
