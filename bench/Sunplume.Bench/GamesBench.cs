@@ -74,6 +74,12 @@ public static class GamesBench
                     ledger.Won(Win.ValueGet());
                     BaseData.Inputs[(int)Button.Start] = true;
                 }
+                // autoplay stops at the player's limit (100 games unless chosen otherwise): play on and switch it on again
+                if (LimitsPanel.instance is { Notice.ActiveSelf: true } limits)
+                {
+                    limits.Close();
+                    BaseData.Inputs[(int)Button.AutoStart] = true;
+                }
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
                 // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect

@@ -123,6 +123,22 @@ public class AudioMirrorTests : IDisposable
     }
 
     [Fact]
+    public void A_silenced_frame_plays_nothing_aloud_and_the_volume_comes_back_after()
+    {
+        var source = Source();
+        source.Volume = 0.8f;
+        source.Play();
+        Frames();
+        world.Step(1f / 60f);
+        mirror.Sync(world.Audio, silenced: true);
+        var voice = device.Voices.Single();
+        Assert.Equal(0f, voice.Volume);
+        Assert.True(source.IsPlaying);
+        Frames();
+        Assert.Equal(0.8f, voice.Volume, 5);
+    }
+
+    [Fact]
     public void Pitch_follows_the_source()
     {
         var source = Source();

@@ -166,6 +166,14 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_pad_button_plays_the_machine_as_the_pad_would()
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "900", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", "400:Pad.A", "--print-state"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"PlayGames\": 1", r.Stdout);
+    }
+
+    [Fact]
     public void A_press_scheduled_past_the_last_frame_never_lands()
     {
         var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir, "--input", "5:Demo", "--test-card"], Limit);

@@ -30,11 +30,12 @@ internal sealed class AudioMirror : IDisposable
 
     public int VoiceCount => voices.Count;
 
-    public void Sync(AudioSystem audio)
+    /// <param name="silenced">Plays nothing aloud this frame, whatever the game's volumes (the window is away and the player asked for quiet).</param>
+    public void Sync(AudioSystem audio, bool silenced = false)
     {
         frame++;
         var sources = audio.Sources;
-        var gain = audio.Muted ? 0f : Math.Max(0f, audio.MasterVolume);
+        var gain = audio.Muted || silenced ? 0f : Math.Max(0f, audio.MasterVolume);
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];

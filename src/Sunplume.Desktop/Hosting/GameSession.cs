@@ -68,7 +68,7 @@ internal static class GameSession
             engine.StartServer();
             return (Engine: engine, Stepped: stepped);
         });
-        var opened = WindowHost.Open();
+        var opened = WindowHost.Open(folders.ConfigFolder);
         opened?.LoadFontsBefore(starting);
         var (started, steppedAt) = starting.GetAwaiter().GetResult();
         onWorld(started.World);

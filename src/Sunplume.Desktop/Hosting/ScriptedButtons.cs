@@ -6,7 +6,8 @@ namespace Sunplume.Desktop.Hosting;
 
 /// <summary>
 /// Plays the --input script: at its frame each entry presses the button of the scene object
-/// "Button_" + name, as a finger would, and lets go two frames later.
+/// "Button_" + name, as a finger would, and lets go two frames later. A name "Pad.A" (any of
+/// <see cref="Input.GamepadInput"/>'s names) presses that pad button instead, as the pad would.
 /// </summary>
 internal sealed class ScriptedButtons
 {
@@ -14,6 +15,7 @@ internal sealed class ScriptedButtons
 
     private readonly List<ScriptedPress> presses;
     private readonly List<(PushButton Button, long At)> releases = new();
+    private readonly List<(string Pad, long At)> padReleases = new();
     private int next;
 
     public ScriptedButtons(IEnumerable<ScriptedPress> script) =>
@@ -29,9 +31,21 @@ internal sealed class ScriptedButtons
             releases.RemoveAt(i);
             if (button.IsLive) button.Release();
         }
+        for (var i = padReleases.Count - 1; i >= 0; i--)
+        {
+            if (padReleases[i].At > frame) continue;
+            world.Input.AddKey(padReleases[i].Pad, pressed: false);
+            padReleases.RemoveAt(i);
+        }
         while (next < presses.Count && presses[next].Frame <= frame)
         {
             var press = presses[next++];
+            if (press.Button.StartsWith(Input.GamepadInput.Prefix, StringComparison.Ordinal))
+            {
+                world.Input.AddKey(press.Button, pressed: true);
+                padReleases.Add((press.Button, frame + HoldFrames));
+                continue;
+            }
             var name = "Button_" + press.Button;
             var button = world.Scenes.Find(name)?.GetComponent<PushButton>();
             if (button is null)

@@ -25,6 +25,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 {
     public const string Title = "Sunplume Deluxe";
 
+    /// <summary>While another window has the focus the game runs on at this rate, sparing the computer.</summary>
+    public const int UnfocusedFrameRate = 10;
+
     /// <summary>A stall (a dragged window, a breakpoint) must not fast-forward the game by seconds.</summary>
     private const double LongestFrame = 0.1;
 
@@ -67,6 +70,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private (int Width, int Height) drawnSize;
     private ScreenFit drawnFit;
     private long lastDrawn;
+    private readonly string configFolder;
+    private WindowPlacement placement;
+    private bool focused = true;
 
     /// <summary>How long a frame that has not changed is left on screen before it is drawn again all the same.</summary>
     private static readonly TimeSpan RedrawAtRest = TimeSpan.FromSeconds(1);
@@ -87,6 +93,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         sans = window.Sans;
         condensed = window.Condensed;
         title = window.Title;
+        configFolder = window.ConfigFolder;
+        placement = window.Placement;
+        if (window.PlacementProblem is { } problem) world.Log.Write(LogLevel.Warning, problem);
         scene = new SceneRenderer(canvas, textures, sans, condensed);
         gui = new GuiPainter(canvas, textures, sans);
         stripGui = new GuiPainter(stripCanvas, textures, sans);
@@ -97,7 +106,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     }
 
     /// <summary>A window that is open and the fonts that are being made for it.</summary>
-    public sealed record OpenWindow(FontFace Sans, FontFace Condensed, FontFace Title)
+    public sealed record OpenWindow(FontFace Sans, FontFace Condensed, FontFace Title, string ConfigFolder, WindowPlacement Placement, string? PlacementProblem)
     {
         /// <summary>
         /// While the game is still being set up, makes the fonts' textures: the title card's small one at
@@ -114,8 +123,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     /// <summary>
     /// Opens the window (on the main thread, before the game exists: it is most of the start's time, and
     /// the game is set up meanwhile); null, with raylib's messages on standard error, when there is none.
+    /// It opens where the last run left it (<see cref="WindowPlacement"/> in <paramref name="configFolder"/>).
     /// </summary>
-    public static OpenWindow? Open()
+    public static OpenWindow? Open(string configFolder)
     {
         using var display = XDisplayProbe.Connect();
         if (display is null) return null;
@@ -124,17 +134,38 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         var title = FontFace.ForText(() => GameFonts.Bytes(GameFonts.Sans), TitleCard.Name + TitleCard.Line);
         RaylibLog.Capture();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight, Title);
+        var saved = WindowPlacement.Load(configFolder, out var problem);
+        Raylib.InitWindow(saved?.Width ?? (int)Canvas.VirtualWidth, saved?.Height ?? (int)Canvas.VirtualHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             foreach (var line in RaylibLog.Held) Console.Error.WriteLine(line);
             return null;
         }
-        Raylib.SetWindowMinSize(320, 240);
-        FitToScreen();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // the place the last run left, or the machine's own size fitted to the screen on a first run
+        if (saved is null) FitToScreen();
+        var placement = Place(saved);
         // Escape belongs to the quit question, not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new OpenWindow(sans, condensed, title);
+        return new OpenWindow(sans, condensed, title, configFolder, placement, problem);
+    }
+
+    /// <summary>Puts the window where it was saved (or centred, when that is off every screen) and full screen again when it was.</summary>
+    private static WindowPlacement Place(WindowPlacement? saved)
+    {
+        var at = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (saved is null) return now;
+        var screens = Enumerable.Range(0, Raylib.GetMonitorCount()).Select(i =>
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }).ToList();
+        var (x, y, width, height) = saved.On(screens);
+        if ((width, height) != (now.Width, now.Height)) Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+        if (saved.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return new WindowPlacement(x, y, width, height, saved.FullScreen);
     }
 
     /// <summary>On a screen too small for the machine's own size, the window opens as large as fits, still 4:3, centred.</summary>
@@ -189,7 +220,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     public void EndFrame()
     {
-        audio?.Sync(world.Audio);
+        audio?.Sync(world.Audio, silenced: !focused && QuietAway);
         ApplyCursor();
         // The first frame comes up with the title card alone. The large fonts' textures not made before it
         // wait for later frames, one a frame, and such a frame leaves the pictures' uploads to the next.
@@ -262,12 +293,36 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         // The game sees the picture's own size: every pointer position it gets is a pixel of the picture.
         world.Screen.Width = fit.Width;
         world.Screen.Height = fit.Height;
-        var fps = world.Screen.TargetFrameRate;
+        NotePlacement(width, height);
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused && shown)
+            world.Log.Write(LogLevel.Information, nowFocused
+                ? "The window has the focus again"
+                : $"The window lost the focus: {UnfocusedFrameRate} frames a second" + (QuietAway ? ", sound off" : ""));
+        focused = nowFocused;
+        var fps = focused ? world.Screen.TargetFrameRate : Math.Min(UnfocusedFrameRate, world.Screen.TargetFrameRate);
         if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
     }
 
     /// <summary>The banner advert on show, which takes a strip of the window beside the picture.</summary>
     private TestAdvert? Banner => (world.Adverts as TestAdvertNetwork)?.ShownBanner;
+
+    // the player's choice on the sound panel: no sound while another window has the focus
+    private bool QuietAway => world.Settings.GetInt(Options.QuietAwayKey) == 1;
+
+    /// <summary>Keeps the windowed place and size as they change; full screen keeps the ones it left.</summary>
+    private void NotePlacement(int width, int height)
+    {
+        if (Raylib.IsWindowMinimized()) return;
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
+        {
+            placement = placement with { FullScreen = true };
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        placement = new WindowPlacement((int)at.X, (int)at.Y, width, height, false);
+    }
 
     private void FeedInput()
     {
@@ -455,6 +510,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
 
     public void Dispose()
     {
+        if (!placement.Save(configFolder, out var problem)) world.Log.Write(LogLevel.Warning, problem!);
         input.Dispose();
         audio?.Dispose();
         sans.Dispose();

@@ -58,6 +58,7 @@ internal sealed class DesktopInput : IDisposable
         released.Clear();
         foreach (var k in keysPressed) pressed.Add(KeyNames.Of(k)!);
         foreach (var k in keysReleased) released.Add(KeyNames.Of(k)!);
+        GamepadInput.Read(pressed, released);
     }
 
     public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);

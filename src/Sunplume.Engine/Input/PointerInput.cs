@@ -48,6 +48,13 @@ public sealed class PointerInput
 
     public bool KeyPressed(string key) => keysPressed.Contains(key);
 
+    /// <summary>A key (or a pad button, "Pad.A") that a script presses or lets go this frame, beside what the host fed.</summary>
+    public void AddKey(string key, bool pressed)
+    {
+        if (pressed) keysPressed.Add(key);
+        else keysReleased.Add(key);
+    }
+
     public bool KeyReleased(string key) => keysReleased.Contains(key);
 
     /// <summary>A press that one control answers: true once, and nobody after it hears the key this frame.</summary>

@@ -322,7 +322,7 @@ public sealed partial class BaseGame : Component
         }
         if (Credit.ValueGet() >= TotalBet.ValueGet())
         {
-            if (Slot(Button.Start) || InAutoPlay)
+            if ((Slot(Button.Start) || InAutoPlay) && !LimitStops())
             {
                 Lines.CycleStop();
                 Clear(Button.Start);
@@ -371,6 +371,21 @@ public sealed partial class BaseGame : Component
         return false;
     }
 
+    /// <summary>
+    /// Before a stake is taken: when a limit the player set is reached, autoplay goes off, the press
+    /// is used up and the notice holds the machine until the player plays on.
+    /// </summary>
+    private bool LimitStops()
+    {
+        var session = PlayerLimits.SessionStop();
+        var reason = session ?? (InAutoPlay ? PlayerLimits.AutoplayStop(Credit.ValueGet()) : null);
+        if (reason is null) return false;
+        CancelAutoPlay();
+        Clear(Button.Start);
+        LimitsPanel.instance?.Reached(reason, session is not null);
+        return true;
+    }
+
     /// <summary>What every press that leaves the machine (or pays out) does first.</summary>
     private void LeaveMachine(Button pressed)
     {
@@ -381,6 +396,7 @@ public sealed partial class BaseGame : Component
 
     private void STDONE()
     {
+        if (InAutoPlay) PlayerLimits.AutoplayGameStarted();
         Pots.STDONE(TotalBet.ValueGet());
         DecrementCredit();
         HoldsAllowed = true;
@@ -506,6 +522,7 @@ public sealed partial class BaseGame : Component
         CollectWinStillHeld();
         TopGame.PayPrizeHeldOver();
         PlayRecord.GameEnds();
+        if (InAutoPlay) PlayerLimits.AutoplayGameWon(Win.ValueGet());
         Levels.PointsAdj(Win.ValueGet());
         if (!Levels.CalcUnlocked()) return;
         if (AwardedLevelText is not null) AwardedLevelText.Text = Levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -527,7 +544,8 @@ public sealed partial class BaseGame : Component
         }
         InAutoPlay = true;
         Buttons.Flash(Button.AutoStart, FlashState.LIT);
-        if (AllowedToChangeFlow) Gen.Flow = FlowState.STDONE;
+        PlayerLimits.AutoplayStarted(Credit.ValueGet());
+        if (AllowedToChangeFlow && !LimitStops()) Gen.Flow = FlowState.STDONE;
     }
 
     public void OnGoTopButton() => SlideGlass.SlideToTop();

@@ -6,33 +6,55 @@ namespace Sunplume.Game.Core;
 
 /// <summary>
 /// The keyboard as a second way to press the panel: each key sets its buttons' input slots while
-/// it is held, exactly as a press on the lamp does. The help screen lists the same table.
+/// it is held, exactly as a press on the lamp does. The keys are the player's (<see cref="KeyChoice"/>),
+/// the usual ones below unless they chose others; the help screen lists them.
 /// </summary>
 public sealed class PanelKeys : Component
 {
-    /// <summary>Key name (as the host reports it), what the help screen calls the key and its buttons, and the buttons it presses.</summary>
-    public static readonly (string Key, string Shown, string Caption, Button[] Buttons)[] Map =
+    /// <summary>The usual key's name (as the host reports it), what the help screen calls its buttons, and the buttons it presses.</summary>
+    public static readonly (string Key, string Caption, Button[] Buttons)[] Map =
     [
-        ("Space", "SPACE", "START/COLLECT", [Button.Start, Button.GamCollect]),
-        ("A", "A", "AUTO/GAMBLE", [Button.AutoStart]),
-        ("Enter", "ENTER", "SPIN", [Button.Spin]),
-        ("B", "B", "BET", [Button.Bet]),
-        ("L", "L", "LINES", [Button.Line]),
-        ("P", "P", "PAYOUT", [Button.Payout]),
-        ("C", "C", "GET CREDIT", [Button.GetCredit]),
-        ("H", "H", "HELP", [Button.Help]),
-        ("S", "S", "HI-SCORES", [Button.HighScores]),
-        ("One", "1", "NUDGE/HOLD 1", [Button.Nudge1, Button.Hold1]),
-        ("Two", "2", "NUDGE/HOLD 2", [Button.Nudge2, Button.Hold2]),
-        ("Three", "3", "NUDGE/HOLD 3", [Button.Nudge3, Button.Hold3]),
-        ("Four", "4", "NUDGE/HOLD 4", [Button.Nudge4, Button.Hold4]),
-        ("Five", "5", "NUDGE/HOLD 5", [Button.Nudge5, Button.Hold5]),
-        ("R", "R", "GAMBLE RED", [Button.GamRed]),
-        ("K", "K", "GAMBLE BLACK", [Button.GamBlack]),
-        ("Q", "Q", "GAMBLE J Q K A", [Button.GamJQKA]),
-        ("X", "X", "GAMBLE K A", [Button.GamKA]),
-        ("Z", "Z", "GAMBLE ACE", [Button.GamA]),
+        ("Space", "START/COLLECT", [Button.Start, Button.GamCollect]),
+        ("A", "AUTO/GAMBLE", [Button.AutoStart]),
+        ("Enter", "SPIN", [Button.Spin]),
+        ("B", "BET", [Button.Bet]),
+        ("L", "LINES", [Button.Line]),
+        ("P", "PAYOUT", [Button.Payout]),
+        ("C", "GET CREDIT", [Button.GetCredit]),
+        ("H", "HELP", [Button.Help]),
+        ("S", "HI-SCORES", [Button.HighScores]),
+        ("One", "NUDGE/HOLD 1", [Button.Nudge1, Button.Hold1]),
+        ("Two", "NUDGE/HOLD 2", [Button.Nudge2, Button.Hold2]),
+        ("Three", "NUDGE/HOLD 3", [Button.Nudge3, Button.Hold3]),
+        ("Four", "NUDGE/HOLD 4", [Button.Nudge4, Button.Hold4]),
+        ("Five", "NUDGE/HOLD 5", [Button.Nudge5, Button.Hold5]),
+        ("R", "GAMBLE RED", [Button.GamRed]),
+        ("K", "GAMBLE BLACK", [Button.GamBlack]),
+        ("Q", "GAMBLE J Q K A", [Button.GamJQKA]),
+        ("X", "GAMBLE K A", [Button.GamKA]),
+        ("Z", "GAMBLE ACE", [Button.GamA]),
     ];
+
+    /// <summary>
+    /// A standard gamepad: A starts and collects, X is auto or gamble, Y spins, B steps the bet, Back the
+    /// lines, Start opens help; the d-pad gambles (left red, right black, up J Q K A, down collect); the
+    /// shoulders slide the glass.
+    /// </summary>
+    public static readonly (string Pad, string Caption, Button[] Buttons)[] PadMap =
+    [
+        ("Pad.A", "START/COLLECT", [Button.Start, Button.GamCollect]),
+        ("Pad.X", "AUTO/GAMBLE", [Button.AutoStart]),
+        ("Pad.Y", "SPIN", [Button.Spin]),
+        ("Pad.B", "BET", [Button.Bet]),
+        ("Pad.Back", "LINES", [Button.Line]),
+        ("Pad.Start", "HELP", [Button.Help]),
+        ("Pad.Left", "GAMBLE RED", [Button.GamRed]),
+        ("Pad.Right", "GAMBLE BLACK", [Button.GamBlack]),
+        ("Pad.Up", "GAMBLE J Q K A", [Button.GamJQKA]),
+        ("Pad.Down", "COLLECT THE GAMBLE", [Button.GamCollect]),
+    ];
+
+    public const string PadGlassUp = "Pad.LB", PadGlassDown = "Pad.RB";
 
     /// <summary>Up and Down slide the glass to the top box and back.</summary>
     public const string GlassUpKey = "Up", GlassDownKey = "Down";
@@ -42,18 +64,47 @@ public sealed class PanelKeys : Component
     /// <summary>The help screen shows the five reel keys as one row.</summary>
     public const string ReelKeysShown = "1-5", ReelKeysCaption = "NUDGE/HOLD";
 
+    /// <summary>The keys as the player has them: what the help screen shows for each entry, with the five reel keys in one row.</summary>
+    public static List<(string Shown, string Caption)> Shown()
+    {
+        var rows = new List<(string Shown, string Caption)>();
+        var reels = new List<string>();
+        var usualReels = true;
+        for (var i = 0; i < Map.Length; i++)
+        {
+            if (IsReelKey(Map[i].Buttons))
+            {
+                if (reels.Count == 0) rows.Add(("", ReelKeysCaption));
+                reels.Add(KeyChoice.Shown(KeyChoice.KeyOf(i)));
+                usualReels &= KeyChoice.IsUsual(i);
+                continue;
+            }
+            rows.Add((KeyChoice.Shown(KeyChoice.KeyOf(i)), Map[i].Caption));
+        }
+        var at = rows.FindIndex(r => r.Caption == ReelKeysCaption);
+        if (at >= 0) rows[at] = (usualReels ? ReelKeysShown : string.Join(" ", reels), ReelKeysCaption);
+        return rows;
+    }
+
     public static bool IsReelKey(Button[] buttons) => buttons.Any(b => Array.IndexOf(BaseGame.NudgeButtons, b) >= 0);
 
     public override void Update()
     {
         // A screen in front (the rate prompt, a full-screen advert) keeps the keys it takes from here.
         var input = Runtime.Input;
-        foreach (var (key, _, _, buttons) in Map)
+        for (var i = 0; i < Map.Length; i++)
         {
+            var key = KeyChoice.KeyOf(i);
+            var buttons = Map[i].Buttons;
             if (input.KeyPressed(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
             if (input.KeyReleased(key)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;
         }
-        if (input.KeyPressed(GlassUpKey)) SlideGlass.SlideToTop();
-        if (input.KeyPressed(GlassDownKey)) SlideGlass.SlideToBot();
+        foreach (var (pad, _, buttons) in PadMap)
+        {
+            if (input.KeyPressed(pad)) foreach (var b in buttons) BaseData.Inputs[(int)b] = true;
+            if (input.KeyReleased(pad)) foreach (var b in buttons) BaseData.Inputs[(int)b] = false;
+        }
+        if (input.KeyPressed(GlassUpKey) || input.KeyPressed(PadGlassUp)) SlideGlass.SlideToTop();
+        if (input.KeyPressed(GlassDownKey) || input.KeyPressed(PadGlassDown)) SlideGlass.SlideToBot();
     }
 }

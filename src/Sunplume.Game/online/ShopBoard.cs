@@ -62,6 +62,7 @@ public static class ShopBoard
             buy.Clicked += () => shop.OnPress(tile);
         }
         shop.item_buttons = prices;
+        shop.LimitLabel = Text("PackLimit", root, 512, 168, "", 18, Amber, 21);
 
         var back = Button(root, "BackButton", "BACK", new Vector3(130, 72, 0));
         back.Clicked += shop.BackPressed;

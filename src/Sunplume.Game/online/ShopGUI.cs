@@ -30,6 +30,8 @@ public sealed class ShopGUI : Component
     public SceneObject? PleaseWaitPanel { get; set; }
     public SceneObject? BadStorePanel { get; set; }
     public Label? CreditLabel { get; set; }
+    /// <summary>What the player's monthly limit on packs leaves, and why a pack was refused.</summary>
+    public Label? LimitLabel { get; set; }
     public Label[] item_buttons { get; set; } = [];
     public SceneObject? FreeCreditButton { get; set; }
     public SceneObject? MoreTomorrowButton { get; set; }
@@ -76,6 +78,7 @@ public sealed class ShopGUI : Component
 
     private void ShowStoredCredit()
     {
+        ShowPackLimit();
         if (CreditLabel is not null) CreditLabel.Text = StateVault.GetInt("Credit").ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -140,8 +143,21 @@ public sealed class ShopGUI : Component
         var name = button.Name;
         var index = name.Length > 6 && char.IsAsciiDigit(name[6]) ? name[6] - '0' : 0;
         D.logx("Press Buy Product {0}", index);
+        if (index < Purchaser.IAPItems.Length && !PlayerLimits.PackAllowed(Purchaser.IAPItems[index].Credits))
+        {
+            D.logx("Pack {0} refused: over the monthly limit", index);
+            if (LimitLabel is not null) LimitLabel.Text = "OVER YOUR " + PlayerLimits.PackRefusal();
+            return;
+        }
         ShowCapNote(index);
         Purchaser.BuyProduct(index);
+    }
+
+    private void ShowPackLimit()
+    {
+        if (LimitLabel is null) return;
+        var limit = PlayerLimits.Value(PlayerLimits.MonthlyPacks);
+        LimitLabel.Text = limit == 0 ? "" : PlayerLimits.PackRefusal();
     }
 
     /// <summary>The line under the credit: empty, or what a pack bought now would really add.</summary>

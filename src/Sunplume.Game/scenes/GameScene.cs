@@ -46,6 +46,8 @@ public static class GameScene
         OptionsPanel.Build(null, clip);
         // before the flow, so that it can hold the flow between two games in the frame they meet
         StatementPanel.Build();
+        LimitsPanel.Build();
+        KeysPanel.Build();
         var flow = BuildFlow(clip, topBox);
         PotsBoard.Build(flow.Owner);
         new SceneObject("PieFeature").AddComponent<PieFeature>();

@@ -171,18 +171,17 @@ public static class HelpScene
         return page;
     }
 
-    /// <summary>The keyboard's panel keys, from the same table the keys are read by.</summary>
+    /// <summary>The keyboard's panel keys as the player has them, from the same table the keys are read by.</summary>
     private static void Keys(SceneObject page)
     {
         var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(540, 318, 0) };
         AddLabel(keys, "Title", "KEYS", new Vector3(214, 17, 0), 22, Gold);
-        var panel = PanelKeys.Map.Where(k => !PanelKeys.IsReelKey(k.Buttons)).Select(k => (k.Shown, k.Caption)).ToList();
-        panel.Insert(PanelKeys.Map.TakeWhile(k => !PanelKeys.IsReelKey(k.Buttons)).Count(), (PanelKeys.ReelKeysShown, PanelKeys.ReelKeysCaption));
-        var rows = panel
+        var rows = PanelKeys.Shown()
             .Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
             .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
             .Append((Shell.Options.MuteKeyShown, Shell.Options.MuteKeyCaption))
             .Append((Shell.StatementPanel.KeyShown, Shell.StatementPanel.KeyCaption))
+            .Append((Shell.LimitsPanel.KeyShown, Shell.LimitsPanel.KeyCaption))
             .Concat(Shell.HostKeys.Help)
             .ToArray();
         var perColumn = (rows.Length + 1) / 2;

@@ -61,6 +61,10 @@ public static class GameRun
         First.Reset();
         PlayRecord.Reset();
         StatementPanel.Reset();
+        LimitsPanel.Reset();
+        PlayerLimits.Reset();
+        KeyChoice.Reset();
+        KeysPanel.Reset();
         MySingleton.Reset();
         RateThis.Reset();
         Adverts.Reset();

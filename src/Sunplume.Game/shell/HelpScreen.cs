@@ -15,9 +15,10 @@ public sealed class HelpScreen : Component
     public const int PageBand = 100;
 
     /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
-    public static readonly string[] NextKeys = ["Right", "PageDown"];
-    public static readonly string[] PreviousKeys = ["Left", "PageUp"];
-    public static readonly string[] BackKeys = ["Escape", "Backspace"];
+    // the keys, and a pad's d-pad, shoulders and B
+    public static readonly string[] NextKeys = ["Right", "PageDown", "Pad.Right", "Pad.RB"];
+    public static readonly string[] PreviousKeys = ["Left", "PageUp", "Pad.Left", "Pad.LB"];
+    public static readonly string[] BackKeys = ["Escape", "Backspace", "Pad.B"];
 
     public int page;
     public SceneObject? Page0Texture { get; set; }

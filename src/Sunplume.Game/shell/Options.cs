@@ -23,6 +23,10 @@ public sealed class Options : Component
 
     public const string MutedText = "MUTED";
 
+    /// <summary>The plain setting (1 or 0) that keeps the game quiet while another window has the focus; the window reads it.</summary>
+    public const string QuietAwayKey = "QuietAway";
+    public const string QuietAwayOn = "WHEN AWAY\nMUTED", QuietAwayOff = "WHEN AWAY\nSOUND ON";
+
     public AudioClip? SFX_SfxChangeTone { get; set; }
     public SceneObject? OptionsBox { get; set; }
     public TweenPosition? Tweenpos { get; set; }
@@ -30,6 +34,7 @@ public sealed class Options : Component
     public UIVolumeKnob? SFXKnob { get; set; }
     public Label? MUSValue { get; set; }
     public Label? SFXValue { get; set; }
+    public Label? QuietAwayLabel { get; set; }
     public bool showing;
 
     private Routine? hiding;
@@ -89,6 +94,15 @@ public sealed class Options : Component
         yield return Wait.Seconds(1f);
         OptionsBox?.SetActive(false);
         hiding = null;
+    }
+
+    /// <summary>Quiet while another window has the focus, or not; kept for the next run.</summary>
+    public void OnQuietAwayPressed()
+    {
+        var quiet = Runtime.Settings.GetInt(QuietAwayKey) != 1;
+        Runtime.Settings.SetInt(QuietAwayKey, quiet ? 1 : 0);
+        D.logx(quiet ? "Quiet while away" : "Sound while away");
+        ShowValues();
     }
 
     public void OnMUSChange(float value)
@@ -157,6 +171,7 @@ public sealed class Options : Component
     private void ShowValues()
     {
         shownMuted = Runtime.Audio.Muted;
+        if (QuietAwayLabel is not null) QuietAwayLabel.Text = Runtime.Settings.GetInt(QuietAwayKey) == 1 ? QuietAwayOn : QuietAwayOff;
         Show(MUSValue, MUSKnob, Gen.MUS_Volume);
         Show(SFXValue, SFXKnob, Gen.SFX_Volume);
     }

@@ -12,7 +12,9 @@ namespace Sunplume.Game.Shell;
 /// <summary>
 /// The sound panel's objects: "Options" (the <see cref="Options"/> component) holds the OPTIONS lamp
 /// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
-/// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it) and "Close".
+/// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it), "Close"
+/// with "Limits", which opens the player's limits, "QuietAway", which keeps the game quiet while
+/// another window has the focus, and "Keys", which opens the list of keys.
 /// </summary>
 public static class OptionsPanel
 {
@@ -53,6 +55,20 @@ public static class OptionsPanel
         var close = Lamp(box, "Close", new Vector3(0, -132, 0), OptionsArt.CloseOff, OptionsArt.ClosePressed,
             new Vector2(OptionsArt.CloseWidth, OptionsArt.CloseHeight), Depth + 4);
         close.Clicked += options.OnOptionsClose;
+        SideButton(box, "Limits", 155, LimitsPanel.KeyCaption, out _).Clicked += () =>
+        {
+            options.OnOptionsClose();
+            LimitsPanel.instance?.Open();
+        };
+        SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
+        var keys = SideButton(box, "Keys", 160, "KEYS", out _);
+        keys.Owner.LocalPosition = new Vector3(148, 140, 0);
+        keys.Clicked += () =>
+        {
+            options.OnOptionsClose();
+            KeysPanel.instance?.Open();
+        };
+        options.QuietAwayLabel = away;
         return options;
     }
 
@@ -74,6 +90,22 @@ public static class OptionsPanel
         knob.MaxAngle = MaxAngle;
         knob.AngleOffset = AngleOffset;
         return (knob, value);
+    }
+
+    // either side of Close: the player's limits, and the choice of quiet while another window has the focus
+    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label)
+    {
+        var o = Node(name, box, x, -132);
+        var face = o.AddComponent<Sprite>();
+        face.PictureName = HelpArt.ButtonFace;
+        face.Size = new Vector2(136, 52);
+        face.Depth = Depth + 4;
+        label = Text("Caption", o, 0, 0, caption, caption.Contains('\n') || caption.Length == 0 ? 14 : 17, Palette.Of(Palette.Ink), Depth + 5);
+        label.Outline = Color.Clear;
+        var button = o.AddComponent<PushButton>();
+        button.Size = face.Size;
+        button.Depth = Depth + 4;
+        return button;
     }
 
     /// <summary>A pressable picture that shows its pressed face while held.</summary>

@@ -11,14 +11,14 @@ namespace Sunplume.Game.Shell;
 
 /// <summary>
 /// The player's statement beside the recall of the last ten games, opened with T on the machine or
-/// from the help screen, and the reminder that comes up after every hour of play. On the machine
+/// from the help screen, and the reminder that comes up after every hour of play (or the interval
+/// the player chose among the limits; never, when they switched it off). On the machine
 /// both wait for the moment between two games and hold the flow while they are up; any panel press
 /// (or T again, or a click) puts them away, and that press does nothing else.
 /// </summary>
 public sealed partial class StatementPanel : Component
 {
     public const string Key = "T", KeyShown = "T", KeyCaption = "STATEMENT";
-    public const float ReminderEverySeconds = 3600f;
     public const int Depth = 400;
 
     public static StatementPanel? instance;
@@ -47,7 +47,8 @@ public sealed partial class StatementPanel : Component
 
     private bool openAsked;
     private bool holdsFlow;
-    private int remindersShown;
+    // the session's play time at which the last reminder came up (or the panel started)
+    private double remindedAt;
 
     public bool IsOpen => Panel is { ActiveSelf: true } || Reminder is { ActiveSelf: true };
 
@@ -58,7 +59,7 @@ public sealed partial class StatementPanel : Component
         SingleInstance.Claim(ref instance, this);
         Panel?.SetActive(false);
         Reminder?.SetActive(false);
-        remindersShown = (int)(PlayRecord.Session.Seconds / ReminderEverySeconds);
+        remindedAt = PlayRecord.Session.Seconds;
     }
 
     /// <summary>Opens the statement (on the machine, as soon as the game in hand is over).</summary>
@@ -87,11 +88,12 @@ public sealed partial class StatementPanel : Component
             if (AnyPanelPress()) Close();
             return;
         }
-        if (machine && PlayRecord.Session.Seconds >= (remindersShown + 1) * ReminderEverySeconds && BetweenGames())
+        var every = PlayerLimits.ReminderSeconds;
+        if (machine && every > 0 && PlayRecord.Session.Seconds >= remindedAt + every && BetweenGames())
         {
-            remindersShown = (int)(PlayRecord.Session.Seconds / ReminderEverySeconds);
+            remindedAt = PlayRecord.Session.Seconds;
             Show(Reminder);
-            if (ReminderText is not null) ReminderText.Text = ReminderLine(PlayRecord.Session).ToUpperInvariant();
+            if (ReminderText is not null) ReminderText.Text = ReminderLine(PlayRecord.Session, every).ToUpperInvariant();
             return;
         }
         if (openAsked && (!machine || BetweenGames()))
@@ -102,11 +104,18 @@ public sealed partial class StatementPanel : Component
         }
     }
 
-    /// <summary>"You have played for 1 hour: staked 1,240, won 1,015".</summary>
-    public static string ReminderLine(PlayTotals t)
+    /// <summary>
+    /// "You have played for 1 hour: staked 1,240, won 1,015": the time in whole steps of the reminder's
+    /// interval (so "for 1 hour 30 minutes" or "for 15 minutes" with a shorter one).
+    /// </summary>
+    public static string ReminderLine(PlayTotals t, float every = 3600f)
     {
-        var hours = (int)(t.Seconds / ReminderEverySeconds);
-        return $"You have played for {hours} hour{(hours == 1 ? "" : "s")}: staked {Credits(t.Staked)}, won {Credits(t.Won)}";
+        var played = TimeSpan.FromSeconds(Math.Floor(t.Seconds / every) * every);
+        var hours = (int)played.TotalHours;
+        var parts = new List<string>(2);
+        if (hours > 0) parts.Add($"{hours} hour{(hours == 1 ? "" : "s")}");
+        if (played.Minutes > 0 || hours == 0) parts.Add($"{played.Minutes} minute{(played.Minutes == 1 ? "" : "s")}");
+        return $"You have played for {string.Join(' ', parts)}: staked {Credits(t.Staked)}, won {Credits(t.Won)}";
     }
 
     // The flow is free and a game is not under way: between two games, or waiting for Start.

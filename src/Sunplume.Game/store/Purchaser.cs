@@ -259,6 +259,7 @@ public sealed class Purchaser : Component, IStoreListener
             if (row.Credits > 0)
             {
                 Credit.Receive(row.Credits);
+                PlayerLimits.PackBought(row.Credits);
                 PlayTill();
                 PrizeBanner.Show("THANK YOU", PackTitle(row.Credits) + " added");
             }

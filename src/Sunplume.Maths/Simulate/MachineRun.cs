@@ -215,6 +215,13 @@ public sealed class MachineRun : IDisposable
             Inputs[(int)Button.Start] = true;
             return;
         }
+        // autoplay stops at the player's limit (100 games unless chosen otherwise): play on and switch it on again
+        if (LimitsPanel.instance is { Notice.ActiveSelf: true } limits)
+        {
+            limits.Close();
+            if (settings.Holds == HoldPlay.Never) Inputs[(int)Button.AutoStart] = true;
+            return;
+        }
         switch (Gen.Flow)
         {
             // the pie wheel holds the flow in the state after the features and waits for Spin

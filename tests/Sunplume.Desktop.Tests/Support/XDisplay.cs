@@ -61,6 +61,22 @@ public static class XDisplay
     public static void Resize(string window, int width, int height) =>
         XDoTool(TimeSpan.FromSeconds(10), "windowsize", "--sync", window, width.ToString(), height.ToString());
 
+    public static void Move(string window, int x, int y) =>
+        XDoTool(TimeSpan.FromSeconds(10), "windowmove", "--sync", window, x.ToString(), y.ToString());
+
+    public static void Focus(string window) => XDoTool(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window);
+
+    /// <summary>Where the window is on the screen and how large it is.</summary>
+    public static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = XDoTool(TimeSpan.FromSeconds(10), "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2))
+            .Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.TryParse(kv[1], out var n) ? n : 0);
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     private static string XDoTool(TimeSpan timeout, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -191,6 +191,10 @@ public sealed class HelpSceneTests : IDisposable
     [InlineData("PageDown", new[] { 1, 2, 0 })]
     [InlineData("Left", new[] { 2, 1, 0 })]
     [InlineData("PageUp", new[] { 2, 1, 0 })]
+    [InlineData("Pad.Right", new[] { 1, 2, 0 })]
+    [InlineData("Pad.RB", new[] { 1, 2, 0 })]
+    [InlineData("Pad.Left", new[] { 2, 1, 0 })]
+    [InlineData("Pad.LB", new[] { 2, 1, 0 })]
     public void The_page_keys_turn_the_page_on_or_back(string key, int[] pages)
     {
         foreach (var page in pages)
@@ -218,6 +222,7 @@ public sealed class HelpSceneTests : IDisposable
     [Theory]
     [InlineData("Escape")]
     [InlineData("Backspace")]
+    [InlineData("Pad.B")]
     public void Escape_and_backspace_go_back_to_the_machine_and_the_host_keeps_its_quit_question_for_it(string key)
     {
         Assert.True(t.World.SceneTakesEscape);

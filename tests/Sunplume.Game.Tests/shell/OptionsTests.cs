@@ -48,6 +48,23 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void When_away_switches_between_sound_and_quiet_and_is_kept_in_the_settings()
+    {
+        rig.Open();
+        var label = rig.Options.QuietAwayLabel!;
+        Assert.Equal(Options.QuietAwayOff, label.Text);
+        var button = rig.Options.OptionsBox!.Find("QuietAway")!.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
+        button.Press();
+        button.Release();
+        Assert.Equal(1, Runtime.Settings.GetInt(Options.QuietAwayKey));
+        Assert.Equal(Options.QuietAwayOn, label.Text);
+        button.Press();
+        button.Release();
+        Assert.Equal(0, Runtime.Settings.GetInt(Options.QuietAwayKey));
+        Assert.Equal(Options.QuietAwayOff, label.Text);
+    }
+
+    [Fact]
     public void Dragging_the_pointer_up_turns_the_knob_and_stops_at_full()
     {
         rig.Open();

@@ -183,7 +183,7 @@ public sealed class StatementTests
         m.ToWaitStart();
         PlayGames(m, 2);
         var panel = StatementPanel.instance!;
-        PlayRecord.AddPlayTime(StatementPanel.ReminderEverySeconds);
+        PlayRecord.AddPlayTime(3600);
         m.Step();
         Assert.True(panel.Reminder!.ActiveSelf);
         Assert.True(BaseGame.PauseFlow);
@@ -258,6 +258,8 @@ public sealed class StatementTests
         Assert.Equal("You have played for 1 hour: staked 1,240, won 1,015",
             StatementPanel.ReminderLine(new PlayTotals { Seconds = 3700, Staked = 1240, Won = 1015 }));
         Assert.Equal("You have played for 2 hours: staked 0, won 0", StatementPanel.ReminderLine(new PlayTotals { Seconds = 7200 }));
+        Assert.Equal("You have played for 1 hour 30 minutes: staked 0, won 0", StatementPanel.ReminderLine(new PlayTotals { Seconds = 5500 }, 15 * 60));
+        Assert.Equal("You have played for 15 minutes: staked 0, won 0", StatementPanel.ReminderLine(new PlayTotals { Seconds = 960 }, 15 * 60));
     }
 
     [Fact]
