@@ -71,7 +71,9 @@ internal static partial class PrivateDisplay
     private static Process? Launch(int n)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        // -noreset: as a desktop's X server, which its window manager keeps a client of, this one does not reset each
+        // time its last client goes. A reset under the test process's own window (the font tests') ends the whole run.
+        foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
