@@ -6,6 +6,7 @@ using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 
 StopSignals.TakeBackInterrupt();
+MemoryTrim.FewerArenas();
 var processStart = GameSession.ProcessStart();
 LaunchOptions options;
 try
