@@ -6,7 +6,6 @@ using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 
 StopSignals.TakeBackInterrupt();
-MemoryTrim.FewerArenas();
 var processStart = GameSession.ProcessStart();
 LaunchOptions options;
 try

@@ -9,27 +9,6 @@ namespace Sunplume.Desktop.Hosting;
 /// </summary>
 internal static partial class MemoryTrim
 {
-    private const int ArenaMax = -8; // glibc's M_ARENA_MAX
-    private const int Arenas = 2;
-
-    /// <summary>
-    /// Keeps the C heap to a couple of arenas before the start-up workers run: glibc would otherwise give
-    /// each busy thread an arena of its own, and their free pages stay resident long after the pictures are
-    /// drawn (about 75 MiB of a resting window on a machine with many cores). Call before any worker starts.
-    /// </summary>
-    public static void FewerArenas()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            _ = mallopt(ArenaMax, Arenas);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            // a C library other than glibc
-        }
-    }
-
     public static void GiveBack()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -46,7 +25,4 @@ internal static partial class MemoryTrim
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
-
-    [LibraryImport("libc")]
-    private static partial int mallopt(int param, int value);
 }
