@@ -41,7 +41,7 @@ public static class GamesBench
             if (withServer)
             {
                 server = EmbeddedServer.StartAsync(Path.Combine(folder, "server"),
-                    new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
+                    new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
                 settings = settings with { PotServerUrl = server.BaseUrl.ToString() };
             }
             var world = BenchRun.Start(Path.Combine(folder, "game"), 2026, settings, withServer ? http : null);

@@ -290,7 +290,7 @@ public static class KillBench
             if (op.WithServer)
             {
                 server = EmbeddedServer.StartAsync(Path.Combine(folder, "..", Path.GetFileName(folder) + "-server"),
-                    new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: DropAtOnce).GetAwaiter().GetResult();
+                    new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: DropAtOnce).GetAwaiter().GetResult();
                 settings = settings with { PotServerUrl = server.BaseUrl.ToString() };
             }
             try

@@ -80,7 +80,10 @@ public static class ServerBench
             {
                 for (var i = 0; i < servers; i++)
                     running.Add(await EmbeddedServer.StartAsync(settings, logging: null));
-                return await MeasureAllAsync(db, [.. running.Select(s => new IPEndPoint(IPAddress.Loopback, s.BaseUrl.Port))], running[0].BaseUrl);
+                var code = await MeasureAllAsync(db, [.. running.Select(s => new IPEndPoint(IPAddress.Loopback, s.BaseUrl.Port))], running[0].BaseUrl);
+                if (code == 0 && schema is not null)
+                    await PotBatchLimit.RunAsync(new NpgsqlConnectionStringBuilder(admin!) { SearchPath = schema });
+                return code;
             }
             finally
             {
@@ -106,18 +109,30 @@ public static class ServerBench
 
         await SeedScoresAsync(firstServer, 1000);
 
-        await MeasureAsync("ping", endpoints, Get("/health"), withLatency: false);
-        await MeasureAsync("getmaxpots", endpoints, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("GetMaxPots", 500)), withLatency: true);
-        await MeasureAsync("scoretable", endpoints, Post("/game_images/Vantaberry/PHP/getHighscore2.php", "limit=100"), withLatency: true);
-        await MeasureAsync("askpotwin", endpoints, Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("AskPotWin", 0)), withLatency: true);
+        using var http = new HttpClient { BaseAddress = firstServer };
+        var ping = await MeasureAsync("ping", endpoints, Get("/health"), withLatency: false, http);
+        foreach (var (name, request) in new[]
+        {
+            ("getmaxpots", Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("GetMaxPots", 500))),
+            ("scoretable", Post("/game_images/Vantaberry/PHP/getHighscore2.php", "limit=100")),
+            ("askpotwin", Post("/game_images/Vantaberry/PHP/PotAccess.php", PotForm("AskPotWin", 0))),
+        })
+        {
+            var rps = await MeasureAsync(name, endpoints, request, withLatency: true, http);
+            Console.WriteLine($"{name}_over_ping={(rps / ping).ToString("F3", CultureInfo.InvariantCulture)}");
+        }
         return 0;
     }
 
-    private static async Task MeasureAsync(string name, IPEndPoint[] endpoints, byte[] request, bool withLatency)
+    private static async Task<double> MeasureAsync(string name, IPEndPoint[] endpoints, byte[] request, bool withLatency, HttpClient http)
     {
         await LoadGenerator.RunAsync(endpoints, request, Connections, Warmup);
+        var before = await BatchSizesAsync(http);
         var result = await LoadGenerator.RunAsync(endpoints, request, Connections, Measured);
+        var after = await BatchSizesAsync(http);
         Console.WriteLine($"{name}_rps={result.PerSecond.ToString("F0", CultureInfo.InvariantCulture)}");
+        if (after.Count > before.Count)
+            Console.WriteLine($"{name}_writes_per_commit={((after.Sum - before.Sum) / (after.Count - before.Count)).ToString("F1", CultureInfo.InvariantCulture)}");
         if (withLatency)
         {
             Console.WriteLine($"{name}_p50_ms={result.Percentile(0.50).ToString("F2", CultureInfo.InvariantCulture)}");
@@ -125,6 +140,16 @@ public static class ServerBench
         }
         if (result.Failures > 0)
             Console.WriteLine($"{name}_failures={result.Failures}");
+        return result.PerSecond;
+    }
+
+    /// <summary>The first server's writes committed and commits made so far, from its metrics.</summary>
+    private static async Task<(double Sum, double Count)> BatchSizesAsync(HttpClient http)
+    {
+        var text = await http.GetStringAsync("/metrics");
+        double Value(string metric) => text.Split('\n').Where(line => line.StartsWith(metric + " ", StringComparison.Ordinal))
+            .Select(line => double.Parse(line[(metric.Length + 1)..], CultureInfo.InvariantCulture)).FirstOrDefault();
+        return (Value("sunplume_write_batch_size_sum"), Value("sunplume_write_batch_size_count"));
     }
 
     private static string PotForm(string cmd, int pari)

@@ -3,6 +3,7 @@ using Sunplume.Desktop.Hosting;
 using Sunplume.Desktop.Settings;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 
 StopSignals.TakeBackInterrupt();
@@ -14,6 +15,11 @@ try
     if (options.Help)
     {
         Console.Out.WriteLine(CommandLineParser.Usage);
+        return 0;
+    }
+    if (options.Version)
+    {
+        Console.Out.WriteLine(GameVersion.Line);
         return 0;
     }
     if (options.OnlyExports) return Export(options);
@@ -42,6 +48,11 @@ static int Export(LaunchOptions options)
     {
         var written = WritablePlaces.Writing("--export-sounds", folder, folder: true, () => ClipBank.ExportAll(folder));
         Console.Out.WriteLine($"wrote {written.Count} clips to {Path.GetFullPath(folder)}");
+    }
+    if (options.ExportIcons is { } icons)
+    {
+        var written = WritablePlaces.Writing("--export-icons", icons, folder: true, () => IconArt.Export(icons));
+        Console.Out.WriteLine($"wrote {written.Count} icons to {Path.GetFullPath(icons)}");
     }
     return 0;
 }

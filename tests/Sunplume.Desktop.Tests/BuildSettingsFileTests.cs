@@ -39,7 +39,7 @@ public class BuildSettingsFileTests : IDisposable
         var s = Load($$"""{ "PotServerUrl": "https://pots.example.org", "StoreSecret": "{{Secret}}" }""");
         Assert.Equal("https://pots.example.org", s.PotServerUrl);
         Assert.Equal(Secret, s.StoreSecret);
-        Assert.Equal(new BuildSettings().PotSalt, s.PotSalt);
+        Assert.Equal(new BuildSettings().PotScoreSalt, s.PotScoreSalt);
         Assert.Equal("", problems.ToString());
     }
 
@@ -47,10 +47,27 @@ public class BuildSettingsFileTests : IDisposable
     public void The_environment_overrides_the_file()
     {
         environment["SUNPLUME_StoreSecret"] = "FromEnvironment";
-        environment["SUNPLUME_PotSalt"] = "11111";
-        var s = Load($$"""{ "StoreSecret": "{{Secret}}", "PotSalt": "22222" }""");
+        environment["SUNPLUME_PotScoreSalt"] = "11111";
+        var s = Load($$"""{ "StoreSecret": "{{Secret}}", "PotScoreSalt": "22222" }""");
         Assert.Equal("FromEnvironment", s.StoreSecret);
-        Assert.Equal("11111", s.PotSalt);
+        Assert.Equal("11111", s.PotScoreSalt);
+    }
+
+    // Files and environments written before the salt took the server's name still set it; the current name wins over the former.
+    [Theory]
+    [InlineData("{ \"PotSalt\": \"22222\" }", null, null, "22222")]
+    [InlineData("{}", "33333", null, "33333")]
+    [InlineData("{ \"PotScoreSalt\": \"44444\", \"PotSalt\": \"22222\" }", null, null, "44444")]
+    [InlineData("{}", "33333", "55555", "55555")]
+    public void The_salt_is_still_read_under_its_former_name(string file, string? formerVariable, string? variable, string expected)
+    {
+        if (formerVariable is not null)
+            environment["SUNPLUME_PotSalt"] = formerVariable;
+        if (variable is not null)
+            environment["SUNPLUME_PotScoreSalt"] = variable;
+        var s = Load(file);
+        Assert.Equal(expected, s.PotScoreSalt);
+        Assert.Equal("", problems.ToString());
     }
 
     [Theory]

@@ -40,6 +40,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--headless --frames 1")]
     [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("--export-icons icons")]
     [InlineData("--art-sheet sheet.png --export-sounds clips")]
     [InlineData("--seed 0 --server http://127.0.0.1:5000")]
     [InlineData("--server none")]
@@ -80,7 +82,7 @@ public class CommandLineTests
     public void The_usage_lists_every_option()
     {
         foreach (var option in new[] { "--data-dir", "--server", "--scene", "--headless", "--frames", "--screenshot", "--seed", "--input",
-                     "--print-state", "--stats", "--draw-list", "--art-sheet", "--export-sounds", "--help" })
+                     "--print-state", "--stats", "--draw-list", "--art-sheet", "--export-sounds", "--export-icons", "--version", "--help" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 }

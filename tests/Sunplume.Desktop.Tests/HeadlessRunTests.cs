@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sunplume.Desktop.Settings;
 using Sunplume.Desktop.Tests.Support;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Desktop.Tests;
 
@@ -267,5 +268,31 @@ public class HeadlessRunTests : IDisposable
         Assert.NotEmpty(wavs);
         Assert.All(wavs, w => Assert.Equal("RIFF"u8.ToArray(), File.ReadAllBytes(w)[..4]));
         Assert.Contains($"wrote {wavs.Length} clips", r.Stdout);
+    }
+
+    [Fact]
+    public void The_icon_is_written_at_every_desktop_size_without_starting_the_game()
+    {
+        var icons = temp.File("icons");
+        var r = GameProcess.Run(["--export-icons", icons], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var png = Png.Read(Path.Combine(icons, $"{size}x{size}", "apps", "sunplume-deluxe.png"));
+            Assert.Equal((size, size), (png.Width, png.Height));
+            // a picture, not a flat square
+            Assert.True(png.DistinctColours() > 8, $"the {size} pixel icon has {png.DistinctColours()} colours");
+        }
+        Assert.Contains("wrote 8 icons", r.Stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_0()
+    {
+        var r = GameProcess.Run(["--version"], Limit);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("Sunplume Deluxe " + GameVersion.Text, r.Stdout.Trim());
+        Assert.Matches(@"^Sunplume Deluxe \d+\.\d+\.\d+", r.Stdout);
     }
 }

@@ -27,7 +27,9 @@ public static class CommandLineParser
                                 write it to FILE at the end, for the draw-list replayer in bench/
           --art-sheet FILE      write every picture of the game onto one PNG and exit
           --export-sounds DIR   write every sound clip of the game into DIR as WAV files and exit
+          --export-icons DIR    write the game's icon at the desktop's usual sizes into DIR/NxN/apps/ and exit
           --test-card           show the renderer's test card (colour patches, a button, a GUI panel) instead of the game
+          --version             print the game's version and exit
           --help                show this and exit
 
         Without --server the game starts its own pot/score/code server on a loopback port, with its
@@ -71,6 +73,8 @@ public static class CommandLineParser
                 "--test-card" => options with { TestCard = true },
                 "--art-sheet" => options with { ArtSheet = NonEmpty(name, Value()) },
                 "--export-sounds" => options with { ExportSounds = NonEmpty(name, Value()) },
+                "--export-icons" => options with { ExportIcons = NonEmpty(name, Value()) },
+                "--version" => options with { Version = true },
                 "--help" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };

@@ -26,8 +26,12 @@ public sealed record LaunchOptions
     public bool TestCard { get; init; }
     public string? ArtSheet { get; init; }
     public string? ExportSounds { get; init; }
-    public bool Help { get; init; }
 
-    /// <summary>--art-sheet and --export-sounds write their files and end the run without starting the game.</summary>
-    public bool OnlyExports => ArtSheet is not null || ExportSounds is not null;
+    /// <summary>The game's icon is written here, one PNG a size in the desktop's NxN/apps/ folders.</summary>
+    public string? ExportIcons { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>--art-sheet, --export-sounds and --export-icons write their files and end the run without starting the game.</summary>
+    public bool OnlyExports => ArtSheet is not null || ExportSounds is not null || ExportIcons is not null;
 }

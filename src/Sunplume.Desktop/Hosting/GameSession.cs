@@ -18,25 +18,39 @@ internal static class GameSession
 {
     public const string LogFileName = "sunplume.log";
 
+    /// <summary>The data folder's lock, under the names earlier versions used, so that an older copy still keeps a newer one out.</summary>
+    public static readonly DataFolderLock.Names FolderLock = new("sunplume.lock", "sunplume-deluxe-data:");
+
     /// <param name="loadSettings">Reads the build's settings (beside the window as it opens).</param>
     public static int Run(LaunchOptions options, Func<BuildSettings> loadSettings, DateTime processStart)
     {
         using var signals = StopSignals.Listen();
         var folders = options.DataDir is { } dir ? Folders.In(dir) : Folders.ForUser();
-        var locked = DataFolderLock.TryTake(folders.DataFolder, out var folderLock);
+        var locked = DataFolderLock.TryTake(folders.DataFolder, FolderLock, out var folderLock);
         using var _ = folderLock;
         if (locked == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.DataFolder));
+            Console.Error.WriteLine($"Sunplume Deluxe is already running on the data folder {folders.DataFolder}. Close the other copy first, or start this one with --data-dir and another folder.");
             return 3;
         }
 
         StartupJit.Begin(folders.DataFolder);
+        CrashLog.OnOtherThreads(folders.DataFolder, Console.Error);
+        World? running = null;
+        return CrashLog.Guard(folders.DataFolder, Console.Error, () => running?.Settings.WaitForWrites(),
+            () => Play(options, loadSettings, folders, locked, processStart, signals, world => running = world));
+    }
+
+    /// <param name="onWorld">Told the run's world as soon as it exists.</param>
+    private static int Play(LaunchOptions options, Func<BuildSettings> loadSettings, Folders folders, DataFolderLock.Outcome locked,
+        DateTime processStart, StopSignals signals, Action<World> onWorld)
+    {
         var stats = new RunStats();
         var script = new ScriptedButtons(options.Input);
         if (options.Headless)
         {
             using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
+            onWorld(engine.World);
             engine.StartServer();
             return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart, signals));
         }
@@ -57,6 +71,7 @@ internal static class GameSession
         var opened = WindowHost.Open();
         opened?.LoadFontsBefore(starting);
         var (started, steppedAt) = starting.GetAwaiter().GetResult();
+        onWorld(started.World);
         using (started)
         {
             if (opened is null)

@@ -33,7 +33,7 @@ internal sealed class ServerHost : IDisposable
         if (settings.PotServerUrl.Length > 0) return new ServerHost(settings, null);
         try
         {
-            var secrets = new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt);
+            var secrets = new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt);
             var server = EmbeddedServer.StartAsync(Path.Combine(dataFolder, FolderName), secrets, pots: EmbeddedServer.SinglePlayerPots).GetAwaiter().GetResult();
             log.Write(LogLevel.Information, $"The game's own server is listening on {server.BaseUrl}");
             return new ServerHost(settings with { PotServerUrl = server.BaseUrl.ToString() }, server);

@@ -25,17 +25,23 @@ public static class BuildSettingsFile
 
     public static IReadOnlyCollection<string> Keys => Properties.Keys;
 
+    /// <summary>Keys that settings files and environments written before a rename may still use, with the key each now means.</summary>
+    private static readonly Dictionary<string, string> FormerKeys = new(StringComparer.Ordinal)
+    {
+        ["PotSalt"] = nameof(BuildSettings.PotScoreSalt),
+    };
+
     public static BuildSettings Load(string path, Func<string, string?> environment, TextWriter problems)
     {
         // A fresh record that nobody holds yet, filled in place.
         var settings = new BuildSettings();
         foreach (var (key, value) in ReadFile(path, problems))
             Apply(settings, key, value, $"{key} in {path}", problems);
-        foreach (var key in Keys)
+        // A former name first, so that the current one wins when both are set.
+        foreach (var (key, variable) in FormerKeys.Select(f => (f.Value, f.Key)).Concat(Keys.Select(k => (k, k))))
         {
-            var variable = EnvironmentPrefix + key;
-            if (environment(variable) is { } value)
-                Apply(settings, key, value, $"environment variable {variable}", problems);
+            if (environment(EnvironmentPrefix + variable) is { } value)
+                Apply(settings, key, value, $"environment variable {EnvironmentPrefix + variable}", problems);
         }
         return settings;
     }
@@ -78,14 +84,15 @@ public static class BuildSettingsFile
                 return [];
             }
             var found = new List<(string, string)>();
-            foreach (var property in document.RootElement.EnumerateObject())
+            foreach (var property in document.RootElement.EnumerateObject().OrderBy(p => FormerKeys.ContainsKey(p.Name) ? 0 : 1))
             {
-                if (!Properties.ContainsKey(property.Name))
+                var key = FormerKeys.GetValueOrDefault(property.Name, property.Name);
+                if (!Properties.ContainsKey(key))
                     problems.WriteLine($"Settings file {path}: unknown key {property.Name} is ignored.");
                 else if (property.Value.ValueKind != JsonValueKind.String)
                     problems.WriteLine($"Settings file {path}: {property.Name} must be a text; the built-in value stands.");
                 else
-                    found.Add((property.Name, property.Value.GetString()!));
+                    found.Add((key, property.Value.GetString()!));
             }
             return found;
         }

@@ -15,6 +15,13 @@ public sealed record TestAdvertTuning
     public float RewardSeconds { get; init; } = 5f;
 }
 
+/// <summary>What the test adverts show: the program's heading for the full-screen pages, and its features, one per advert, in turn.</summary>
+public sealed record TestAdvertContent(string Heading, IReadOnlyList<string> Features)
+{
+    /// <summary>Plain test content, for a world whose program has given none.</summary>
+    public static readonly TestAdvertContent Plain = new("HOUSE TEST CONTENT", ["TEST CONTENT"]);
+}
+
 /// <summary>
 /// The desktop has no advert network: this one behaves like a network's test mode. Adverts load
 /// after a delay (or fail to, as tuned), and what they show is the house's own test content,
@@ -25,20 +32,10 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
 {
     public const string Label = "TEST ADVERT";
 
-    /// <summary>The machine's own features, one per advert, in turn.</summary>
-    public static readonly string[] Features =
-    [
-        "THREE PIES FROM REEL 1 SPIN THE PIE WHEEL",
-        "GAMBLE ANY WIN ON RED OR BLACK",
-        "FREE GAMES LIGHT THE MACHINE RED",
-        "THE SUNPLUME REEL MULTIPLIES LINE 1",
-        "HOLDS AND NUDGES UNLOCK AS YOU LEVEL UP",
-    ];
-
     /// <summary>What a banner's strip reads for each feature, made once: a banner changes feature with every load.</summary>
-    internal static readonly string[] BannerTexts = Array.ConvertAll(Features, BannerTextOf);
+    private readonly string[] bannerTexts;
 
-    internal static string BannerTextOf(string feature) => Label + "  ·  " + feature;
+    private static string BannerTextOf(string feature) => Label + "  ·  " + feature;
 
     private readonly List<TestAdvert> adverts = new();
     // the adverts as a tick began: a tick's events may make more
@@ -46,8 +43,15 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
     private TestAdvertScreen? screen;
     private int shown;
 
-    public TestAdvertNetwork(TestAdvertTuning? tuning = null) => Tuning = tuning ?? new TestAdvertTuning();
+    public TestAdvertNetwork(TestAdvertContent? content = null, TestAdvertTuning? tuning = null)
+    {
+        Content = content ?? TestAdvertContent.Plain;
+        if (Content.Features.Count == 0) throw new ArgumentException("Test adverts need at least one feature to show.", nameof(content));
+        Tuning = tuning ?? new TestAdvertTuning();
+        bannerTexts = Content.Features.Select(BannerTextOf).ToArray();
+    }
 
+    public TestAdvertContent Content { get; }
     public TestAdvertTuning Tuning { get; }
     public IReadOnlyList<string> TestDevices { get; private set; } = [];
 
@@ -97,7 +101,14 @@ public sealed class TestAdvertNetwork : IAdvertNetwork
         return advert;
     }
 
-    internal string NextFeature() => Features[shown++ % Features.Length];
+    internal string NextFeature() => Content.Features[shown++ % Content.Features.Count];
+
+    internal string BannerTextFor(string feature)
+    {
+        for (var i = 0; i < bannerTexts.Length; i++)
+            if (Content.Features[i] == feature) return bannerTexts[i];
+        return BannerTextOf(feature);
+    }
 
     internal void Tick(float now)
     {
@@ -135,8 +146,7 @@ public sealed class TestAdvert : IBannerAdvert, IRewardedAdvert
         private set
         {
             field = value;
-            var known = Array.IndexOf(TestAdvertNetwork.Features, value);
-            BannerText = known >= 0 ? TestAdvertNetwork.BannerTexts[known] : TestAdvertNetwork.BannerTextOf(value);
+            BannerText = network.BannerTextFor(value);
         }
     } = "";
 
@@ -255,7 +265,7 @@ public sealed class TestAdvertScreen : Component
         gui.Style = Big;
         gui.Label(new Rect(112, 170, 800, 50), TestAdvertNetwork.Label);
         gui.Style = Small;
-        gui.Label(new Rect(112, 220, 800, 30), "SUNPLUME DELUXE · THE HOUSE'S OWN FEATURES");
+        gui.Label(new Rect(112, 220, 800, 30), Network.Content.Heading);
         gui.Style = Page with { Fill = null, Edge = null, TopAligned = false };
         gui.Label(new Rect(112, 300, 800, 80), page.Feature);
         gui.Style = Small;

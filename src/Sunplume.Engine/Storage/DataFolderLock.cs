@@ -12,11 +12,12 @@ namespace Sunplume.Engine.Storage;
 /// A lock file can be deleted, though, with the folder or alone, and a copy started after that
 /// would find nothing held; so on Linux the folder's path is also held as a name in the system's
 /// abstract socket space, which nothing in the file system can remove and which also goes with
-/// the process.
+/// the process. The program names both: the lock file and the prefix of the folder's held name.
 /// </summary>
 public sealed partial class DataFolderLock : IDisposable
 {
-    public const string FileName = "sunplume.lock";
+    /// <summary>What a program calls its lock: the file in the folder, and the prefix of the name it holds for the folder.</summary>
+    public sealed record Names(string FileName, string HeldNamePrefix);
 
     private readonly FileStream stream;
     private readonly Socket? name;
@@ -36,15 +37,15 @@ public sealed partial class DataFolderLock : IDisposable
         Unavailable,
     }
 
-    public static Outcome TryTake(string folder, out DataFolderLock? held)
+    public static Outcome TryTake(string folder, Names names, out DataFolderLock? held)
     {
         held = null;
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(folder, names.FileName);
         Socket? name = null;
         try
         {
             Directory.CreateDirectory(folder);
-            if (!TryTakeName(folder, out name)) return Outcome.InUse;
+            if (!TryTakeName(names.HeldNamePrefix + HashOf(folder), out name)) return Outcome.InUse;
             // FileShare.None takes an exclusive lock on the open file, which a second open cannot get
             held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), name);
             return Outcome.Held;
@@ -65,17 +66,17 @@ public sealed partial class DataFolderLock : IDisposable
     private const int WouldBlock = 11;
 
     /// <summary>
-    /// Binds the folder's name, false when another process has it. Where there are no abstract sockets
+    /// Binds the folder's held name, false when another process has it. Where there are no abstract sockets
     /// the lock file alone guards the folder (null name, true).
     /// </summary>
-    private static bool TryTakeName(string folder, out Socket? name)
+    private static bool TryTakeName(string heldName, out Socket? name)
     {
         name = null;
         if (!OperatingSystem.IsLinux()) return true;
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            socket.Bind(new UnixDomainSocketEndPoint("\0" + NameOf(folder)));
+            socket.Bind(new UnixDomainSocketEndPoint("\0" + heldName));
             name = socket;
             return true;
         }
@@ -86,11 +87,11 @@ public sealed partial class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>The folder's name: a hash of its real path, the same however the folder is reached.</summary>
-    internal static string NameOf(string folder)
+    /// <summary>A hash of the folder's real path, the same however the folder is reached.</summary>
+    private static string HashOf(string folder)
     {
         var real = RealPath(Path.GetFullPath(folder)) ?? Path.GetFullPath(folder);
-        return "sunplume-deluxe-data:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(real)));
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(real)));
     }
 
     private static string? RealPath(string path)
@@ -112,9 +113,6 @@ public sealed partial class DataFolderLock : IDisposable
 
     [LibraryImport("libc")]
     private static partial void free(nint pointer);
-
-    public static string InUseMessage(string folder) =>
-        $"Sunplume Deluxe is already running on the data folder {folder}. Close the other copy first, or start this one with --data-dir and another folder.";
 
     public void Dispose()
     {

@@ -85,6 +85,12 @@ public sealed class SettingsStore
         ReportFailure();
     }
 
+    /// <summary>
+    /// Waits until what earlier frames handed over is on disk, without handing over the changes of the
+    /// frame under way: after a crash in the middle of a frame those may be half made.
+    /// </summary>
+    public void WaitForWrites() => BackgroundWrites.Drain();
+
     private void ReportFailure()
     {
         if (file is not null && BackgroundWrites.TakeFailure(file) is { } e)

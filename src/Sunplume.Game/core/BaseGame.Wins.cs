@@ -285,6 +285,6 @@ public sealed partial class BaseGame
         Credit.Flash(0.1f, false);
         LightAllowedButtons();
         PauseFlow = false;
-        StartRoutine(LoadScene("HighScoresScene"));
+        StartRoutine(LoadScene(Scenes.HighScoresScene.Name));
     }
 }

@@ -278,7 +278,7 @@ public sealed partial class BaseGame : Component
         if (Slot(Button.Help))
         {
             Clear(Button.Help);
-            StartRoutine(LoadScene("HelpScene"));
+            StartRoutine(LoadScene(Scenes.HelpScene.Name));
         }
         if (Bank.ValueGet() > 0)
         {
@@ -297,7 +297,7 @@ public sealed partial class BaseGame : Component
             Clear(Button.GetCredit);
             Clear(Button.Start);
             Buttons.Flash(Button.GetCredit, FlashState.OFF);
-            Runtime.Scenes.LoadAsync("ShopScene");
+            Runtime.Scenes.LoadAsync(Scenes.ShopScene.Name);
         }
     }
 
@@ -342,7 +342,7 @@ public sealed partial class BaseGame : Component
         {
             LeaveMachine(Button.GetCredit);
             Buttons.Flash(Button.GetCredit, FlashState.OFF);
-            Runtime.Scenes.LoadAsync("ShopScene");
+            Runtime.Scenes.LoadAsync(Scenes.ShopScene.Name);
         }
         if (Slot(Button.Payout) && Bank.ValueGet() > 0)
         {
@@ -353,14 +353,14 @@ public sealed partial class BaseGame : Component
         if (Slot(Button.Help))
         {
             LeaveMachine(Button.Help);
-            StartRoutine(LoadScene("HelpScene"));
+            StartRoutine(LoadScene(Scenes.HelpScene.Name));
         }
         if (Slot(Button.HighScores))
         {
             LeaveMachine(Button.HighScores);
             StateVault.SetInt("CurrentScore", 0);
             StateVault.Save();
-            StartRoutine(LoadScene("HighScoresScene"));
+            StartRoutine(LoadScene(Scenes.HighScoresScene.Name));
         }
         HoldWait();
         if (Time > NameAnimTime)

@@ -18,6 +18,9 @@ namespace Sunplume.Game.Core;
 /// </summary>
 public static class LineBoard
 {
+    /// <summary>The stake's panel, which the free games light.</summary>
+    public const string TotalBetName = "TotalBet";
+
     public sealed record Parts(Bet Bet, Lines Lines, TotalBet TotalBet);
 
     /// <summary>
@@ -56,14 +59,14 @@ public static class LineBoard
         lines.SFX_Changed = clip(ClipBank.LineChanged);
         lines.SFX_SLOpen = clip(ClipBank.SunplumeOpen);
         lines.SFX_SLClose = clip(ClipBank.SunplumeClose);
-        var reel6 = Runtime.Scenes.Find("Reel6")!;
+        var reel6 = Runtime.Scenes.Find(ReelBoard.ReelName(6))!;
         lines.AppatureAnimTop = Picture("ShutterTop", reel6, 0, 2.25f * 98, "ShutterTop", 25);
         lines.AppatureAnimBot = Picture("ShutterBot", reel6, 0, 0.75f * 98, "ShutterBot", 25);
         lines.AppatureAnimTop.FillDirection = FillDirection.Vertical;
         lines.AppatureAnimBot.FillDirection = FillDirection.Vertical;
 
         var total = new SceneObject("TotalBetMeter").AddComponent<TotalBet>();
-        total.SpriteDisplay = Info("TotalBet", InfoX[2], "STAKE");
+        total.SpriteDisplay = Info(TotalBetName, InfoX[2], "STAKE");
 
         var caption = Node("InfoCaption", null, CaptionX, InfoY);
         Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);

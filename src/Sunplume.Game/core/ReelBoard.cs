@@ -16,6 +16,9 @@ namespace Sunplume.Game.Core;
 /// </summary>
 public static class ReelBoard
 {
+    /// <summary>The reels, counted from 1.</summary>
+    public static string ReelName(int reel) => "Reel" + reel;
+
     /// <summary>The paying reels are drawn at this scale from 180 x 165 symbol art.</summary>
     public const float ReelScale = 0.85f;
 
@@ -45,7 +48,7 @@ public static class ReelBoard
         for (var n = 0; n < 6; n++)
         {
             var sunplume = n == 5;
-            var reel = Node("Reel" + (n + 1), null, ReelX(n), sunplume ? SunplumeWindowBottom : WindowBottom, ReelScale);
+            var reel = Node(ReelName(n + 1), null, ReelX(n), sunplume ? SunplumeWindowBottom : WindowBottom, ReelScale);
             Picture("ReelFace" + (n + 1), reel, 0, 1.5f * Pitch(n), sunplume ? "ReelFaceSL" : "ReelFace", 5);
             for (var j = 0; j < 4; j++)
             {

@@ -72,14 +72,14 @@ public sealed class AdvertGame : Component
         Glows = new SceneObject[MAXBULBS];
         for (var n = 1; n <= MAXBULBS; n++)
         {
-            var bulb = Owner.FindDeep("Sphere." + n);
+            var bulb = Owner.FindDeep(LampNames.Bulb(n));
             Bulbs[n - 1] = bulb?.GetComponent<Sprite>()!;
-            Glows[n - 1] = bulb?.Find("bulb1")!;
+            Glows[n - 1] = bulb?.Find(LampNames.Glow)!;
         }
         SegLights = new SceneObject[16];
         for (var n = 0; n < 16; n++)
         {
-            SegLights[n] = Owner.FindDeep("Spotlight" + n)!;
+            SegLights[n] = Owner.FindDeep(LampNames.Spotlight(n))!;
             SegLights[n]?.SetActive(false);
         }
         shopgui_script = ShopGUI.instance is { IsLive: true } shop ? shop : null;
@@ -232,7 +232,7 @@ public sealed class AdvertGame : Component
             }
             else
             {
-                Runtime.Scenes.LoadAsync("AdvertScene");
+                Runtime.Scenes.LoadAsync(Scenes.AdvertScene.Name);
                 yield return Wait.Seconds(1f);
             }
         }

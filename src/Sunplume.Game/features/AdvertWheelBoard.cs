@@ -47,14 +47,14 @@ public static class AdvertWheelBoard
         for (var n = 0; n < 16; n++)
         {
             var a = SpotAngle(n) * MathF.PI / 180;
-            var spot = Picture("Spotlight" + n, wheel, SpotRadius * MathF.Sin(a), SpotRadius * MathF.Cos(a), TopBoxArt.BulbLit, Depth + 2).Owner;
+            var spot = Picture(LampNames.Spotlight(n), wheel, SpotRadius * MathF.Sin(a), SpotRadius * MathF.Cos(a), TopBoxArt.BulbLit, Depth + 2).Owner;
             spot.LocalScale = new Vector3(1.6f, 1.6f, 1);
         }
         for (var n = 1; n <= AdvertGame.MAXBULBS; n++)
         {
             var a = (n - 1) * 360f / AdvertGame.MAXBULBS * MathF.PI / 180;
-            var bulb = Picture("Sphere." + n, root, BulbRadius * MathF.Sin(a), BulbRadius * MathF.Cos(a), TopBoxArt.Bulb, Depth + 3).Owner;
-            Picture("bulb1", bulb, 0, 0, TopBoxArt.BulbLit, Depth + 4).Owner.LocalScale = new Vector3(1.8f, 1.8f, 1);
+            var bulb = Picture(LampNames.Bulb(n), root, BulbRadius * MathF.Sin(a), BulbRadius * MathF.Cos(a), TopBoxArt.Bulb, Depth + 3).Owner;
+            Picture(LampNames.Glow, bulb, 0, 0, TopBoxArt.BulbLit, Depth + 4).Owner.LocalScale = new Vector3(1.8f, 1.8f, 1);
         }
         Picture("Pointer", root, 0, ShopArt.RimSize / 2f - 4, PieWheelArt.Pointer, Depth + 5);
 

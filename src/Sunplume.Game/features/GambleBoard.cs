@@ -20,6 +20,9 @@ namespace Sunplume.Game.Features;
 /// </summary>
 public static class GambleBoard
 {
+    /// <summary>The object the flow shows and hides, carrying the gamble.</summary>
+    public const string Name = "Gamble";
+
     /// <summary>Where the board rests while a gamble runs, and where it waits below the screen.</summary>
     public static readonly Vector3 Shown = new(512, 372, 0), Hidden = new(512, -300, 0);
 
@@ -39,7 +42,7 @@ public static class GambleBoard
     /// <summary>Builds the board under <paramref name="parent"/>, inactive.</summary>
     public static Gamble Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
-        var root = new SceneObject("Gamble", parent);
+        var root = new SceneObject(Name, parent);
         var board = new SceneObject("Board", root) { LocalPosition = Hidden };
         var tween = board.AddComponent<TweenPosition>();
         tween.From = Hidden;

@@ -17,6 +17,9 @@ namespace Sunplume.Game.Features;
 /// </summary>
 public static class MeterBoard
 {
+    /// <summary>The sunplume reel's multiplier display.</summary>
+    public const string MultiplierName = "SLMultiplierDisplay";
+
     public sealed record Meters(Credit Credit, Bank Bank, Win Win, FreeGames FreeGames, SLMultiplier Multiplier);
 
     public static Meters Build(Func<string, AudioClip> clip)
@@ -53,7 +56,7 @@ public static class MeterBoard
 
         var sl = new SceneObject("SLMultiplierMeter").AddComponent<SLMultiplier>();
         // above the reel's 1G tab, clear of it
-        var slRoot = Node("SLMultiplierDisplay", null, Core.ReelBoard.SunplumeReelX, 552);
+        var slRoot = Node(MultiplierName, null, Core.ReelBoard.SunplumeReelX, 552);
         Text("SLMultiplierCaption", slRoot, 0, 20, "x", 18, Gold, 22);
         sl.SpriteDisplay = Text("SLMultiplierValue", slRoot, 0, -6, "0", 28, Gold, 22);
         sl.SFX_SLAdd = clip(ClipBank.SunplumeAdd);

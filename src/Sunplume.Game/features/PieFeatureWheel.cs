@@ -60,7 +60,7 @@ public sealed class PieFeatureWheel : Component
         BringGlassDown();
         for (var n = 0; n < NUM_PIEFEATURE_PRIZES; n++)
         {
-            SegLights[n] = Owner.FindDeep("PieAward " + n)?.Find("bulb1");
+            SegLights[n] = Owner.FindDeep(PieWheelBoard.AwardName(n))?.Find(LampNames.Glow);
             SegLights[n]?.SetActive(false);
         }
         oak = 3;

@@ -18,6 +18,9 @@ namespace Sunplume.Game.Features;
 /// </summary>
 public static class PieWheelBoard
 {
+    /// <summary>The award lamps round the pie wheel, counted from 0.</summary>
+    public static string AwardName(int award) => "PieAward " + award;
+
     /// <summary>Where the wheel stands over the reels, and where it drops in from (above the screen, out of view).</summary>
     public static readonly Vector3 Shown = new(450, 372, 0), Hidden = new(450, 372 + 768, 0);
 
@@ -55,8 +58,8 @@ public static class PieWheelBoard
         for (var n = 0; n < PieFeatureTables.NUM_PIEFEATURE_PRIZES; n++)
         {
             var angle = n * 22.5f * MathF.PI / 180;
-            var award = Picture("PieAward " + n, wheel, PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), TopBoxArt.Bulb, PanelDepth + 4).Owner;
-            Picture("bulb1", award, 0, 0, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
+            var award = Picture(AwardName(n), wheel, PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), TopBoxArt.Bulb, PanelDepth + 4).Owner;
+            Picture(LampNames.Glow, award, 0, 0, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
         }
         Picture("Pie", wheel, 0, 0, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], PanelDepth + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
         shadow.AddComponent<PieShadow>().SyncObject = wheel;

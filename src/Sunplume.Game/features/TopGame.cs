@@ -114,17 +114,17 @@ public sealed class TopGame : Component
         if (!SingleInstance.Claim(ref instance, this)) return;
         for (var n = 0; n < MAXBULBS; n++)
         {
-            Bulbs[n] = Runtime.Scenes.Find("Sphere." + (n + 1));
-            Glows[n] = Bulbs[n]?.Find("bulb1");
+            Bulbs[n] = Runtime.Scenes.Find(LampNames.Bulb(n + 1));
+            Glows[n] = Bulbs[n]?.Find(LampNames.Glow);
             bulbSprites[n] = Bulbs[n]?.GetComponent<Sprite>();
             glowSprites[n] = Glows[n]?.GetComponent<Sprite>();
         }
         for (var n = 0; n < NUM_TOPGAME_PRIZES; n++)
         {
-            SegLights[n] = Runtime.Scenes.Find("Spotlight" + n);
+            SegLights[n] = Runtime.Scenes.Find(LampNames.Spotlight(n));
             SegLights[n]?.SetActive(false);
         }
-        disc = Wheel?.Find("Disc")?.GetComponent<Sprite>();
+        disc = Wheel?.Find(TopGameBoard.DiscName)?.GetComponent<Sprite>();
         for (var n = 0; n < MAXBULBS; n++) LightBulb(n, false);
         BulbMask = IdleBulbs;
         BulbWrap = 0x10000000;

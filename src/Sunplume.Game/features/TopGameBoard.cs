@@ -23,6 +23,8 @@ public static class TopGameBoard
     public static readonly Vector3 WheelCentre = new(TopBoxArt.WheelCentreX, 768 + TopBoxArt.WheelCentreY, 0);
     public static readonly Vector3 SpinButtonPosition = new(122, 912, 0);
     public const float BulbRing = 272;
+    /// <summary>The wheel's face, whose picture changes with the prizes on offer.</summary>
+    public const string DiscName = "Disc";
 
     /// <summary>A face picture's prizes in segment order, as the wheel art wants them.</summary>
     public static int[] FacePrizes(int reels) =>
@@ -36,11 +38,11 @@ public static class TopGameBoard
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
-        Picture("Disc", wheel, 0, 0, TopWheelArt.Face(3), 10).Round = true;
+        Picture(DiscName, wheel, 0, 0, TopWheelArt.Face(3), 10).Round = true;
         for (var n = 0; n < TopGame.NUM_TOPGAME_PRIZES; n++)
         {
             // light n is lit while segment (16 - n) % 16 stands under the pointer; it sits on that segment
-            var light = Picture("Spotlight" + n, wheel, 0, 0, TopWheelArt.Spotlight, 11);
+            var light = Picture(LampNames.Spotlight(n), wheel, 0, 0, TopWheelArt.Spotlight, 11);
             light.Round = true;
             light.Owner.LocalEulerAngles = new Vector3(0, 0, (16 - n) % 16 * TopWheelArt.SegmentDegrees);
         }
@@ -51,8 +53,8 @@ public static class TopGameBoard
         {
             var a = n * MathF.Tau / TopGame.MAXBULBS;
             var at = new Vector3(MathF.Sin(a) * BulbRing, MathF.Cos(a) * BulbRing, 0);
-            var bulb = Picture("Sphere." + (n + 1), root, at.X, at.Y, TopBoxArt.Bulb, 15);
-            Picture("bulb1", bulb.Owner, 0, 0, TopWheelArt.BulbGlow, 14);
+            var bulb = Picture(LampNames.Bulb(n + 1), root, at.X, at.Y, TopBoxArt.Bulb, 15);
+            Picture(LampNames.Glow, bulb.Owner, 0, 0, TopWheelArt.BulbGlow, 14);
         }
 
         var game = root.AddComponent<TopGame>();

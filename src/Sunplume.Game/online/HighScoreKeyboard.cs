@@ -13,6 +13,9 @@ namespace Sunplume.Game.Online;
 /// </summary>
 public static class HighScoreKeyboard
 {
+    /// <summary>The keyboard's object, and the name display's text on it.</summary>
+    public const string Name = "keyboard", NameText = "PlayerName";
+
     public const float Pitch = 0.13f;
     public const float KeySize = 0.112f;
     public const float KeyHeight = 0.05f;
@@ -31,7 +34,7 @@ public static class HighScoreKeyboard
     /// <summary>Builds "keyboard" standing in its raised pose; the screen lowers it when it opens.</summary>
     public static SceneObject Build(SceneObject? parent, Vector3 raisedAt, Vector3 raisedTurn)
     {
-        var keyboard = new SceneObject("keyboard", parent) { LocalPosition = raisedAt, LocalEulerAngles = raisedTurn };
+        var keyboard = new SceneObject(Name, parent) { LocalPosition = raisedAt, LocalEulerAngles = raisedTurn };
         Box(keyboard, "Plate", new Vector3(0, -0.03f, -0.02f), new Vector3(Width, 0.03f, 0.78f), Plate);
         for (var r = 0; r < Rows.Length; r++)
         {
@@ -52,7 +55,7 @@ public static class HighScoreKeyboard
         var display = new SceneObject("NameDisplay", keyboard) { LocalPosition = new Vector3(0, 0, 0.33f) };
         display.AddComponent<MeshRenderer>().Material = Tinted("NameDisplay", new Color(0.03f, 0.015f, 0.01f));
         display.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 0.02f, 0.11f);
-        var name = new SceneObject("PlayerName", display) { LocalPosition = new Vector3(0, 0.012f, 0), LocalEulerAngles = new Vector3(90, 0, 0) };
+        var name = new SceneObject(NameText, display) { LocalPosition = new Vector3(0, 0.012f, 0), LocalEulerAngles = new Vector3(90, 0, 0) };
         var text = name.AddComponent<Text3D>();
         text.CharacterSize = 0.05f;
         text.Color = new Color(1f, 0.72f, 0.18f);

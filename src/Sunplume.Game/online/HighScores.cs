@@ -125,7 +125,7 @@ public class HighScores : Component
     public override void Start()
     {
         var address = GameRun.Settings.PotServerUrl.TrimEnd('/');
-        secretKey = GameRun.Settings.PotSalt;
+        secretKey = GameRun.Settings.PotScoreSalt;
         // no address: the game plays without a server, and the scores stay on this machine
         PostScoreUrl = address.Length == 0 ? "" : address + PostPath + "?";
         GetHighscoreUrl = address.Length == 0 ? "" : address + TablePath;
@@ -457,7 +457,7 @@ public class HighScores : Component
 
     private void SetUpKeyboard()
     {
-        keyboard = Runtime.Scenes.Find("keyboard");
+        keyboard = Runtime.Scenes.Find(HighScoreKeyboard.Name);
         audiosource = Owner.GetComponent<AudioSource>();
         if (keyboard is null) return;
         FitKeyboard();

@@ -33,7 +33,7 @@ public static class HighScoresBoard
         view.Sfx_keyboardon = clip(ClipBank.KeyboardOn);
         view.Sfx_keyboardoff = clip(ClipBank.KeyboardOff);
         view.SFX_PressedMenu = clip(ClipBank.MenuPress);
-        view.OnMenuPressedScene = "GameScene";
+        view.OnMenuPressedScene = Scenes.GameScene.Name;
         view.AutoCalculateNumRows = true;
         view.RowHeight = RowHeight;
 

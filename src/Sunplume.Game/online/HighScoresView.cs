@@ -18,7 +18,7 @@ public sealed class HighScoresView : HighScores
     public static readonly Color GlobalRow = new(0.8f, 0.8f, 0f);
     public const string PleaseWaitText = "Loading, Please Wait...";
 
-    public string OnMenuPressedScene = "GameScene";
+    public string OnMenuPressedScene = Scenes.GameScene.Name;
     public SceneObject? RowTemplate;
     public Widget? Frame;
     public SceneObject? FrameContents;
@@ -37,7 +37,7 @@ public sealed class HighScoresView : HighScores
     public override void Start()
     {
         if (AutoCalculateNumRows && Frame is not null) NumRows = (int)(Frame.Size.Y / RowHeight) - 1;
-        name_textmesh = Runtime.Scenes.Find("PlayerName")?.GetComponentInChildren<Text3D>();
+        name_textmesh = Runtime.Scenes.Find(HighScoreKeyboard.NameText)?.GetComponentInChildren<Text3D>();
         SetKeyboardNameLabel(Player.UserName);
         BuildRows();
         SetGameCentre(false);

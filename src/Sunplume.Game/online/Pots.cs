@@ -103,14 +103,14 @@ public sealed class Pots : Component
         if (!SingleInstance.Claim(ref instance, this, SingletonMessage)) return;
         AskPotWin_win = false;
         AskPotWin_whichpot = 0;
-        secretKey = GameRun.Settings.PotSalt;
+        secretKey = GameRun.Settings.PotScoreSalt;
         var server = GameRun.Settings.PotServerUrl.TrimEnd('/');
         PotAccessURL = server.Length == 0 ? "" : server + Path;
         WifiSymbol?.SetActive(false);
         for (var n = 0; n < PotCount; n++)
         {
             var pot = AllPots[n];
-            pot.Display = Runtime.Scenes.Find("Dash_Pot" + n)?.GetComponent<PotDisplay>();
+            pot.Display = Runtime.Scenes.Find(PotsBoard.PotName(n))?.GetComponent<PotDisplay>();
             pot.MaxDisplayValue = StateVault.GetInt("MaxDisplayValue" + n, 0);
             pot.CurrentDisplayValue = StateVault.GetInt("CurrentDisplayValue" + n, 0);
             pot.Display?.SetDisplay(pot.CurrentDisplayValue, false);

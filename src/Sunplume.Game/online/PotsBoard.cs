@@ -15,6 +15,9 @@ namespace Sunplume.Game.Online;
 /// </summary>
 public static class PotsBoard
 {
+    /// <summary>The pots' counters, counted from 0.</summary>
+    public static string PotName(int pot) => "Dash_Pot" + pot;
+
     /// <summary>The top box counters, left and right of the wheel (world units, the top box above y 768).</summary>
     public static readonly Vector2[] TopBox = [new(122, 1262), new(122, 1022), new(902, 1262), new(902, 1022)];
 
@@ -30,7 +33,7 @@ public static class PotsBoard
     {
         for (var n = 0; n < Pots.PotCount; n++)
         {
-            var display = new SceneObject("Dash_Pot" + n).AddComponent<PotDisplay>();
+            var display = new SceneObject(PotName(n)).AddComponent<PotDisplay>();
             display.WhichOne = n;
             var top = Node("PotTop", display.Owner, TopBox[n].X, TopBox[n].Y);
             Picture("Fruit", top, 0, 66, PotArt.Fruit(n), 20);

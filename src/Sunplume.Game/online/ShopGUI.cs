@@ -176,7 +176,7 @@ public sealed class ShopGUI : Component
     {
         if (leaving) return;
         leaving = true;
-        Runtime.Scenes.LoadAsync("GameScene");
+        Runtime.Scenes.LoadAsync(Scenes.GameScene.Name);
     }
 
     public void OnRedeemPressed()

@@ -38,7 +38,7 @@ public static class AdvertScene
         new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["BackButton"];
 
         var root = new SceneObject("Advert");
-        var screen = root.AddComponent<Store.AdvertScene>();
+        var screen = root.AddComponent<Store.AdvertScreen>();
         screen.urlsAND = GameRun.Settings.AppLinks;
         screen.SFX_Press = clip(ClipBank.MenuPress);
 

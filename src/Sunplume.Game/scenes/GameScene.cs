@@ -39,7 +39,7 @@ public static class GameScene
         var panel = LampPanel.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
-        meters.FreeGames.StakePanel = Runtime.Scenes.Find("TotalBet");
+        meters.FreeGames.StakePanel = Runtime.Scenes.Find(LineBoard.TotalBetName);
         var topBox = TopBox.Build();
         TopGameBoard.Build(clip, panel);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
@@ -54,8 +54,8 @@ public static class GameScene
         Glass.Build(clip);
         // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its
         // board over the Sunplume reel, where the multiplier stands
-        if (Runtime.Scenes.Find("Gamble") is { } gamble)
-            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find("OptionsButton"), Runtime.Scenes.Find("SLMultiplierDisplay") }.OfType<SceneObject>().ToArray();
+        if (Runtime.Scenes.Find(GambleBoard.Name) is { } gamble)
+            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find(Shell.OptionsPanel.ButtonName), Runtime.Scenes.Find(MeterBoard.MultiplierName) }.OfType<SceneObject>().ToArray();
     }
 
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>

@@ -34,15 +34,15 @@ public static class HelpScene
         camera.Background = Color.FromBytes(0x0c, 0x02, 0x0e);
 
         var root = new SceneObject("Help");
-        var help = root.AddComponent<Shell.HelpScene>();
+        var help = root.AddComponent<Shell.HelpScreen>();
         help.Page0Texture = PayTablePage(root);
         help.Page1Texture = LinesPage(root);
         help.Page2Texture = LevelsPage(root);
 
-        const int top = 3 * Shell.HelpScene.PageBand;
+        const int top = 3 * Shell.HelpScreen.PageBand;
         // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
         var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
-        sound.Owner.Find("OptionsButton")?.SetActive(false);
+        sound.Owner.Find(Shell.OptionsPanel.ButtonName)?.SetActive(false);
         help.SoundPanel = sound;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
@@ -51,6 +51,8 @@ public static class HelpScene
         Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
+        // on both pages, in the top corner, where a player reporting a fault finds it
+        AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 14, Cream, TextAlignment.Right).Depth = top;
     }
 
     /// <summary>Every paying row of the pay table, grouped by symbol in pay order, and what the wild stands in for.</summary>

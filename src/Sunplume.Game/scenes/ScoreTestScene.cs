@@ -17,7 +17,7 @@ public static class ScoreTestScene
     {
         new SceneObject("Main Camera").AddComponent<Camera>().Background = Color.FromBytes(0x0c, 0x02, 0x0e);
         var root = new SceneObject("ScoreTest");
-        var test = root.AddComponent<Online.ScoreTestScene>();
+        var test = root.AddComponent<Online.ScoreTestScreen>();
         test.VersionLabel = Text("Version", root, 512, 700, "", 18, Caption, 1);
         test.ScoreLabel = Text("Score", root, 512, 460, "", 40, Gold, 1);
         test.ExtraLabel = Text("Extra", root, 512, 400, "", 28, Amber, 1);

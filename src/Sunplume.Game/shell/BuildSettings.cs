@@ -8,7 +8,7 @@ public sealed record BuildSettings
 {
     /// <summary>The pot, score and code server; empty plays without one. (The desktop puts its embedded server here.)</summary>
     public string PotServerUrl { get; init; } = "";
-    public string PotSalt { get; init; } = "48213";
+    public string PotScoreSalt { get; init; } = "48213";
     public string RedeemSalt { get; init; } = "Q7kP2x";
     public string RedeemReplySalt { get; init; } = "605918";
     public string StoreSecret { get; init; } = "Rk7pQ2vLx9Tz4mWc8HbNa";

@@ -20,7 +20,7 @@ public sealed class First : Component
     public bool done;
 
     /// <summary>The scene start-up opens: the machine, or a developer's screen asked for on the command line.</summary>
-    public string SceneAfterStart = "GameScene";
+    public string SceneAfterStart = Scenes.GameScene.Name;
 
     public static void Reset()
     {

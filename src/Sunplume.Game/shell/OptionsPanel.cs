@@ -16,6 +16,9 @@ namespace Sunplume.Game.Shell;
 /// </summary>
 public static class OptionsPanel
 {
+    /// <summary>The lamp that opens the panel, and each knob's caption.</summary>
+    public const string ButtonName = "OptionsButton", CaptionName = "Caption";
+
     public static readonly Vector3 Shown = new(450, 400, 0), Hidden = new(1024 + OptionsArt.PanelWidth / 2f + 20, 400, 0);
     // on the strip under the reels, between the stake and the caption, clear of the pot counters above
     public static readonly Vector3 LampAt = new(636, 125, 0);
@@ -32,7 +35,7 @@ public static class OptionsPanel
         var options = root.AddComponent<Options>();
         options.SFX_SfxChangeTone = clip(ClipBank.VolumeTone);
 
-        var lamp = Lamp(root, "OptionsButton", LampAt, OptionsArt.ButtonOff, OptionsArt.ButtonPressed,
+        var lamp = Lamp(root, ButtonName, LampAt, OptionsArt.ButtonOff, OptionsArt.ButtonPressed,
             new Vector2(OptionsArt.ButtonWidth, OptionsArt.ButtonHeight), 80);
         lamp.Clicked += options.OnOptionsPressed;
 
@@ -58,7 +61,7 @@ public static class OptionsPanel
         var o = Node(name, box, x, 4);
         Picture("Dial", o, 0, 0, OptionsArt.Dial, Depth + 1);
         var cap = Picture("Cap", o, 0, 0, OptionsArt.Cap, Depth + 2).Owner;
-        Text("Caption", o, 0, 88, caption, 18, Caption, Depth + 5);
+        Text(CaptionName, o, 0, 88, caption, 18, Caption, Depth + 5);
         var value = Text("Value", o, 0, -86, "", 22, Color.White, Depth + 5);
         var collider = o.AddComponent<PushButton>();
         collider.Size = new Vector2(OptionsArt.DialSize);

@@ -88,7 +88,7 @@ public sealed class OptionsScene : Component
     private static IEnumerator<object?> BackToGame()
     {
         yield return Wait.Seconds(0.5f);
-        Runtime.Scenes.LoadAsync("GameScene");
+        Runtime.Scenes.LoadAsync(Scenes.GameScene.Name);
     }
 
     /// <summary>The music slider's track with the thumb of <paramref name="thumb"/>: the track's fill, the thumb's fill as its edge.</summary>

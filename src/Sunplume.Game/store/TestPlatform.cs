@@ -23,6 +23,16 @@ public static class TestPlatform
         ["VBM_Level120k"] = 49.99m,
     };
 
+    /// <summary>What the test adverts show: the machine's own features, one per advert, in turn.</summary>
+    public static readonly TestAdvertContent AdvertContent = new("SUNPLUME DELUXE · THE HOUSE'S OWN FEATURES",
+    [
+        "THREE PIES FROM REEL 1 SPIN THE PIE WHEEL",
+        "GAMBLE ANY WIN ON RED OR BLACK",
+        "FREE GAMES LIGHT THE MACHINE RED",
+        "THE SUNPLUME REEL MULTIPLIES LINE 1",
+        "HOLDS AND NUDGES UNLOCK AS YOU LEVEL UP",
+    ]);
+
     public static void Install(World world, BuildSettings settings)
     {
         var seconds = float.TryParse(settings.TestAnswerSeconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : 1f;
@@ -32,7 +42,7 @@ public static class TestPlatform
             RegistrationFails = settings.TestStoreRegistration == "fails",
             PaymentsDeclined = settings.TestStorePayments == "declined",
         }, Prices.Keys.Where(id => Purchaser.CreditsOf(id) > 0).ToDictionary(id => id, id => Purchaser.PackTitle(Purchaser.CreditsOf(id))));
-        world.Adverts = new TestAdvertNetwork(new TestAdvertTuning
+        world.Adverts = new TestAdvertNetwork(AdvertContent, new TestAdvertTuning
         {
             LoadSeconds = seconds,
             Failing = settings.TestAdvertsFailing.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToHashSet(),

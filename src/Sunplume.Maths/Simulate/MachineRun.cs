@@ -45,7 +45,7 @@ public sealed class MachineRun : IDisposable
         IFormTransport transport = new NoNetwork();
         if (settings.Pots == PotPlay.Embedded)
         {
-            Server = LocalServer.StartAsync(new ServerSecrets(build.PotSalt, build.RedeemSalt, build.RedeemReplySalt),
+            Server = LocalServer.StartAsync(new ServerSecrets(build.PotScoreSalt, build.RedeemSalt, build.RedeemReplySalt),
                 EmbeddedServer.SinglePlayerPots, settings.DropSeed(block)).GetAwaiter().GetResult();
             // pots as long play leaves them: the slowest takes hundreds of thousands of credits to drop from new
             Server.TakePotsAsync(PotPar.Played(EmbeddedServer.SinglePlayerPots, settings.TotalBet, TopGameChance, settings.DropSeed(block) ^ 0x5EEDUL))

@@ -130,7 +130,7 @@ public class TextFitTests
         t.World.Scenes.Register("GameScene", () => new Sunplume.Engine.Scenes.SceneObject("Machine"));
         t.World.Scenes.Load("HelpScene");
         t.Step();
-        var help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!;
+        var help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScreen>()!;
         while (help.page != page) help.OnNextPressed();
         t.Step();
         var faults = LayoutCheck.Faults(t.World);

@@ -230,7 +230,7 @@ public class MoneyTests
         var piePrizes = 0L;
         for (var frame = 0; frame < 60 * 60 * 60; frame++)
         {
-            var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScene>();
+            var help = Runtime.Scenes.Find("Help")?.GetComponent<HelpScreen>();
             if (help is { IsLive: true })
             {
                 // read the help for a second, then go back to the machine
@@ -247,7 +247,7 @@ public class MoneyTests
                 ShopRound.Visit(m, codes, shop, reached.ShopVisits++, ledger, reached);
                 continue;
             }
-            if (Runtime.Scenes.Find("Advert")?.GetComponent<Sunplume.Game.Store.AdvertScene>() is { IsLive: true } promotion)
+            if (Runtime.Scenes.Find("Advert")?.GetComponent<Sunplume.Game.Store.AdvertScreen>() is { IsLive: true } promotion)
             {
                 promotion.OnPressBACK();
                 m.Step();

@@ -27,7 +27,7 @@ public class PotsServerTests
         {
             var settings = new BuildSettings();
             await using var server = await EmbeddedServer.StartAsync(Path.Combine(folder, "server"),
-                new ServerSecrets(settings.PotSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: Table);
+                new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: Table);
             using var http = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var m = new MachineFixture(Path.Combine(folder, "game"), settings: settings with { PotServerUrl = server.BaseUrl.ToString() },
                 transport: http, before: before);

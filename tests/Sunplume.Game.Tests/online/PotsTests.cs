@@ -17,7 +17,7 @@ public class PotsTests
 {
     private const string Server = "http://pots.test";
     private const string Url = Server + Pots.Path;
-    private static readonly BuildSettings Settings = new() { PotServerUrl = Server, PotSalt = "48213" };
+    private static readonly BuildSettings Settings = new() { PotServerUrl = Server, PotScoreSalt = "48213" };
 
     /// <summary>A returning player's machine with the pots' saved state; the start-up catch-up reply is the first scripted one.</summary>
     private static MachineFixture Boot(string? catchUp, int vtp = 0, int[]? shown = null, int[]? targets = null, bool hold = false)

@@ -16,7 +16,7 @@ public sealed class ScoreServerTests
     private static readonly BuildSettings Defaults = new();
 
     private static async Task<EmbeddedServer> Serve(string folder) =>
-        await EmbeddedServer.StartAsync(folder, new ServerSecrets(Defaults.PotSalt, Defaults.RedeemSalt, Defaults.RedeemReplySalt));
+        await EmbeddedServer.StartAsync(folder, new ServerSecrets(Defaults.PotScoreSalt, Defaults.RedeemSalt, Defaults.RedeemReplySalt));
 
     /// <summary>Steps frames, letting the HTTP replies come in between them, until the condition holds.</summary>
     private static void StepUntil(ScoreScreen s, Func<bool> condition)

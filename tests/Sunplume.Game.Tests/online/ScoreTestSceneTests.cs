@@ -27,7 +27,7 @@ public sealed class ScoreTestSceneTests
         Assert.Equal([(1, 100), (1, 10)], t.Random.Asked);
         Assert.Equal("SCORE 37000", Runtime.Scenes.Find("Score")!.GetComponent<Label>()!.Text);
         Assert.Equal("EXTRA 4", Runtime.Scenes.Find("Extra")!.GetComponent<Label>()!.Text);
-        Assert.Equal(Sunplume.Game.Online.ScoreTestScene.VersionText, Runtime.Scenes.Find("Version")!.GetComponent<Label>()!.Text);
+        Assert.Equal(Sunplume.Game.Online.ScoreTestScreen.VersionText, Runtime.Scenes.Find("Version")!.GetComponent<Label>()!.Text);
 
         var b = Runtime.Scenes.Find(button)!.GetComponent<PushButton>()!;
         b.Press();

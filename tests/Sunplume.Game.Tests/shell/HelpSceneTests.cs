@@ -13,7 +13,7 @@ namespace Sunplume.Game.Tests.Shell;
 public sealed class HelpSceneTests : IDisposable
 {
     private readonly TestWorld t = new();
-    private readonly HelpScene help;
+    private readonly HelpScreen help;
     private readonly AudioSource music;
 
     public HelpSceneTests()
@@ -27,7 +27,7 @@ public sealed class HelpSceneTests : IDisposable
         t.World.Scenes.Register("AdvertScene", () => new SceneObject("Tiles"));
         t.World.Scenes.Load("HelpScene");
         t.Step();
-        help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!;
+        help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScreen>()!;
     }
 
     public void Dispose() => t.Dispose();
@@ -40,6 +40,17 @@ public sealed class HelpSceneTests : IDisposable
     public void The_help_screen_stops_the_music()
     {
         Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_version_is_shown_over_both_pages()
+    {
+        var version = Label(Runtime.Scenes.Find("Version")!);
+        // the informational version the build was given, which the assembly's own version number starts with
+        Assert.Equal("VERSION " + GameVersion.Text, version.Text);
+        Assert.StartsWith(typeof(HelpScreen).Assembly.GetName().Version!.ToString(3), GameVersion.Text);
+        foreach (var page in new[] { help.Page0Texture!, help.Page1Texture! })
+            Assert.True(version.Depth > page.GetComponentsInChildren<Widget>().Max(w => w.Depth));
     }
 
     [Fact]
@@ -244,7 +255,7 @@ public sealed class HelpReturnLineTests
         HelpSceneBuilder.Register();
         t.World.Scenes.Load("HelpScene");
         t.Step();
-        var page = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!.Page0Texture!;
+        var page = Runtime.Scenes.Find("Help")!.GetComponent<HelpScreen>()!.Page0Texture!;
         Assert.Equal(expected, page.Find("Return0")!.GetComponent<Label>()!.Text);
         Assert.Equal(at + ", EVERY WIN COLLECTED, FREE GAMES INCLUDED, NO NUDGES OR HOLDS", page.Find("Return1")!.GetComponent<Label>()!.Text);
     }

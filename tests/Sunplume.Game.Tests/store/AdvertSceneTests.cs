@@ -5,7 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Support;
 using AdvertSceneBuilder = Sunplume.Game.Scenes.AdvertScene;
-using AdvertScene = Sunplume.Game.Store.AdvertScene;
+using Sunplume.Game.Store;
 
 namespace Sunplume.Game.Tests.Store;
 
@@ -13,7 +13,7 @@ public sealed class AdvertSceneTests : IDisposable
 {
     private readonly TestWorld t = new();
     private readonly RecordingLinks links = new();
-    private readonly AdvertScene screen;
+    private readonly AdvertScreen screen;
     private readonly AudioSource music;
     // when each pop started, in seconds after the screen opened, and which tile popped
     private readonly List<(float At, int Tile)> pops = new();
@@ -29,7 +29,7 @@ public sealed class AdvertSceneTests : IDisposable
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
         t.World.Scenes.Load(AdvertSceneBuilder.Name);
         opened = t.World.Clock.Time;
-        screen = Runtime.Scenes.Find("Advert")!.GetComponent<AdvertScene>()!;
+        screen = Runtime.Scenes.Find("Advert")!.GetComponent<AdvertScreen>()!;
     }
 
     public void Dispose() => t.Dispose();

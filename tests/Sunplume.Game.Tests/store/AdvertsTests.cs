@@ -63,6 +63,22 @@ public class AdvertsTests
     }
 
     [Fact]
+    public void The_test_adverts_show_the_machines_own_features_in_turn()
+    {
+        using var rig = new ShopRig();
+        rig.Settle();
+        var loaded = rig.Network.Adverts.Where(a => a.IsLoaded).ToList();
+        Assert.True(loaded.Count >= 2, $"{loaded.Count} adverts loaded");
+        var features = TestPlatform.AdvertContent.Features;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            Assert.Equal(features[i % features.Count], loaded[i].Feature);
+            Assert.Equal(Sunplume.Engine.Platform.TestAdvertNetwork.Label + "  ·  " + loaded[i].Feature, loaded[i].BannerText);
+        }
+        Assert.Equal(TestPlatform.AdvertContent, rig.Network.Content);
+    }
+
+    [Fact]
     public void An_interstitial_closed_is_destroyed_and_replaced()
     {
         using var rig = new ShopRig();

@@ -19,7 +19,7 @@ public class RedeemServerTests
         {
             Path.Combine(AppContext.BaseDirectory, "Sunplume.Server.dll"), "codes", "add", "--credit", credit.ToString(), "--count", "1",
             "--Sunplume:DataFolder=" + dataFolder, "--Sunplume:RedeemSalt=" + Settings.RedeemSalt,
-            "--Sunplume:RedeemReplySalt=" + Settings.RedeemReplySalt, "--Sunplume:PotScoreSalt=" + Settings.PotSalt,
+            "--Sunplume:RedeemReplySalt=" + Settings.RedeemReplySalt, "--Sunplume:PotScoreSalt=" + Settings.PotScoreSalt,
         }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
@@ -49,7 +49,7 @@ public class RedeemServerTests
         var folder = Directory.CreateTempSubdirectory("sunplume-codes-").FullName;
         try
         {
-            await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotSalt, Settings.RedeemSalt, Settings.RedeemReplySalt));
+            await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotScoreSalt, Settings.RedeemSalt, Settings.RedeemReplySalt));
             var code = AddCode(folder, 5000);
             using var transport = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var rig = new ShopRig(Settings with { PotServerUrl = server.BaseUrl.ToString() }, credit: 12000, transport: transport);
@@ -73,7 +73,7 @@ public class RedeemServerTests
         var folder = Directory.CreateTempSubdirectory("sunplume-codes-").FullName;
         try
         {
-            await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotSalt, Settings.RedeemSalt, "999999"));
+            await using var server = await EmbeddedServer.StartAsync(folder, new ServerSecrets(Settings.PotScoreSalt, Settings.RedeemSalt, "999999"));
             var code = AddCode(folder, 5000);
             using var transport = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var rig = new ShopRig(Settings with { PotServerUrl = server.BaseUrl.ToString() }, credit: 12000, transport: transport);

@@ -9,7 +9,7 @@ namespace Sunplume.Game.Shell;
 /// The help screen: its pages, one over the other, and Next and Back. The page shown is drawn in
 /// depth band 1 and the others in band 0, so only the one on top is seen.
 /// </summary>
-public sealed class HelpScene : Component
+public sealed class HelpScreen : Component
 {
     /// <summary>Depths a page's own widgets may use; a page in band 1 draws over every widget of band 0.</summary>
     public const int PageBand = 100;
@@ -74,9 +74,9 @@ public sealed class HelpScene : Component
         ShowPage();
     }
 
-    public void OnBackPressed() => Leave("GameScene");
+    public void OnBackPressed() => Leave(Scenes.GameScene.Name);
 
-    public void OnMoreGamesPressed() => Leave("AdvertScene");
+    public void OnMoreGamesPressed() => Leave(Scenes.AdvertScene.Name);
 
     private void Leave(string scene)
     {

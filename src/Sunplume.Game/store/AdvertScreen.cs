@@ -11,7 +11,7 @@ namespace Sunplume.Game.Store;
 /// The house's other games: five tiles that pop one after another, 1.5 s apart, for as long as the
 /// screen is up; a tile opens its game's store page, MAIL US a new mail to the maker, BACK the machine.
 /// </summary>
-public sealed class AdvertScene : Component
+public sealed class AdvertScreen : Component
 {
     public const float FirstPop = 1f, PopEvery = 1.5f;
 
@@ -76,6 +76,6 @@ public sealed class AdvertScene : Component
     private static IEnumerator<object?> BackToGame()
     {
         yield return Wait.Seconds(0.5f);
-        Runtime.Scenes.LoadAsync("GameScene");
+        Runtime.Scenes.LoadAsync(Scenes.GameScene.Name);
     }
 }

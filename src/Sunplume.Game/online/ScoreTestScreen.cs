@@ -6,7 +6,7 @@ using Sunplume.Engine.Scenes;
 namespace Sunplume.Game.Online;
 
 /// <summary>A developer's screen for trying the high-score screen: open it empty, or with a made-up score to enter.</summary>
-public sealed class ScoreTestScene : Component
+public sealed class ScoreTestScreen : Component
 {
     public const string VersionText = "Sunplume Deluxe score test 1.0";
 
