@@ -131,7 +131,7 @@ public sealed class KeyChoiceTests
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
         t.World.Scenes.Load("HelpScene");
         t.Step();
-        var help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScene>()!;
+        var help = Runtime.Scenes.Find("Help")!.GetComponent<HelpScreen>()!;
         var labels = help.Page1Texture!.Find("Keys")!.GetComponentsInChildren<Label>().ToList();
         string KeyBeside(string caption)
         {
