@@ -61,7 +61,8 @@ public sealed class StorageTrustTests
         await stop.CancelAsync();
         await Task.WhenAll(workers);
 
-        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable, $"{r.What}: {r.Status} {r.Text}"));
+        // an honest refusal stores nothing: 503 while the database is down, 429 past a pot-question budget under this load
+        Assert.All(replies, r => Assert.True(r.Status is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable or HttpStatusCode.TooManyRequests, $"{r.What}: {r.Status} {r.Text}"));
         Assert.Contains(replies, r => r.Status == HttpStatusCode.ServiceUnavailable);
         var stored = (await server.Database.RowsAsync("SELECT score FROM scores")).Select(r => Convert.ToInt32(r[0])).ToHashSet();
         var scores = replies.Where(r => r.What == "score").ToList();
