@@ -156,19 +156,23 @@ public static class HelpScene
             "COLLECT (START) PUTS IT IN THE BANK, GAMBLE RISKS IT ON A CARD.",
             "PAYOUT COUNTS THE BANK INTO CREDIT: THE AMOUNT IS YOUR HIGH SCORE.",
         ];
-        AddLabel(page, "MoneyTitle", "BANK AND PAYOUT", new Vector3(512, 316, 0), 20, Gold);
-        for (var i = 0; i < money.Length; i++)
-            AddLabel(page, "Money" + Text(i), money[i], new Vector3(512, 286 - 22 * i, 0), 15, Cream).Condensed = true;
+        Paragraph(page, "Money", "BANK AND PAYOUT", money, 316);
         string[] pots =
         [
             "FOUR POTS GROW WITH EVERY STAKE PLAYED ON EVERY MACHINE. WHEN THE POT SERVER",
             "SAYS THIS MACHINE WINS ONE, THE TOP GAME'S WHEEL STOPS ON ITS FRUIT AND THE",
             "POT GOES TO THE BANK. WITHOUT A SERVER THE POTS READ OFFLINE.",
         ];
-        AddLabel(page, "PotsTitle", "THE POTS", new Vector3(512, 196, 0), 20, Gold);
-        for (var i = 0; i < pots.Length; i++)
-            AddLabel(page, "Pots" + Text(i), pots[i], new Vector3(512, 166 - 22 * i, 0), 15, Cream).Condensed = true;
+        Paragraph(page, "Pots", "THE POTS", pots, 196);
         return page;
+    }
+
+    /// <summary>A gold title at <paramref name="top"/> over its lines of condensed cream text, named <paramref name="name"/>Title and <paramref name="name"/>0, 1, ...</summary>
+    private static void Paragraph(SceneObject page, string name, string title, string[] lines, float top)
+    {
+        AddLabel(page, name + "Title", title, new Vector3(512, top, 0), 20, Gold);
+        for (var i = 0; i < lines.Length; i++)
+            AddLabel(page, name + Text(i), lines[i], new Vector3(512, top - 30 - 22 * i, 0), 15, Cream).Condensed = true;
     }
 
     /// <summary>The keyboard's panel keys as the player has them, from the same table the keys are read by.</summary>
