@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -16,9 +17,9 @@ public sealed class HelpScreen : Component
 
     /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
     // the keys, and a pad's d-pad, shoulders and B
-    public static readonly string[] NextKeys = ["Right", "PageDown", "Pad.Right", "Pad.RB"];
-    public static readonly string[] PreviousKeys = ["Left", "PageUp", "Pad.Left", "Pad.LB"];
-    public static readonly string[] BackKeys = ["Escape", "Backspace", "Pad.B"];
+    public static readonly string[] NextKeys = ["Right", "PageDown", PadButtons.Right, PadButtons.RB];
+    public static readonly string[] PreviousKeys = ["Left", "PageUp", PadButtons.Left, PadButtons.LB];
+    public static readonly string[] BackKeys = ["Escape", "Backspace", PadButtons.B];
 
     public int page;
     public SceneObject? Page0Texture { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Platform;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -8,16 +9,30 @@ using Sunplume.Game.Art;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// A screen worked from the keyboard alone: Tab, Right or Down lights the next button in reading
-/// order (Left or Up the one before) with a gold rim round it, Enter or Space presses the lit one,
-/// and Escape or Backspace takes the screen's way back. Only buttons a click could reach take part:
-/// a panel in front with a catcher behind its keys leaves just its own keys. While a name or a code
-/// is being typed, or a store or advert page is up, the keys are theirs.
+/// A screen worked from the keyboard or the gamepad alone: Tab, Right or Down (the d-pad's right or
+/// lights the next button in reading order, Left or Up the one before, with a gold rim round it (the
+/// d-pad's left and right go along the same order, its up and down to the nearest button in the row
+/// above or below, and turn a lit knob); Enter, Space or the pad's A presses the lit one, and Escape,
+/// Backspace or B takes the screen's way back. On the pad a button is lit from the start, so A always presses what the player sees lit.
+/// Only buttons a click could reach take part: a panel in front with a catcher behind its keys leaves
+/// just its own keys. While a name or a code is being typed, or a store or advert page is up, the
+/// keys are theirs.
 /// </summary>
 public sealed class KeyFocus : Component
 {
     public static readonly string[] NextKeys = ["Tab", "Right", "Down"], PreviousKeys = ["Left", "Up"];
     public static readonly string[] PressKeys = ["Enter", "KpEnter", "Space"], BackKeys = ["Escape", "Backspace"];
+    public const string PadNext = PadButtons.Right, PadPrevious = PadButtons.Left, PadUp = PadButtons.Up, PadDown = PadButtons.Down;
+    public const string PadPress = PadButtons.A, PadBack = PadButtons.B;
+
+    /// <summary>
+    /// Only the pad: for a panel on the machine whose keys are already the keyboard's (the machine's
+    /// own, or the panel's); the rim shows only while the pad is in use.
+    /// </summary>
+    public bool PadOnly { get; set; }
+
+    /// <summary>Only buttons under this object take part (a panel on the machine, among the machine's lamps).</summary>
+    public SceneObject? Root { get; set; }
 
     private static readonly Color RimColour = Palette.Of(Palette.Gold);
     private const float RimWidth = 5;
@@ -38,8 +53,15 @@ public sealed class KeyFocus : Component
         rim.PictureName = PanelArt.Veil;
         rim.Color = RimColour;
         o.SetActive(false);
+        if (PadOnly) return;
         tookEscape = !Runtime.World.SceneTakesEscape;
         Runtime.World.SceneTakesEscape = true;
+    }
+
+    public override void OnDisable()
+    {
+        Focused = null;
+        rim?.Owner.SetActive(false);
     }
 
     public override void OnDestroy()
@@ -58,18 +80,49 @@ public sealed class KeyFocus : Component
         var input = Runtime.Input;
         var reachable = Reachable();
         if (Focused is not null && !reachable.Contains(Focused)) Focused = null;
-        var covered = Covered;
-        var typing = input.TextEntry;
-        if (!covered && !typing)
+        if (!Covered)
         {
-            if (NextKeys.Any(input.TakeKeyPressed)) Move(reachable, +1);
-            else if (PreviousKeys.Any(input.TakeKeyPressed)) Move(reachable, -1);
-            if (PressKeys.Any(input.TakeKeyPressed)) Click(Focused ?? reachable.FirstOrDefault());
+            // a typed name or code keeps the keyboard for itself, all but Escape; the pad still works the keys on the screen
+            var typing = input.TextEntry;
+            var keys = !PadOnly && !typing;
+            if (input.PadInUse && Focused is null) Focused = reachable.FirstOrDefault();
+            if (Taken(input, PadNext, keys ? NextKeys : [])) Move(reachable, +1);
+            else if (Taken(input, PadPrevious, keys ? PreviousKeys : [])) Move(reachable, -1);
+            else if (input.TakeKeyPressed(PadUp)) Upward(reachable, +1);
+            else if (input.TakeKeyPressed(PadDown)) Upward(reachable, -1);
+            if (Taken(input, PadPress, keys ? PressKeys : [])) Click(Focused ?? reachable.FirstOrDefault());
+            if (Taken(input, PadBack, PadOnly ? [] : typing ? ["Escape"] : BackKeys)) Back(reachable);
         }
-        // a typed name or code keeps Backspace for itself; Escape still goes back
-        if (!covered && (input.TakeKeyPressed("Escape") || (!typing && input.TakeKeyPressed("Backspace")))) Back(reachable);
-        ShowRim();
+        ShowRim(!PadOnly || input.PadInUse);
     }
+
+    private static bool Taken(PointerInput input, string pad, string[] keys) =>
+        input.TakeKeyPressed(pad) | keys.Any(input.TakeKeyPressed);
+
+    /// <summary>The d-pad's up (+1) or down (-1): a lit knob turns a step; otherwise the nearest button of the nearest row that way lights.</summary>
+    private void Upward(List<PushButton> reachable, int by)
+    {
+        if (Focused is null) return;
+        if (Focused.Owner.GetComponent<UIVolumeKnob>() is { } knob)
+        {
+            knob.Step(by);
+            return;
+        }
+        var from = Centre(Focused);
+        var next = reachable
+            .Where(b => (Row(b) - Row(Focused)) * by > 0)
+            .OrderBy(b => MathF.Abs(Row(b) - Row(Focused)))
+            .ThenBy(b => MathF.Abs(Centre(b).X - from.X))
+            .FirstOrDefault();
+        if (next is not null) Focused = next;
+    }
+
+    private static Vector2 Centre(PushButton b) => new(b.WorldRect.X + b.WorldRect.Width / 2, b.WorldRect.Y + b.WorldRect.Height / 2);
+
+    // buttons whose middles are within one band of height are read as one row
+    private static float Row(PushButton b) => MathF.Floor(Centre(b).Y / RowHeight);
+
+    private const float RowHeight = 40;
 
     private void Move(List<PushButton> reachable, int by)
     {
@@ -95,15 +148,30 @@ public sealed class KeyFocus : Component
             }
     }
 
-    /// <summary>Live buttons that no catcher drawn over them hides, top row first, left to right.</summary>
-    private static List<PushButton> Reachable()
+    /// <summary>
+    /// Live buttons that no catcher drawn over them hides, top row first, left to right. A catcher is
+    /// a button behind a panel's own keys (it holds at least one of them): it is never lit itself, and
+    /// a button under it, even partly, cannot be reached.
+    /// </summary>
+    private List<PushButton> Reachable()
     {
-        var live = Runtime.World.Components.OfType<PushButton>().Where(b => b.IsActiveAndEnabled && b.IsEnabled && b.Size.X > 0 && b.Size.Y > 0 && InView(b.WorldRect)).ToList();
+        var live = Runtime.World.Components.OfType<PushButton>().Where(b => b.IsActiveAndEnabled && b.IsEnabled && b.Size.X > 0 && b.Size.Y > 0 && InView(b.WorldRect) && Under(b.Owner)).ToList();
+        var catchers = live.Where(c => c.WorldRect.Width >= Camera.VirtualWidth - 1 || live.Any(o => o.Depth > c.Depth && Holds(c.WorldRect, o.WorldRect))).ToList();
         return live
-            .Where(b => b.WorldRect.Width < Camera.VirtualWidth - 1 && !live.Any(o => o.Depth > b.Depth && Holds(o.WorldRect, b.WorldRect)))
-            .OrderByDescending(b => MathF.Floor((b.WorldRect.Y + b.WorldRect.Height / 2) / 40))
+            .Where(b => !catchers.Contains(b) && !catchers.Any(c => c.Depth > b.Depth && Overlaps(c.WorldRect, b.WorldRect)))
+            .OrderByDescending(Row)
             .ThenBy(b => b.WorldRect.X)
             .ToList();
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private bool Under(SceneObject o)
+    {
+        if (Root is null) return true;
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == Root) return true;
+        return false;
     }
 
     private static bool InView(Rect r)
@@ -115,10 +183,10 @@ public sealed class KeyFocus : Component
     private static bool Holds(Rect outer, Rect inner) =>
         inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
 
-    private void ShowRim()
+    private void ShowRim(bool shown)
     {
         if (rim is null) return;
-        rim.Owner.SetActive(Focused is not null);
+        rim.Owner.SetActive(shown && Focused is not null);
         if (Focused is null) return;
         var r = Focused.WorldRect;
         rim.Owner.Position = new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
