@@ -44,6 +44,7 @@ public static class HelpScene
         var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
         sound.Owner.Find(Shell.OptionsPanel.ButtonName)?.SetActive(false);
         help.SoundPanel = sound;
+        sound.BackToMachine = help.OnBackPressed;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementPanel.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
@@ -51,6 +52,9 @@ public static class HelpScene
         Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
+        // the pad's focus along the bottom; the sound panel and the statement have their own
+        help.PadFocus = Shell.KeyFocus.OnPanel(root, "BackButton");
+        help.Statement = statement;
         // on both pages, in the top corner, where a player reporting a fault finds it
         AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 14, Cream, TextAlignment.Right).Depth = top;
     }

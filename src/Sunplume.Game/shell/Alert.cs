@@ -61,6 +61,8 @@ public sealed class Alert : Component
         }
         gui.SetDetails(title, desc, button1, button2);
         gui.VeilObject?.SetActive(holdsFlow);
+        // a question that holds the flow takes the pad; one the machine plays on under leaves the pad to the machine
+        if (holdsFlow) KeyFocus.OnPanel(panel);
         while (true)
         {
             yield return null;

@@ -17,9 +17,10 @@ public sealed class HelpScreen : Component
 
     /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
     // the keys, and a pad's d-pad, shoulders and B
-    public static readonly string[] NextKeys = ["Right", "PageDown", PadButtons.Right, PadButtons.RB];
-    public static readonly string[] PreviousKeys = ["Left", "PageUp", PadButtons.Left, PadButtons.LB];
-    public static readonly string[] BackKeys = ["Escape", "Backspace", PadButtons.B];
+    // on the pad the shoulders turn the pages; the d-pad and A work the buttons along the bottom, B goes back
+    public static readonly string[] NextKeys = ["Right", "PageDown", PadButtons.RB];
+    public static readonly string[] PreviousKeys = ["Left", "PageUp", PadButtons.LB];
+    public static readonly string[] BackKeys = ["Escape", "Backspace"];
 
     public int page;
     public SceneObject? Page0Texture { get; set; }
@@ -32,6 +33,11 @@ public sealed class HelpScreen : Component
 
     /// <summary>The sound panel the OPTIONS button slides in; while it is open the keys are its own.</summary>
     public Options? SoundPanel { get; set; }
+
+    public StatementPanel? Statement { get; set; }
+
+    /// <summary>The pad's focus on the buttons along the bottom, put away while a panel is in front.</summary>
+    public KeyFocus? PadFocus { get; set; }
 
     private int PageCount => Math.Max(1, Pages.Count(p => p is not null));
 
@@ -57,6 +63,7 @@ public sealed class HelpScreen : Component
     public override void Update()
     {
         var input = Runtime.Input;
+        PadFocus?.Owner.SetActive(SoundPanel is not { showing: true } && Statement is not { IsOpen: true });
         // the sound panel in front has the keys
         if (SoundPanel is { showing: true }) return;
         if (NextKeys.Any(input.KeyPressed)) OnNextPressed();

@@ -43,8 +43,24 @@ public sealed class KeyFocus : Component
     /// <summary>The button lit now; null until a key asks for one.</summary>
     public PushButton? Focused { get; private set; }
 
+    /// <summary>
+    /// The pad's focus on a panel of the machine, on an object of its own under the panel: the panel's
+    /// buttons only, while the panel (and that object) is up; B presses the first of
+    /// <paramref name="backButtons"/> that is there.
+    /// </summary>
+    public static KeyFocus OnPanel(SceneObject panel, params string[] backButtons)
+    {
+        var focus = new SceneObject(PanelFocusName, panel).AddComponent<KeyFocus>();
+        focus.PadOnly = true;
+        focus.Root = panel;
+        focus.BackButtons = backButtons;
+        return focus;
+    }
+
+    public const string PanelFocusName = "PadFocus";
+
     private Sprite? rim;
-    private bool tookEscape;
+    private bool tookEscape, firstLit;
 
     public override void Start()
     {
@@ -58,11 +74,8 @@ public sealed class KeyFocus : Component
         Runtime.World.SceneTakesEscape = true;
     }
 
-    public override void OnDisable()
-    {
-        Focused = null;
-        rim?.Owner.SetActive(false);
-    }
+    // the lit button is remembered for when the panel comes back
+    public override void OnDisable() => rim?.Owner.SetActive(false);
 
     public override void OnDestroy()
     {
@@ -85,7 +98,12 @@ public sealed class KeyFocus : Component
             // a typed name or code keeps the keyboard for itself, all but Escape; the pad still works the keys on the screen
             var typing = input.TextEntry;
             var keys = !PadOnly && !typing;
-            if (input.PadInUse && Focused is null) Focused = reachable.FirstOrDefault();
+            // on the pad the first button is lit until the player moves, so it stays the first while a panel slides in
+            if (input.PadInUse && (Focused is null || firstLit))
+            {
+                Focused = reachable.FirstOrDefault();
+                firstLit = true;
+            }
             if (Taken(input, PadNext, keys ? NextKeys : [])) Move(reachable, +1);
             else if (Taken(input, PadPrevious, keys ? PreviousKeys : [])) Move(reachable, -1);
             else if (input.TakeKeyPressed(PadUp)) Upward(reachable, +1);
@@ -103,6 +121,7 @@ public sealed class KeyFocus : Component
     private void Upward(List<PushButton> reachable, int by)
     {
         if (Focused is null) return;
+        firstLit = false;
         if (Focused.Owner.GetComponent<UIVolumeKnob>() is { } knob)
         {
             knob.Step(by);
@@ -126,6 +145,7 @@ public sealed class KeyFocus : Component
 
     private void Move(List<PushButton> reachable, int by)
     {
+        firstLit = false;
         if (reachable.Count == 0) return;
         var at = Focused is null ? (by > 0 ? -1 : 0) : reachable.IndexOf(Focused);
         Focused = reachable[((at + by) % reachable.Count + reachable.Count) % reachable.Count];
@@ -155,6 +175,9 @@ public sealed class KeyFocus : Component
     /// </summary>
     private List<PushButton> Reachable()
     {
+        panelRoots.Clear();
+        foreach (var other in Runtime.World.Components.OfType<KeyFocus>())
+            if (other != this && other.Root is { } r && r != Root) panelRoots.Add(r);
         var live = Runtime.World.Components.OfType<PushButton>().Where(b => b.IsActiveAndEnabled && b.IsEnabled && b.Size.X > 0 && b.Size.Y > 0 && InView(b.WorldRect) && Under(b.Owner)).ToList();
         var catchers = live.Where(c => c.WorldRect.Width >= Camera.VirtualWidth - 1 || live.Any(o => o.Depth > c.Depth && Holds(c.WorldRect, o.WorldRect))).ToList();
         return live
@@ -166,13 +189,18 @@ public sealed class KeyFocus : Component
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
+    /// <summary>Under this focus's root, and not on a panel inside it that has a focus of its own.</summary>
     private bool Under(SceneObject o)
     {
-        if (Root is null) return true;
         for (var at = o; at is not null; at = at.Parent)
+        {
             if (at == Root) return true;
-        return false;
+            if (panelRoots.Contains(at)) return false;
+        }
+        return Root is null;
     }
+
+    private readonly HashSet<SceneObject> panelRoots = new();
 
     private static bool InView(Rect r)
     {

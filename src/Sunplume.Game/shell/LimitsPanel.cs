@@ -30,11 +30,20 @@ public sealed partial class LimitsPanel : Component
 
     public bool IsOpen => Panel is { ActiveSelf: true } || Notice is { ActiveSelf: true };
 
-    public static void Reset() => instance = null;
+    /// <summary>Asked for from a screen without the panel (the help's sound panel): it opens when the machine is back.</summary>
+    public static bool OpenOnArrival;
+
+    public static void Reset()
+    {
+        instance = null;
+        OpenOnArrival = false;
+    }
 
     public override void Start()
     {
         SingleInstance.Claim(ref instance, this);
+        if (OpenOnArrival) Open();
+        OpenOnArrival = false;
         Panel?.SetActive(false);
         Notice?.SetActive(false);
     }

@@ -58,7 +58,12 @@ public static class OptionsPanel
         SideButton(box, "Limits", 155, LimitsPanel.KeyCaption, out _).Clicked += () =>
         {
             options.OnOptionsClose();
-            LimitsPanel.instance?.Open();
+            if (SingleInstance.IsLive(LimitsPanel.instance)) LimitsPanel.instance!.Open();
+            else
+            {
+                LimitsPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
@@ -66,9 +71,15 @@ public static class OptionsPanel
         keys.Clicked += () =>
         {
             options.OnOptionsClose();
-            KeysPanel.instance?.Open();
+            if (SingleInstance.IsLive(KeysPanel.instance)) KeysPanel.instance!.Open();
+            else
+            {
+                KeysPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         options.QuietAwayLabel = away;
+        options.PadFocus = KeyFocus.OnPanel(box, "Close");
         return options;
     }
 

@@ -2,8 +2,10 @@ using Sunplume.Engine;
 using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Core;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
+using Sunplume.Game.Tests.Machine;
 using Sunplume.Game.Tests.Store;
 using Sunplume.Game.Tests.Support;
 
@@ -99,5 +101,174 @@ public sealed class PadTests
         Pad(rig.T, PadButtons.B);
         Assert.False(shop.RedeemPanel.ActiveSelf);
         Assert.Equal("ShopScene", rig.T.World.Scenes.CurrentName);
+    }
+
+    /// <summary>Waits for the machine's first game, with the glass down over the reels where the panels are.</summary>
+    private static void ToPlay(MachineFixture m)
+    {
+        m.ToWaitStart();
+        m.StepUntil(() => Camera.Main!.Owner.Position.Y == 0);
+    }
+
+    private static KeyFocus PanelFocus(SceneObject panel) => panel.Find(KeyFocus.PanelFocusName)!.GetComponent<KeyFocus>()!;
+
+    private static bool RimShown(KeyFocus focus) => focus.Owner.Find("FocusRim") is { ActiveSelf: true };
+
+    [Fact]
+    public void On_the_limits_panel_the_pad_goes_along_a_row_and_down_the_rows_a_lowers_a_limit_and_b_closes()
+    {
+        using var m = new MachineFixture(seed: 8);
+        ToPlay(m);
+        var panel = LimitsPanel.instance!;
+        panel.Open();
+        m.Step();
+        var focus = PanelFocus(panel.Panel!);
+        Pad(m.T, PadButtons.Right);
+        Assert.Equal("Button_More0", Lit(focus));
+        Assert.True(RimShown(focus));
+        // down keeps to the same side: the + of the next rows
+        Pad(m.T, PadButtons.Down, PadButtons.Down, PadButtons.Down, PadButtons.Left);
+        Assert.Equal("Button_Less3", Lit(focus));
+        Pad(m.T, PadButtons.A);
+        Assert.Equal(50, PlayerLimits.Value(PlayerLimits.AutoplayGames));
+        // the machine heard none of it
+        Assert.Equal(0, PlayRecord.Session.Games);
+        Assert.True(panel.Panel!.ActiveSelf);
+        Pad(m.T, PadButtons.B);
+        Assert.False(panel.IsOpen);
+        Assert.False(BaseGame.PauseFlow);
+    }
+
+    [Fact]
+    public void The_limit_notice_goes_with_a_on_play_on_and_swallows_b()
+    {
+        using var m = new MachineFixture(seed: 6);
+        ToPlay(m);
+        var credit = Sunplume.Game.Features.Credit.ValueGet();
+        var bet = Sunplume.Game.Features.TotalBet.ValueGet();
+        LimitsPanel.instance!.Reached("TIME LIMIT OF 30 MIN REACHED", session: true);
+        m.Step();
+        Pad(m.T, PadButtons.B, PadButtons.X, PadButtons.Y);
+        Assert.True(LimitsPanel.instance.Notice!.ActiveSelf);
+        Assert.Equal("Button_PlayOn", Lit(PanelFocus(LimitsPanel.instance.Notice)));
+        Pad(m.T, PadButtons.A);
+        Assert.False(LimitsPanel.instance.IsOpen);
+        m.Step(5);
+        // PLAY ON put the notice away; the press started no game and nothing changed the bet
+        Assert.Equal(credit, Sunplume.Game.Features.Credit.ValueGet());
+        Assert.Equal(bet, Sunplume.Game.Features.TotalBet.ValueGet());
+    }
+
+    [Fact]
+    public void On_the_keys_panel_a_opens_a_box_the_pads_buttons_are_refused_as_keys_and_b_keeps_the_key_then_closes()
+    {
+        using var m = new MachineFixture(seed: 3);
+        ToPlay(m);
+        var panel = KeysPanel.instance!;
+        panel.Open();
+        m.Step();
+        Pad(m.T, PadButtons.A);
+        Assert.Equal(0, panel.Choosing);
+        Assert.Contains("OR B TO KEEP SPACE", panel.Status!.Text);
+        Pad(m.T, PadButtons.X);
+        Assert.Equal(0, panel.Choosing);
+        Assert.StartsWith("PRESS A KEY ON THE KEYBOARD", panel.Status.Text);
+        Pad(m.T, PadButtons.B);
+        Assert.Equal(-1, panel.Choosing);
+        Assert.Equal("Space", KeyChoice.KeyOf(0));
+        Assert.True(panel.IsOpen);
+        Pad(m.T, PadButtons.B);
+        Assert.False(panel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(PadButtons.A)]
+    [InlineData(PadButtons.B)]
+    public void The_statement_goes_with_a_or_b_and_the_press_does_nothing_else(string button)
+    {
+        using var m = new MachineFixture(seed: 5);
+        ToPlay(m);
+        var credit = Sunplume.Game.Features.Credit.ValueGet();
+        var bet = Sunplume.Game.Features.TotalBet.ValueGet();
+        var panel = StatementPanel.instance!;
+        panel.Open();
+        m.Step();
+        Assert.True(panel.Panel!.ActiveSelf);
+        Pad(m.T, button);
+        Assert.False(panel.IsOpen);
+        m.Step(5);
+        Assert.Equal(credit, Sunplume.Game.Features.Credit.ValueGet());
+        Assert.Equal(bet, Sunplume.Game.Features.TotalBet.ValueGet());
+    }
+
+    /// <summary>The help screen as the game opens it, with a stand-in machine that has the limits panel.</summary>
+    private static (TestWorld T, HelpScreen Help) OpenHelp()
+    {
+        var t = new TestWorld();
+        KeptMusic.Start(t);
+        Sunplume.Game.Scenes.HelpScene.Register();
+        t.World.Scenes.Register("GameScene", () =>
+        {
+            new SceneObject("Machine");
+            LimitsPanel.Build();
+        });
+        t.World.Scenes.Register("AdvertScene", () => new SceneObject("Tiles"));
+        t.World.Scenes.Load("HelpScene");
+        t.Step();
+        return (t, Runtime.Scenes.Find("Help")!.GetComponent<HelpScreen>()!);
+    }
+
+    [Fact]
+    public void On_help_the_d_pad_goes_along_the_buttons_the_shoulders_turn_the_page_and_a_opens_the_sound_panel()
+    {
+        var (t, help) = OpenHelp();
+        using var _ = t;
+        Pad(t, PadButtons.RB);
+        Assert.Equal(1, help.page);
+        var focus = help.PadFocus!;
+        Assert.Equal("BackButton", Lit(focus));
+        Pad(t, PadButtons.Right, PadButtons.Right, PadButtons.Right, PadButtons.Right);
+        Assert.Equal("NextButton", Lit(focus));
+        Pad(t, PadButtons.A);
+        Assert.Equal(2, help.page);
+        Pad(t, PadButtons.Left, PadButtons.Left, PadButtons.Left, PadButtons.A);
+        Assert.True(help.SoundPanel!.showing);
+        t.Step(40);
+
+        // the sound panel's own focus: KEYS at the top, the knobs, then the row along its foot
+        var sound = help.SoundPanel.PadFocus!;
+        Assert.False(RimShown(focus));
+        Assert.Equal("Keys", Lit(sound));
+        Pad(t, PadButtons.Right);
+        Assert.Equal("MUSKnob", Lit(sound));
+        var volume = Gen.MUS_Volume;
+        Pad(t, PadButtons.Up, PadButtons.Up, PadButtons.Up, PadButtons.Down);
+        Assert.Equal(volume + 2 * UIVolumeKnob.StepPoints / 100f, Gen.MUS_Volume, 3);
+        Pad(t, PadButtons.Right, PadButtons.Right);
+        Assert.Equal("QuietAway", Lit(sound));
+        Pad(t, PadButtons.A);
+        Assert.Equal(1, Runtime.Settings.GetInt(Options.QuietAwayKey));
+        Pad(t, PadButtons.B);
+        Assert.False(help.SoundPanel.showing);
+        // back on the help's own buttons where the player left them, and B goes back to the machine
+        t.Step();
+        Assert.Equal("OptionsButton", Lit(focus));
+        Pad(t, PadButtons.B);
+        t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 60);
+    }
+
+    [Fact]
+    public void Limits_on_the_helps_sound_panel_goes_back_to_the_machine_and_opens_the_limits_there()
+    {
+        var (t, help) = OpenHelp();
+        using var _ = t;
+        help.SoundPanel!.OnOptionsPressed();
+        t.Step(40);
+        Runtime.Scenes.Find("OptionsBox/Limits")!.GetComponent<PushButton>()!.Press();
+        Runtime.Scenes.Find("OptionsBox/Limits")!.GetComponent<PushButton>()!.Release();
+        t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 120);
+        t.Step(2);
+        Assert.True(LimitsPanel.instance!.IsOpen);
+        Assert.False(LimitsPanel.OpenOnArrival);
     }
 }
