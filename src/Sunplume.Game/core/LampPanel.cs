@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Scenes.SceneKit;
 
@@ -73,6 +76,23 @@ public static class LampPanel
         collider.Size = face.Size;
         collider.Depth = 60;
         o.AddComponent<Touched>().Input = which;
+        if (PanelKeys.PadFor(which) is { } pad) PadBadge(o, face, pad, onPanel: Array.IndexOf(Deck, which) >= 0);
         return o;
+    }
+
+    public const string PadBadgeName = "PadBadge";
+
+    private static readonly Color BadgeColour = Palette.Of(Palette.Gold);
+
+    /// <summary>
+    /// The pad's button for a lamp ("A" over START), shown while the pad is in use: over a lamp of the
+    /// panel, in the gap between it and the strip; inside the top left corner of a gamble key.
+    /// </summary>
+    private static void PadBadge(SceneObject lamp, Sprite face, string pad, bool onPanel)
+    {
+        var at = onPanel ? new Vector2(0, face.Size.Y / 2 + 10) : new Vector2(-face.Size.X / 2 + 8, face.Size.Y / 2 - 12);
+        var badge = Text(PadBadgeName, lamp, at.X, at.Y, "", 14, BadgeColour, face.Depth + 2, onPanel ? TextAlignment.Center : TextAlignment.Left);
+        badge.Outline = Color.Black;
+        InputHint.On(badge, "", PadButtons.Shown(pad));
     }
 }

@@ -38,21 +38,25 @@ public sealed class PanelKeys : Component
 
     /// <summary>
     /// A standard gamepad: A starts and collects, X is auto or gamble, Y spins, B steps the bet, Back the
-    /// lines, Start opens help; in the gamble the d-pad bets (left red, right black, up J Q K A, down
-    /// collects), Y is K A and B the ace; the shoulders slide the glass.
+    /// lines, Start opens help, the left trigger pays out, the right one gets credit and a press on the
+    /// right stick shows the high scores; in the gamble the d-pad bets (left red, right black, up
+    /// J Q K A, down collects), Y is K A and B the ace; the shoulders slide the glass.
     /// </summary>
     public static readonly (string Pad, string Caption, Button[] Buttons)[] PadMap =
     [
         (PadButtons.A, "START/COLLECT", [Button.Start, Button.GamCollect]),
         (PadButtons.X, "AUTO/GAMBLE", [Button.AutoStart]),
-        (PadButtons.Y, "SPIN/GAMBLE K A", [Button.Spin, Button.GamKA]),
-        (PadButtons.B, "BET/GAMBLE ACE", [Button.Bet, Button.GamA]),
+        (PadButtons.Y, "SPIN/K A", [Button.Spin, Button.GamKA]),
+        (PadButtons.B, "BET/ACE", [Button.Bet, Button.GamA]),
         (PadButtons.Back, "LINES", [Button.Line]),
         (PadButtons.Start, "HELP", [Button.Help]),
+        (PadButtons.LT, "PAYOUT", [Button.Payout]),
+        (PadButtons.RT, "GET CREDIT", [Button.GetCredit]),
+        (PadButtons.RS, "HI-SCORES", [Button.HighScores]),
         (PadButtons.Left, "GAMBLE RED", [Button.GamRed]),
         (PadButtons.Right, "GAMBLE BLACK", [Button.GamBlack]),
         (PadButtons.Up, "GAMBLE J Q K A", [Button.GamJQKA]),
-        (PadButtons.Down, "COLLECT THE GAMBLE", [Button.GamCollect]),
+        (PadButtons.Down, "GAMBLE COLLECT", [Button.GamCollect]),
     ];
 
     public const string PadGlassUp = PadButtons.LB, PadGlassDown = PadButtons.RB;

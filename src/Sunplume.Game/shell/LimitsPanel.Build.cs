@@ -31,7 +31,7 @@ public sealed partial class LimitsPanel
             Small(panel, "Button_More" + i, "+", 920, y).Clicked += () => self.Change(kind, +1);
             self.Rows[i] = new Row(kind, value, waiting);
         }
-        Text("Hint", panel, 512, 104, "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED", 16, Cream, Depth + 2);
+        InputHint.On(Text("Hint", panel, 512, 104, "", 16, Cream, Depth + 2), StatementHint, PadStatementHint);
         GoldButton("Button_LimitsClose", panel, 512, 48, "CLOSE", Depth + 3).Clicked += self.Close;
         self.Panel = panel;
         KeyFocus.OnPanel(panel, "Button_LimitsClose");

@@ -18,6 +18,9 @@ public sealed partial class LimitsPanel : Component
     public const string Key = "G", KeyShown = "G", KeyCaption = "LIMITS";
     public const int Depth = 420;
 
+    public const string StatementHint = "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
+    public const string PadStatementHint = "THE STATEMENT (START, THEN STATEMENT) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
+
     public static LimitsPanel? instance;
 
     public SceneObject? Panel { get; set; }
