@@ -574,7 +574,7 @@ public class WindowTests : IDisposable
             WaitFor(game, "RatioX=");
             // the OPTIONS lamp under the reels answers once the glass has come down to the machine
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            var (lx, ly) = Pixel(OptionsPanel.LampAt.X, OptionsPanel.LampAt.Y);
+            var (lx, ly) = Pixel(OptionsBoard.LampAt.X, OptionsBoard.LampAt.Y);
             do
             {
                 Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");

@@ -24,7 +24,7 @@ public static class GameBoot
         PrizeBanner.Register(world.Resources);
         SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
         PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
-        RateThisPanel.Register(world.Resources);
+        RateThisBoard.Register(world.Resources);
         AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>
         {
@@ -35,7 +35,7 @@ public static class GameBoot
         GameScene.Register();
         Scenes.HelpScene.Register();
         Scenes.AdvertScene.Register();
-        OptionsScene.Register();
+        Scenes.OptionsScene.Register();
         ShopScene.Register();
         Scenes.HighScoresScene.Register();
         Scenes.ScoreTestScene.Register();

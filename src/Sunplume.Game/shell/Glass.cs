@@ -33,13 +33,13 @@ public static class Glass
         glass.DisableTouchSlide = false;
 
         var root = glass.Owner;
-        var up = OptionsPanel.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), LampDepth);
+        var up = OptionsBoard.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), LampDepth);
         up.Clicked += () =>
         {
             D.logx("Glass sent up");
             BaseGame.instance?.OnGoTopButton();
         };
-        var down = OptionsPanel.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), LampDepth);
+        var down = OptionsBoard.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), LampDepth);
         down.Clicked += () =>
         {
             D.logx("Glass sent down");

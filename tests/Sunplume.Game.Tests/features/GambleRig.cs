@@ -44,8 +44,8 @@ internal sealed class GambleRig
         (r.Sfx, r.Mus) = (sounds.SFXAudioSource!, sounds.MUSAudioSource!);
         var meters = MeterBoard.Build(SilentClips.Get);
         (r.BankLabel, r.WinLabel) = (meters.Bank.SpriteDisplay!, meters.Win.SpriteDisplay!);
-        LampPanel.Build();
-        LampPanel.BuildReelButtons();
+        LampBoard.Build();
+        LampBoard.BuildReelButtons();
         r.Gamble = GambleBoard.Build(null, SilentClips.Get);
         t.Step();
         return r;

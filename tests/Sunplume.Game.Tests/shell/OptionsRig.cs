@@ -27,7 +27,7 @@ internal sealed class OptionsRig
         r.Sfx = sounds.SFXAudioSource!;
         r.Mus = sounds.MUSAudioSource!;
         Gen.Init();
-        r.Options = OptionsPanel.Build(null, name => name == Sunplume.Game.Sound.ClipBank.VolumeTone ? r.Tone : SilentClips.Get(name));
+        r.Options = OptionsBoard.Build(null, name => name == Sunplume.Game.Sound.ClipBank.VolumeTone ? r.Tone : SilentClips.Get(name));
         t.Step();
         return r;
     }
