@@ -34,13 +34,13 @@ public static class GameScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
-        SoundChannels.Build();
+        SoundsBoard.Build();
         var meters = MeterBoard.Build(clip);
         var panel = LampBoard.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
         meters.FreeGames.StakePanel = Runtime.Scenes.Find(LineBoard.TotalBetName);
-        var topBox = TopBox.Build();
+        var topBox = TopBoxBoard.Build();
         TopGameBoard.Build(clip, panel);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
         OptionsBoard.Build(null, clip);
@@ -53,7 +53,7 @@ public static class GameScene
         new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
-        Glass.Build(clip);
+        GlassBoard.Build(clip);
         // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its
         // board over the Sunplume reel, where the multiplier stands
         if (Runtime.Scenes.Find(GambleBoard.Name) is { } gamble)

@@ -3,7 +3,6 @@ using Sunplume.Engine;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 

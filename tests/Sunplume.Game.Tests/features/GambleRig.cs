@@ -40,7 +40,7 @@ internal sealed class GambleRig
         t.AddArt();
 
         var r = new GambleRig(t);
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         (r.Sfx, r.Mus) = (sounds.SFXAudioSource!, sounds.MUSAudioSource!);
         var meters = MeterBoard.Build(SilentClips.Get);
         (r.BankLabel, r.WinLabel) = (meters.Bank.SpriteDisplay!, meters.Win.SpriteDisplay!);

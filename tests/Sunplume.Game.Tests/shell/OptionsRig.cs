@@ -23,7 +23,7 @@ internal sealed class OptionsRig
     {
         var r = new OptionsRig(t);
         new SceneObject("Camera").AddComponent<Camera>();
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         r.Sfx = sounds.SFXAudioSource!;
         r.Mus = sounds.MUSAudioSource!;
         Gen.Init();

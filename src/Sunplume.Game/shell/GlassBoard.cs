@@ -14,7 +14,7 @@ namespace Sunplume.Game.Shell;
 /// that send it: "GoTopButton" at the left of the machine's meter strip, "GoBotButton" low on the
 /// right of the top box.
 /// </summary>
-public static class Glass
+public static class GlassBoard
 {
     public static readonly Vector3 GoTopAt = new(69, 125, 0), GoBotAt = new(902, 912, 0);
 
