@@ -34,7 +34,7 @@ public static class LimitsBoard
             Small(panel, "Button_More" + i, "+", 920, y).Clicked += () => self.Change(kind, +1);
             self.Rows[i] = new LimitsPanel.Row(kind, value, waiting);
         }
-        InputHint.On(Text("Hint", panel, 512, 104, "", 16, Cream, Depth + 2), StatementHint, PadStatementHint);
+        InputHint.On(Text("Hint", panel, 512, 104, "", 16, Cream, Depth + 2), LimitsPanel.StatementHint, LimitsPanel.PadStatementHint);
         GoldButton("Button_LimitsClose", panel, 512, 48, "CLOSE", Depth + 3).Clicked += self.Close;
         self.Panel = panel;
         KeyFocus.OnPanel(panel, "Button_LimitsClose");

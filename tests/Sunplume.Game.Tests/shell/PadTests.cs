@@ -210,7 +210,7 @@ public sealed class PadTests
         t.World.Scenes.Register("GameScene", () =>
         {
             new SceneObject("Machine");
-            LimitsPanel.Build();
+            LimitsBoard.Build();
         });
         t.World.Scenes.Register("AdvertScene", () => new SceneObject("Tiles"));
         t.World.Scenes.Load("HelpScene");
