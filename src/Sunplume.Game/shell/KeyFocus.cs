@@ -93,6 +93,8 @@ public sealed class KeyFocus : Component
         var input = Runtime.Input;
         var reachable = Reachable();
         if (Focused is not null && !reachable.Contains(Focused)) Focused = null;
+        // among several buttons, A presses only one the player could see lit: the first A only lights it
+        var litShown = rim is { Owner.ActiveSelf: true };
         if (!Covered)
         {
             // a typed name or code keeps the keyboard for itself, all but Escape; the pad still works the keys on the screen
@@ -108,7 +110,8 @@ public sealed class KeyFocus : Component
             else if (Taken(input, PadPrevious, keys ? PreviousKeys : [])) Move(reachable, -1);
             else if (input.TakeKeyPressed(PadUp)) Upward(reachable, +1);
             else if (input.TakeKeyPressed(PadDown)) Upward(reachable, -1);
-            if (Taken(input, PadPress, keys ? PressKeys : [])) Click(Focused ?? reachable.FirstOrDefault());
+            var padPress = input.TakeKeyPressed(PadPress) && (litShown || reachable.Count == 1);
+            if (Taken(input, PadPress, keys ? PressKeys : []) || padPress) Click(Focused ?? reachable.FirstOrDefault());
             if (Taken(input, PadBack, PadOnly ? [] : typing ? ["Escape"] : BackKeys)) Back(reachable);
         }
         ShowRim(!PadOnly || input.PadInUse);

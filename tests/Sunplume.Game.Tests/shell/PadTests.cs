@@ -66,6 +66,10 @@ public sealed class PadTests
         rig.Settle();
         rig.OpenShop();
         rig.T.Step();
+        // the first A only lights the first pack; the next opens its checkout
+        Pad(rig.T, PadButtons.A);
+        Assert.Null(rig.Store.AtCheckout);
+        Assert.StartsWith(ShopBoard.BuyPrefix, Lit(ShopFocus));
         Pad(rig.T, PadButtons.A);
         var credits = Sunplume.Game.Store.Purchaser.CreditsOf(rig.Store.AtCheckout!.Id);
         Pad(rig.T, PadButtons.A);
@@ -85,7 +89,7 @@ public sealed class PadTests
         rig.T.Step();
         Assert.True(shop.RedeemPanel!.ActiveSelf);
         // the panel's keys alone take part: the first is A, the d-pad walks them, up and down by rows
-        Pad(rig.T, PadButtons.A);
+        Pad(rig.T, PadButtons.A, PadButtons.A);
         Assert.Equal("A", shop.CodeLabel!.Text);
         Pad(rig.T, PadButtons.Right, PadButtons.A, PadButtons.Down, PadButtons.A);
         var below = ShopFocus.Focused!.Owner;
@@ -167,7 +171,7 @@ public sealed class PadTests
         var panel = KeysPanel.instance!;
         panel.Open();
         m.Step();
-        Pad(m.T, PadButtons.A);
+        Pad(m.T, PadButtons.A, PadButtons.A);
         Assert.Equal(0, panel.Choosing);
         Assert.Contains("OR B TO KEEP SPACE", panel.Status!.Text);
         Pad(m.T, PadButtons.X);
@@ -270,5 +274,30 @@ public sealed class PadTests
         t.Step(2);
         Assert.True(LimitsPanel.instance!.IsOpen);
         Assert.False(LimitsPanel.OpenOnArrival);
+    }
+
+    private static string Badge(string lamp) => Runtime.Scenes.Find(lamp + "/" + LampBoard.PadBadgeName)!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void While_the_pad_is_in_use_the_lamps_and_hints_name_its_buttons_and_the_keys_again_after_a_key_or_a_click()
+    {
+        using var m = new MachineFixture(seed: 8);
+        ToPlay(m);
+        LimitsPanel.instance!.Open();
+        m.Step();
+        var hint = Runtime.Scenes.Find("LimitsPanel/Hint")!.GetComponent<Label>()!;
+        Assert.Equal((LimitsPanel.StatementHint, ""), (hint.Text, Badge("Button_Start")));
+        Pad(m.T, PadButtons.Down);
+        Assert.Equal(LimitsPanel.PadStatementHint, hint.Text);
+        Assert.Equal(["A", "X", "Y", "B", "BACK", "START", "LT", "RT", "RS"],
+            new[] { "Start", "AutoStart", "Spin", "Bet", "Line", "Help", "Payout", "GetCredit", "HighScores" }.Select(b => Badge("Button_" + b)));
+        m.T.World.Input.SetKeys(["Z"], []);
+        m.Step();
+        Assert.Equal((LimitsPanel.StatementHint, ""), (hint.Text, Badge("Button_Start")));
+        Pad(m.T, PadButtons.Down);
+        m.T.World.Input.SetTouches([new Touch(new System.Numerics.Vector2(5, 700), TouchPhase.Began)]);
+        m.Step();
+        m.T.World.Input.SetTouches([]);
+        Assert.Equal((LimitsPanel.StatementHint, ""), (hint.Text, Badge("Button_Start")));
     }
 }
