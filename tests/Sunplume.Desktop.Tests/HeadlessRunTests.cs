@@ -174,6 +174,17 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_pad_alone_opens_help_goes_to_options_and_turns_the_music_up()
+    {
+        // Start opens help, the d-pad lights OPTIONS and A opens the sound panel; there the d-pad lights the music knob and up turns it
+        var script = "400:Pad.Start,520:Pad.Right,540:Pad.A,600:Pad.Right,620:Pad.Up,640:Pad.Up";
+        var r = GameProcess.Run(["--headless", "--frames", "700", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", script, "--print-state"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"MUSVolume\": 60", r.Stdout);
+        Assert.Contains("Options shown", LogText);
+    }
+
+    [Fact]
     public void A_press_scheduled_past_the_last_frame_never_lands()
     {
         var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", DataDir, "--input", "5:Demo", "--test-card"], Limit);

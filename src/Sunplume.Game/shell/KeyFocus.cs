@@ -82,11 +82,11 @@ public sealed class KeyFocus : Component
         if (tookEscape) Runtime.World.SceneTakesEscape = false;
     }
 
-    /// <summary>Whether a page or question in front of the screen has the keys just now.</summary>
-    private static bool Covered =>
+    /// <summary>Whether a page or question in front of the screen (not this focus's own question) has the keys just now.</summary>
+    private bool Covered =>
         (Runtime.World.Store as TestStore)?.AtCheckout is not null
         || (Runtime.World.Adverts as TestAdvertNetwork)?.Showing is not null
-        || Alert.instance is { IsLive: true, ShowingAlert: true };
+        || (Alert.instance is { IsLive: true, ShowingAlert: true } && Root?.GetComponent<AlertGUI>() is null);
 
     public override void Update()
     {
@@ -100,8 +100,9 @@ public sealed class KeyFocus : Component
             // a typed name or code keeps the keyboard for itself, all but Escape; the pad still works the keys on the screen
             var typing = input.TextEntry;
             var keys = !PadOnly && !typing;
-            // on the pad the first button is lit until the player moves, so it stays the first while a panel slides in
-            if (input.PadInUse && (Focused is null || firstLit))
+            // on the pad the first button is lit until the player moves, so it stays the first while a panel
+            // slides in; not while a name or code is typed, where the pad may be working keys of its own
+            if (input.PadInUse && !typing && (Focused is null || firstLit))
             {
                 Focused = reachable.FirstOrDefault();
                 firstLit = true;
@@ -110,8 +111,12 @@ public sealed class KeyFocus : Component
             else if (Taken(input, PadPrevious, keys ? PreviousKeys : [])) Move(reachable, -1);
             else if (input.TakeKeyPressed(PadUp)) Upward(reachable, +1);
             else if (input.TakeKeyPressed(PadDown)) Upward(reachable, -1);
-            var padPress = input.TakeKeyPressed(PadPress) && (litShown || reachable.Count == 1);
-            if (Taken(input, PadPress, keys ? PressKeys : []) || padPress) Click(Focused ?? reachable.FirstOrDefault());
+            if (input.TakeKeyPressed(PadPress))
+            {
+                if (litShown || reachable.Count == 1) Click(Focused ?? reachable.FirstOrDefault());
+                else Focused ??= reachable.FirstOrDefault();
+            }
+            if (keys && PressKeys.Any(input.TakeKeyPressed)) Click(Focused ?? reachable.FirstOrDefault());
             if (Taken(input, PadBack, PadOnly ? [] : typing ? ["Escape"] : BackKeys)) Back(reachable);
         }
         ShowRim(!PadOnly || input.PadInUse);

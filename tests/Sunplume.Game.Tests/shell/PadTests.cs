@@ -6,6 +6,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 using Sunplume.Game.Tests.Machine;
+using Sunplume.Game.Tests.Online;
 using Sunplume.Game.Tests.Store;
 using Sunplume.Game.Tests.Support;
 
@@ -299,5 +300,54 @@ public sealed class PadTests
         m.Step();
         m.T.World.Input.SetTouches([]);
         Assert.Equal((LimitsPanel.StatementHint, ""), (hint.Text, Badge("Button_Start")));
+    }
+
+    [Fact]
+    public void On_the_name_keyboard_the_d_pad_lights_a_key_a_types_it_x_deletes_y_spaces_and_start_is_done()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 5000), server: Sunplume.Game.Online.Server.NONE);
+        s.ToKeyboardUp();
+        var cream = s.Key("Key q").GetComponent<MeshRenderer>()!.Material!.Color;
+        // the first A only lights the first key
+        Pad(s.T, PadButtons.A);
+        Assert.Equal(("Key 0", ""), (s.View.PadKey!.Name, s.View.Player.UserName));
+        Pad(s.T, PadButtons.Down);
+        Assert.Equal("Key q", s.View.PadKey!.Name);
+        Pad(s.T, PadButtons.A);
+        Assert.Equal("Q", s.View.Player.UserName);
+        Pad(s.T, PadButtons.Right, PadButtons.A);
+        Assert.Equal("QW", s.View.Player.UserName);
+        Assert.Equal("Key w", s.View.PadKey!.Name);
+        Assert.NotEqual(cream, s.Key("Key w").GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(cream, s.Key("Key q").GetComponent<MeshRenderer>()!.Material!.Color);
+        // down twice from W: the next row's S, then the row below's Z (nearest across, the leftmost of two as near)
+        Pad(s.T, PadButtons.Down, PadButtons.Down, PadButtons.A);
+        Assert.Equal("QWZ", s.View.Player.UserName);
+        Pad(s.T, PadButtons.X, PadButtons.Y);
+        Assert.Equal("QW ", s.View.Player.UserName);
+        // a key on the keyboard puts the lit key's colour back, and types as ever
+        s.Type("E");
+        Assert.Null(s.View.PadKey);
+        Assert.Equal(cream, s.Key("Key z").GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal("QW E", s.View.Player.UserName);
+        Pad(s.T, PadButtons.Start);
+        Assert.False(s.View.NameEntryOpen);
+        Assert.Contains(s.View.LScores, row => row.UserName == "QW E" && row.Score == 5000);
+    }
+
+    [Fact]
+    public void B_on_the_name_keyboard_asks_before_leaving_and_the_pad_answers_the_question()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 5000), server: Sunplume.Game.Online.Server.NONE);
+        s.ToKeyboardUp();
+        Pad(s.T, PadButtons.B);
+        s.Step(2);
+        Assert.True(Alert.instance!.ShowingAlert);
+        Assert.Equal("HighScoresScene", s.T.World.Scenes.CurrentName);
+        // the question's own focus: right lights ENTER NAME, then LEAVE; the keyboard types nothing meanwhile
+        Pad(s.T, PadButtons.Right, PadButtons.Right, PadButtons.A);
+        Assert.Equal("", s.View.Player.UserName);
+        Assert.Equal(2, Alert.Pressed);
+        s.T.StepUntil(() => s.T.World.Scenes.CurrentName == "GameScene", 200);
     }
 }
