@@ -6,6 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Core;
 
@@ -71,10 +72,10 @@ public static class LampBoard
         var face = o.AddComponent<Sprite>();
         face.PictureName = data.NormalSpriteName;
         face.MakePixelPerfect();
-        face.Depth = 60;
+        face.Depth = SceneLayer.Lamps;
         var collider = o.AddComponent<Sunplume.Engine.Widgets.PushButton>();
         collider.Size = face.Size;
-        collider.Depth = 60;
+        collider.Depth = SceneLayer.Lamps;
         o.AddComponent<Touched>().Input = which;
         if (PanelKeys.PadFor(which) is { } pad) PadBadge(o, face, pad, onPanel: Array.IndexOf(Deck, which) >= 0);
         return o;
