@@ -1,9 +1,8 @@
-using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 using static Sunplume.Game.Core.BaseData;
 
 namespace Sunplume.Game.Core;
@@ -17,8 +16,6 @@ public sealed class ReelPadFocus : Component
 {
     public const string PressPad = PadButtons.Up;
 
-    private static readonly Color RimColour = Palette.Of(Palette.Gold);
-    private const float RimWidth = 4;
 
     /// <summary>The reels' nudge and hold buttons, offered ones active.</summary>
     public SceneObject?[] Buttons { get; set; } = [];
@@ -26,16 +23,12 @@ public sealed class ReelPadFocus : Component
     /// <summary>The lit button, while one is offered and the pad is in use.</summary>
     public SceneObject? Lit { get; private set; }
 
-    private Sprite? rim;
+    private FocusFrame? rim;
     private Button? held;
 
     public override void Start()
     {
-        var o = new SceneObject("ReelPadRim", Owner);
-        rim = o.AddComponent<Sprite>();
-        rim.PictureName = PanelArt.Veil;
-        rim.Color = RimColour;
-        o.SetActive(false);
+        rim = new FocusFrame(Owner);
     }
 
     public override void Update()
@@ -50,7 +43,7 @@ public sealed class ReelPadFocus : Component
         if (offered.Count == 0 || !input.PadInUse)
         {
             if (offered.Count == 0) Lit = null;
-            rim?.Owner.SetActive(false);
+            rim?.Hide();
             return;
         }
         var at = Lit is null ? -1 : offered.IndexOf(Lit);
@@ -65,13 +58,5 @@ public sealed class ReelPadFocus : Component
         ShowRim();
     }
 
-    private void ShowRim()
-    {
-        if (rim is null || Lit?.GetComponent<PushButton>() is not { } button) return;
-        rim.Owner.SetActive(true);
-        var r = button.WorldRect;
-        rim.Owner.Position = new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
-        rim.Size = new Vector2(r.Width + 2 * RimWidth, r.Height + 2 * RimWidth);
-        rim.Depth = button.Depth - 1;
-    }
+    private void ShowRim() => rim?.Show(Lit?.GetComponent<PushButton>());
 }

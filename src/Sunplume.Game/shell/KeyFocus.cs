@@ -4,7 +4,6 @@ using Sunplume.Engine.Input;
 using Sunplume.Engine.Platform;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
@@ -34,8 +33,6 @@ public sealed class KeyFocus : Component
     /// <summary>Only buttons under this object take part (a panel on the machine, among the machine's lamps).</summary>
     public SceneObject? Root { get; set; }
 
-    private static readonly Color RimColour = Palette.Of(Palette.Gold);
-    private const float RimWidth = 5;
 
     /// <summary>The buttons that mean "back", first found first used: a panel's own before the screen's.</summary>
     public string[] BackButtons { get; set; } = [];
@@ -59,23 +56,19 @@ public sealed class KeyFocus : Component
 
     public const string PanelFocusName = "PadFocus";
 
-    private Sprite? rim;
+    private FocusFrame? rim;
     private bool tookEscape, firstLit;
 
     public override void Start()
     {
-        var o = new SceneObject("FocusRim", Owner);
-        rim = o.AddComponent<Sprite>();
-        rim.PictureName = PanelArt.Veil;
-        rim.Color = RimColour;
-        o.SetActive(false);
+        rim = new FocusFrame(Owner);
         if (PadOnly) return;
         tookEscape = !Runtime.World.SceneTakesEscape;
         Runtime.World.SceneTakesEscape = true;
     }
 
     // the lit button is remembered for when the panel comes back
-    public override void OnDisable() => rim?.Owner.SetActive(false);
+    public override void OnDisable() => rim?.Hide();
 
     public override void OnDestroy()
     {
@@ -94,7 +87,7 @@ public sealed class KeyFocus : Component
         var reachable = Reachable();
         if (Focused is not null && !reachable.Contains(Focused)) Focused = null;
         // among several buttons, A presses only one the player could see lit: the first A only lights it
-        var litShown = rim is { Owner.ActiveSelf: true };
+        var litShown = rim is { Shown: true };
         if (!Covered)
         {
             // a typed name or code keeps the keyboard for itself, all but Escape; the pad still works the keys on the screen
@@ -219,15 +212,5 @@ public sealed class KeyFocus : Component
     private static bool Holds(Rect outer, Rect inner) =>
         inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
 
-    private void ShowRim(bool shown)
-    {
-        if (rim is null) return;
-        rim.Owner.SetActive(shown && Focused is not null);
-        if (Focused is null) return;
-        var r = Focused.WorldRect;
-        rim.Owner.Position = new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
-        rim.Size = new Vector2(r.Width + 2 * RimWidth, r.Height + 2 * RimWidth);
-        // just under the button, so the rim shows round its edge
-        rim.Depth = Focused.Depth - 1;
-    }
+    private void ShowRim(bool shown) => rim?.Show(shown ? Focused : null);
 }

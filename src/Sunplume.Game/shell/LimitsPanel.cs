@@ -18,7 +18,7 @@ public sealed class LimitsPanel : Component
     public const string Key = "G", KeyShown = "G", KeyCaption = "LIMITS";
 
     public const string StatementHint = "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
-    public const string PadStatementHint = "THE STATEMENT (START, THEN STATEMENT) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
+    public const string PadStatementHint = "HELP'S STATEMENT SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
 
     public static LimitsPanel? instance;
 

@@ -262,7 +262,7 @@ public class FlowTests
         Pad("Pad.Right");
         Pad("Pad.Right");
         Assert.Equal("Button_Hold2", focus.Lit!.Name);
-        Assert.True(Runtime.Scenes.Find("ReelPadFocus/ReelPadRim")!.ActiveSelf);
+        Assert.True(Runtime.Scenes.Find("ReelPadFocus/" + FocusFrame.Name)!.ActiveSelf);
         Pad("Pad.Up");
         Pad("Pad.Left");
         Pad("Pad.Left");
@@ -273,7 +273,7 @@ public class FlowTests
         // a key hides the pad's rim; the holds stay as chosen
         m.T.World.Input.SetKeys(["Z"], []);
         m.Step();
-        Assert.False(Runtime.Scenes.Find("ReelPadFocus/ReelPadRim")!.ActiveSelf);
+        Assert.False(Runtime.Scenes.Find("ReelPadFocus/" + FocusFrame.Name)!.ActiveSelf);
     }
 
     [Fact]
