@@ -350,4 +350,22 @@ public sealed class PadTests
         Assert.Equal(2, Alert.Pressed);
         s.T.StepUntil(() => s.T.World.Scenes.CurrentName == "GameScene", 200);
     }
+
+    [Fact]
+    public void B_twice_on_the_name_keyboard_asks_and_goes_back_to_the_name()
+    {
+        using var s = new ScoreScreen(t => ScoreScreen.Waiting(t, 5000), server: Sunplume.Game.Online.Server.NONE);
+        s.ToKeyboardUp();
+        Pad(s.T, PadButtons.B);
+        s.Step(2);
+        Assert.True(Alert.instance!.ShowingAlert);
+        Pad(s.T, PadButtons.B);
+        s.Step(2);
+        Assert.Equal(1, Alert.Pressed);
+        Assert.False(Alert.instance.ShowingAlert);
+        Assert.True(s.View.NameEntryOpen);
+        // the key lit since the pad was first used is still lit: A types it
+        Pad(s.T, PadButtons.A);
+        Assert.Equal("0", s.View.Player.UserName);
+    }
 }
