@@ -94,7 +94,7 @@ public static class Gen
         var now = Runtime.Clock.Time;
         if (now >= flashtimer)
         {
-            flashtimer = now + 0.2f;
+            flashtimer = now + ReduceFlashing.Blink(0.2f);
             flashphase = !flashphase;
         }
     }
