@@ -1,4 +1,4 @@
-namespace Sunplume.Desktop.Tests.Flashing;
+namespace Sunplume.Desktop.Tests.DrawnFrames;
 
 /// <summary>
 /// Counts flashes in a run of luminance readings taken once a frame, as the usual rule for

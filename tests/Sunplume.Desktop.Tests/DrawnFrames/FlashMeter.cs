@@ -1,4 +1,4 @@
-namespace Sunplume.Desktop.Tests.Flashing;
+namespace Sunplume.Desktop.Tests.DrawnFrames;
 
 /// <summary>
 /// Follows the mean luminance of named rectangles of the screen over a run of frames and says which
@@ -56,6 +56,15 @@ internal sealed class FlashMeter
     }
 
     public IEnumerable<string> Names => regions.Select(r => r.Name);
+
+    /// <summary>The largest change of a named region's luminance from one frame to the next.</summary>
+    public float LargestStep(string name)
+    {
+        var r = readings[regions.FindIndex(x => x.Name == name)];
+        var most = 0f;
+        for (var i = 1; i < r.Count; i++) most = MathF.Max(most, MathF.Abs(r[i] - r[i - 1]));
+        return most;
+    }
 
     /// <summary>The flashes in a second of one named region.</summary>
     public float Of(string name, int framesPerSecond) =>

@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 using static Sunplume.Game.Core.BaseData;
 using static Sunplume.Game.Tests.Machine.Machine;
 
-namespace Sunplume.Desktop.Tests.Flashing;
+namespace Sunplume.Desktop.Tests.DrawnFrames;
 
 /// <summary>
 /// The machine's busiest lights drawn frame by frame at 60 frames a second, as the window draws them, and
@@ -106,6 +106,53 @@ public class FlashingTests(WindowThread window, ITestOutputHelper output) : ICla
         Judge(reduced, "a gamble won", won, fastest: reduced ? [] : ["the win caption"]);
     });
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_winning_symbols_glow(bool reduced) => window.Run(() =>
+    {
+        // the same seed plays the same games: the first run finds the frame the winning game's reels stop at
+        long stopped;
+        using (var first = WinningMachine(reduced)) stopped = FramesToTheWinningStop(first);
+        using var m = WinningMachine(reduced);
+        using var camera = new FrameCamera(m.T.World);
+        m.ToWaitStart();
+        PlayFrames(m, stopped - m.T.World.Clock.FrameCount);
+        var symbols = new List<(string, SceneObject, int, int)>();
+        for (var reel = 0; reel < 5; reel++)
+            for (var row = 1; row <= 3; row++)
+                symbols.Add(($"reel {reel + 1} row {row}", Runtime.Scenes.Find(reel + "Pos" + row)!, 110, 110));
+        var shown = Watch(m, camera, Lights([.. symbols]), 8 * Fps, () => Gen.Flow == FlowState.GAMBLEORNOT);
+        Judge(reduced, "the win shown", shown, fastest: []);
+    });
+
+    private static MachineFixture WinningMachine(bool reduced) =>
+        new(before: t => t.World.Settings.SetInt(ReduceFlashing.Key, reduced ? 1 : 0));
+
+    /// <summary>Plays on (START whenever the machine waits) for <paramref name="frames"/> frames.</summary>
+    private static void PlayFrames(MachineFixture m, long frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (Gen.Flow is FlowState.NUDGING or FlowState.WAITSTART && !BaseGame.PauseFlow) Inputs[(int)Button.Start] = true;
+            m.Step();
+        }
+    }
+
+    /// <summary>Plays until a win is offered; the frame at which that game's reels had stopped.</summary>
+    private static long FramesToTheWinningStop(MachineFixture m)
+    {
+        m.ToWaitStart();
+        long stop = 0;
+        for (var frames = 0; Gen.Flow != FlowState.GAMBLEORNOT; frames++)
+        {
+            if (frames > 100 * 60 * 60) throw new TimeoutException("no win in 100 minutes of play");
+            if (Gen.Flow == FlowState.SPINNING) stop = m.T.World.Clock.FrameCount + 1;
+            PlayFrames(m, 1);
+        }
+        return stop;
+    }
+
     private static FlashMeter Lights(params (string Name, SceneObject Object, int Width, int Height)[] lights)
     {
         var camera = Runtime.World.Components.OfType<Camera>().First(c => c.Orthographic && c.IsActiveAndEnabled).Owner.Position;
@@ -141,7 +188,7 @@ public class FlashingTests(WindowThread window, ITestOutputHelper output) : ICla
         var quarter = seen.Quarters.Worst(Fps);
         var light = seen.Lights.Worst(Fps);
         output.WriteLine($"{(reduced ? "reduced" : "full")}, {what}: {seen.Quarters.Frames} frames; {quarter.Flashes} flashes a second at most over {quarter.Region}; {light.Flashes} on {light.Region}");
-        foreach (var name in seen.Lights.Names) output.WriteLine($"    {name}: {seen.Lights.Of(name, Fps)}");
+        foreach (var name in seen.Lights.Names) output.WriteLine($"    {name}: {seen.Lights.Of(name, Fps)}, largest step {seen.Lights.LargestStep(name):0.000}");
         Assert.True(seen.Quarters.Frames > Fps, $"{what}: only {seen.Quarters.Frames} frames");
         if (reduced)
         {

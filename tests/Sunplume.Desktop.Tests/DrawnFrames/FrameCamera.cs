@@ -3,7 +3,7 @@ using Sunplume.Desktop.Rendering;
 using Sunplume.Engine;
 using Sunplume.Game.Art;
 
-namespace Sunplume.Desktop.Tests.Flashing;
+namespace Sunplume.Desktop.Tests.DrawnFrames;
 
 /// <summary>
 /// Draws a world's frames the way the window does (the game's own scene renderer and GUI painter into a

@@ -1,6 +1,6 @@
 using Sunplume.Game.Shell;
 
-namespace Sunplume.Desktop.Tests.Flashing;
+namespace Sunplume.Desktop.Tests.DrawnFrames;
 
 /// <summary>The flash count on made-up luminance runs of 60 readings a second.</summary>
 public class FlashCountTests
