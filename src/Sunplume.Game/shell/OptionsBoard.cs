@@ -17,7 +17,7 @@ namespace Sunplume.Game.Shell;
 /// another window has the focus, "Keys", which opens the list of keys, and "ReduceFlashing", the
 /// choice of calmer lights.
 /// </summary>
-public static class OptionsPanel
+public static class OptionsBoard
 {
     /// <summary>The lamp that opens the panel, and each knob's caption.</summary>
     public const string ButtonName = "OptionsButton", CaptionName = "Caption";
