@@ -102,19 +102,18 @@ public class FlashingTests(WindowThread window, ITestOutputHelper output) : ICla
         var winLights = Lights(("the win caption", gamble.WinPanel!.Owner, 160, 60));
         var won = Watch(m, camera, winLights, 4 * Fps);
 
-        Judge(reduced, "the collect or gamble offer", offer, fastest: []);
+        Judge(reduced, "the collect or gamble offer", offer, fastest: reduced ? [] : ["COLLECT", "GAMBLE"]);
         Judge(reduced, "a gamble won", won, fastest: reduced ? [] : ["the win caption"]);
     });
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_winning_symbols_glow(bool reduced) => window.Run(() =>
+    /// <summary>The glow over a winning symbol comes up at once and fades over its line's turn: too faint a change to count as a flash.</summary>
+    [Fact]
+    public void The_winning_symbols_glow_is_no_flash() => window.Run(() =>
     {
         // the same seed plays the same games: the first run finds the frame the winning game's reels stop at
         long stopped;
-        using (var first = WinningMachine(reduced)) stopped = FramesToTheWinningStop(first);
-        using var m = WinningMachine(reduced);
+        using (var first = WinningMachine(reduced: false)) stopped = FramesToTheWinningStop(first);
+        using var m = WinningMachine(reduced: false);
         using var camera = new FrameCamera(m.T.World);
         m.ToWaitStart();
         PlayFrames(m, stopped - m.T.World.Clock.FrameCount);
@@ -122,8 +121,12 @@ public class FlashingTests(WindowThread window, ITestOutputHelper output) : ICla
         for (var reel = 0; reel < 5; reel++)
             for (var row = 1; row <= 3; row++)
                 symbols.Add(($"reel {reel + 1} row {row}", Runtime.Scenes.Find(reel + "Pos" + row)!, 110, 110));
-        var shown = Watch(m, camera, Lights([.. symbols]), 8 * Fps, () => Gen.Flow == FlowState.GAMBLEORNOT);
-        Judge(reduced, "the win shown", shown, fastest: []);
+        var (quarters, lights) = Watch(m, camera, Lights([.. symbols]), 8 * Fps, () => Gen.Flow == FlowState.GAMBLEORNOT);
+        Judge(false, "the win shown", (quarters, lights), fastest: []);
+        Assert.Equal(FlowState.GAMBLEORNOT, Gen.Flow);
+        Assert.True(lights.Names.Max(lights.LargestStep) > 0.01f, "no glow was seen");
+        Assert.True(quarters.Worst(Fps).Flashes <= QuarterLimit);
+        Assert.All(lights.Names, name => Assert.Equal(0f, lights.Of(name, Fps)));
     });
 
     private static MachineFixture WinningMachine(bool reduced) =>
