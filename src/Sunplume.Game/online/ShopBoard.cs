@@ -150,12 +150,4 @@ public static class ShopBoard
         Text("Caption", o, 0, 0, caption, 18, Ink, depth + 1).Outline = Color.Clear;
         return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), depth);
     }
-
-    private static PushButton Collider(SceneObject o, Vector2 size, int depth)
-    {
-        var button = o.AddComponent<PushButton>();
-        button.Size = size;
-        button.Depth = depth;
-        return button;
-    }
 }

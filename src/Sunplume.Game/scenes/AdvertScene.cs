@@ -77,12 +77,4 @@ public static class AdvertScene
         label.Outline = Color.Clear;
         return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), SceneLayer.Buttons);
     }
-
-    private static PushButton Collider(SceneObject o, Vector2 size, int depth)
-    {
-        var button = o.AddComponent<PushButton>();
-        button.Size = size;
-        button.Depth = depth;
-        return button;
-    }
 }
