@@ -177,7 +177,7 @@ public class HeadlessRunTests : IDisposable
     public void The_pad_alone_opens_help_goes_to_options_and_turns_the_music_up()
     {
         // Start opens help, the d-pad lights OPTIONS and A opens the sound panel; there the d-pad lights the music knob and up turns it
-        var script = "400:Pad.Start,520:Pad.Right,540:Pad.A,600:Pad.Right,620:Pad.Up,640:Pad.Up";
+        var script = "400:Pad.Start,520:Pad.Right,540:Pad.A,600:Pad.Right,610:Pad.Right,620:Pad.Up,640:Pad.Up";
         var r = GameProcess.Run(["--headless", "--frames", "700", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", script, "--print-state"], Limit);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("\"MUSVolume\": 60", r.Stdout);

@@ -35,12 +35,14 @@ public sealed class Options : Component
     public Label? MUSValue { get; set; }
     public Label? SFXValue { get; set; }
     public Label? QuietAwayLabel { get; set; }
+    public Label? ReduceFlashingLabel { get; set; }
 
     /// <summary>Where the panel is opened away from the machine (help), how to go back to it for LIMITS or KEYS.</summary>
     public Action? BackToMachine { get; set; }
 
     /// <summary>The pad's focus on the panel: left and right go round the knobs and buttons, up and down turn a lit knob.</summary>
     public KeyFocus? PadFocus { get; set; }
+
     public bool showing;
 
     private Routine? hiding;
@@ -114,6 +116,13 @@ public sealed class Options : Component
         ShowValues();
     }
 
+    /// <summary>Calmer lights, or the machine's own; kept for the next run.</summary>
+    public void OnReduceFlashingPressed()
+    {
+        ReduceFlashing.Toggle();
+        ShowValues();
+    }
+
     public void OnMUSChange(float value)
     {
         Unmute();
@@ -181,6 +190,7 @@ public sealed class Options : Component
     {
         shownMuted = Runtime.Audio.Muted;
         if (QuietAwayLabel is not null) QuietAwayLabel.Text = Runtime.Settings.GetInt(QuietAwayKey) == 1 ? QuietAwayOn : QuietAwayOff;
+        if (ReduceFlashingLabel is not null) ReduceFlashingLabel.Text = ReduceFlashing.On ? ReduceFlashing.OnText : ReduceFlashing.OffText;
         Show(MUSValue, MUSKnob, Gen.MUS_Volume);
         Show(SFXValue, SFXKnob, Gen.SFX_Volume);
     }

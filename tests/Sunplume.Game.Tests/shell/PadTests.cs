@@ -240,11 +240,15 @@ public sealed class PadTests
         Assert.True(help.SoundPanel!.showing);
         t.Step(40);
 
-        // the sound panel's own focus: KEYS at the top, the knobs, then the row along its foot
+        // the sound panel's own focus: FLASHING and KEYS at the top, the knobs, then the row along its foot
         var sound = help.SoundPanel.PadFocus!;
         Assert.False(RimShown(focus));
-        Assert.Equal("Keys", Lit(sound));
+        Assert.Equal("ReduceFlashing", Lit(sound));
         Pad(t, PadButtons.Right);
+        Assert.Equal("Keys", Lit(sound));
+        Pad(t, PadButtons.Down);
+        Assert.Equal("SFXKnob", Lit(sound));
+        Pad(t, PadButtons.Left);
         Assert.Equal("MUSKnob", Lit(sound));
         var volume = Gen.MUS_Volume;
         Pad(t, PadButtons.Up, PadButtons.Up, PadButtons.Up, PadButtons.Down);
