@@ -16,7 +16,6 @@ public sealed class HelpScreen : Component
     public const int PageBand = 100;
 
     /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
-    // the keys, and a pad's d-pad, shoulders and B
     // on the pad the shoulders turn the pages; the d-pad and A work the buttons along the bottom, B goes back
     public static readonly string[] NextKeys = ["Right", "PageDown", PadButtons.RB];
     public static readonly string[] PreviousKeys = ["Left", "PageUp", PadButtons.LB];
@@ -34,6 +33,7 @@ public sealed class HelpScreen : Component
     /// <summary>The sound panel the OPTIONS button slides in; while it is open the keys are its own.</summary>
     public Options? SoundPanel { get; set; }
 
+    /// <summary>The statement the STATEMENT button opens; while it is up the pad works its CLOSE.</summary>
     public StatementPanel? Statement { get; set; }
 
     /// <summary>The pad's focus on the buttons along the bottom, put away while a panel is in front.</summary>

@@ -8,14 +8,14 @@ using Sunplume.Engine.Widgets;
 namespace Sunplume.Game.Shell;
 
 /// <summary>
-/// A screen worked from the keyboard or the gamepad alone: Tab, Right or Down (the d-pad's right or
-/// lights the next button in reading order, Left or Up the one before, with a gold rim round it (the
-/// d-pad's left and right go along the same order, its up and down to the nearest button in the row
-/// above or below, and turn a lit knob); Enter, Space or the pad's A presses the lit one, and Escape,
-/// Backspace or B takes the screen's way back. On the pad a button is lit from the start, so A always presses what the player sees lit.
-/// Only buttons a click could reach take part: a panel in front with a catcher behind its keys leaves
-/// just its own keys. While a name or a code is being typed, or a store or advert page is up, the
-/// keys are theirs.
+/// A screen worked from the keyboard or the gamepad alone: Tab, Right or Down lights the next button
+/// in reading order, Left or Up the one before, with a gold frame round it; the d-pad's left and right
+/// go along the same order, its up and down to the nearest button of the row above or below (or turn
+/// a lit knob). Enter, Space or the pad's A presses the lit one, and Escape, Backspace or B takes the
+/// screen's way back. On the pad a button is lit from the start, and among several buttons an A that
+/// comes before any was seen lit only lights the first. Only buttons a click could reach take part: a
+/// panel in front with a catcher behind its keys leaves just its own keys. While a name or a code is
+/// being typed, or a store or advert page is up, the keys are theirs.
 /// </summary>
 public sealed class KeyFocus : Component
 {
@@ -24,15 +24,17 @@ public sealed class KeyFocus : Component
     public const string PadNext = PadButtons.Right, PadPrevious = PadButtons.Left, PadUp = PadButtons.Up, PadDown = PadButtons.Down;
     public const string PadPress = PadButtons.A, PadBack = PadButtons.B;
 
+    /// <summary>The object a panel's pad focus sits on (<see cref="OnPanel"/>).</summary>
+    public const string PanelFocusName = "PadFocus";
+
     /// <summary>
     /// Only the pad: for a panel on the machine whose keys are already the keyboard's (the machine's
-    /// own, or the panel's); the rim shows only while the pad is in use.
+    /// own, or the panel's); the frame shows only while the pad is in use.
     /// </summary>
     public bool PadOnly { get; set; }
 
     /// <summary>Only buttons under this object take part (a panel on the machine, among the machine's lamps).</summary>
     public SceneObject? Root { get; set; }
-
 
     /// <summary>The buttons that mean "back", first found first used: a panel's own before the screen's.</summary>
     public string[] BackButtons { get; set; } = [];
@@ -53,8 +55,6 @@ public sealed class KeyFocus : Component
         focus.BackButtons = backButtons;
         return focus;
     }
-
-    public const string PanelFocusName = "PadFocus";
 
     private FocusFrame? rim;
     private bool tookEscape, firstLit;
@@ -86,7 +86,7 @@ public sealed class KeyFocus : Component
         var input = Runtime.Input;
         var reachable = Reachable();
         if (Focused is not null && !reachable.Contains(Focused)) Focused = null;
-        // among several buttons, A presses only one the player could see lit: the first A only lights it
+        // among several buttons, A presses only one the player has seen lit
         var litShown = rim is { Shown: true };
         if (!Covered)
         {
