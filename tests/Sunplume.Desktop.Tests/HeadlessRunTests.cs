@@ -165,12 +165,16 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("no button \"Button_Nowhere\" in the scene at frame 9", r.Stderr);
     }
 
-    [Fact]
-    public void A_scripted_pad_button_plays_the_machine_as_the_pad_would()
+    [Theory]
+    [InlineData("400:Pad.A", 1)]
+    // each press is let go: the pad's A starts the next game too, as the panel's START does
+    [InlineData("400:Pad.A,1000:Pad.A", 2)]
+    [InlineData("400:Start,1000:Pad.A", 2)]
+    public void A_scripted_pad_button_plays_the_machine_as_the_pad_would(string script, int games)
     {
-        var r = GameProcess.Run(["--headless", "--frames", "900", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", "400:Pad.A", "--print-state"], Limit);
+        var r = GameProcess.Run(["--headless", "--frames", "1300", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", script, "--print-state"], Limit);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains("\"PlayGames\": 1", r.Stdout);
+        Assert.Contains($"\"PlayGames\": {games}", r.Stdout);
     }
 
     [Fact]
