@@ -77,7 +77,7 @@ public static class LampBoard
         collider.Size = face.Size;
         collider.Depth = SceneLayer.Lamps;
         o.AddComponent<Touched>().Input = which;
-        if (PanelKeys.PadFor(which) is { } pad) PadBadge(o, face, pad, onPanel: Array.IndexOf(Deck, which) >= 0);
+        if (PanelKeys.PadFor(which) is { } pad) PadBadge(o, face, pad);
         return o;
     }
 
@@ -85,14 +85,10 @@ public static class LampBoard
 
     private static readonly Color BadgeColour = Palette.Of(Palette.Gold);
 
-    /// <summary>
-    /// The pad's button for a lamp ("A" over START), shown while the pad is in use: over a lamp of the
-    /// panel, in the gap between it and the strip; inside the top left corner of a gamble key.
-    /// </summary>
-    private static void PadBadge(SceneObject lamp, Sprite face, string pad, bool onPanel)
+    /// <summary>The pad's button for a lamp ("A" over START), shown over it while the pad is in use.</summary>
+    private static void PadBadge(SceneObject lamp, Sprite face, string pad)
     {
-        var at = onPanel ? new Vector2(0, face.Size.Y / 2 + 10) : new Vector2(-face.Size.X / 2 + 8, face.Size.Y / 2 - 12);
-        var badge = Text(PadBadgeName, lamp, at.X, at.Y, "", 14, BadgeColour, face.Depth + 2, onPanel ? TextAlignment.Center : TextAlignment.Left);
+        var badge = Text(PadBadgeName, lamp, 0, face.Size.Y / 2 + 10, "", 14, BadgeColour, face.Depth + 2);
         badge.Outline = Color.Black;
         InputHint.On(badge, "", PadButtons.Shown(pad));
     }
