@@ -146,6 +146,37 @@ public sealed class PotsFromLastCommitTests
     }
 
     [Fact]
+    public async Task Under_load_with_changes_behind_the_writers_back_every_stake_counts_once()
+    {
+        await using var server = await TestServer.StartAsync(TestDatabase.Postgres);
+        var metrics = server.Services.GetRequiredService<ServerMetrics>();
+        for (var pot = 0; pot < 4; pot++)
+            await server.SetTriggerAsync(pot, 900_000);
+        const int Workers = 32, Each = 60, Changes = 5;
+
+        var load = Task.WhenAll(Enumerable.Range(0, Workers).Select(_ => Task.Run(async () =>
+        {
+            for (var i = 0; i < Each; i++)
+                Assert.StartsWith("OK,", await server.Client.GetMaxPotsAsync(10));
+        })));
+        // Another server's stake, counted in the middle of the load.
+        for (var change = 0; change < Changes; change++)
+        {
+            await Task.Delay(30);
+            await server.Database.ExecuteAsync(
+                "UPDATE pots SET value_milli = value_milli + 1000, contributed_milli = contributed_milli + 1000 WHERE idx = 3");
+        }
+        await load;
+
+        var stake = Workers * Each * 10L;
+        Assert.Equal((4000 + stake) * 1000 + Changes * 1000, Convert.ToInt64(await server.Database.ScalarAsync("SELECT value_milli FROM pots WHERE idx = 3")));
+        Assert.Equal(1000 * 1000 + stake * 10, Convert.ToInt64(await server.Database.ScalarAsync("SELECT value_milli FROM pots WHERE idx = 0")));
+        await server.Database.AssertLedgerBalancesAsync();
+        Assert.True(Batches(metrics, "last_commit") > 0);
+        Assert.True(Batches(metrics, "changed_elsewhere") > 0);
+    }
+
+    [Fact]
     public async Task A_message_cleared_by_the_operator_leaves_the_next_reply()
     {
         await using var server = await TestServer.StartAsync(TestDatabase.Postgres);
