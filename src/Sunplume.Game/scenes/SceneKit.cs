@@ -6,7 +6,7 @@ using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Scenes;
 
-/// <summary>Small builders the scene builders share: placed objects with a picture or a text.</summary>
+/// <summary>Small builders the scene builders share: placed objects with a picture, a text or a push button.</summary>
 internal static class SceneKit
 {
     public static readonly Color Amber = Palette.Of(Palette.Amber);
@@ -48,6 +48,22 @@ internal static class SceneKit
         return label;
     }
 
+    /// <summary>
+    /// A panel's backdrop: a picture <paramref name="size"/> across at (x, y), and a button over the
+    /// whole screen under it, so a click lands on nothing behind the panel. Returns that button.
+    /// </summary>
+    public static PushButton Backdrop(SceneObject parent, string picture, Vector2 size, float x, float y, int depth)
+    {
+        var back = Node("Backdrop", parent, x, y).AddComponent<Sprite>();
+        back.PictureName = picture;
+        back.Size = size;
+        back.Depth = depth;
+        var blocker = Node("Blocker", parent, 512, 384).AddComponent<PushButton>();
+        blocker.Size = new Vector2(1024, 768);
+        blocker.Depth = depth;
+        return blocker;
+    }
+
     /// <summary>A gold push button with its caption printed in ink, as the help screen's.</summary>
     public static PushButton GoldButton(string name, SceneObject? parent, float x, float y, string caption, int depth)
     {
@@ -57,8 +73,14 @@ internal static class SceneKit
         face.Size = new Vector2(Art.HelpArt.ButtonWidth, Art.HelpArt.ButtonHeight);
         face.Depth = depth;
         Text("Caption", o, 0, 0, caption, 20, Palette.Of(Palette.Ink), depth + 1).Outline = Color.Clear;
+        return Collider(o, face.Size, depth);
+    }
+
+    /// <summary>Makes <paramref name="o"/> a push button <paramref name="size"/> across at <paramref name="depth"/>.</summary>
+    public static PushButton Collider(SceneObject o, Vector2 size, int depth)
+    {
         var button = o.AddComponent<PushButton>();
-        button.Size = face.Size;
+        button.Size = size;
         button.Depth = depth;
         return button;
     }

@@ -47,21 +47,24 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(1, rig.Stored("VolumeSet"));
     }
 
-    [Fact]
-    public void When_away_switches_between_sound_and_quiet_and_is_kept_in_the_settings()
+    [Theory]
+    [InlineData("QuietAway", Options.QuietAwayKey, Options.QuietAwayOn, Options.QuietAwayOff)]
+    [InlineData("ReduceFlashing", ReduceFlashing.Key, ReduceFlashing.OnText, ReduceFlashing.OffText)]
+    public void A_side_switch_turns_on_and_off_and_is_kept_in_the_settings(string name, string key, string on, string off)
     {
         rig.Open();
-        var label = rig.Options.QuietAwayLabel!;
-        Assert.Equal(Options.QuietAwayOff, label.Text);
-        var button = rig.Options.OptionsBox!.Find("QuietAway")!.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
+        var switchObject = rig.Options.OptionsBox!.Find(name)!;
+        var label = switchObject.Find("Caption")!.GetComponent<Sunplume.Engine.Widgets.Label>()!;
+        Assert.Equal(off, label.Text);
+        var button = switchObject.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
         button.Press();
         button.Release();
-        Assert.Equal(1, Runtime.Settings.GetInt(Options.QuietAwayKey));
-        Assert.Equal(Options.QuietAwayOn, label.Text);
+        Assert.Equal(1, Runtime.Settings.GetInt(key));
+        Assert.Equal(on, label.Text);
         button.Press();
         button.Release();
-        Assert.Equal(0, Runtime.Settings.GetInt(Options.QuietAwayKey));
-        Assert.Equal(Options.QuietAwayOff, label.Text);
+        Assert.Equal(0, Runtime.Settings.GetInt(key));
+        Assert.Equal(off, label.Text);
     }
 
     [Fact]
@@ -169,7 +172,7 @@ public sealed class OptionsTests : IDisposable
         Assert.True(box.ActiveSelf, "hidden before the second was up");
         t.Step(3);
         Assert.False(box.ActiveSelf);
-        Assert.Equal(OptionsPanel.Hidden, box.LocalPosition);
+        Assert.Equal(OptionsBoard.Hidden, box.LocalPosition);
 
         // open, close, and open again at once: the first close's hiding must not take the panel away
         rig.Options.OnOptionsPressed();
@@ -180,7 +183,7 @@ public sealed class OptionsTests : IDisposable
         t.Step(120);
         Assert.True(box.ActiveSelf);
         Assert.True(rig.Options.showing);
-        Assert.Equal(OptionsPanel.Shown, box.LocalPosition);
+        Assert.Equal(OptionsBoard.Shown, box.LocalPosition);
 
         rig.Options.OnOptionsClose();
         rig.Options.OnOptionsClose(); // closing a closing panel changes nothing
