@@ -1,8 +1,10 @@
+using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sunplume.Server.Metrics;
 using Sunplume.Server.Pots;
 using Sunplume.Server.Storage;
+using Npgsql;
 
 namespace Sunplume.Server.Tests;
 
@@ -191,5 +193,37 @@ public sealed class PotsFromLastCommitTests
 
         Assert.EndsWith(",-1,", await server.Client.GetMaxPotsAsync(0));
         Assert.Equal(1, Batches(server.Services.GetRequiredService<ServerMetrics>(), "changed_elsewhere"));
+    }
+
+    /// <summary>Requests before the drop: the first reads the pots, the second reads them as left, from the third on a batch goes in one trip.</summary>
+    public static TheoryData<int> RequestsBeforeTheDrop => new() { 1, 3 };
+
+    [Theory, MemberData(nameof(RequestsBeforeTheDrop))]
+    public async Task A_writer_connection_dropped_between_batches_is_replaced_and_the_next_request_answered(int before)
+    {
+        await using var cluster = await PrivateCluster.StartAsync();
+        await using var server = await TestServer.StartAsync(await TestDatabase.CreateAsync(TestDatabase.Postgres, cluster.ConnectionString), ownsDatabase: false);
+        var metrics = server.Services.GetRequiredService<ServerMetrics>();
+        for (var i = 0; i < before; i++)
+            await server.Client.GetMaxPotsAsync(10);
+        var stored = Convert.ToInt64(await server.Database.ScalarAsync("SELECT value_milli FROM pots WHERE idx = 0"));
+
+        // The database drops the server's connections while they sit idle (an operator's pg_terminate_backend).
+        await using (var admin = new NpgsqlConnection(cluster.ConnectionString))
+        {
+            await admin.OpenAsync();
+            await using var drop = new NpgsqlCommand(
+                "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE pid <> pg_backend_pid() AND backend_type = 'client backend'", admin);
+            Assert.True((long)(await drop.ExecuteScalarAsync())! > 0);
+        }
+        var unread = Batches(metrics, "last_commit");
+        var (status, text) = await server.Client.PostAsync(GameClient.PotPath, GameClient.PotForm("GetMaxPots", 10, "P"));
+
+        Assert.True(status == HttpStatusCode.OK, $"{(int)status} {text}\n{string.Join("\n", server.Logs)}");
+        // The stake counted once: the dropped attempt left nothing behind.
+        Assert.Equal(stored + 10 * 10, Convert.ToInt64(await server.Database.ScalarAsync("SELECT value_milli FROM pots WHERE idx = 0")));
+        if (before == 3)
+            Assert.True(Batches(metrics, "last_commit") > unread, "the request went in one trip");
+        await server.Database.AssertLedgerBalancesAsync();
     }
 }

@@ -107,6 +107,22 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             }
             if (inDoubt is not null)
             {
+                // A batch sent in one trip reads nothing first, so a connection that died while idle (dropped by the
+                // database or on the way) fails only at its commit: when the mark says at once that it did not
+                // commit, it goes again on a new connection, as a batch that reads first would.
+                var outcome = broken && batch!.Unread && attempt == 1 ? await AskOnceAsync(inDoubt) : null;
+                if (outcome == false)
+                {
+                    db.ForgetIdleConnections();
+                    continue;
+                }
+                if (outcome == true)
+                {
+                    Succeeded(prune, batch!, ops.Count);
+                    foreach (var op in ops)
+                        op.Committed(batch!);
+                    return;
+                }
                 // Learnt beside the writer, which goes on with the next batch meanwhile.
                 settling = Task.WhenAll(settling, AnswerInDoubtAsync(ops, batch!, error, inDoubt, prune));
                 return;
@@ -186,7 +202,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             var broken = session is not null && Database.IsBroken(session.Connection);
             // Start over on a fresh connection in case this one broke; closing it rolls back what did not commit.
             await CloseAsync();
-            return (batch, e, committing ? mark : null, broken && !committing);
+            return (batch, e, committing ? mark : null, broken);
         }
     }
 
@@ -214,16 +230,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         long? stoppedAt = null;
         while (true)
         {
-            try
+            if (await AskOnceAsync(mark) is { } committed)
             {
-                using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(2), clock);
-                var committed = await db.MarkCommittedAsync(mark, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancel.Token);
                 log.LogWarning("The commit of a batch of {Count} writes was cut off; it {Outcome}",
                     count, committed ? "had committed and is answered as stored" : "had not committed");
                 return committed;
-            }
-            catch (Exception e) when (StorageFailure.Is(e) || e is OperationCanceledException)
-            {
             }
             if (stopping.IsCancellationRequested)
             {
@@ -236,6 +247,20 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 }
             }
             await Task.Delay(AskAgainAfter, clock);
+        }
+    }
+
+    /// <summary>Whether the batch with this mark committed, fencing it off if it did not; null when the database did not answer.</summary>
+    private async Task<bool?> AskOnceAsync(string mark)
+    {
+        try
+        {
+            using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(2), clock);
+            return await db.MarkCommittedAsync(mark, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancel.Token);
+        }
+        catch (Exception e) when (StorageFailure.Is(e) || e is OperationCanceledException)
+        {
+            return null;
         }
     }
 
