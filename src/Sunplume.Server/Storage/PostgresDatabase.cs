@@ -39,11 +39,13 @@ internal sealed class PostgresDatabase(string connectionString, int poolSize, in
     {
         await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
-        // The insert waits on the batch's own row while its transaction runs; it inserts nothing if the batch committed.
-        var inserted = await Sql.ExecuteAsync(connection, transaction,
-            "INSERT INTO batch_marks (mark, at) VALUES (@mark, @at) ON CONFLICT (mark) DO NOTHING", ("mark", mark), ("at", now));
+        // The insert waits on the batch's own row while its transaction runs. The mark written in the batch's place
+        // has a time below zero, so that asking again, after this answer was lost on the way, still tells the two apart.
+        var at = Convert.ToInt64(await Sql.ScalarAsync(connection, transaction,
+            "INSERT INTO batch_marks (mark, at) VALUES (@mark, @at) ON CONFLICT (mark) DO UPDATE SET at = batch_marks.at RETURNING at",
+            ("mark", mark), ("at", WriteBatch.StandIn(now))), System.Globalization.CultureInfo.InvariantCulture);
         await transaction.CommitAsync(cancel);
-        return inserted == 0;
+        return at >= 0;
     }
 
     public override void ForgetIdleConnections() => source.Clear();

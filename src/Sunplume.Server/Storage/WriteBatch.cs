@@ -19,6 +19,12 @@ internal sealed class WriteBatch(Database db, SqlRunner sql, long now, DropPoint
     /// <summary>Statements inside the batch's transaction.</summary>
     public SqlRunner Sql => sql;
 
+    /// <summary>
+    /// The time of a mark written in place of a batch that did not commit, so that it can never commit later: below
+    /// zero, where no batch's own mark is, and kept as long.
+    /// </summary>
+    public static long StandIn(long now) => -1 - now;
+
     /// <summary>Unix milliseconds when the batch started.</summary>
     public long Now => now;
 
@@ -74,7 +80,8 @@ internal sealed class WriteBatch(Database db, SqlRunner sql, long now, DropPoint
         {
             var before = now - (long)Kept.TotalMilliseconds;
             await sql.WriteAsync("DELETE FROM pot_requests WHERE at < @before", ("before", before));
-            await sql.WriteAsync("DELETE FROM batch_marks WHERE at < @before", ("before", before));
+            await sql.WriteAsync("DELETE FROM batch_marks WHERE at >= 0 AND at < @before OR at < 0 AND at > @standIn",
+                ("before", before), ("standIn", StandIn(before)));
         }
     }
 }
