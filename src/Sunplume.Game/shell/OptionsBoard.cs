@@ -59,7 +59,12 @@ public static class OptionsBoard
         SideButton(box, "Limits", 155, LimitsPanel.KeyCaption, out _).Clicked += () =>
         {
             options.OnOptionsClose();
-            LimitsPanel.instance?.Open();
+            if (SingleInstance.IsLive(LimitsPanel.instance)) LimitsPanel.instance!.Open();
+            else
+            {
+                LimitsPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
@@ -67,13 +72,19 @@ public static class OptionsBoard
         keys.Clicked += () =>
         {
             options.OnOptionsClose();
-            KeysPanel.instance?.Open();
+            if (SingleInstance.IsLive(KeysPanel.instance)) KeysPanel.instance!.Open();
+            else
+            {
+                KeysPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         options.QuietAwayLabel = away;
         var calm = SideButton(box, "ReduceFlashing", -160, "", out var calmLabel);
         calm.Owner.LocalPosition = new Vector3(-148, 140, 0);
         calm.Clicked += options.OnReduceFlashingPressed;
         options.ReduceFlashingLabel = calmLabel;
+        options.PadFocus = KeyFocus.OnPanel(box, "Close");
         return options;
     }
 
