@@ -50,6 +50,11 @@ public class WindowPlacementTests : IDisposable
     [InlineData("not json")]
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":10,\"Height\":10,\"FullScreen\":false}")]
     [InlineData("null")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":\"wide\",\"Height\":700}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":900.5,\"Height\":700}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":900,\"Height\":700,\"FullScreen\":1}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":900,\"Height\":700")]
+    [InlineData("[900, 700]")]
     public void A_placement_file_that_cannot_be_used_is_reported_and_ignored(string content)
     {
         File.WriteAllText(WindowPlacement.PathIn(DataDir), content);
@@ -57,6 +62,14 @@ public class WindowPlacementTests : IDisposable
         Assert.Contains(WindowPlacement.FileName, problem);
         Assert.Null(WindowPlacement.Load(temp.File("nowhere"), out var none));
         Assert.Null(none);
+    }
+
+    [Fact]
+    public void A_placement_file_with_fields_it_does_not_know_keeps_the_ones_it_does()
+    {
+        File.WriteAllText(WindowPlacement.PathIn(DataDir), "{\"Monitor\":{\"Name\":\"left\"},\"X\":5,\"Y\":6,\"Width\":900,\"Height\":700}");
+        Assert.Equal(new WindowPlacement(5, 6, 900, 700, false), WindowPlacement.Load(DataDir, out var problem));
+        Assert.Null(problem);
     }
 
     [Fact]

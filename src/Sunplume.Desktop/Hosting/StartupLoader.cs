@@ -17,6 +17,13 @@ internal sealed class StartupLoader
     /// <summary>Upload time a frame may spend: well inside a 60 Hz frame even under software GL.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>
+    /// Threads that draw the pictures. The C library gives every thread that draws at the same time a heap
+    /// of its own, which stays resident long after: a worker for each core left a resting window with 60 MiB
+    /// more than two do. Two draw them all within the first half second, well inside the start-up wait.
+    /// </summary>
+    private const int Workers = 2;
+
     private readonly List<Picture> pending;
     private readonly Task drawing;
     private readonly PlatformLog log;
@@ -26,8 +33,7 @@ internal sealed class StartupLoader
     {
         this.log = log;
         pending = [.. pictures];
-        // Leave a core to the window's own thread.
-        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var workers = new ParallelOptions { MaxDegreeOfParallelism = Workers };
         drawing = Task.Run(() => Parallel.ForEach(pictures, workers, p => _ = p.Pixels));
         _ = Task.Run(() => ClipBank.All);
     }

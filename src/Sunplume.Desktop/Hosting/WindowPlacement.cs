@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Sunplume.Engine.Storage;
 
@@ -18,8 +19,6 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>How much of the window's top strip (where it is dragged from) must be on a screen for its place to be kept.</summary>
     public const int GripWidth = 64, GripHeight = 24;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     public static string PathIn(string configFolder) => Path.Combine(configFolder, FileName);
 
     /// <summary>The placement saved in <paramref name="configFolder"/>; null when there is none or it cannot be read (<paramref name="problem"/> says why).</summary>
@@ -30,7 +29,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         try
         {
             if (!File.Exists(path)) return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var p = Read(File.ReadAllBytes(path));
             if (p is null || p.Width < MinWidth || p.Height < MinHeight || p.Width > 100_000 || p.Height > 100_000)
             {
                 problem = $"{path} holds no usable window size; the window opens at its usual size";
@@ -51,7 +50,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         problem = null;
         try
         {
-            AtomicFile.WriteCreatingFolder(PathIn(configFolder), JsonSerializer.SerializeToUtf8Bytes(this, Json));
+            AtomicFile.WriteCreatingFolder(PathIn(configFolder), Written());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -59,6 +58,58 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
             problem = $"The window's place could not be kept in {PathIn(configFolder)}: {e.Message}";
             return false;
         }
+    }
+
+    // The file is read just before the window opens, on its thread: the plain reader and writer cost next to
+    // nothing there, where the serializer's first use took 40 to 100 ms.
+    private static WindowPlacement? Read(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the placement is not an object");
+        var (x, y, width, height, fullScreen) = (0, 0, 0, 0, false);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
+            {
+                case nameof(X): x = Number(ref reader); break;
+                case nameof(Y): y = Number(ref reader); break;
+                case nameof(Width): width = Number(ref reader); break;
+                case nameof(Height): height = Number(ref reader); break;
+                case nameof(FullScreen):
+                    fullScreen = reader.TokenType switch
+                    {
+                        JsonTokenType.True => true,
+                        JsonTokenType.False => false,
+                        _ => throw new JsonException($"{name} is not true or false"),
+                    };
+                    break;
+                default: reader.Skip(); break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the placement does not end");
+        return new WindowPlacement(x, y, width, height, fullScreen);
+    }
+
+    private static int Number(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var n) ? n : throw new JsonException("a place or size is not a whole number");
+
+    private byte[] Written()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(nameof(X), X);
+            writer.WriteNumber(nameof(Y), Y);
+            writer.WriteNumber(nameof(Width), Width);
+            writer.WriteNumber(nameof(Height), Height);
+            writer.WriteBoolean(nameof(FullScreen), FullScreen);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>

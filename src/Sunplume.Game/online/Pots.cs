@@ -49,7 +49,10 @@ public sealed class Pots : Component
     public static bool AskPotWin_win;
     public static int AskPotWin_whichpot = -1;
 
-    /// <summary>The won pot's credits as it showed them when the server said "Pay": what the player is paid.</summary>
+    /// <summary>
+    /// The won pot's credits as the server last gave them before it said "Pay": what the server pays
+    /// out and the player is paid, though the pot's figure may still have been counting up to them.
+    /// </summary>
     public static int AskPotWin_value;
 
     /// <summary>The last pot-win question has not been answered yet.</summary>
@@ -124,9 +127,11 @@ public sealed class Pots : Component
     public override void Update()
     {
         if (instance != this || Offline) return;
-        foreach (var pot in AllPots)
+        for (var n = 0; n < PotCount; n++)
         {
-            if (GameTime.Before(pot.PotsIncTime)) continue;
+            // the pot being paid holds the figure it is paid at
+            var pot = AllPots[n];
+            if (GameTime.Before(pot.PotsIncTime) || n == potBeingPaid) continue;
             var gap = pot.MaxDisplayValue - pot.CurrentDisplayValue;
             pot.PotsIncTime = Time + (gap > 0 ? 50f / gap : 2f);
             if (pot.CurrentDisplayValue >= pot.MaxDisplayValue) continue;
@@ -166,7 +171,7 @@ public sealed class Pots : Component
 
     public static int GetPotWon() => AskPotWin_win ? AskPotWin_whichpot : -1;
 
-    /// <summary>The credits the won pot showed when it was won (0 with no win); its display moves on to the pot's new value.</summary>
+    /// <summary>The credits of the won pot (0 with no win); its display moves on to the pot's new value.</summary>
     public static int GetPotWonValue()
     {
         var won = GetPotWon();
@@ -181,6 +186,8 @@ public sealed class Pots : Component
         var won = GetPotWon();
         if (won is < 0 or >= PotCount) return;
         potBeingPaid = won;
+        // the figure reaches what is paid, if it was still counting up to it
+        AllPots[won].CurrentDisplayValue = AskPotWin_value;
         AllPots[won].Display?.SetDisplay(AskPotWin_value, true);
     }
 
@@ -328,8 +335,9 @@ public sealed class Pots : Component
         // The question carries no stake, so its answer leaves the stake waiting for the server alone.
         if (PotReply.ReadWin(reply.Text) is not { } win) yield break;
         // The server has taken a won pot whichever question it answers: the player is owed it from
-        // this moment, at the figure the pot showed, and a run that ends now pays it at the next start.
-        var value = win.WonPot >= 0 ? AllPots[win.WonPot].CurrentDisplayValue : 0;
+        // this moment, and a run that ends now pays it at the next start. The server pays out the
+        // whole pot, which is the value it last gave, not the figure still counting up to it.
+        var value = win.WonPot >= 0 ? AllPots[win.WonPot].MaxDisplayValue : 0;
         if (win.WonPot >= 0) StateVault.SetInt(WonKey, (int)Math.Min(int.MaxValue, (long)WonUnpaid + value));
         if (current)
         {

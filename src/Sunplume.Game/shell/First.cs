@@ -110,7 +110,9 @@ public sealed class First : Component
     {
         if (instance != this) return;
         KeepMute();
-        if (Time <= nexttimel) return;
+        // The wait ends in the frame during which game time reaches 1.5 s, so that the load lands on
+        // the next frame, the first that begins past it: the machine's first frame.
+        if (GameTime.Before(nexttimel - DeltaTime)) return;
         if (!done)
         {
             done = true;

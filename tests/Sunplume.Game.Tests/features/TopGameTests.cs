@@ -432,6 +432,36 @@ public class TopGameTests
     }
 
     [Fact]
+    public void A_pot_won_while_its_figure_is_still_counting_up_pays_and_shows_the_whole_value_the_server_gave()
+    {
+        // a stake report's answer raises pot 2 from 2500 to 2600 just before the top game asks
+        using var m = Boot("OK,500,1000,2600,5000,-1,");
+        m.ToWaitStart();
+        // the catch-up answer is read at the start of the next frame
+        m.Step();
+        StateVault.SetInt(Pots.StakeKey, 500);
+        Pots.STDONE(0);
+        m.StepUntil(() => Pots.AllPots[2].MaxDisplayValue == 2600, 2);
+        m.T.Transport.Reply("OK,Pay,2,500,1000,300,5000,-1,");
+        ToWheel(m, 77);
+        Assert.InRange(Pots.AllPots[2].CurrentDisplayValue, 2501, 2599);
+        var bank = Bank.ValueGet();
+        BaseData.Inputs[(int)Button.Spin] = true;
+        m.StepUntil(() => Game.state == WheelState.IN_RUNNING, 60 * 30);
+        var flashed = new HashSet<string>();
+        m.StepUntil(() =>
+        {
+            if (Bank.ValueGet() != bank) return true;
+            flashed.Add(Pots.AllPots[2].Display!.SpriteDisplay!.Text);
+            return false;
+        }, 60 * 10);
+        Assert.Equal(["", "2600"], flashed.Order());
+        Assert.Equal(bank + 2600, Bank.ValueGet());
+        Assert.Equal("2600 TO THE BANK", PrizeBanner.Showing!.Line!.Text);
+        Assert.Equal(0, Pots.WonUnpaid);
+    }
+
+    [Fact]
     public void Without_an_answer_from_the_server_the_wheel_lands_on_free_games()
     {
         using var m = Boot("");

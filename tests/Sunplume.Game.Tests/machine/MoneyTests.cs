@@ -279,12 +279,11 @@ public class MoneyTests
                 piePrizes += PieFeatureTables.Prizes(wheel.oak)[wheel.ChosenIdx].What * Bet.ValueGet();
             if (Gen.Flow == FlowState.GAMBLEORNOT && !BaseGame.PauseFlow && !BaseData.Inputs[(int)Button.Start])
             {
-                // collect: what the win meter holds now goes to the bank
+                // collect: the win meter holds the lines' win and the pie prizes
                 var w = Win.ValueGet();
                 var expected = BaseReels.win_analysis(Lines.LinesGetMask()) * Bet.ValueGet() + piePrizes;
                 if (!Lines.SunplumeActive) Assert.Equal(expected, w);
                 else Assert.True(w >= expected, $"win {w} below the lines' {expected}");
-                ledger.Won(w);
                 BaseData.Inputs[(int)Button.Start] = true;
             }
             // the top game's wheel waits for Spin as long as it takes: press it, so the run gets through its games
@@ -305,9 +304,14 @@ public class MoneyTests
                 reached.TopUpsAtZero++;
             }
             var flowBefore = Gen.Flow;
+            var winBefore = Win.ValueGet();
             m.Step();
             ledger.Stepped();
             if (BaseGame.instance is not { IsLive: true }) continue; // left for another screen
+            // a collect, pressed above or by a random press of Start while a pie wheel held the offer:
+            // what the win meter held went to the bank
+            if (flowBefore == FlowState.GAMBLEORNOT && Gen.Flow is not (FlowState.GAMBLEORNOT or FlowState.GAMBLE or FlowState.GAMBLING))
+                ledger.Won(winBefore);
             // with autoplay on a game can start without the flow resting at WAITSTART: its spin starts a new game in hand
             if (Gen.Flow == FlowState.SPINNING && flowBefore != FlowState.SPINNING)
             {

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Sunplume.Engine.Net;
 using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
@@ -20,14 +21,14 @@ public class PotsServerTests
     ];
 
     /// <summary>The machine in a folder of its own, talking over HTTP to a fresh pot server on loopback.</summary>
-    private static async Task AgainstTheServer(Action<TestWorld> before, Action<MachineFixture> play)
+    private static async Task AgainstTheServer(Action<TestWorld> before, Action<MachineFixture> play, PotSettings[]? pots = null)
     {
         var folder = Directory.CreateTempSubdirectory("sunplume-pot-server-").FullName;
         try
         {
             var settings = new BuildSettings();
             await using var server = await EmbeddedServer.StartAsync(Path.Combine(folder, "server"),
-                new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: Table);
+                new ServerSecrets(settings.PotScoreSalt, settings.RedeemSalt, settings.RedeemReplySalt), pots: pots ?? Table);
             using var http = new HttpFormTransport(TimeSpan.FromSeconds(10));
             using var m = new MachineFixture(Path.Combine(folder, "game"), settings: settings with { PotServerUrl = server.BaseUrl.ToString() },
                 transport: http, before: before);
@@ -63,6 +64,51 @@ public class PotsServerTests
             Assert.Equal("4000", Pots.AllPots[3].Display!.SpriteDisplay!.Text);
             Assert.DoesNotContain(m.T.Lines, l => l.Contains("There was an error getting MaxPots"));
         });
+
+    /// <summary>Only pot 2 can drop, once a report of 500 takes it to its cap; the others never move.</summary>
+    private static readonly PotSettings[] OnlyPot2Drops =
+    [
+        new() { Seed = 1000, Cap = 1_000_000_000, SharePerMille = 0, ReservePerMille = 0 },
+        new() { Seed = 2000, Cap = 1_000_000_000, SharePerMille = 0, ReservePerMille = 0 },
+        new() { Seed = 3000, Cap = 3250, SharePerMille = 500, ReservePerMille = 0 },
+        new() { Seed = 4000, Cap = 1_000_000_000, SharePerMille = 0, ReservePerMille = 0 },
+    ];
+
+    [Fact]
+    public Task A_pot_won_while_its_figure_is_still_counting_up_is_paid_what_the_servers_book_says_it_paid_out() =>
+        AgainstTheServer(t => new Saved().Apply(t), m =>
+        {
+            void Wait(Func<bool> done) => m.StepUntil(() => { Thread.Sleep(1); return done(); }, 5000);
+            Wait(() => Pots.AllPots[2].CurrentDisplayValue == 3000);
+            StateVault.SetInt(Pots.StakeKey, 500);
+            Pots.STDONE(0);
+            Wait(() => Pots.AllPots[2].MaxDisplayValue == 3250);
+            // asked at once: the figure has 250 to count and has hardly begun
+            Pots.AskPotWin();
+            Wait(() => Pots.GetPotWon() >= 0);
+            Assert.Equal(2, Pots.GetPotWon());
+            Assert.InRange(Pots.AllPots[2].CurrentDisplayValue, 3000, 3249);
+            Pots.FlashWiningPot();
+            Assert.Equal("3250", Pots.AllPots[2].Display!.SpriteDisplay!.Text);
+            Assert.Equal([(2, 3250_000L)], ServerBook.Wins(m.T.Folder));
+            Assert.Equal(3250, Pots.GetPotWonValue());
+        }, OnlyPot2Drops);
+
+    /// <summary>The pot wins the server has recorded, read from its database beside the game's folder.</summary>
+    private static class ServerBook
+    {
+        public static List<(int Pot, long AmountMilli)> Wins(string gameFolder)
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(gameFolder, "..", "server", "sunplume.db")};Mode=ReadOnly");
+            db.Open();
+            using var query = db.CreateCommand();
+            query.CommandText = "SELECT pot, amount_milli FROM pot_wins ORDER BY id";
+            using var rows = query.ExecuteReader();
+            var wins = new List<(int, long)>();
+            while (rows.Read()) wins.Add((rows.GetInt32(0), rows.GetInt64(1)));
+            return wins;
+        }
+    }
 
     [Fact]
     public Task Stake_saved_up_past_what_one_request_may_carry_reaches_the_server_in_parts_with_identities_it_accepts() =>

@@ -350,6 +350,26 @@ public class PotsTests
     }
 
     [Fact]
+    public void A_pot_won_again_before_any_pot_values_answer_pays_its_new_value_not_the_figure_still_shown_from_the_first_win()
+    {
+        using var m = Boot("OK,700,2,3,4,-1,", vtp: 0);
+        m.T.Transport.Reply("OK,Pay,0,50,2,3,4,0,");
+        m.T.Transport.Reply("OK,Pay,0,40,2,3,4,0,");
+        var paid = new List<int>();
+        for (var win = 0; win < 2; win++)
+        {
+            Pots.AskPotWin();
+            m.Step();
+            Pots.FlashWiningPot();
+            m.Step();
+            paid.Add(Pots.GetPotWonValue());
+        }
+        Assert.Equal([700, 50], paid);
+        Assert.Equal("40", Label(0));
+        Assert.Equal(750, Pots.WonUnpaid);
+    }
+
+    [Fact]
     public void Two_failures_in_one_run_show_the_alert_for_the_first_only_and_Try_Again_sends_the_same_form()
     {
         using var m = Boot(null, vtp: 0);

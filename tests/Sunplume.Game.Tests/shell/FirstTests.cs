@@ -104,13 +104,13 @@ public class FirstTests
         Assert.Equal("", First.WelcomeText); // no answer from the sign-in yet
         t.Step(88);
         Assert.Equal("Welcome Player", First.WelcomeText); // the desktop sign-in always fails
-        Assert.False(first.done);
+        Assert.False(first.done); // frame 88 ended at 89/60 s, short of 1.5 s
         Assert.Null(t.World.Scenes.Find("Machine"));
-        t.Step(2); // frame 90 runs at exactly 1.5 s, which is not yet past it
-        Assert.False(first.done);
-        t.Step();
+        t.Step(); // frame 89 runs up to 1.5 s: the load is asked for
         Assert.True(first.done);
-        t.Step();
+        Assert.Null(t.World.Scenes.Find("Machine"));
+        t.Step(); // the first frame at 1.5 s is the machine's
+        Assert.Equal(1.5, t.World.Clock.TimePrecise - 1 / 60.0, 1e-6);
         Assert.NotNull(t.World.Scenes.Find("Machine"));
         Assert.True(first.IsLive); // kept alive across the load
         Assert.Contains(t.Lines, l => l.Contains("RatioX="));
