@@ -121,7 +121,8 @@ internal sealed class SceneRenderer
         var right = top * aspect;
         var eye = camera.Owner.Position;
         canvas.BeginView(Raymath.MatrixFrustum(-right, right, -top, top, near, far),
-            Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)));
+            Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)),
+            new PerspectiveView(eye, camera.Forward, camera.Up, (float)(top / near), aspect));
 
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)

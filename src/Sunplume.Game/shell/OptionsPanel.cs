@@ -60,7 +60,7 @@ public static class OptionsPanel
             options.OnOptionsClose();
             LimitsPanel.instance?.Open();
         };
-        SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
+        SideButton(box, "QuietAway", -155, "", out var away, width: 146).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
         keys.Owner.LocalPosition = new Vector3(148, 140, 0);
         keys.Clicked += () =>
@@ -68,6 +68,8 @@ public static class OptionsPanel
             options.OnOptionsClose();
             KeysPanel.instance?.Open();
         };
+        // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others
+        away.Condensed = true;
         options.QuietAwayLabel = away;
         return options;
     }
@@ -93,12 +95,12 @@ public static class OptionsPanel
     }
 
     // either side of Close: the player's limits, and the choice of quiet while another window has the focus
-    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label)
+    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label, float width = 136)
     {
         var o = Node(name, box, x, -132);
         var face = o.AddComponent<Sprite>();
         face.PictureName = HelpArt.ButtonFace;
-        face.Size = new Vector2(136, 52);
+        face.Size = new Vector2(width, 52);
         face.Depth = Depth + 4;
         label = Text("Caption", o, 0, 0, caption, caption.Contains('\n') || caption.Length == 0 ? 14 : 17, Palette.Of(Palette.Ink), Depth + 5);
         label.Outline = Color.Clear;

@@ -41,12 +41,12 @@ public sealed class OptionsScene : Component
         gui.Style = Style(customskin, "BigLabel");
         gui.Label(new Rect(Position.X - 300, Position.Y + 210, 600, 50), "Options");
         gui.Style = Style(customskin, "SliderCaption");
-        gui.Label(new Rect(Position.X - 300, Position.Y + 260, 84, 84), "MUSIC");
-        gui.Label(new Rect(Position.X - 300, Position.Y + 350, 84, 84), "EFFECTS");
+        gui.Label(new Rect(Position.X - 290, Position.Y + 260, 130, 84), "MUSIC");
+        gui.Label(new Rect(Position.X - 290, Position.Y + 350, 130, 84), "EFFECTS");
         gui.Style = Slider("musicSliderThumb");
-        iMUS_Volume = gui.HorizontalSlider(new Rect(Position.X - 220, Position.Y + 260, 440, 84), iMUS_Volume, 0, 100);
+        iMUS_Volume = gui.HorizontalSlider(new Rect(Position.X - 150, Position.Y + 260, 420, 84), iMUS_Volume, 0, 100);
         gui.Style = Slider("soundSliderThumb");
-        iSFX_Volume = gui.HorizontalSlider(new Rect(Position.X - 220, Position.Y + 350, 440, 84), iSFX_Volume, 0, 100);
+        iSFX_Volume = gui.HorizontalSlider(new Rect(Position.X - 150, Position.Y + 350, 420, 84), iSFX_Volume, 0, 100);
         ApplyChanges();
 
         gui.Style = Style(buttonskin, "button");
@@ -115,7 +115,7 @@ public sealed class OptionsScene : Component
         {
             ["box"] = new() { Fill = new Color(0.11f, 0.04f, 0.13f, 0.95f), Edge = gold },
             ["BigLabel"] = new() { FontSize = 30, TextColor = gold },
-            ["SliderCaption"] = new() { FontSize = 11, TextColor = new Color(0.96f, 0.93f, 0.86f) },
+            ["SliderCaption"] = new() { FontSize = 14, TextColor = new Color(0.96f, 0.93f, 0.86f) },
             ["musicSlider"] = new() { Fill = new Color(0.35f, 0.3f, 0.4f) },
             ["musicSliderThumb"] = new() { Fill = new Color(0.3f, 0.75f, 1f) },
             ["soundSliderThumb"] = new() { Fill = new Color(1f, 0.55f, 0.2f) },

@@ -43,7 +43,8 @@ public sealed class RateThisPanel : Component
         gui.Style = heading;
         gui.Label(new Rect(x, y + 20, Width, 90), HeadingText);
         gui.Style = body;
-        gui.Label(new Rect(x, y + 120, Width, 140), BodyText);
+        // the body's four lines sit between the heading and the first answer
+        gui.Label(new Rect(x, y + 95, Width, 115), BodyText);
         gui.Style = button;
         if (gui.Button(new Rect(x + 10, y + 210, Width - 20, 90), Yes))
         {
@@ -82,7 +83,7 @@ public sealed class RateThisPanel : Component
         panel.DialogboxTex = new MyTexture2D(
             new Rect((Gen.NHR - panel.Width) / 2, (Gen.NVR - panel.Height) / 2, panel.Width, panel.Height), StoreArt.Dialog, Color.White, true);
         panel.heading = new GuiStyle { FontSize = 16, TextColor = new Color(1f, 0.84f, 0.32f) };
-        panel.body = new GuiStyle { FontSize = 12, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
+        panel.body = new GuiStyle { FontSize = 13, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
         panel.button = new GuiStyle
         {
             FontSize = 18,
