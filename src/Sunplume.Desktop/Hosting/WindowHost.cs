@@ -84,7 +84,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         drawList = options.DrawList;
         if (drawList is not null) canvas.Recorder = new DrawListRecorder();
         textSizes = options.TextSizes;
-        if (textSizes is not null) canvas.Texts = new TextHeights();
+        if (textSizes is not null) canvas.Texts = new TextHeights(atRestOnly: true);
         this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -98,7 +98,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         placement = window.Placement;
         if (window.PlacementProblem is { } problem) world.Log.Write(LogLevel.Warning, problem);
         picture = new GamePicture(canvas, textures, sans, condensed, title, prompt);
-        bannerStrip = new BannerStrip(new Canvas { Texts = canvas.Texts }, textures, sans);
+        // the strip is drawn again only when its text changes, and never moves
+        bannerStrip = new BannerStrip(new Canvas { Texts = textSizes is null ? null : new TextHeights(atRestOnly: false) }, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
         else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
         UpdateScreen();
@@ -283,7 +284,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         {
             try
             {
-                texts.Save(textSizes);
+                TextHeights.Save(textSizes, texts.Lines.Concat(bannerStrip.Canvas.Texts?.Lines ?? []));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -422,6 +423,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         canvas.BeginFrame();
         if (canvas.Texts is { } texts) texts.WindowScale = fit.Height / Canvas.VirtualHeight;
         picture.Draw(world, fit);
+        canvas.Texts?.EndFrame();
         canvas.Recorder?.EndFrame(width, height);
         var now = Stopwatch.GetTimestamp();
         whole |= drawnSize != (width, height) || drawnFit != fit;
@@ -472,6 +474,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         stripCanvas.White = canvas.White;
         if (stripCanvas.Texts is { } texts) texts.WindowScale = fit.StripHeight / ScreenFit.StripUnits;
         bannerStrip.Draw(stripText, world.Atlas);
+        stripCanvas.Texts?.EndFrame();
         Raylib.BeginTextureMode(strip);
         Raylib.ClearBackground(CabinetColour);
         stripCanvas.Submit();
