@@ -616,8 +616,8 @@ public class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(315, "NeverRate", 1, 7)]
-    [InlineData(420, "RunCount", 0, 0)]
+    [InlineData(325, "NeverRate", 1, 7)]
+    [InlineData(425, "RunCount", 0, 0)]
     public void The_rate_prompts_answers_take_clicks(int answerTop, string key, int value, int runCount)
     {
         File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"RunCount":5}""");
@@ -628,7 +628,7 @@ public class WindowTests : IDisposable
             WaitForLog(@"QKorvel \d+ Rate prompt shown at run 6");
             Thread.Sleep(300);
             // the dialog is centred: 520 high, so its top is 124 down from the top of the screen
-            XDisplay.Click(window, 512, 124 + answerTop + 45);
+            XDisplay.Click(window, 512, 124 + answerTop + 40);
             Thread.Sleep(500);
             XDisplay.Keys(window, "Escape", "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));

@@ -60,7 +60,7 @@ public static class OptionsPanel
             options.OnOptionsClose();
             LimitsPanel.instance?.Open();
         };
-        SideButton(box, "QuietAway", -155, "", out var away, width: 146).Clicked += options.OnQuietAwayPressed;
+        SideButton(box, "QuietAway", -150, "", out var away, width: 146).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
         keys.Owner.LocalPosition = new Vector3(148, 140, 0);
         keys.Clicked += () =>
@@ -68,7 +68,7 @@ public static class OptionsPanel
             options.OnOptionsClose();
             KeysPanel.instance?.Open();
         };
-        // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others
+        // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others, its left edge where theirs would be
         away.Condensed = true;
         options.QuietAwayLabel = away;
         return options;

@@ -18,7 +18,7 @@ public sealed class RateThisPanel : Component
 
     public MyTexture2D? DialogboxTex { get; set; }
     public int Width = 320;
-    // Tall enough for the third answer, which runs from 420 to 510 below the dialog's top.
+    // Tall enough for the third answer, which runs from 425 to 505 below the dialog's top.
     public int Height = StoreArt.DialogHeight;
     public string HeadingText = "Enjoying Vantaberry?";
     public string BodyText = "If so please rate this game with 5 stars on the App Store so we can keep the updates coming.";
@@ -43,21 +43,21 @@ public sealed class RateThisPanel : Component
         gui.Style = heading;
         gui.Label(new Rect(x, y + 20, Width, 90), HeadingText);
         gui.Style = body;
-        // the body's four lines sit between the heading and the first answer
-        gui.Label(new Rect(x, y + 95, Width, 115), BodyText);
+        // the body's four lines sit under the stars, clear of the first answer
+        gui.Label(new Rect(x, y + 120, Width, 100), BodyText);
         gui.Style = button;
-        if (gui.Button(new Rect(x + 10, y + 210, Width - 20, 90), Yes))
+        if (gui.Button(new Rect(x + 10, y + 225, Width - 20, 80), Yes))
         {
             Runtime.Settings.SetInt("Rated", 1);
             Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
             Answered(Yes);
         }
-        else if (gui.Button(new Rect(x + 10, y + 315, Width - 20, 90), Never))
+        else if (gui.Button(new Rect(x + 10, y + 325, Width - 20, 80), Never))
         {
             Runtime.Settings.SetInt("NeverRate", 1);
             Answered(Never);
         }
-        else if (gui.Button(new Rect(x + 10, y + 420, Width - 20, 90), Later))
+        else if (gui.Button(new Rect(x + 10, y + 425, Width - 20, 80), Later))
         {
             var settings = Runtime.Settings;
             settings.SetInt("NeverRate", 0);
