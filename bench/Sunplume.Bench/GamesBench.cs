@@ -100,7 +100,7 @@ public static class GamesBench
                     Thread.Sleep(1);
                 // headless, the machine reports its stake far faster than a player could, and the server's rate limit
                 // may refuse a report: the server-not-found alert that follows is answered as a player would
-                if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
+                if (Alert.instance is { ShowingAlert: true } && world.Scenes.Find(AlertBoard.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
                     alert.Button2();
                 // after each hour of play the machine reminds the player of the session's stakes; one press puts it away
                 if (StatementPanel.instance is { IsOpen: true }) BaseData.Inputs[(int)Button.Start] = true;

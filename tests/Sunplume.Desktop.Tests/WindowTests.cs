@@ -452,10 +452,10 @@ public class WindowTests : IDisposable
         {
             WaitFor(game, "RatioX=");
             // TOP BOX at the left of the strip under the reels, once the glass has come down
-            ClickUntil(window, Sunplume.Game.Shell.Glass.GoTopAt.X, Sunplume.Game.Shell.Glass.GoTopAt.Y, "Glass sent up");
+            ClickUntil(window, Sunplume.Game.Shell.GlassBoard.GoTopAt.X, Sunplume.Game.Shell.GlassBoard.GoTopAt.Y, "Glass sent up");
             Thread.Sleep(1500);
             // MACHINE on the top box: the view is one screen up, so it shows 768 lower
-            ClickUntil(window, Sunplume.Game.Shell.Glass.GoBotAt.X, Sunplume.Game.Shell.Glass.GoBotAt.Y - 768, "Glass sent down");
+            ClickUntil(window, Sunplume.Game.Shell.GlassBoard.GoBotAt.X, Sunplume.Game.Shell.GlassBoard.GoBotAt.Y - 768, "Glass sent down");
             Thread.Sleep(1500);
             // a drag down over the reels pulls the top box into view and lets it go up
             var (x, y) = Pixel(512, 500);
@@ -592,7 +592,7 @@ public class WindowTests : IDisposable
             WaitFor(game, "RatioX=");
             // the OPTIONS lamp under the reels answers once the glass has come down to the machine
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            var (lx, ly) = Pixel(OptionsPanel.LampAt.X, OptionsPanel.LampAt.Y);
+            var (lx, ly) = Pixel(OptionsBoard.LampAt.X, OptionsBoard.LampAt.Y);
             do
             {
                 Assert.True(DateTime.UtcNow < until, $"the options panel did not open:\n{LogText}");

@@ -150,7 +150,7 @@ public sealed partial class BaseGame : Component
         if (amount >= 1)
         {
             PauseFlow = true;
-            Runtime.Resources.Create(FreeCredit.ResourceName)?.GetComponent<FreeCredit>()?.SetValue(amount);
+            Runtime.Resources.Create(FreeCreditBoard.ResourceName)?.GetComponent<FreeCredit>()?.SetValue(amount);
         }
     }
 

@@ -81,7 +81,7 @@ public static class GambleBoard
 
         // the lamps stand on a rail over the whole strip under the reels, so no figure peeks out between them
         AddSprite("Rail", root, new Vector3(512, Core.LineBoard.InfoY, 0), CardArt.Rail, new Vector2(CardArt.RailWidth, CardArt.RailHeight), RailDepth);
-        for (var i = 0; i < Row.Length; i++) LampPanel.LampButton(Row[i], root, 232 + i * 112, Core.LineBoard.InfoY, 0.9f);
+        for (var i = 0; i < Row.Length; i++) LampBoard.LampButton(Row[i], root, 232 + i * 112, Core.LineBoard.InfoY, 0.9f);
 
         var gamble = root.AddComponent<Gamble>();
         gamble.WinvalLabel = label;

@@ -55,7 +55,7 @@ public sealed class PieFeatureWheel : Component
 
     public override void Start()
     {
-        ButtonsScript = Sunplume.Engine.Runtime.Scenes.Find(LampPanel.ObjectName)?.GetComponent<Buttons>();
+        ButtonsScript = Sunplume.Engine.Runtime.Scenes.Find(LampBoard.ObjectName)?.GetComponent<Buttons>();
         holding = true;
         BringGlassDown();
         for (var n = 0; n < NUM_PIEFEATURE_PRIZES; n++)

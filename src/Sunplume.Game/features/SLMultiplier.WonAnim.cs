@@ -25,7 +25,7 @@ public sealed partial class SLMultiplier
 
     private IEnumerator<object?> WonAnim(int basewin, int multwin, int finalwin)
     {
-        var burst = Runtime.Resources.Create(SLWin.ResourceName, SLWinPanel ?? Owner);
+        var burst = Runtime.Resources.Create(SLWinBoard.ResourceName, SLWinPanel ?? Owner);
         if (BaseWin is not null) BaseWin.Text = Text(basewin);
         if (MultWin is not null) MultWin.Text = Text(multwin);
         if (FinalWin is not null) FinalWin.Text = Text(finalwin);

@@ -407,7 +407,7 @@ public sealed class TopGame : Component
     {
         Sounds.PlayMUS(SFX_PayPotTune, 1, false);
         Pots.FlashWiningPot();
-        Runtime.Resources.Create(PotWin.ResourceName + pot)?.Destroy(5.1f);
+        Runtime.Resources.Create(PotWinBoard.ResourceName + pot)?.Destroy(5.1f);
         yield return Wait.Seconds(5.1f);
         // the glass stays up: the top game holds the lock until it ends
         yield return Wait.Seconds(2f);

@@ -34,7 +34,7 @@ public static class AdvertScene
     {
         var camera = new SceneObject("AdvertCamera").AddComponent<Camera>();
         camera.Background = Color.FromBytes(0x0c, 0x02, 0x0e);
-        SoundChannels.Build();
+        SoundsBoard.Build();
         new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["BackButton"];
 
         var root = new SceneObject("Advert");

@@ -34,30 +34,30 @@ public static class GameScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = new Color(0.05f, 0.02f, 0.04f);
 
-        SoundChannels.Build();
+        SoundsBoard.Build();
         var meters = MeterBoard.Build(clip);
-        var panel = LampPanel.Build();
+        var panel = LampBoard.Build();
         ReelBoard.Build(clip);
         LineBoard.Build(clip);
         meters.FreeGames.StakePanel = Runtime.Scenes.Find(LineBoard.TotalBetName);
-        var topBox = TopBox.Build();
+        var topBox = TopBoxBoard.Build();
         TopGameBoard.Build(clip, panel);
         // before the panel keys: a knob under the pointer takes the arrow keys from the glass
-        OptionsPanel.Build(null, clip);
+        OptionsBoard.Build(null, clip);
         // before the flow, so that it can hold the flow between two games in the frame they meet
-        StatementPanel.Build();
-        LimitsPanel.Build();
-        KeysPanel.Build();
+        StatementBoard.Build();
+        LimitsBoard.Build();
+        KeysBoard.Build();
         var flow = BuildFlow(clip, topBox);
         PotsBoard.Build(flow.Owner);
         new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
-        Glass.Build(clip);
+        GlassBoard.Build(clip);
         // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its
         // board over the Sunplume reel, where the multiplier stands
         if (Runtime.Scenes.Find(GambleBoard.Name) is { } gamble)
-            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find(Shell.OptionsPanel.ButtonName), Runtime.Scenes.Find(MeterBoard.MultiplierName) }.OfType<SceneObject>().ToArray();
+            gamble.AddComponent<HideWhileShown>().Objects = new[] { Runtime.Scenes.Find(Shell.OptionsBoard.ButtonName), Runtime.Scenes.Find(MeterBoard.MultiplierName) }.OfType<SceneObject>().ToArray();
     }
 
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>
@@ -85,7 +85,7 @@ public static class GameScene
         var gamble = GambleBoard.Build(null, clip);
 
         var flow = new SceneObject("BaseGame").AddComponent<BaseGame>();
-        var (nudges, holds) = LampPanel.BuildReelButtons();
+        var (nudges, holds) = LampBoard.BuildReelButtons();
         nudges.CopyTo(flow.NudgeButtonSprites, 0);
         holds.CopyTo(flow.HoldButtonSprites, 0);
         for (var r = 0; r < 5; r++)

@@ -41,11 +41,11 @@ public static class HelpScene
 
         const int top = 3 * Shell.HelpScreen.PageBand;
         // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
-        var sound = Shell.OptionsPanel.Build(root, Sound.ClipBank.Get);
-        sound.Owner.Find(Shell.OptionsPanel.ButtonName)?.SetActive(false);
+        var sound = Shell.OptionsBoard.Build(root, Sound.ClipBank.Get);
+        sound.Owner.Find(Shell.OptionsBoard.ButtonName)?.SetActive(false);
         help.SoundPanel = sound;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
-        var statement = Shell.StatementPanel.Build();
+        var statement = Shell.StatementBoard.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
         string[] captions = ["BACK", "OPTIONS", "STATEMENT", "OUR GAMES", "NEXT PAGE"];
         Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];

@@ -36,7 +36,7 @@ public static class HighScoresScene
         // narrow enough that the globe out at the side keeps its shape
         eye.FieldOfView = 40;
 
-        SoundChannels.Build();
+        SoundsBoard.Build();
         new SceneObject("Alert").AddComponent<Alert>();
         new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["Button_Menu"];
         Backdrop();

@@ -48,6 +48,22 @@ internal static class SceneKit
         return label;
     }
 
+    /// <summary>
+    /// A panel's backdrop: a picture <paramref name="size"/> across at (x, y), and a button over the
+    /// whole screen under it, so a click lands on nothing behind the panel. Returns that button.
+    /// </summary>
+    public static PushButton Backdrop(SceneObject parent, string picture, Vector2 size, float x, float y, int depth)
+    {
+        var back = Node("Backdrop", parent, x, y).AddComponent<Sprite>();
+        back.PictureName = picture;
+        back.Size = size;
+        back.Depth = depth;
+        var blocker = Node("Blocker", parent, 512, 384).AddComponent<PushButton>();
+        blocker.Size = new Vector2(1024, 768);
+        blocker.Depth = depth;
+        return blocker;
+    }
+
     /// <summary>A gold push button with its caption printed in ink, as the help screen's.</summary>
     public static PushButton GoldButton(string name, SceneObject? parent, float x, float y, string caption, int depth)
     {

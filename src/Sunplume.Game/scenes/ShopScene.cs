@@ -19,7 +19,7 @@ public static class ShopScene
     {
         var camera = new SceneObject("ShopCamera").AddComponent<Camera>();
         camera.Background = Color.FromBytes(0x0c, 0x02, 0x0e);
-        SoundChannels.Build();
+        SoundsBoard.Build();
         var shop = ShopBoard.Build(clip);
         // the redeem panel's CANCEL and the store panel's OK before the shop's own BACK
         new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["CancelButton", "OkButton", "BackButton"];

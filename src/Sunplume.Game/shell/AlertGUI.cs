@@ -1,8 +1,6 @@
-using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Shell;
 
@@ -12,19 +10,6 @@ namespace Sunplume.Game.Shell;
 /// </summary>
 public sealed class AlertGUI : Component
 {
-    public const string ResourceName = "AlertGUI";
-
-    /// <summary>Above every screen of the machine, so the panel and its buttons take the pointer first.</summary>
-    private const int Depth = 1000;
-
-    /// <summary>Where the panel sits in the view, and its answer keys' places.</summary>
-    public static readonly Vector2 Centre = new(Camera.VirtualWidth / 2f, Camera.VirtualHeight / 2f + 40);
-    public static readonly Vector2 Button1At = new(-150, -82), Button2At = new(150, -82);
-
-    private static readonly Color Veil = Color.FromBytes(0, 0, 0, 0x90);
-    private static readonly Color Gold = Palette.Of(Palette.Gold);
-    private static readonly Color Ink = Color.FromBytes(0x14, 0x14, 0x1c);
-
     public Label? LabelTitle { get; set; }
     public Label? LabelDesc { get; set; }
     public Label? LabelButton1 { get; set; }
@@ -33,7 +18,7 @@ public sealed class AlertGUI : Component
     public bool pressed2 { get; private set; }
 
     /// <summary>The dark veil over the whole view that keeps presses off the machine while it waits.</summary>
-    public SceneObject? VeilObject { get; private set; }
+    public SceneObject? VeilObject { get; set; }
 
     public void SetDetails(string title, string desc, string button1, string button2)
     {
@@ -46,69 +31,4 @@ public sealed class AlertGUI : Component
     public void Button1() => pressed1 = true;
 
     public void Button2() => pressed2 = true;
-
-    public static void Register(Resources resources) => resources.Register(ResourceName, Build);
-
-    private static SceneObject Build(SceneObject? parent)
-    {
-        var root = new SceneObject(ResourceName, parent ?? Camera.Main?.Owner) { LocalPosition = new Vector3(Centre, 0) };
-        var gui = root.AddComponent<AlertGUI>();
-
-        var veil = new SceneObject("Veil", root) { LocalPosition = new Vector3(Camera.VirtualWidth / 2f - Centre.X, Camera.VirtualHeight / 2f - Centre.Y, 0) };
-        var shade = veil.AddComponent<Sprite>();
-        shade.PictureName = PanelArt.Veil;
-        shade.Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
-        shade.Color = Veil;
-        shade.Depth = Depth;
-        veil.AddComponent<PushButton>().Size = new Vector2(Camera.VirtualWidth, Camera.VirtualHeight);
-        veil.GetComponent<PushButton>()!.Depth = Depth;
-        gui.VeilObject = veil;
-
-        var plate = root.AddComponent<Sprite>();
-        plate.PictureName = PanelArt.Alert;
-        plate.MakePixelPerfect();
-        plate.Depth = Depth + 1;
-        // a press on the plate itself lands on nothing behind it (not on the glass, not on a reel)
-        var body = root.AddComponent<PushButton>();
-        body.Size = new Vector2(PanelArt.AlertWidth, PanelArt.AlertHeight);
-        body.Depth = Depth + 1;
-
-        gui.LabelTitle = Text(root, "LabelTitle", new Vector3(0, 100, 0), 26, Gold);
-        gui.LabelDesc = Text(root, "LabelDesc", new Vector3(0, 24, 0), 15, Color.White);
-        gui.LabelDesc.Size = new Vector2(PanelArt.AlertWidth - 60, 110);
-        gui.LabelButton1 = AnswerButton(root, "Button1", Button1At, nameof(Button1));
-        gui.LabelButton2 = AnswerButton(root, "Button2", Button2At, nameof(Button2));
-        return root;
-    }
-
-    private static Label Text(SceneObject parent, string name, Vector3 at, float size, Color colour)
-    {
-        var o = new SceneObject(name, parent) { LocalPosition = at };
-        var label = o.AddComponent<Label>();
-        label.FontSize = size;
-        label.Color = colour;
-        label.Outline = Color.Black;
-        label.Depth = Depth + 4;
-        return label;
-    }
-
-    private static Label AnswerButton(SceneObject root, string name, Vector2 at, string handler)
-    {
-        var size = new Vector2(PanelArt.AlertButtonWidth, PanelArt.AlertButtonHeight);
-        var o = new SceneObject(name, root) { LocalPosition = new Vector3(at, 0) };
-        var face = o.AddComponent<Sprite>();
-        face.PictureName = PanelArt.AlertButton;
-        face.Size = size;
-        face.Depth = Depth + 3;
-        var collider = o.AddComponent<PushButton>();
-        collider.Size = size;
-        collider.Depth = Depth + 3;
-        var message = o.AddComponent<MyUIButtonMessage>();
-        message.target = root;
-        message.functionName = handler;
-        message.trigger = Trigger.OnClick;
-        var caption = Text(o, "Label" + name, Vector3.Zero, 19, Ink);
-        caption.Outline = Color.Clear;
-        return caption;
-    }
 }

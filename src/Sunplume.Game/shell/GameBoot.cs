@@ -18,24 +18,24 @@ public static class GameBoot
     public static void Start(World world, string firstScene = GameScene.Name)
     {
         GameArt.AddTo(world.Atlas);
-        FreeCredit.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
+        FreeCreditBoard.Register(world.Resources, ClipBank.Get(ClipBank.FreeCreditChime));
         PieWheelBoard.Register(world.Resources, ClipBank.Get);
-        AlertGUI.Register(world.Resources);
-        PrizeBanner.Register(world.Resources);
-        SLWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
-        PotWin.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
-        RateThisPanel.Register(world.Resources);
+        AlertBoard.Register(world.Resources);
+        PrizeBannerBoard.Register(world.Resources);
+        SLWinBoard.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
+        PotWinBoard.Register(world.Resources, ClipBank.Get(ClipBank.Sparkle));
+        RateThisBoard.Register(world.Resources);
         AdvertWheelBoard.Register(world.Resources, ClipBank.Get);
         world.Scenes.Register(StartupScene, () =>
         {
             new SceneObject("First").AddComponent<First>().SceneAfterStart = firstScene;
             new SceneObject("RateThis").AddComponent<RateThis>();
-            StoreParts.Build(ClipBank.Get);
+            StoreBoard.Build(ClipBank.Get);
         });
         GameScene.Register();
         Scenes.HelpScene.Register();
         Scenes.AdvertScene.Register();
-        OptionsScene.Register();
+        Scenes.OptionsScene.Register();
         ShopScene.Register();
         Scenes.HighScoresScene.Register();
         Scenes.ScoreTestScene.Register();

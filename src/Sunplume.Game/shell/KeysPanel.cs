@@ -12,9 +12,8 @@ namespace Sunplume.Game.Shell;
 /// Escape keeps the key as it was. Like the other panels it waits for the moment between two games
 /// and holds the flow while it is up.
 /// </summary>
-public sealed partial class KeysPanel : Component
+public sealed class KeysPanel : Component
 {
-    public const int Depth = 430;
     public const string Waiting = "PRESS A KEY";
 
     public static KeysPanel? instance;

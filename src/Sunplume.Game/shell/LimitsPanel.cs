@@ -13,10 +13,9 @@ namespace Sunplume.Game.Shell;
 /// they are up. The notice goes only with PLAY ON (its button, or START); every other press is
 /// swallowed, so play does not run on by accident.
 /// </summary>
-public sealed partial class LimitsPanel : Component
+public sealed class LimitsPanel : Component
 {
     public const string Key = "G", KeyShown = "G", KeyCaption = "LIMITS";
-    public const int Depth = 420;
 
     public static LimitsPanel? instance;
 

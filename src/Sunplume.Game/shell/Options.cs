@@ -162,7 +162,7 @@ public sealed class Options : Component
         {
             if (k is null) continue;
             k.Selected = k == knob;
-            if (k.Owner.Find(OptionsPanel.CaptionName)?.GetComponent<Label>() is { } caption) caption.Color = k.Selected ? SelectedCaption : Palette.Of(Palette.Caption);
+            if (k.Owner.Find(OptionsBoard.CaptionName)?.GetComponent<Label>() is { } caption) caption.Color = k.Selected ? SelectedCaption : Palette.Of(Palette.Caption);
         }
     }
 

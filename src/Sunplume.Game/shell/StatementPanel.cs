@@ -16,10 +16,12 @@ namespace Sunplume.Game.Shell;
 /// both wait for the moment between two games and hold the flow while they are up; any panel press
 /// (or T again, or a click) puts them away, and that press does nothing else.
 /// </summary>
-public sealed partial class StatementPanel : Component
+public sealed class StatementPanel : Component
 {
     public const string Key = "T", KeyShown = "T", KeyCaption = "STATEMENT";
-    public const int Depth = 400;
+
+    /// <summary>A recalled game's symbol cell, in the little window of reels.</summary>
+    public const float Cell = 17;
 
     public static StatementPanel? instance;
 

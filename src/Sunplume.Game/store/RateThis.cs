@@ -46,7 +46,7 @@ public sealed class RateThis : Component
         if (count % 6 != 0) return;
         settings.SetInt("RunCount", count + 1);
         doratethis = true;
-        panel = Runtime.Resources.Create(RateThisPanel.ResourceName);
+        panel = Runtime.Resources.Create(RateThisBoard.ResourceName);
         D.logx("Rate prompt shown at run {0}", count);
     }
 

@@ -204,7 +204,7 @@ public sealed class MachineRun : IDisposable
     private void Answer()
     {
         // an alert (no pot server, say) is answered with its second button, which plays on
-        if (Alert.instance is { ShowingAlert: true } && Runtime.Scenes.Find(AlertGUI.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
+        if (Alert.instance is { ShowingAlert: true } && Runtime.Scenes.Find(AlertBoard.ResourceName)?.GetComponent<AlertGUI>() is { } alert)
         {
             alert.Button2();
             return;

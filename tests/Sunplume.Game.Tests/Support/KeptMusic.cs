@@ -9,7 +9,7 @@ internal static class KeptMusic
     /// <summary>Returns the music channel.</summary>
     public static AudioSource Start(TestWorld t)
     {
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         sounds.Owner.KeepAlive();
         t.Step();
         Sounds.PlayMUS(SilentClips.Clip("tune", 10));

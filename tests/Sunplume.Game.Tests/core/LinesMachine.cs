@@ -36,7 +36,7 @@ internal sealed class LinesMachine
         StateVault.SetInt("FreeGames", freeGames);
         t.AddArt();
 
-        Sfx = SoundChannels.Build().SFXAudioSource!;
+        Sfx = SoundsBoard.Build().SFXAudioSource!;
         MeterBoard.Build(SilentClips.Get);
         ReelBoard.Build(SilentClips.Get);
         var parts = LineBoard.Build(SilentClips.Get);

@@ -19,7 +19,7 @@ internal sealed class ReelFixture
     {
         World = t;
         t.AddArt();
-        Sfx = SoundChannels.Build().SFXAudioSource!;
+        Sfx = SoundsBoard.Build().SFXAudioSource!;
         Reels = ReelBoard.Build(SilentClips.Get);
         Reels.InFrig = inFrig;
         if (leaveOut is not null) Window(leaveOut).Destroy();

@@ -40,12 +40,12 @@ internal sealed class GambleRig
         t.AddArt();
 
         var r = new GambleRig(t);
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         (r.Sfx, r.Mus) = (sounds.SFXAudioSource!, sounds.MUSAudioSource!);
         var meters = MeterBoard.Build(SilentClips.Get);
         (r.BankLabel, r.WinLabel) = (meters.Bank.SpriteDisplay!, meters.Win.SpriteDisplay!);
-        LampPanel.Build();
-        LampPanel.BuildReelButtons();
+        LampBoard.Build();
+        LampBoard.BuildReelButtons();
         r.Gamble = GambleBoard.Build(null, SilentClips.Get);
         t.Step();
         return r;

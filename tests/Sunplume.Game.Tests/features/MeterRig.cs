@@ -39,7 +39,7 @@ internal sealed class MeterRig
         }
         t.AddArt();
         var r = new MeterRig();
-        r.Sfx = SoundChannels.Build().SFXAudioSource!;
+        r.Sfx = SoundsBoard.Build().SFXAudioSource!;
         r.Meters = MeterBoard.Build(SilentClips.Get);
         var creditVal = new SceneObject("CreditVal").AddComponent<CreditVal>();
         r.CreditValLabel = creditVal.SpriteDisplay = Label(creditVal.Owner, "CreditValText");

@@ -69,10 +69,10 @@ public class MultiplierTests
         StateVault.Save();
         t.AddArt();
 
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         var meter = MeterBoard.Build(name => SilentClips.Clip(name, 0.5f)).Multiplier;
         var panel = meter.SLWinPanel!;
-        SLWin.Register(t.World.Resources, SilentClips.Clip("Chime", 0.2f));
+        SLWinBoard.Register(t.World.Resources, SilentClips.Clip("Chime", 0.2f));
 
         // The flow's own start-up is not wanted here: its object stays inactive, its routines still run.
         var flowObject = new SceneObject("BaseGame");
@@ -251,7 +251,7 @@ public class MultiplierTests
         Assert.Equal(("80", "10", "800"), (m.BaseWin.Text, m.MultWin.Text, m.FinalWin.Text));
         Assert.Equal(0, StateVault.GetInt("SLMultiplier"));
         Assert.Equal("10", m.Display.Text); // the old figure stays up until the reseed
-        var burst = m.Panel.Find(SLWin.ResourceName);
+        var burst = m.Panel.Find(SLWinBoard.ResourceName);
         Assert.NotNull(burst);
 
         t.Step(209);
@@ -272,7 +272,7 @@ public class MultiplierTests
         using var t = new TestWorld();
         var m = Build(t, 0);
         m.Panel.SetActive(true);
-        var burstObject = t.World.Resources.Create(SLWin.ResourceName, m.Panel)!;
+        var burstObject = t.World.Resources.Create(SLWinBoard.ResourceName, m.Panel)!;
         var burst = burstObject.GetComponent<SLWin>()!;
         var effect = burstObject.GetComponent<ParticleEffect>()!;
         Assert.Equal(SLWin.BufferSize, effect.MaxParticles);

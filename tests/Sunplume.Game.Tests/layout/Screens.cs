@@ -84,7 +84,7 @@ internal static class Screens
         });
         if (first)
         {
-            m.StepUntil(() => Runtime.Scenes.Find(FreeCredit.ResourceName) is not null);
+            m.StepUntil(() => Runtime.Scenes.Find(FreeCreditBoard.ResourceName) is not null);
             m.Step(90);
             return new OpenScreen(m.T.World, m);
         }
@@ -227,9 +227,9 @@ internal static class Screens
         t.World.Screen.Height = height;
         t.AddArt();
         Gen.Init();
-        OptionsScene.Register();
+        Sunplume.Game.Scenes.OptionsScene.Register();
         t.World.Scenes.Register("GameScene", () => new Sunplume.Engine.Scenes.SceneObject("Machine"));
-        t.World.Scenes.Load(OptionsScene.Name);
+        t.World.Scenes.Load(Sunplume.Game.Scenes.OptionsScene.Name);
         t.Step(5);
         return new OpenScreen(t.World, t);
     }

@@ -630,7 +630,7 @@ public class FlowTests
         m.StepUntil(() => BaseGame.instance is { IsLive: true });
         var opened = probe.Now;
         // with no credit the flow goes round ZCAINIT and ZCA within each frame
-        m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.ZCAINIT && !BaseGame.PauseFlow && Runtime.Scenes.Find(FreeCredit.ResourceName) is null, 600);
+        m.StepUntil(() => Gen.Flow is FlowState.WAITSTART or FlowState.ZCAINIT && !BaseGame.PauseFlow && Runtime.Scenes.Find(FreeCreditBoard.ResourceName) is null, 600);
         m.Step();
 
         Assert.Equal(credit, Credit.ValueGet());

@@ -355,7 +355,7 @@ public class PotsTests
         using var m = Boot(null, vtp: 0);
         var alert = Alert.instance!;
         m.StepUntil(() => alert.ShowingAlert, 10);
-        var gui = m.T.World.Scenes.Find(AlertGUI.ResourceName)!.GetComponent<AlertGUI>()!;
+        var gui = m.T.World.Scenes.Find(AlertBoard.ResourceName)!.GetComponent<AlertGUI>()!;
         Assert.Equal(Pots.AlertTitle, gui.LabelTitle!.Text);
         Assert.Equal(Pots.TryAgain, gui.LabelButton1!.Text);
         Assert.Contains(m.T.Lines, l => l.Contains("There was an error getting MaxPots: no scripted reply"));
@@ -385,7 +385,7 @@ public class PotsTests
         using var m = Boot(null, vtp: 0);
         var alert = Alert.instance!;
         m.StepUntil(() => alert.ShowingAlert, 10);
-        var panel = m.T.World.Scenes.Find(AlertGUI.ResourceName)!;
+        var panel = m.T.World.Scenes.Find(AlertBoard.ResourceName)!;
         var camera = Sunplume.Engine.Widgets.Camera.Main!.Owner;
         // it rides on the camera: wherever the glass takes the view, the question is in the middle of it
         Assert.Same(camera, panel.Parent);
@@ -400,7 +400,7 @@ public class PotsTests
         m.Step(2);
         Assert.False(alert.ShowingAlert);
         Assert.Equal(2, Alert.Pressed);
-        Assert.Null(m.T.World.Scenes.Find(AlertGUI.ResourceName));
+        Assert.Null(m.T.World.Scenes.Find(AlertBoard.ResourceName));
         Assert.Single(m.T.Transport.Sent);
     }
 

@@ -31,7 +31,7 @@ internal sealed class ScoreScreen : IDisposable
         before?.Invoke(T);
         T.World.Screen.Width = width;
         T.World.Screen.Height = height;
-        AlertGUI.Register(T.World.Resources);
+        AlertBoard.Register(T.World.Resources);
         T.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
         T.World.Scenes.Register(HighScoresSceneBuilder.Name, () => HighScoresSceneBuilder.Build(SilentClips.Get));
         T.World.Scenes.Load(HighScoresSceneBuilder.Name);

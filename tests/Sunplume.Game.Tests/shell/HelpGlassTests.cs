@@ -32,8 +32,8 @@ public sealed class HelpGlassTests : IDisposable
         new SceneObject("General").AddComponent<TouchService>();
         camera = new SceneObject("MainCamera");
         camera.AddComponent<Camera>();
-        sfx = SoundChannels.Build().SFXAudioSource!;
-        glass = Glass.Build(SilentClips.Get);
+        sfx = SoundsBoard.Build().SFXAudioSource!;
+        glass = GlassBoard.Build(SilentClips.Get);
         anchor = glass.Anchor!;
         anchor.relativeOffset = new Vector2(0, placedAt);
         glass.DisableTouchSlide = !touch;

@@ -23,7 +23,7 @@ public sealed class HelpSceneTests : IDisposable
 
         HelpSceneBuilder.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
-        t.World.Scenes.Register(OptionsScene.Name, () => new SceneObject("Sliders"));
+        t.World.Scenes.Register(Sunplume.Game.Scenes.OptionsScene.Name, () => new SceneObject("Sliders"));
         t.World.Scenes.Register("AdvertScene", () => new SceneObject("Tiles"));
         t.World.Scenes.Load("HelpScene");
         t.Step();

@@ -23,11 +23,11 @@ internal sealed class OptionsRig
     {
         var r = new OptionsRig(t);
         new SceneObject("Camera").AddComponent<Camera>();
-        var sounds = SoundChannels.Build();
+        var sounds = SoundsBoard.Build();
         r.Sfx = sounds.SFXAudioSource!;
         r.Mus = sounds.MUSAudioSource!;
         Gen.Init();
-        r.Options = OptionsPanel.Build(null, name => name == Sunplume.Game.Sound.ClipBank.VolumeTone ? r.Tone : SilentClips.Get(name));
+        r.Options = OptionsBoard.Build(null, name => name == Sunplume.Game.Sound.ClipBank.VolumeTone ? r.Tone : SilentClips.Get(name));
         t.Step();
         return r;
     }

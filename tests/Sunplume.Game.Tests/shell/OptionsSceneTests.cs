@@ -21,9 +21,9 @@ public sealed class OptionsSceneTests : IDisposable
         var service = new SceneObject("Service");
         service.KeepAlive();
         service.AddComponent<GeneralService>();
-        OptionsScene.Register();
+        Sunplume.Game.Scenes.OptionsScene.Register();
         t.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
-        t.World.Scenes.Load(OptionsScene.Name);
+        t.World.Scenes.Load(Sunplume.Game.Scenes.OptionsScene.Name);
     }
 
     public void Dispose() => t.Dispose();
@@ -34,7 +34,7 @@ public sealed class OptionsSceneTests : IDisposable
         public override void Update() => Gen.Service();
     }
 
-    private OptionsScene Screen => Runtime.Scenes.Find("Options")!.GetComponent<OptionsScene>()!;
+    private OptionsScreen Screen => Runtime.Scenes.Find("Options")!.GetComponent<OptionsScreen>()!;
 
     private GuiCommand Slider(int n) => t.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Slider).ElementAt(n);
 
@@ -88,7 +88,7 @@ public sealed class OptionsSceneTests : IDisposable
         Assert.True(bullet.enabled);
         Assert.Equal(new Vector2(menu.X + 200 - 32, menu.Y + 15), new Vector2(bullet.gRect.X, bullet.gRect.Y));
         t.Step(28);
-        Assert.Equal(OptionsScene.Name, t.World.Scenes.CurrentName);
+        Assert.Equal(Sunplume.Game.Scenes.OptionsScene.Name, t.World.Scenes.CurrentName);
         var frames = t.StepUntil(() => t.World.Scenes.CurrentName == "GameScene", 5);
         Assert.InRange(frames, 1, 3);
     }

@@ -169,7 +169,7 @@ public sealed class OptionsTests : IDisposable
         Assert.True(box.ActiveSelf, "hidden before the second was up");
         t.Step(3);
         Assert.False(box.ActiveSelf);
-        Assert.Equal(OptionsPanel.Hidden, box.LocalPosition);
+        Assert.Equal(OptionsBoard.Hidden, box.LocalPosition);
 
         // open, close, and open again at once: the first close's hiding must not take the panel away
         rig.Options.OnOptionsPressed();
@@ -180,7 +180,7 @@ public sealed class OptionsTests : IDisposable
         t.Step(120);
         Assert.True(box.ActiveSelf);
         Assert.True(rig.Options.showing);
-        Assert.Equal(OptionsPanel.Shown, box.LocalPosition);
+        Assert.Equal(OptionsBoard.Shown, box.LocalPosition);
 
         rig.Options.OnOptionsClose();
         rig.Options.OnOptionsClose(); // closing a closing panel changes nothing

@@ -158,7 +158,7 @@ public class PresentationTests
 
     private static Alert AlertScene(TestWorld t, bool register = true)
     {
-        if (register) AlertGUI.Register(t.World.Resources);
+        if (register) AlertBoard.Register(t.World.Resources);
         new SceneObject("Camera").AddComponent<Camera>();
         var alert = new SceneObject("Alert").AddComponent<Alert>();
         t.Step();
@@ -185,7 +185,7 @@ public class PresentationTests
         Assert.Single(Panels(t));
         Assert.Equal("Server Not Found!", gui.LabelTitle.Text);
 
-        Click(t, AlertGUI.Centre + AlertGUI.Button2At);
+        Click(t, AlertBoard.Centre + AlertBoard.Button2At);
         t.Step();
         Assert.Equal(2, Alert.Pressed);
         Assert.False(BaseGame.PauseFlow);
@@ -195,7 +195,7 @@ public class PresentationTests
         Assert.Equal(2, Alert.Pressed); // the answer stays until the next alert
 
         Assert.Equal(0, alert.AlertUser("Again", "", "Yes", "No"));
-        Click(t, AlertGUI.Centre + AlertGUI.Button1At);
+        Click(t, AlertBoard.Centre + AlertBoard.Button1At);
         t.Step();
         Assert.Equal(1, Alert.Pressed);
     }

@@ -9,7 +9,7 @@ public class SoundsTests
 {
     private static (Sounds Sounds, AudioSource Sfx, AudioSource Mus) Build(TestWorld t)
     {
-        var s = SoundChannels.Build();
+        var s = SoundsBoard.Build();
         Gen.Init();
         t.Step();
         return (s, s.SFXAudioSource!, s.MUSAudioSource!);
@@ -112,7 +112,7 @@ public class SoundsTests
     public void A_second_sound_service_stays_inert_and_a_reloaded_scene_has_no_play_list()
     {
         using var t = new TestWorld();
-        t.World.Scenes.Register("GameScene", () => SoundChannels.Build());
+        t.World.Scenes.Register("GameScene", () => SoundsBoard.Build());
         t.World.Scenes.Load("GameScene");
         var second = new SceneObject("Sounds2").AddComponent<Sounds>();
         t.Step();

@@ -77,7 +77,7 @@ public sealed class RateThisTests : IDisposable
             RateThis.RateThisCheck();
             Assert.Same(panel, RateThis.panel);
             Assert.Equal(7, Setting(m, "RunCount"));
-            Assert.Single(m.T.World.Scenes.Roots, r => r.IsLive && r.Name == RateThisPanel.ResourceName);
+            Assert.Single(m.T.World.Scenes.Roots, r => r.IsLive && r.Name == RateThisBoard.ResourceName);
         }
         using (var m = Run())
         {
@@ -157,7 +157,7 @@ public sealed class RateThisTests : IDisposable
     public void The_prompt_stays_up_over_other_screens_in_front_of_their_drawing_until_answered()
     {
         using var m = Run(runCountBefore: 5);
-        m.T.World.Scenes.Load(OptionsScene.Name);
+        m.T.World.Scenes.Load(Sunplume.Game.Scenes.OptionsScene.Name);
         m.Step(3);
         Assert.True(PromptShown(m));
         // the options screen draws after the prompt was created, yet the prompt comes out on top

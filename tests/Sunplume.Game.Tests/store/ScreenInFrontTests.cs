@@ -113,11 +113,11 @@ public sealed class ScreenInFrontTests
         {
             ScoreScreen.Waiting(t, 2500);
             t.AddArt();
-            RateThisPanel.Register(t.World.Resources);
+            RateThisBoard.Register(t.World.Resources);
         });
         s.ToKeyboardUp();
         RateThis.doratethis = true;
-        RateThis.panel = Runtime.Resources.Create(RateThisPanel.ResourceName);
+        RateThis.panel = Runtime.Resources.Create(RateThisBoard.ResourceName);
         s.Step(2);
         // "Remind me later" lies over the keyboard's lowest row: the space bar
         var space = s.ScreenPoint("Key space");
@@ -128,7 +128,7 @@ public sealed class ScreenInFrontTests
         Assert.Equal("", s.View.Player.UserName);
         // and typing on the computer's keyboard behind the prompt types nothing either
         RateThis.doratethis = true;
-        RateThis.panel = Runtime.Resources.Create(RateThisPanel.ResourceName);
+        RateThis.panel = Runtime.Resources.Create(RateThisBoard.ResourceName);
         s.Step(2);
         Key(s.T, "A");
         Assert.Equal("", s.View.Player.UserName);

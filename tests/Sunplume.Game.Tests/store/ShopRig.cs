@@ -20,7 +20,7 @@ internal sealed class ShopRig : IDisposable
         T = new TestWorld(folder, settings: settings ?? new BuildSettings(), transport: transport);
         T.AddArt();
         T.World.Resources.Register(AdvertGame.Resource, parent => AdvertWheelBoard.Build(parent, SilentClips.Get).Owner);
-        PrizeBanner.Register(T.World.Resources);
+        PrizeBannerBoard.Register(T.World.Resources);
         First.SetKey();
         if (folder is null)
         {
@@ -32,7 +32,7 @@ internal sealed class ShopRig : IDisposable
         T.World.Scenes.Register("GameScene", () => new SceneObject("Machine"));
         T.World.Scenes.Register("AdvertScene", () => new SceneObject("Promotion"));
         T.World.Scenes.Register(ShopScene.Name, () => ShopScene.Build(SilentClips.Get));
-        Purchaser = StoreParts.Build(SilentClips.Get);
+        Purchaser = StoreBoard.Build(SilentClips.Get);
         T.Step();
     }
 

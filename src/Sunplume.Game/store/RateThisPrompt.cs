@@ -10,10 +10,8 @@ namespace Sunplume.Game.Store;
 /// The rate prompt: a dialog drawn in front of every other immediate-mode screen, in the 1024 by 768
 /// virtual screen, that stays up across scene changes until the player picks one of its three answers.
 /// </summary>
-public sealed class RateThisPanel : Component
+public sealed class RateThisPrompt : Component
 {
-    public const string ResourceName = "RateThisPanel";
-
     public const string Yes = "Yes rate it!", Never = "Don't ask again", Later = "Remind me later";
 
     public MyTexture2D? DialogboxTex { get; set; }
@@ -71,26 +69,5 @@ public sealed class RateThisPanel : Component
     {
         D.logx("Rate prompt answered: {0}", answer);
         RateThis.RateThisDismiss();
-    }
-
-    public static void Register(Resources resources) => resources.Register(ResourceName, Build);
-
-    /// <summary>The dialog centred on the virtual screen, gold heading, cream body, three gold answers.</summary>
-    private static SceneObject Build(SceneObject? parent)
-    {
-        var root = new SceneObject(ResourceName, parent);
-        var panel = root.AddComponent<RateThisPanel>();
-        panel.DialogboxTex = new MyTexture2D(
-            new Rect((Gen.NHR - panel.Width) / 2, (Gen.NVR - panel.Height) / 2, panel.Width, panel.Height), StoreArt.Dialog, Color.White, true);
-        panel.heading = new GuiStyle { FontSize = 16, TextColor = new Color(1f, 0.84f, 0.32f) };
-        panel.body = new GuiStyle { FontSize = 13, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
-        panel.button = new GuiStyle
-        {
-            FontSize = 18,
-            TextColor = new Color(0.09f, 0.06f, 0.11f),
-            Fill = new Color(0.96f, 0.7f, 0.14f),
-            Edge = new Color(1f, 0.93f, 0.6f),
-        };
-        return root;
     }
 }

@@ -5,7 +5,7 @@ using Sunplume.Game.Sound;
 namespace Sunplume.Game.Store;
 
 /// <summary>The purchase and advert services, made once a run in the start-up scene and kept across scene loads.</summary>
-public static class StoreParts
+public static class StoreBoard
 {
     public static Purchaser Build(Func<string, AudioClip> clip)
     {

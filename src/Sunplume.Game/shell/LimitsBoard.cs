@@ -7,9 +7,12 @@ using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Shell;
 
-public sealed partial class LimitsPanel
+/// <summary>The limits' objects: "LimitsPanel" with a row of − and + for each limit, and the "LimitNotice" that stops play, under "Limits" with the <see cref="LimitsPanel"/> that shows them.</summary>
+public static class LimitsBoard
 {
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
+    public const int Depth = 420;
+
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
 
     /// <summary>The list of limits and the notice, hidden, with the component that shows them.</summary>
     public static LimitsPanel Build()
@@ -17,7 +20,7 @@ public sealed partial class LimitsPanel
         var self = new SceneObject("Limits").AddComponent<LimitsPanel>();
 
         var panel = Node("LimitsPanel", null, 0, 0);
-        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384);
+        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384, Depth);
         Text("Title", panel, 512, 726, "YOUR LIMITS", 30, Gold, Depth + 2);
         Text("Rule", panel, 512, 664, "A LOWER LIMIT HOLDS AT ONCE; A HIGHER ONE, OR OFF, AFTER 24 HOURS", 16, Cream, Depth + 2);
         for (var i = 0; i < PlayerLimits.All.Length; i++)
@@ -29,32 +32,20 @@ public sealed partial class LimitsPanel
             var value = Text("Value" + i, panel, 800, y + 2, "", 20, Color.White, Depth + 2);
             var waiting = Text("Waiting" + i, panel, 50, y - 15, "", 14, Gold, Depth + 2, TextAlignment.Left);
             Small(panel, "Button_More" + i, "+", 920, y).Clicked += () => self.Change(kind, +1);
-            self.Rows[i] = new Row(kind, value, waiting);
+            self.Rows[i] = new LimitsPanel.Row(kind, value, waiting);
         }
         Text("Hint", panel, 512, 104, "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED", 16, Cream, Depth + 2);
         GoldButton("Button_LimitsClose", panel, 512, 48, "CLOSE", Depth + 3).Clicked += self.Close;
         self.Panel = panel;
 
         var notice = Node("LimitNotice", null, 0, 0);
-        Backdrop(notice, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * new Vector2(1.5f, 1.3f), 512, 400);
+        Backdrop(notice, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * new Vector2(1.5f, 1.3f), 512, 400, Depth);
         self.NoticeReason = Text("Reason", notice, 512, 470, "", 22, Gold, Depth + 2, TextAlignment.Center, 700);
         self.NoticeFigures = Text("Figures", notice, 512, 420, "", 18, Color.White, Depth + 2, TextAlignment.Center, 700);
         Text("NoticeHint", notice, 512, 380, "THE MACHINE WAITS UNTIL YOU PLAY ON", 16, Cream, Depth + 2);
         GoldButton("Button_PlayOn", notice, 512, 318, "PLAY ON", Depth + 3).Clicked += self.Close;
         self.Notice = notice;
         return self;
-    }
-
-    // A picture that fills its place and a button over the whole screen, so a click lands on nothing behind it.
-    private static void Backdrop(SceneObject parent, string picture, Vector2 size, float x, float y)
-    {
-        var back = Node("Backdrop", parent, x, y).AddComponent<Sprite>();
-        back.PictureName = picture;
-        back.Size = size;
-        back.Depth = Depth;
-        var blocker = Node("Blocker", parent, 512, 384).AddComponent<PushButton>();
-        blocker.Size = new Vector2(1024, 768);
-        blocker.Depth = Depth;
     }
 
     private static PushButton Small(SceneObject parent, string name, string caption, float x, float y)

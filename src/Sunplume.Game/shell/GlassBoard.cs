@@ -14,7 +14,7 @@ namespace Sunplume.Game.Shell;
 /// that send it: "GoTopButton" at the left of the machine's meter strip, "GoBotButton" low on the
 /// right of the top box.
 /// </summary>
-public static class Glass
+public static class GlassBoard
 {
     public static readonly Vector3 GoTopAt = new(69, 125, 0), GoBotAt = new(902, 912, 0);
 
@@ -33,13 +33,13 @@ public static class Glass
         glass.DisableTouchSlide = false;
 
         var root = glass.Owner;
-        var up = OptionsPanel.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), LampDepth);
+        var up = OptionsBoard.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), LampDepth);
         up.Clicked += () =>
         {
             D.logx("Glass sent up");
             BaseGame.instance?.OnGoTopButton();
         };
-        var down = OptionsPanel.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), LampDepth);
+        var down = OptionsBoard.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), LampDepth);
         down.Clicked += () =>
         {
             D.logx("Glass sent down");

@@ -16,7 +16,7 @@ namespace Sunplume.Game.Shell;
 /// with "Limits", which opens the player's limits, "QuietAway", which keeps the game quiet while
 /// another window has the focus, and "Keys", which opens the list of keys.
 /// </summary>
-public static class OptionsPanel
+public static class OptionsBoard
 {
     /// <summary>The lamp that opens the panel, and each knob's caption.</summary>
     public const string ButtonName = "OptionsButton", CaptionName = "Caption";

@@ -7,10 +7,13 @@ using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Shell;
 
-public sealed partial class StatementPanel
+/// <summary>The statement's objects: "StatementPanel" with its rows and the recall of the last ten games, and the hour's "StatementReminder", both under "Statement" with the <see cref="StatementPanel"/> that shows them.</summary>
+public static class StatementBoard
 {
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
-    private const float Cell = 17;
+    public const int Depth = 400;
+
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
+    private const float Cell = StatementPanel.Cell;
 
     /// <summary>The panel and the reminder, hidden, with the component that shows them; the machine and the help screen both use it.</summary>
     public static StatementPanel Build()
@@ -18,16 +21,16 @@ public sealed partial class StatementPanel
         var self = new SceneObject("Statement").AddComponent<StatementPanel>();
 
         var panel = Node("StatementPanel", null, 0, 0);
-        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), self);
+        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384, Depth);
         Text("Title", panel, 512, 726, "STATEMENT AND LAST TEN GAMES", 30, Gold, Depth + 2);
         Text("SessionHead", panel, 340, 674, "SESSION", 15, Gold, Depth + 2, TextAlignment.Right);
         Text("LifetimeHead", panel, 488, 674, "SINCE", 15, Gold, Depth + 2, TextAlignment.Right);
         Text("LifetimeHead2", panel, 488, 656, "FIRST START", 15, Gold, Depth + 2, TextAlignment.Right);
-        for (var i = 0; i < Rows.Length; i++)
+        for (var i = 0; i < StatementPanel.Rows.Length; i++)
         {
             var y = 624 - 44 * i;
             // caption, session and lifetime each in a box of its own: 30..226, 232..340 and 348..488
-            Fit(Text("Row" + i, panel, 128, y, Rows[i].Caption, 15, Cream, Depth + 2, TextAlignment.Left), 196);
+            Fit(Text("Row" + i, panel, 128, y, StatementPanel.Rows[i].Caption, 15, Cream, Depth + 2, TextAlignment.Left), 196);
             self.SessionCells[i] = Fit(Text("Session" + i, panel, 286, y, "", 17, Color.White, Depth + 2, TextAlignment.Right), 108);
             self.LifetimeCells[i] = Fit(Text("Lifetime" + i, panel, 418, y, "", 17, Color.White, Depth + 2, TextAlignment.Right), 140);
         }
@@ -38,27 +41,14 @@ public sealed partial class StatementPanel
         self.Panel = panel;
 
         var reminder = Node("StatementReminder", null, 0, 0);
-        Backdrop(reminder, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * 1.25f, self, 512, 400);
+        Backdrop(reminder, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * 1.25f, 512, 400, Depth).Clicked += self.Close;
         self.ReminderText = Text("ReminderText", reminder, 512, 420, "", 20, Color.White, Depth + 2, TextAlignment.Center, 660);
         Text("ReminderHint", reminder, 512, 360, "PRESS ANY BUTTON TO PLAY ON", 16, Gold, Depth + 2);
         self.Reminder = reminder;
         return self;
     }
 
-    // A picture that fills its place and a button over the whole screen, so a click lands on nothing behind it.
-    private static void Backdrop(SceneObject parent, string picture, Vector2 size, StatementPanel self, float x = 512, float y = 384)
-    {
-        var back = Node("Backdrop", parent, x, y).AddComponent<Sprite>();
-        back.PictureName = picture;
-        back.Size = size;
-        back.Depth = Depth;
-        var blocker = Node("Blocker", parent, 512, 384).AddComponent<PushButton>();
-        blocker.Size = new Vector2(1024, 768);
-        blocker.Depth = Depth;
-        if (picture == PanelArt.Award) blocker.Clicked += self.Close;
-    }
-
-    private static RecallRow RecallLine(SceneObject panel, int i)
+    private static StatementPanel.RecallRow RecallLine(SceneObject panel, int i)
     {
         var y = 626 - 58 * i;
         var root = Node("Recall" + i, panel, 0, y);
@@ -85,7 +75,7 @@ public sealed partial class StatementPanel
         detail.Condensed = true;
         var money = Fit(Text("Money", root, left + width / 2, -19, "", 14, Cream, Depth + 2, TextAlignment.Left), width);
         money.Condensed = true;
-        return new RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail, Money = money };
+        return new StatementPanel.RecallRow { Root = root, Face = face, Cells = cells, Head = head, Detail = detail, Money = money };
     }
 
     private static PushButton CaptionButton(SceneObject parent, string name, string caption, float x, float y)

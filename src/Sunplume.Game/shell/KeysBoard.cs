@@ -8,9 +8,12 @@ using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Shell;
 
-public sealed partial class KeysPanel
+/// <summary>The keys' objects: "KeysPanel" with each button's key in a box that can be pressed, under "Keys" with the <see cref="KeysPanel"/> that shows it.</summary>
+public static class KeysBoard
 {
-    private static readonly Color Cream = Color.FromBytes(0xf6, 0xee, 0xdc);
+    public const int Depth = 430;
+
+    private static readonly Color Cream = Palette.Of(Palette.Cream);
     private const int PerColumn = 10;
 
     /// <summary>The list of keys, hidden, with the component that shows it.</summary>
@@ -18,13 +21,7 @@ public sealed partial class KeysPanel
     {
         var self = new SceneObject("Keys").AddComponent<KeysPanel>();
         var panel = Node("KeysPanel", null, 0, 0);
-        var back = Node("Backdrop", panel, 512, 384).AddComponent<Sprite>();
-        back.PictureName = HelpArt.Page;
-        back.Size = new Vector2(HelpArt.PageWidth, HelpArt.PageHeight);
-        back.Depth = Depth;
-        var blocker = Node("Blocker", panel, 512, 384).AddComponent<PushButton>();
-        blocker.Size = new Vector2(1024, 768);
-        blocker.Depth = Depth;
+        Backdrop(panel, HelpArt.Page, new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 512, 384, Depth);
         Text("Title", panel, 512, 726, "YOUR KEYS", 30, Gold, Depth + 2);
         for (var i = 0; i < PanelKeys.Map.Length; i++)
         {

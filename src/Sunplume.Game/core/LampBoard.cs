@@ -11,7 +11,7 @@ namespace Sunplume.Game.Core;
 /// one way every lamp button of the machine is made ("Button_" + its name, a face, a collider and
 /// the touch that feeds its input slot), whether on the panel, on the gamble board or on a reel.
 /// </summary>
-public static class LampPanel
+public static class LampBoard
 {
     /// <summary>The panel in the order a player reads it: help on the left, start on the right.</summary>
     public static readonly Button[] Deck =

@@ -8,7 +8,7 @@ using static Sunplume.Game.Scenes.SceneKit;
 namespace Sunplume.Game.Features;
 
 /// <summary>The top box (y 768 to 1536): the level display "LevelDisplay", and the name with the sparkle that runs along its path "0Path0"...</summary>
-public static class TopBox
+public static class TopBoxBoard
 {
     /// <summary>Builds the top box; the flow is handed the level display and the name's sparkle from here.</summary>
     public static (SceneObject LevelDisplay, NameAnim NameAnim) Build()

@@ -4,7 +4,7 @@ using Sunplume.Engine.Scenes;
 namespace Sunplume.Game.Shell;
 
 /// <summary>The sound service's object "Sounds" with its effects channel "SFX" and music channel "MUS".</summary>
-public static class SoundChannels
+public static class SoundsBoard
 {
     public static Sounds Build(SceneObject? parent = null)
     {
