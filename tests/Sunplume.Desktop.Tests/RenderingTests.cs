@@ -68,10 +68,11 @@ public class RenderingTests
     [Theory]
     [InlineData("4|8|12|12", true, 12f)]
     [InlineData("9|9", true, 9f)]
-    [InlineData("6", true, float.PositiveInfinity)]
-    [InlineData("6", false, 6f)]
+    [InlineData("6", true, 6f)]
+    [InlineData("4|8|12|12", false, 4f)]
     [InlineData("14,9|9,14", true, 9f)]
-    [InlineData("10|-|10", true, float.PositiveInfinity)]
+    [InlineData("10|-|10", true, 10f)]
+    [InlineData("8|12|8|12", true, 8f)]
     [InlineData("16|16|5|16|16", true, 16f)]
     public void A_line_counts_at_the_least_height_it_rests_at(string frames, bool atRestOnly, float least)
     {
@@ -82,7 +83,6 @@ public class RenderingTests
                 if (height != "-") texts.Add("WORDS", 2 * float.Parse(height, System.Globalization.CultureInfo.InvariantCulture));
             texts.EndFrame();
         }
-        if (float.IsPositiveInfinity(least)) Assert.Empty(texts.Lines);
-        else Assert.Equal(("WORDS", least), Assert.Single(texts.Lines));
+        Assert.Equal(("WORDS", least), Assert.Single(texts.Lines));
     }
 }

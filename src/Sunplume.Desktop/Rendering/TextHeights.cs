@@ -7,14 +7,15 @@ namespace Sunplume.Desktop.Rendering;
 /// window's pixels: after the label's own scale, the camera's projection and the picture's scale in the
 /// window. A player reads a text at that height, whatever size it was asked for. With
 /// <paramref name="atRestOnly"/> a height counts once the line is drawn at it in two frames running: a
-/// pop-up growing into view passes through small sizes that nobody is meant to read.
+/// pop-up growing into view passes through small sizes that nobody is meant to read. A line that never
+/// rests (it pulses all the while it shows, or shows for a frame) counts at the least height it was drawn at.
 /// </summary>
 internal sealed class TextHeights(bool atRestOnly)
 {
     private sealed class Line
     {
         public long Frame = -1;
-        public float Now, Before = float.NaN, Least = float.PositiveInfinity;
+        public float Now, Before = float.NaN, Least = float.PositiveInfinity, LeastDrawn = float.PositiveInfinity;
     }
 
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
@@ -47,15 +48,19 @@ internal sealed class TextHeights(bool atRestOnly)
     public void EndFrame()
     {
         foreach (var line in drawn)
+        {
+            line.LeastDrawn = MathF.Min(line.LeastDrawn, line.Now);
             if (!atRestOnly || MathF.Abs(line.Now - line.Before) < 0.01f) line.Least = MathF.Min(line.Least, line.Now);
+        }
         drawn.Clear();
         frame++;
     }
 
     /// <summary>The lines seen, smallest first, each at the least height it was drawn at.</summary>
     public IReadOnlyList<(string Text, float Pixels)> Lines =>
-        lines.Where(p => !float.IsPositiveInfinity(p.Value.Least)).Select(p => (p.Key, p.Value.Least))
-            .OrderBy(p => p.Least).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
+        lines.Where(p => !float.IsPositiveInfinity(p.Value.LeastDrawn))
+            .Select(p => (Text: p.Key, Pixels: float.IsPositiveInfinity(p.Value.Least) ? p.Value.LeastDrawn : p.Value.Least))
+            .OrderBy(p => p.Pixels).ThenBy(p => p.Text, StringComparer.Ordinal).ToList();
 
     /// <summary>One line a text, smallest first: the height to a tenth of a pixel, a tab, the text.</summary>
     public static void Save(string file, IEnumerable<(string Text, float Pixels)> lines) =>

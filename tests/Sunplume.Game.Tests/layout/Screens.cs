@@ -37,7 +37,7 @@ internal static class Screens
         "save failure", "advert",
     ];
 
-    public static readonly string[] Others = ["help 0", "help 1", "help 2", "options", "shop", "redeem", "checkout", "scores", "scores keyboard"];
+    public static readonly string[] Others = ["help 0", "help 1", "help 2", "options", "shop", "redeem", "checkout", "scores", "scores keyboard", "scores leave question"];
 
     public static TheoryData<string> All
     {
@@ -57,7 +57,7 @@ internal static class Screens
             "help 0" or "help 1" or "help 2" => Help(int.Parse(name[^1..]), width, height),
             "options" => OptionsScreen(width, height),
             "shop" or "redeem" or "checkout" => Shop(name, width, height),
-            "scores" or "scores keyboard" => Scores(name == "scores" ? 0 : Most, width, height),
+            "scores" or "scores keyboard" or "scores leave question" => Scores(name, width, height),
             _ => throw new ArgumentException($"no screen {name}", nameof(name)),
         };
     }
@@ -257,11 +257,21 @@ internal static class Screens
         return new OpenScreen(rig.T.World, rig);
     }
 
-    private static OpenScreen Scores(int waiting, int width, int height)
+    private static OpenScreen Scores(string state, int width, int height)
     {
+        var waiting = state == "scores" ? 0 : Most;
         var s = new ScoreScreen(t => ScoreScreen.Waiting(t, waiting), server: Server.NONE, width: width, height: height);
         s.Step(120);
         if (waiting > 0) s.ToKeyboardUp();
+        if (state == "scores leave question")
+        {
+            // MENU while the name is still to be typed asks first
+            var menu = Runtime.Scenes.Find("Button_Menu")!.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
+            menu.Press();
+            menu.Release();
+            s.Step(120);
+            Assert.Equal(HighScoresView.LeaveTitle, s.T.World.Scenes.Roots.SelectMany(r => r.GetComponentsInChildren<AlertGUI>()).Single().LabelTitle!.Text);
+        }
         return new OpenScreen(s.T.World, s);
     }
 }
