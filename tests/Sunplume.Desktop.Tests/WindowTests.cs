@@ -343,16 +343,20 @@ public class WindowTests : IDisposable
         var png = Png.Read(shot);
         Assert.True(png.DistinctColours() > 2000, "the machine's screenshot is close to blank");
         // at the first reel's left edge the drum face is cream; the gap between the first two reels is darker
-        var face = UnderBanner.ToWindow(80, 400);
+        var face = UnderBannerPixel(80, 400);
         var (fr, fg, fb) = png.At(face.X, face.Y);
         Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var gap = UnderBanner.ToWindow(211.5f, 400);
+        var gap = UnderBannerPixel(211.5f, 400);
         var (gr, gg, gb) = png.At(gap.X, gap.Y);
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
     }
 
     /// <summary>The machine's picture in its own window while the test banner shows above it.</summary>
     private static readonly ScreenFit UnderBanner = ScreenFit.For(1024, 768, BannerPlace.Top);
+
+    /// <summary>The pixel of the 1024 by 768 window (origin top-left) that a virtual point (y up) is drawn at, with the banner's strip on top.</summary>
+    private static (int X, int Y) UnderBannerPixel(float x, float y) =>
+        ((int)(UnderBanner.X + x * UnderBanner.Width / Canvas.VirtualWidth), (int)(UnderBanner.Y + (Canvas.VirtualHeight - y) * UnderBanner.Height / Canvas.VirtualHeight));
 
     [Fact]
     public void The_test_banner_has_a_strip_of_its_own_and_the_machines_name_and_pots_show_under_it()
@@ -365,8 +369,8 @@ public class WindowTests : IDisposable
         var purple = CountNear(png, (200, 2, 824, UnderBanner.Y - 2), (0x29, 0x0d, 0x38), 12);
         Assert.True(purple > 5000, $"no banner in the strip above the machine ({purple} purple pixels)");
         // the gold name in the message well, where the banner once lay over it
-        var (x0, y0) = UnderBanner.ToWindow(346, 748);
-        var (x1, y1) = UnderBanner.ToWindow(678, 724);
+        var (x0, y0) = UnderBannerPixel(346, 748);
+        var (x1, y1) = UnderBannerPixel(678, 724);
         var gold = CountNear(png, (x0, y0, x1, y1), (0x8c, 0x6b, 0x29), 40);
         Assert.True(gold > 800, $"the machine's name does not show under the banner ({gold} gold pixels)");
     }
@@ -383,9 +387,9 @@ public class WindowTests : IDisposable
         Assert.True(drawn < 60, $"{drawn} % of the frames at rest were drawn");
         // drawn only where lamps changed, frame after frame, the machine is still whole: reels, the gap between them, the lamp panel
         var png = Png.Read(shot);
-        var (fr, fg, fb) = png.At(UnderBanner.ToWindow(80, 400).X, UnderBanner.ToWindow(80, 400).Y);
+        var (fr, fg, fb) = png.At(UnderBannerPixel(80, 400).X, UnderBannerPixel(80, 400).Y);
         Assert.True(fr > 170 && fg > 160 && fb > 120, $"no reel face at the first reel's edge: ({fr}, {fg}, {fb})");
-        var (gr, gg, gb) = png.At(UnderBanner.ToWindow(211.5f, 400).X, UnderBanner.ToWindow(211.5f, 400).Y);
+        var (gr, gg, gb) = png.At(UnderBannerPixel(211.5f, 400).X, UnderBannerPixel(211.5f, 400).Y);
         Assert.True(gr + gg + gb < fr + fg + fb, "the gap between the first two reels is not darker than their faces");
         Assert.True(png.DistinctColours() > 2000, "the screenshot is close to blank");
     }
@@ -601,7 +605,7 @@ public class WindowTests : IDisposable
             while (!Within(game, () => LogText.Contains("Options shown"), TimeSpan.FromMilliseconds(700), "the options panel"));
             Thread.Sleep(700); // the panel slides in
             // the music knob, held and dragged 30 pixels up over several frames
-            var (x, y) = UnderBanner.ToWindow(340, 404);
+            var (x, y) = UnderBannerPixel(340, 404);
             XDisplay.Drag(window, x, y, [(x, y - 10), (x + 4, y - 20), (x, y - 30)]);
             Thread.Sleep(300);
             // the first Escape puts the panel away, the second asks to quit

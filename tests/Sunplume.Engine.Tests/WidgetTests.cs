@@ -93,7 +93,7 @@ public class WidgetTests
         Assert.True(p.LiveCount > 0);
         t.Step(2);
         Assert.Equal(0, p.LiveCount);
-        Assert.False(p.IsAlive);
+        Assert.False(p.IsEmitting);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class WidgetTests
         Assert.Equal(1, p.LiveCount);
         t.Step(60);
         Assert.Equal(0, p.LiveCount);
-        Assert.False(p.IsAlive);
+        Assert.False(p.IsEmitting);
     }
 
     [Fact]

@@ -33,10 +33,6 @@ internal readonly record struct ScreenFit(int X, int Y, int Width, int Height, i
         };
     }
 
-    /// <summary>A virtual point (y up) as the window pixel (origin top-left) it is drawn at.</summary>
-    public (int X, int Y) ToWindow(float x, float y) =>
-        ((int)(X + x * Width / Canvas.VirtualWidth), (int)(Y + (Canvas.VirtualHeight - y) * Height / Canvas.VirtualHeight));
-
     /// <summary>A window pixel (origin top-left) as a pixel of the picture with its origin at the bottom-left, as the engine counts them.</summary>
     public Vector2 ToGame(Vector2 window) => new(window.X - X, Height - (window.Y - Y));
 

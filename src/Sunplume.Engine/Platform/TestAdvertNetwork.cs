@@ -248,7 +248,7 @@ public sealed class TestAdvertScreen : Component
         if (Network is null) return;
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
-        gui.Depth = -1000;
+        gui.Depth = GuiLayer.Advert;
         // a banner is not drawn over the screens: the host shows it in a strip of its own
         if (Network.Showing is not { } page) return;
         // the keyboard closes a full-screen advert as its CLOSE button does (a screen in front hears the keys here)

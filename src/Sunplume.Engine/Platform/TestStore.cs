@@ -218,7 +218,7 @@ public sealed class TestStoreScreen : Component
         }
         var gui = Runtime.Gui;
         gui.Matrix = Matrix4x4.CreateScale(Runtime.Screen.Width / 1024f, Runtime.Screen.Height / 768f, 1);
-        gui.Depth = -900;
+        gui.Depth = GuiLayer.Checkout;
         gui.Style = Panel;
         gui.Box(new Rect(292, 244, 440, 280), "TEST CHECKOUT");
         gui.Style = Note;

@@ -69,7 +69,7 @@ public sealed class ImGui
     /// <summary>The style of the controls drawn next; null for the plain skin.</summary>
     public GuiStyle? Style { get; set; }
 
-    /// <summary>Lower depths draw over higher ones; each component's drawing starts at 0.</summary>
+    /// <summary>Lower depths draw over higher ones; each component's drawing starts at <see cref="GuiLayer.Screen"/>.</summary>
     public int Depth { get; set; }
 
     /// <summary>
@@ -97,7 +97,7 @@ public sealed class ImGui
         inFrontThisPass = false;
     }
 
-    /// <summary>Before each component's drawing: the plain skin, no transform, depth 0; its controls are told apart from other components' by <paramref name="owner"/>.</summary>
+    /// <summary>Before each component's drawing: the plain skin, no transform, the screen's layer; its controls are told apart from other components' by <paramref name="owner"/>.</summary>
     internal void BeginComponent(long owner)
     {
         component = owner;
@@ -105,7 +105,7 @@ public sealed class ImGui
         Matrix = Matrix4x4.Identity;
         Color = Color.White;
         Style = null;
-        Depth = 0;
+        Depth = GuiLayer.Screen;
     }
 
     internal void EndPass()

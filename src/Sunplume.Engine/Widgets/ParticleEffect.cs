@@ -44,8 +44,6 @@ public sealed class ParticleEffect : Component
 
     public int LiveCount => count;
 
-    public bool IsAlive => IsEmitting || count > 0;
-
     public override void Start()
     {
         if (PlayOnAwake) Play();

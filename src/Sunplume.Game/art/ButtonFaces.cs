@@ -93,7 +93,7 @@ public static class ButtonFaces
         return map;
     }
 
-    /// <summary>The words printed on a face.</summary>
+    /// <summary>The words printed on a face: the checks read a gamble key's pay from it.</summary>
     public static string CaptionOf(string suffix) => Find(suffix).Caption;
 
     public static (int Width, int Height) Size(string suffix) =>

@@ -36,7 +36,10 @@ public static class CardArt
 
     private enum Suit { Hearts, Spades, Diamonds, Clubs }
 
-    private sealed record Card(string Rank, Suit Suit);
+    private sealed record Card(string Rank, Suit Suit)
+    {
+        public bool Red => Suit is Suit.Hearts or Suit.Diamonds;
+    }
 
     private static readonly Card[] Cards =
     [
@@ -45,9 +48,10 @@ public static class CardArt
         new("Q", Suit.Diamonds), new("J", Suit.Clubs), new("K", Suit.Hearts), new("A", Suit.Spades),
     ];
 
+    // The deck as its faces show it: the checks hold the faces to what each gamble bet wins on.
     public static int Count => Cards.Length;
 
-    public static bool IsRed(int position) => Cards[position].Suit is Suit.Hearts or Suit.Diamonds;
+    public static bool IsRed(int position) => Cards[position].Red;
 
     public static string Rank(int position) => Cards[position].Rank;
 
@@ -96,7 +100,7 @@ public static class CardArt
         var card = Cards[position];
         var box = CardRect(BigWidth, BigHeight);
         Stock(c, box, 9);
-        var colour = InkOf(card.Suit);
+        var colour = InkOf(card);
         CornerIndex(c, card, colour, new SKPoint(14, 8));
         c.Save();
         c.RotateDegrees(180, BigWidth / 2f, BigHeight / 2f);
@@ -149,7 +153,7 @@ public static class CardArt
     private static void CourtCard(SKCanvas c, Card card, SKColor colour)
     {
         var panel = new SKRect(25, 24, 85, 130);
-        var red = card.Suit is Suit.Hearts or Suit.Diamonds;
+        var red = card.Red;
         using (var fill = Vertical(panel, red ? new SKColor(0xff, 0xe4, 0xd8) : new SKColor(0xe2, 0xe6, 0xf4), red ? new SKColor(0xf6, 0xb8, 0xa8) : new SKColor(0xa8, 0xb2, 0xd8)))
         using (var paint = Fill(fill))
             c.DrawRoundRect(panel, 5, 5, paint);
@@ -249,7 +253,7 @@ public static class CardArt
     private static void SmallFace(SKCanvas c, int position)
     {
         var card = Cards[position];
-        var colour = InkOf(card.Suit);
+        var colour = InkOf(card);
         Stock(c, CardRect(SmallWidth, SmallHeight), 4);
         using (var rank = TextPathFitted(card.Rank, GameFonts.Serif, new SKRect(9, 6, 28, 26)))
         using (var paint = Fill(colour))
@@ -299,7 +303,7 @@ public static class CardArt
 
     // ---- suits ----
 
-    private static SKColor InkOf(Suit suit) => suit is Suit.Hearts or Suit.Diamonds ? RedInk : BlackInk;
+    private static SKColor InkOf(Card card) => card.Red ? RedInk : BlackInk;
 
     private static void DrawSuit(SKCanvas c, Suit suit, SKPoint centre, float size, SKColor colour)
     {

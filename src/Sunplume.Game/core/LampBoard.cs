@@ -3,6 +3,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Core;
 
@@ -68,10 +69,10 @@ public static class LampBoard
         var face = o.AddComponent<Sprite>();
         face.PictureName = data.NormalSpriteName;
         face.MakePixelPerfect();
-        face.Depth = 60;
+        face.Depth = SceneLayer.Lamps;
         var collider = o.AddComponent<Sunplume.Engine.Widgets.PushButton>();
         collider.Size = face.Size;
-        collider.Depth = 60;
+        collider.Depth = SceneLayer.Lamps;
         o.AddComponent<Touched>().Input = which;
         return o;
     }

@@ -7,6 +7,7 @@ using Sunplume.Game.Features;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Core.ReelBoard;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Core;
 
@@ -45,13 +46,13 @@ public static class LineBoard
             var k = (line - 1) % 10;
             var x = left ? 32f : 869f;
             var y = 560f - k * 42f;
-            Picture("LineTab" + line, null, x, y, "LineTabOff_" + line, 20);
-            Picture("Line" + line, null, x, y, "LineTabLit_" + line, 21);
+            Picture("LineTab" + line, null, x, y, "LineTabOff_" + line, SceneLayer.LineTabs);
+            Picture("Line" + line, null, x, y, "LineTabLit_" + line, SceneLayer.LineTabs + 1);
         }
         var sl = SunplumeWindow;
-        Picture("Line1GTab", null, SunplumeReelX, sl.YMax + 18, "LineTabOff_1G", 20);
-        Picture("Line1G", null, SunplumeReelX, sl.YMax + 18, "LineTabLit_1G", 21);
-        Picture("Line1GPan", null, SunplumeReelX, sl.Y - 36, "SunplumePanel", 21);
+        Picture("Line1GTab", null, SunplumeReelX, sl.YMax + 18, "LineTabOff_1G", SceneLayer.LineTabs);
+        Picture("Line1G", null, SunplumeReelX, sl.YMax + 18, "LineTabLit_1G", SceneLayer.LineTabs + 1);
+        Picture("Line1GPan", null, SunplumeReelX, sl.Y - 36, "SunplumePanel", SceneLayer.LineTabs + 1);
         Node("Panel2d", null, 0, 0, ReelScale);
 
         var lines = new SceneObject("LineSelector").AddComponent<Lines>();
@@ -60,8 +61,8 @@ public static class LineBoard
         lines.SFX_SLOpen = clip(ClipBank.SunplumeOpen);
         lines.SFX_SLClose = clip(ClipBank.SunplumeClose);
         var reel6 = Runtime.Scenes.Find(ReelBoard.ReelName(6))!;
-        lines.AppatureAnimTop = Picture("ShutterTop", reel6, 0, 2.25f * 98, "ShutterTop", 25);
-        lines.AppatureAnimBot = Picture("ShutterBot", reel6, 0, 0.75f * 98, "ShutterBot", 25);
+        lines.AppatureAnimTop = Picture("ShutterTop", reel6, 0, 2.25f * 98, "ShutterTop", SceneLayer.Shutters);
+        lines.AppatureAnimBot = Picture("ShutterBot", reel6, 0, 0.75f * 98, "ShutterBot", SceneLayer.Shutters);
         lines.AppatureAnimTop.FillDirection = FillDirection.Vertical;
         lines.AppatureAnimBot.FillDirection = FillDirection.Vertical;
 
@@ -69,8 +70,8 @@ public static class LineBoard
         total.SpriteDisplay = Info(TotalBetName, InfoX[2], "STAKE");
 
         var caption = Node("InfoCaption", null, CaptionX, InfoY);
-        Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, 0);
-        var captionText = Fit(Text("CaptionText", caption, 0, 0, "", 18, Gold, 3), MeterArt.CaptionWidth - 20);
+        Picture("CaptionBack", caption, 0, 0, MeterArt.CaptionStrip, SceneLayer.Panels);
+        var captionText = Fit(Text("CaptionText", caption, 0, 0, "", 18, Gold, SceneLayer.Panels + 3), MeterArt.CaptionWidth - 20);
         captionText.Condensed = true;
         caption.AddComponent<InfoCaption>().Display = captionText;
         return new Parts(bet, lines, total);
@@ -79,7 +80,7 @@ public static class LineBoard
     private static Label Info(string name, float x, string caption)
     {
         var root = Node(name, null, x, InfoY);
-        Picture(name + "Back", root, 0, 0, "InfoPanel", 0);
+        Picture(name + "Back", root, 0, 0, "InfoPanel", SceneLayer.Panels);
         return InfoTexts(root, name, caption, Amber);
     }
 
@@ -92,8 +93,8 @@ public static class LineBoard
         const float pad = 7, gap = 3, captionWidth = 64;
         var half = MeterArt.InfoWidth / 2f;
         var figureWidth = MeterArt.InfoWidth - 2 * pad - gap - captionWidth;
-        Fit(Text(name + "Caption", root, -half + pad + captionWidth / 2, 0, caption, 15, Caption, 2, TextAlignment.Left), captionWidth).Condensed = true;
-        var value = Fit(Text(name + "Value", root, half - pad - figureWidth / 2, 0, "0", 24, figure, 3, TextAlignment.Right), figureWidth);
+        Fit(Text(name + "Caption", root, -half + pad + captionWidth / 2, 0, caption, 15, Caption, SceneLayer.Panels + 2, TextAlignment.Left), captionWidth).Condensed = true;
+        var value = Fit(Text(name + "Value", root, half - pad - figureWidth / 2, 0, "0", 24, figure, SceneLayer.Panels + 3, TextAlignment.Right), figureWidth);
         value.Condensed = true;
         return value;
     }

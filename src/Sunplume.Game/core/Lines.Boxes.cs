@@ -5,6 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Core.BaseData;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Core;
 
@@ -12,7 +13,6 @@ namespace Sunplume.Game.Core;
 public sealed partial class Lines
 {
     public const string BoxPicture = LineBoxArt.Name;
-    public const int BoxDepth = 50;
 
     /// <summary>How long each newly added line stays outlined, in seconds.</summary>
     public const float CycleStepTime = 0.75f;
@@ -36,7 +36,6 @@ public sealed partial class Lines
     /// <summary>Where the box being made goes.</summary>
     public Vector3 BoxPos;
 
-    public const int PayLineDepth = 49;
     public const float PayLineWidth = 10;
     public static readonly Color PayLineColor = new(1f, 0.92f, 0.3f, 1f);
 
@@ -57,7 +56,7 @@ public sealed partial class Lines
                 box.Position = BoxPos;
                 var sprite = box.AddComponent<Sprite>();
                 sprite.PictureName = BoxPicture;
-                sprite.Depth = BoxDepth;
+                sprite.Depth = SceneLayer.WinBoxes;
                 sprite.MakePixelPerfect();
                 sprite.Enabled = false;
                 AppatureBoxSprites[reel, row] = sprite;
@@ -65,7 +64,7 @@ public sealed partial class Lines
         PayLine = new SceneObject("PayLine", panel).AddComponent<Polyline>();
         PayLine.Width = PayLineWidth;
         PayLine.Color = PayLineColor;
-        PayLine.Depth = PayLineDepth;
+        PayLine.Depth = SceneLayer.PayLine;
         PayLine.Visible = false;
     }
 

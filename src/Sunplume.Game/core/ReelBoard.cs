@@ -6,6 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Core;
 
@@ -49,13 +50,13 @@ public static class ReelBoard
         {
             var sunplume = n == 5;
             var reel = Node(ReelName(n + 1), null, ReelX(n), sunplume ? SunplumeWindowBottom : WindowBottom, ReelScale);
-            Picture("ReelFace" + (n + 1), reel, 0, 1.5f * Pitch(n), sunplume ? "ReelFaceSL" : "ReelFace", 5);
+            Picture("ReelFace" + (n + 1), reel, 0, 1.5f * Pitch(n), sunplume ? "ReelFaceSL" : "ReelFace", SceneLayer.ReelFaces);
             for (var j = 0; j < 4; j++)
             {
                 var pos = Node(n + "Pos" + j, reel, 0, RowY(n, j));
                 var symbol = pos.AddComponent<Sprite>();
                 symbol.Size = sunplume ? new Vector2(SymbolPictures.SunplumeReelWidth, SymbolPictures.SunplumeReelHeight) : new Vector2(SymbolPictures.ReelWidth, SymbolPictures.ReelHeight);
-                symbol.Depth = 10;
+                symbol.Depth = SceneLayer.Symbols;
                 symbol.ClipRect = sunplume ? slWindow : window;
                 // one glow of the highlighted symbol over the symbol itself, fading out over its line's turn
                 var effect = new SceneObject("WinEffect", pos).AddComponent<ParticleEffect>();
@@ -67,11 +68,11 @@ public static class ReelBoard
                 effect.Speed = 0;
                 effect.StartSize = symbol.Size.Y * ReelScale;
                 effect.Aspect = symbol.Size.X / symbol.Size.Y;
-                effect.Depth = 45;
+                effect.Depth = SceneLayer.WinGlow;
             }
         }
-        Picture("ReelGlass", null, window.X + window.Width / 2, window.Y + window.Height / 2, "ReelGlass", 30);
-        Picture("ReelGlassSL", null, slWindow.X + slWindow.Width / 2, slWindow.Y + slWindow.Height / 2, "ReelGlassSL", 30);
+        Picture("ReelGlass", null, window.X + window.Width / 2, window.Y + window.Height / 2, "ReelGlass", SceneLayer.ReelGlass);
+        Picture("ReelGlassSL", null, slWindow.X + slWindow.Width / 2, slWindow.Y + slWindow.Height / 2, "ReelGlassSL", SceneLayer.ReelGlass);
 
         var engine = new SceneObject("Reels").AddComponent<BaseReels>();
         for (var i = 0; i < SymbolPictures.Count; i++)

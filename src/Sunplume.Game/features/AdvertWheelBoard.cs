@@ -5,6 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -22,9 +23,6 @@ public static class AdvertWheelBoard
     /// <summary>Small enough to leave the credit and the shop's panels in view.</summary>
     public const float Scale = 0.8f;
 
-    /// <summary>Over the shop's packs, under its panels.</summary>
-    public const int Depth = 100;
-
     public const float BulbRadius = 218, SpotRadius = 172;
 
     public static void Register(Resources resources, Func<string, AudioClip> clip) =>
@@ -41,22 +39,22 @@ public static class AdvertWheelBoard
         entrance.To = Shown;
         entrance.Duration = 0.5f;
 
-        Picture("Rim", root, 0, 0, ShopArt.WheelRim, Depth);
+        Picture("Rim", root, 0, 0, ShopArt.WheelRim, SceneLayer.AdvertWheel);
         var wheel = new SceneObject("Wheel", root);
-        Picture("Face", wheel, 0, 0, ShopArt.WheelFace, Depth + 1);
+        Picture("Face", wheel, 0, 0, ShopArt.WheelFace, SceneLayer.AdvertWheel + 1);
         for (var n = 0; n < 16; n++)
         {
             var a = SpotAngle(n) * MathF.PI / 180;
-            var spot = Picture(LampNames.Spotlight(n), wheel, SpotRadius * MathF.Sin(a), SpotRadius * MathF.Cos(a), TopBoxArt.BulbLit, Depth + 2).Owner;
+            var spot = Picture(LampNames.Spotlight(n), wheel, SpotRadius * MathF.Sin(a), SpotRadius * MathF.Cos(a), TopBoxArt.BulbLit, SceneLayer.AdvertWheel + 2).Owner;
             spot.LocalScale = new Vector3(1.6f, 1.6f, 1);
         }
         for (var n = 1; n <= AdvertGame.MAXBULBS; n++)
         {
             var a = (n - 1) * 360f / AdvertGame.MAXBULBS * MathF.PI / 180;
-            var bulb = Picture(LampNames.Bulb(n), root, BulbRadius * MathF.Sin(a), BulbRadius * MathF.Cos(a), TopBoxArt.Bulb, Depth + 3).Owner;
-            Picture(LampNames.Glow, bulb, 0, 0, TopBoxArt.BulbLit, Depth + 4).Owner.LocalScale = new Vector3(1.8f, 1.8f, 1);
+            var bulb = Picture(LampNames.Bulb(n), root, BulbRadius * MathF.Sin(a), BulbRadius * MathF.Cos(a), TopBoxArt.Bulb, SceneLayer.AdvertWheel + 3).Owner;
+            Picture(LampNames.Glow, bulb, 0, 0, TopBoxArt.BulbLit, SceneLayer.AdvertWheel + 4).Owner.LocalScale = new Vector3(1.8f, 1.8f, 1);
         }
-        Picture("Pointer", root, 0, ShopArt.RimSize / 2f - 4, PieWheelArt.Pointer, Depth + 5);
+        Picture("Pointer", root, 0, ShopArt.RimSize / 2f - 4, PieWheelArt.Pointer, SceneLayer.AdvertWheel + 5);
 
         var game = root.AddComponent<AdvertGame>();
         game.Wheel = wheel;

@@ -7,6 +7,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -26,12 +27,6 @@ public static class GambleBoard
     /// <summary>Where the board rests while a gamble runs, and where it waits below the screen.</summary>
     public static readonly Vector3 Shown = new(512, 372, 0), Hidden = new(512, -300, 0);
 
-    /// <summary>Drawn over the reels and the lines: felt, then faces and history, backs, amount, captions.</summary>
-    public const int FeltDepth = 40;
-
-    /// <summary>Over the strip under the reels and its lamps, under the board.</summary>
-    public const int RailDepth = 39;
-
     public static Vector3 CardPosition(int n) => new(-325 + 130 * (n % 6), n < 6 ? 85 : -80, 0);
 
     public static Vector3 HistoryPosition(int slot) => new(-198 + 44 * slot, -200, 0);
@@ -49,38 +44,38 @@ public static class GambleBoard
         tween.To = Shown;
         tween.Duration = 0.6f;
 
-        AddSprite("Felt", board, Vector3.Zero, CardArt.Board, new Vector2(CardArt.BoardWidth, CardArt.BoardHeight), FeltDepth);
+        AddSprite("Felt", board, Vector3.Zero, CardArt.Board, new Vector2(CardArt.BoardWidth, CardArt.BoardHeight), SceneLayer.Gamble);
 
         var faces = new SceneObject("Faces", board);
         var backs = new SceneObject("CardBacks", board);
         for (var n = 0; n < Gamble.NUMGAMBLECARDS; n++)
         {
-            AddSprite("CardFace" + Text(n), faces, CardPosition(n), CardArt.BigPrefix + Text(n), Big, FeltDepth + 1);
-            AddSprite("CardBack" + Text(n), backs, CardPosition(n), Gamble.CardBackPicture, Big, FeltDepth + 2);
+            AddSprite("CardFace" + Text(n), faces, CardPosition(n), CardArt.BigPrefix + Text(n), Big, SceneLayer.Gamble + 1);
+            AddSprite("CardBack" + Text(n), backs, CardPosition(n), Gamble.CardBackPicture, Big, SceneLayer.Gamble + 2);
         }
 
         var history = new SceneObject("History", board);
         for (var n = 0; n < Gamble.NUMGAMBLEHISTORY; n++)
-            AddSprite("CardHist" + Text(n), history, HistoryPosition(n), CardArt.SmallPrefix + "0", Small, FeltDepth + 1).Enabled = false;
+            AddSprite("CardHist" + Text(n), history, HistoryPosition(n), CardArt.SmallPrefix + "0", Small, SceneLayer.Gamble + 1).Enabled = false;
 
         var amount = new SceneObject("WinvalLabel", board) { LocalPosition = new Vector3(0, 193, 0) };
         var label = amount.AddComponent<Label>();
         label.FontSize = 30;
         label.Color = Color.FromBytes(0xff, 0xb0, 0x20);
-        label.Depth = FeltDepth + 3;
+        label.Depth = SceneLayer.Gamble + 3;
 
         var captions = new SceneObject("WinPanels", board);
         var panels = new Sprite?[CardArt.Captions.Count];
         for (var n = 0; n < panels.Length; n++)
         {
-            panels[n] = AddSprite("WinPanel" + Text(n), captions, new Vector3(0, 2, 0), CardArt.CaptionPrefix + Text(n), new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), FeltDepth + 4);
+            panels[n] = AddSprite("WinPanel" + Text(n), captions, new Vector3(0, 2, 0), CardArt.CaptionPrefix + Text(n), new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), SceneLayer.Gamble + 4);
             panels[n]!.Enabled = false;
         }
-        var lost = AddSprite("LostPanel", captions, new Vector3(0, 2, 0), CardArt.LostPicture, new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), FeltDepth + 4);
+        var lost = AddSprite("LostPanel", captions, new Vector3(0, 2, 0), CardArt.LostPicture, new Vector2(CardArt.CaptionWidth, CardArt.CaptionHeight), SceneLayer.Gamble + 4);
         lost.Enabled = false;
 
         // the lamps stand on a rail over the whole strip under the reels, so no figure peeks out between them
-        AddSprite("Rail", root, new Vector3(512, Core.LineBoard.InfoY, 0), CardArt.Rail, new Vector2(CardArt.RailWidth, CardArt.RailHeight), RailDepth);
+        AddSprite("Rail", root, new Vector3(512, Core.LineBoard.InfoY, 0), CardArt.Rail, new Vector2(CardArt.RailWidth, CardArt.RailHeight), SceneLayer.GambleRail);
         for (var i = 0; i < Row.Length; i++) LampBoard.LampButton(Row[i], root, 232 + i * 112, Core.LineBoard.InfoY, 0.9f);
 
         var gamble = root.AddComponent<Gamble>();

@@ -6,6 +6,7 @@ using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -23,9 +24,6 @@ public static class PieWheelBoard
 
     /// <summary>Where the wheel stands over the reels, and where it drops in from (above the screen, out of view).</summary>
     public static readonly Vector3 Shown = new(450, 372, 0), Hidden = new(450, 372 + 768, 0);
-
-    /// <summary>Drawn over the reels, the lines and the win effects, under the pop-ups.</summary>
-    public const int PanelDepth = 200;
 
     /// <summary>The wheel lies flat, seen from above and in front: its face leans back from the screen by this many degrees.</summary>
     public const float Tilt = 38f;
@@ -45,34 +43,34 @@ public static class PieWheelBoard
         entrance.To = Shown;
         entrance.Duration = 0.5f;
 
-        Picture("Panel", root, 0, 0, PieWheelArt.Panel, PanelDepth);
+        Picture("Panel", root, 0, 0, PieWheelArt.Panel, SceneLayer.PieWheel);
         var wheelBase = new SceneObject("WheelBase", root)
         {
             LocalPosition = new Vector3(PieWheelArt.WheelX, PieWheelArt.WheelY, 0),
             LocalEulerAngles = new Vector3(Tilt, 0, 0),
         };
-        var shadow = Picture("Shadow", wheelBase, 10, -16, PieWheelArt.Shadow, PanelDepth + 1).Owner;
-        Picture("Rim", wheelBase, 0, 0, PieWheelArt.Rim, PanelDepth + 2);
+        var shadow = Picture("Shadow", wheelBase, 10, -16, PieWheelArt.Shadow, SceneLayer.PieWheel + 1).Owner;
+        Picture("Rim", wheelBase, 0, 0, PieWheelArt.Rim, SceneLayer.PieWheel + 2);
         var wheel = new SceneObject("Wheel", wheelBase);
-        var face = Picture("Board", wheel, 0, 0, PieWheelArt.Faces[0], PanelDepth + 3);
+        var face = Picture("Board", wheel, 0, 0, PieWheelArt.Faces[0], SceneLayer.PieWheel + 3);
         for (var n = 0; n < PieFeatureTables.NUM_PIEFEATURE_PRIZES; n++)
         {
             var angle = n * 22.5f * MathF.PI / 180;
-            var award = Picture(AwardName(n), wheel, PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), TopBoxArt.Bulb, PanelDepth + 4).Owner;
-            Picture(LampNames.Glow, award, 0, 0, TopBoxArt.BulbLit, PanelDepth + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
+            var award = Picture(AwardName(n), wheel, PieWheelArt.LightRadius * MathF.Sin(angle), PieWheelArt.LightRadius * MathF.Cos(angle), TopBoxArt.Bulb, SceneLayer.PieWheel + 4).Owner;
+            Picture(LampNames.Glow, award, 0, 0, TopBoxArt.BulbLit, SceneLayer.PieWheel + 5).Owner.LocalScale = new Vector3(2f, 2f, 1);
         }
-        Picture("Pie", wheel, 0, 0, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], PanelDepth + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        Picture("Pie", wheel, 0, 0, SymbolPictures.Names[BaseData.ImageIndex(BaseData.SYM_FEAT)], SceneLayer.PieWheel + 4).Owner.LocalScale = new Vector3(0.62f, 0.62f, 1);
         shadow.AddComponent<PieShadow>().SyncObject = wheel;
 
         var rimTop = PieWheelArt.WheelY + PieWheelArt.RimSize / 2f * MathF.Cos(Tilt * MathF.PI / 180);
-        Picture("Pointer", root, PieWheelArt.WheelX, rimTop + 6, PieWheelArt.Pointer, PanelDepth + 6);
+        Picture("Pointer", root, PieWheelArt.WheelX, rimTop + 6, PieWheelArt.Pointer, SceneLayer.PieWheel + 6);
 
         var socket = new SceneObject("SpinSocket", root) { LocalPosition = new Vector3(PieWheelArt.ColumnX, -86, 0) };
-        var button = Picture("SpinButton", socket, SpinButtonRaised.X, SpinButtonRaised.Y, ButtonFaces.OffPrefix + "Spin", PanelDepth + 6);
+        var button = Picture("SpinButton", socket, SpinButtonRaised.X, SpinButtonRaised.Y, ButtonFaces.OffPrefix + "Spin", SceneLayer.PieWheel + 6);
         button.Owner.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var collider = button.Owner.AddComponent<PushButton>();
         collider.Size = button.Size;
-        collider.Depth = PanelDepth + 6;
+        collider.Depth = SceneLayer.PieWheel + 6;
 
         var w = root.AddComponent<PieFeatureWheel>();
         w.Wheel = wheel;

@@ -1,8 +1,6 @@
-using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Online;
 using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Features;

@@ -5,6 +5,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Online;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -37,12 +38,12 @@ public static class PotWinBoard
         effect.Speed = 340f;
         effect.StartSize = 84f;
         effect.Gravity = new Vector3(0, -320f, 0);
-        effect.Depth = 60;
+        effect.Depth = SceneLayer.PotWin;
         effect.PlayOnAwake = true;
         var plate = new SceneObject("Plate", root) { LocalPosition = new Vector3(0, -150, 0), LocalScale = new Vector3(1.08f, 0.8f, 1) }.AddComponent<Sprite>();
         plate.PictureName = PanelArt.Award;
         plate.MakePixelPerfect();
-        plate.Depth = 61;
+        plate.Depth = SceneLayer.PotWin + 1;
         Line("Banner", root, PotWin.PotNames[pot] + " POT", -118, 46);
         Line("Amount", root, "WON " + MeterDisplay.Text(Pots.AllPots[pot].CurrentDisplayValue) + " CREDITS", -188, 32);
         var win = root.AddComponent<PotWin>();
@@ -58,7 +59,7 @@ public static class PotWinBoard
         label.FontSize = size;
         label.Color = Palette.Of(Palette.Gold);
         label.Outline = new Color(0.12f, 0.02f, 0.1f, 1f);
-        label.Depth = 62;
+        label.Depth = SceneLayer.PotWin + 2;
         label.Size = new Vector2(0, size);
     }
 }

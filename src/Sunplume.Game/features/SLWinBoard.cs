@@ -5,6 +5,7 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -30,7 +31,7 @@ public static class SLWinBoard
         effect.Speed = 220f;
         effect.StartSize = 56f;
         effect.Gravity = new Vector3(0, -260f, 0);
-        effect.Depth = 40;
+        effect.Depth = SceneLayer.Sparkles;
         effect.PlayOnAwake = true;
         var win = root.AddComponent<SLWin>();
         win.particles = effect;

@@ -4,6 +4,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -13,12 +14,12 @@ public static class TopBoxBoard
     /// <summary>Builds the top box; the flow is handed the level display and the name's sparkle from here.</summary>
     public static (SceneObject LevelDisplay, NameAnim NameAnim) Build()
     {
-        Picture("TopBox", null, 512, 1152, "TopBox", -100);
+        Picture("TopBox", null, 512, 1152, "TopBox", SceneLayer.Cabinet);
         var level = Node("LevelDisplay", null, 512, 820);
-        var badge = Picture("LevelBadge", level, -290, 0, LevelArt.Badge, 10);
-        Text("LevelNumber", badge.Owner, 0, LevelArt.NumberOffsetY, "0", 36, Gold, 12);
-        Picture("LevelBarFrame", level, 60, 0, LevelArt.BarFrame, 10);
-        var fill = Picture("LevelBar", level, 60, 0, LevelArt.BarFill, 11);
+        var badge = Picture("LevelBadge", level, -290, 0, LevelArt.Badge, SceneLayer.TopBox);
+        Text("LevelNumber", badge.Owner, 0, LevelArt.NumberOffsetY, "0", 36, Gold, SceneLayer.TopBox + 2);
+        Picture("LevelBarFrame", level, 60, 0, LevelArt.BarFrame, SceneLayer.TopBox);
+        var fill = Picture("LevelBar", level, 60, 0, LevelArt.BarFill, SceneLayer.TopBox + 1);
         fill.FillDirection = FillDirection.Horizontal;
         var slider = fill.Owner.AddComponent<Slider>();
         slider.Size = fill.Size;
@@ -40,7 +41,7 @@ public static class TopBoxBoard
             p.StartSize = size;
             p.Lifetime = life;
             p.Speed = 30;
-            p.Depth = 40;
+            p.Depth = SceneLayer.Sparkles;
             return p;
         }
         var anim = new SceneObject("NameAnim").AddComponent<NameAnim>();

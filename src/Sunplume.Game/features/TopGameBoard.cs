@@ -8,6 +8,7 @@ using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
 
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Features;
 
@@ -38,23 +39,23 @@ public static class TopGameBoard
     {
         var root = new SceneObject("TopGameWheel", parent) { LocalPosition = WheelCentre };
         var wheel = new SceneObject("Wheel", root);
-        Picture(DiscName, wheel, 0, 0, TopWheelArt.Face(3), 10).Round = true;
+        Picture(DiscName, wheel, 0, 0, TopWheelArt.Face(3), SceneLayer.TopBox).Round = true;
         for (var n = 0; n < TopGame.NUM_TOPGAME_PRIZES; n++)
         {
             // light n is lit while segment (16 - n) % 16 stands under the pointer; it sits on that segment
-            var light = Picture(LampNames.Spotlight(n), wheel, 0, 0, TopWheelArt.Spotlight, 11);
+            var light = Picture(LampNames.Spotlight(n), wheel, 0, 0, TopWheelArt.Spotlight, SceneLayer.TopBox + 1);
             light.Round = true;
             light.Owner.LocalEulerAngles = new Vector3(0, 0, (16 - n) % 16 * TopWheelArt.SegmentDegrees);
         }
-        Picture("Hub", wheel, 0, 0, TopWheelArt.Hub, 12);
-        Picture("Pointer", root, 0, TopWheelArt.FaceSize / 2f - 6, TopWheelArt.Pointer, 16);
+        Picture("Hub", wheel, 0, 0, TopWheelArt.Hub, SceneLayer.TopBox + 2);
+        Picture("Pointer", root, 0, TopWheelArt.FaceSize / 2f - 6, TopWheelArt.Pointer, SceneLayer.TopBox + 6);
 
         for (var n = 0; n < TopGame.MAXBULBS; n++)
         {
             var a = n * MathF.Tau / TopGame.MAXBULBS;
             var at = new Vector3(MathF.Sin(a) * BulbRing, MathF.Cos(a) * BulbRing, 0);
-            var bulb = Picture(LampNames.Bulb(n + 1), root, at.X, at.Y, TopBoxArt.Bulb, 15);
-            Picture(LampNames.Glow, bulb.Owner, 0, 0, TopWheelArt.BulbGlow, 14);
+            var bulb = Picture(LampNames.Bulb(n + 1), root, at.X, at.Y, TopBoxArt.Bulb, SceneLayer.TopBox + 5);
+            Picture(LampNames.Glow, bulb.Owner, 0, 0, TopWheelArt.BulbGlow, SceneLayer.TopBox + 4);
         }
 
         var game = root.AddComponent<TopGame>();
@@ -74,7 +75,7 @@ public static class TopGameBoard
         game.SFX_PayPotTune = clip(ClipBank.PotTune);
         game.SFX_Till = clip(ClipBank.Till);
 
-        var spin = Picture("TopGameSpin", parent, SpinButtonPosition.X, SpinButtonPosition.Y, "", 20);
+        var spin = Picture("TopGameSpin", parent, SpinButtonPosition.X, SpinButtonPosition.Y, "", SceneLayer.TopBox + 10);
         var face = ButtonFaces.DefaultSuffix[nameof(Button.Spin)];
         game.SpinButtonOn = ButtonFaces.LitPrefix + face;
         game.SpinButtonOff = ButtonFaces.OffPrefix + face;
@@ -83,7 +84,7 @@ public static class TopGameBoard
         game.SpinButton = spin;
         var collider = spin.Owner.AddComponent<PushButton>();
         collider.Size = spin.Size;
-        collider.Depth = 20;
+        collider.Depth = SceneLayer.TopBox + 10;
         collider.Pressed += game.OnSpinButtonPressed;
         collider.Released += game.OnSpinButtonReleased;
         return game;

@@ -115,7 +115,7 @@ public partial class HighScores
     /// </summary>
     public void FillGlobal(string reply)
     {
-        var fields = reply.ReplaceLineEndings("\n").Split('\t', '\n');
+        var fields = Fields(reply);
         var i = 0;
         if (fields.Length >= 3)
         {
@@ -144,13 +144,16 @@ public partial class HighScores
     /// </summary>
     public static bool IsTable(string reply)
     {
-        var fields = reply.ReplaceLineEndings("\n").Split('\t', '\n');
+        var fields = Fields(reply);
         var records = fields.Length / 3;
         if (records == 0) return false;
         for (var i = 0; i < records; i++)
             if (!IsNumber(fields[3 * i + 1]) || !IsNumber(fields[3 * i + 2])) return false;
         return true;
     }
+
+    // tabs and line breaks alike end a field
+    private static string[] Fields(string reply) => reply.ReplaceLineEndings("\n").Split('\t', '\n');
 
     private static bool IsNumber(string field) =>
         int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out _);

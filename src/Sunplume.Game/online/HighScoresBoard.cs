@@ -6,6 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Online;
 
@@ -37,22 +38,22 @@ public static class HighScoresBoard
         view.AutoCalculateNumRows = true;
         view.RowHeight = RowHeight;
 
-        Text("Title", root, 512, 724, "HIGH SCORES", 34, Gold, 10).Outline = ArtInk;
+        Text("Title", root, 512, 724, "HIGH SCORES", 34, Gold, SceneLayer.ScoreTable).Outline = ArtInk;
         var contents = Node("FrameContents", root, 512, 0);
         view.FrameContents = contents;
         var frame = Node("Frame", contents, 0, FirstRowY - 4.5f * RowHeight).AddComponent<Sprite>();
         frame.PictureName = HighScoreArt.Frame;
         frame.Size = new Vector2(900, FrameHeight);
-        frame.Depth = 15;
+        frame.Depth = SceneLayer.ScoreTable + 5;
         view.Frame = frame;
-        view.TableTitle = Text("TableTitle", contents, 0, 670, "", 20, Cream, 10);
+        view.TableTitle = Text("TableTitle", contents, 0, 670, "", 20, Cream, SceneLayer.ScoreTable);
         view.RowTemplate = RowTemplate(contents);
-        view.ServerState = Text("ServerState", contents, 0, 112, "", 16, Caption, 10);
+        view.ServerState = Text("ServerState", contents, 0, 112, "", 16, Caption, SceneLayer.ScoreTable);
 
         var prompt = Node("NamePrompt", root, 512, 0);
-        Text("EnterName", prompt, 0, 662, "ENTER YOUR NAME", 30, Gold, 10).Outline = ArtInk;
-        view.PromptScore = Text("PromptScore", prompt, 0, 618, "", 24, Amber, 10);
-        Text("PromptKeys", prompt, 0, 100, "CLICK THE KEYS OR TYPE, THEN DONE (ENTER)", 15, Caption, 10);
+        Text("EnterName", prompt, 0, 662, "ENTER YOUR NAME", 30, Gold, SceneLayer.ScoreTable).Outline = ArtInk;
+        view.PromptScore = Text("PromptScore", prompt, 0, 618, "", 24, Amber, SceneLayer.ScoreTable);
+        Text("PromptKeys", prompt, 0, 100, "CLICK THE KEYS OR TYPE, THEN DONE (ENTER)", 15, Caption, SceneLayer.ScoreTable);
         prompt.SetActive(false);
         view.NamePrompt = prompt;
 
@@ -61,10 +62,10 @@ public static class HighScoresBoard
         leaderboard.SetActive(false);
         view.GameCenterButtons = leaderboard;
 
-        GoldButton("Button_Menu", root, 150, 48, "MENU", 30).Clicked += view.OnButtonMenu;
-        GoldButton("Button_Global", root, 400, 48, "GLOBAL", 30).Clicked += view.OnGlobalPressed;
-        GoldButton("Button_Local", root, 624, 48, "LOCAL", 30).Clicked += view.OnLocalPressed;
-        GoldButton("Button_Next", root, 874, 48, "NEXT PAGE", 30).Clicked += view.OnNextPressed;
+        GoldButton("Button_Menu", root, 150, 48, "MENU", SceneLayer.ScoreTable + 20).Clicked += view.OnButtonMenu;
+        GoldButton("Button_Global", root, 400, 48, "GLOBAL", SceneLayer.ScoreTable + 20).Clicked += view.OnGlobalPressed;
+        GoldButton("Button_Local", root, 624, 48, "LOCAL", SceneLayer.ScoreTable + 20).Clicked += view.OnLocalPressed;
+        GoldButton("Button_Next", root, 874, 48, "NEXT PAGE", SceneLayer.ScoreTable + 20).Clicked += view.OnNextPressed;
         return view;
     }
 
@@ -76,9 +77,9 @@ public static class HighScoresBoard
         row.PositionSprite = Box(o, "PositionBox", -340, 90);
         row.NameSprite = Box(o, "NameBox", -40, 490);
         row.ScoreSprite = Box(o, "ScoreBox", 310, 190);
-        row.PositionLabel = Text("Position", o, -340, 0, "", 22, Color.White, 21);
-        row.NameLabel = Text("Name", o, -40, 0, "", 22, Color.White, 21, TextAlignment.Left, 450);
-        row.ScoreLabel = Text("Score", o, 310, 0, "", 22, Color.White, 21);
+        row.PositionLabel = Text("Position", o, -340, 0, "", 22, Color.White, SceneLayer.ScoreTable + 11);
+        row.NameLabel = Text("Name", o, -40, 0, "", 22, Color.White, SceneLayer.ScoreTable + 11, TextAlignment.Left, 450);
+        row.ScoreLabel = Text("Score", o, 310, 0, "", 22, Color.White, SceneLayer.ScoreTable + 11);
         return o;
     }
 
@@ -87,7 +88,7 @@ public static class HighScoresBoard
         var sprite = Node(name, row, x, 0).AddComponent<Sprite>();
         sprite.PictureName = HighScoreArt.ScoreBox;
         sprite.Size = new Vector2(width, RowHeight - 6);
-        sprite.Depth = 20;
+        sprite.Depth = SceneLayer.ScoreTable + 10;
         return sprite;
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
-using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Features;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Online;
 
@@ -36,15 +36,15 @@ public static class PotsBoard
             var display = new SceneObject(PotName(n)).AddComponent<PotDisplay>();
             display.WhichOne = n;
             var top = Node("PotTop", display.Owner, TopBox[n].X, TopBox[n].Y);
-            Picture("Fruit", top, 0, 66, PotArt.Fruit(n), 20);
-            Picture("Frame", top, 0, 0, PotArt.Frame, 20);
-            display.SpriteDisplay = Fit(Text("Value", top, 0, 0, "0", 34, LedColour, 22), PotArt.FrameWidth - 30);
+            Picture("Fruit", top, 0, 66, PotArt.Fruit(n), SceneLayer.PotCounters);
+            Picture("Frame", top, 0, 0, PotArt.Frame, SceneLayer.PotCounters);
+            display.SpriteDisplay = Fit(Text("Value", top, 0, 0, "0", 34, LedColour, SceneLayer.PotCounters + 2), PotArt.FrameWidth - 30);
             var strip = Node("PotStrip", display.Owner, Machine[n].X, Machine[n].Y);
-            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), 66).Owner.LocalScale = new Vector3(StripFruitScale, StripFruitScale, 1);
-            Picture("Frame", strip, 0, 0, PotArt.Strip, 66);
-            display.SpriteDisplayBot = Fit(Text("Value", strip, 0, -1, "0", 20, LedColour, 68), PotArt.StripWidth - 16);
+            Picture("Fruit", strip, -(PotArt.StripWidth / 2f + 25), 0, PotArt.Fruit(n), SceneLayer.MessageWell + 1).Owner.LocalScale = new Vector3(StripFruitScale, StripFruitScale, 1);
+            Picture("Frame", strip, 0, 0, PotArt.Strip, SceneLayer.MessageWell + 1);
+            display.SpriteDisplayBot = Fit(Text("Value", strip, 0, -1, "0", 20, LedColour, SceneLayer.MessageWell + 3), PotArt.StripWidth - 16);
         }
-        var network = Picture("NetworkSymbol", null, 686, 736, PotArt.Network, 67);
+        var network = Picture("NetworkSymbol", null, 686, 736, PotArt.Network, SceneLayer.MessageWell + 2);
         network.Owner.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var pots = new SceneObject("Pots").AddComponent<Pots>();
         pots.WifiSymbol = network.Owner;

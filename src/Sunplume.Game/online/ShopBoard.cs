@@ -10,6 +10,7 @@ using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using Sunplume.Game.Store;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Online;
 
@@ -22,7 +23,7 @@ namespace Sunplume.Game.Online;
 public static class ShopBoard
 {
     public const string BuyPrefix = "BuyNow";
-    public const int PanelDepth = 300;
+    private const int PanelDepth = SceneLayer.ShopPanels;
     public const string PadKeys = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
 
     private static readonly Color Cream = Palette.Of(Palette.Cream);
@@ -40,13 +41,13 @@ public static class ShopBoard
         shop.RedeemCodeURL = s.PotServerUrl.TrimEnd('/') + ShopGUI.RedeemPath + "?";
         shop.SFX_Buy = clip(ClipBank.DingDing);
 
-        Picture("Background", root, 512, 384, HelpArt.Page, 0);
+        Picture("Background", root, 512, 384, HelpArt.Page, SceneLayer.Page);
         // the title on the page's title plate, as every screen's: a banner has a strip of its own above
-        Text("Title", root, 512, 726, "CREDIT SHOP", 30, Gold, 21).Outline = Ink;
-        Text("CreditCaption", root, 512, 656, "YOUR CREDIT", 16, Caption, 21);
-        var credit = Text("CreditLabel", root, 512, 618, "0", 30, Amber, 21);
+        Text("Title", root, 512, 726, "CREDIT SHOP", 30, Gold, SceneLayer.Buttons + 1).Outline = Ink;
+        Text("CreditCaption", root, 512, 656, "YOUR CREDIT", 16, Caption, SceneLayer.Buttons + 1);
+        var credit = Text("CreditLabel", root, 512, 618, "0", 30, Amber, SceneLayer.Buttons + 1);
         shop.CreditLabel = credit;
-        shop.CapNote = Text("CapNote", root, 512, 566, "", 14, Gold, 21);
+        shop.CapNote = Text("CapNote", root, 512, 566, "", 14, Gold, SceneLayer.Buttons + 1);
         new SceneObject("CreditMeter", root).AddComponent<Credit>().SpriteDisplay = credit;
 
         var prices = new Label[Purchaser.IAPItems.Length];
@@ -54,15 +55,15 @@ public static class ShopBoard
         {
             var at = PackPosition(n);
             var tile = Node(BuyPrefix + n, root, at.X, at.Y);
-            Picture("Face", tile, 0, 0, ShopArt.PackTile, 10);
-            Text("Credits", tile, 0, 0, Purchaser.IAPItems[n].Credits.ToString("N0", CultureInfo.InvariantCulture), 28, Color.White, 11).Outline = Ink;
-            Text("Caption", tile, 0, -26, "CREDITS", 14, Cream, 11);
-            prices[n] = Text("Price", tile, 0, -56, "", 20, Amber, 11);
-            var buy = Collider(tile, new Vector2(ShopArt.PackWidth - 12, ShopArt.PackHeight - 12), 10);
+            Picture("Face", tile, 0, 0, ShopArt.PackTile, SceneLayer.Tiles);
+            Text("Credits", tile, 0, 0, Purchaser.IAPItems[n].Credits.ToString("N0", CultureInfo.InvariantCulture), 28, Color.White, SceneLayer.Tiles + 1).Outline = Ink;
+            Text("Caption", tile, 0, -26, "CREDITS", 14, Cream, SceneLayer.Tiles + 1);
+            prices[n] = Text("Price", tile, 0, -56, "", 20, Amber, SceneLayer.Tiles + 1);
+            var buy = Collider(tile, new Vector2(ShopArt.PackWidth - 12, ShopArt.PackHeight - 12), SceneLayer.Tiles);
             buy.Clicked += () => shop.OnPress(tile);
         }
         shop.item_buttons = prices;
-        shop.LimitLabel = Text("PackLimit", root, 512, 168, "", 18, Amber, 21);
+        shop.LimitLabel = Text("PackLimit", root, 512, 168, "", 18, Amber, SceneLayer.Buttons + 1);
 
         var back = Button(root, "BackButton", "BACK", new Vector3(130, 72, 0));
         back.Clicked += shop.BackPressed;
@@ -72,8 +73,8 @@ public static class ShopBoard
         free.Clicked += shop.OnPressDownload;
         shop.FreeCreditButton = free.Owner;
         var tomorrow = Node("MoreTomorrowButton", root, 640, 72);
-        Picture("Face", tomorrow, 0, 0, HelpArt.ButtonFace, 20).Color = new Color(0.6f, 0.6f, 0.65f);
-        Text("Caption", tomorrow, 0, 0, "FREE CREDIT\nTOMORROW", 15, Ink, 21).Outline = Color.Clear;
+        Picture("Face", tomorrow, 0, 0, HelpArt.ButtonFace, SceneLayer.Buttons).Color = new Color(0.6f, 0.6f, 0.65f);
+        Text("Caption", tomorrow, 0, 0, "FREE CREDIT\nTOMORROW", 15, Ink, SceneLayer.Buttons + 1).Outline = Color.Clear;
         shop.MoreTomorrowButton = tomorrow;
 
         var promo = root.AddComponent<Advert>();
@@ -81,9 +82,9 @@ public static class ShopBoard
         more.Clicked += promo.OnPress;
         promo.Button = more.Owner;
 
-        var spin = Picture("SpinButton", root, 880, 400, ButtonFaces.LitPrefix + "Spin", AdvertWheelBoard.Depth + 10);
+        var spin = Picture("SpinButton", root, 880, 400, ButtonFaces.LitPrefix + "Spin", SceneLayer.AdvertWheel + 10);
         spin.Owner.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        Collider(spin.Owner, spin.Size, AdvertWheelBoard.Depth + 10);
+        Collider(spin.Owner, spin.Size, SceneLayer.AdvertWheel + 10);
         shop.SpinButton = spin.Owner;
         shop.AnchorRoot = new SceneObject("AnchorRoot", root);
 
@@ -142,19 +143,11 @@ public static class ShopBoard
     private static void Box(SceneObject panel, float width, float height, int depth) =>
         Picture("Box", panel, 0, 0, ShopArt.Panel, depth).Size = new Vector2(width, height);
 
-    private static PushButton Button(SceneObject parent, string name, string caption, Vector3 at, int depth = 20)
+    private static PushButton Button(SceneObject parent, string name, string caption, Vector3 at, int depth = SceneLayer.Buttons)
     {
         var o = Node(name, parent, at.X, at.Y);
         Picture("Face", o, 0, 0, HelpArt.ButtonFace, depth);
         Text("Caption", o, 0, 0, caption, 18, Ink, depth + 1).Outline = Color.Clear;
         return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), depth);
-    }
-
-    private static PushButton Collider(SceneObject o, Vector2 size, int depth)
-    {
-        var button = o.AddComponent<PushButton>();
-        button.Size = size;
-        button.Depth = depth;
-        return button;
     }
 }

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Routines;
@@ -247,12 +245,8 @@ public sealed class ShopGUI : Component
         if (Runtime.Input.TakeKeyPressed(key)) OnPadKey(typed);
     }
 
-    /// <summary>MD5 over the text's ASCII bytes (anything else as "?"), as upper-case hexadecimal.</summary>
-    public static string MakeSum(string input)
-    {
-        var bytes = Encoding.ASCII.GetBytes(input);
-        return Convert.ToHexString(MD5.HashData(bytes));
-    }
+    /// <summary>The redeem request's sum: the same MD5 over ASCII as the pots' requests.</summary>
+    public static string MakeSum(string input) => Pots.Md5Sum(input);
 
     private IEnumerator<object?> Redeem(string code)
     {

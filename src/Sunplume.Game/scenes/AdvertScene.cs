@@ -42,16 +42,16 @@ public static class AdvertScene
         screen.urlsAND = GameRun.Settings.AppLinks;
         screen.SFX_Press = clip(ClipBank.MenuPress);
 
-        Picture("Background", root, 512, 384, HelpArt.Page, 0);
-        Text("Title", root, 512, 726, "MORE GAMES FROM THE HOUSE", 30, Gold, 21).Outline = Ink;
-        Text("Note", root, 512, 640, "PRESS A GAME TO SEE IT IN THE STORE", 16, Cream, 21);
+        Picture("Background", root, 512, 384, HelpArt.Page, SceneLayer.Page);
+        Text("Title", root, 512, 726, "MORE GAMES FROM THE HOUSE", 30, Gold, SceneLayer.Buttons + 1).Outline = Ink;
+        Text("Note", root, 512, 640, "PRESS A GAME TO SEE IT IN THE STORE", 16, Cream, SceneLayer.Buttons + 1);
 
         var tweens = new TweenScale[StoreArt.TileCount];
         for (var n = 0; n < StoreArt.TileCount; n++)
         {
             var at = TilePosition(n);
             var tile = Node("Tile" + (n + 1), root, at.X, at.Y);
-            Picture("Face", tile, 0, 0, StoreArt.Tile(n), 10);
+            Picture("Face", tile, 0, 0, StoreArt.Tile(n), SceneLayer.Tiles);
             var pop = tile.AddComponent<TweenScale>();
             pop.From = Vector3.One;
             pop.To = new Vector3(PopScale, PopScale, 1);
@@ -59,7 +59,7 @@ public static class AdvertScene
             // grows, then settles back: the reverse play starts where the forward one ends
             pop.Finished += () => { if (pop.IsForward) pop.PlayReverse(); };
             tweens[n] = pop;
-            var press = Collider(tile, new Vector2(StoreArt.TileSize), 11);
+            var press = Collider(tile, new Vector2(StoreArt.TileSize), SceneLayer.Tiles + 1);
             var handler = "OnPressApp" + (n + 1);
             press.Clicked += () => root.SendMessage(handler);
         }
@@ -72,17 +72,9 @@ public static class AdvertScene
     private static PushButton Button(SceneObject root, string name, string caption, Vector3 at)
     {
         var o = Node(name, root, at.X, at.Y);
-        Picture("Face", o, 0, 0, HelpArt.ButtonFace, 20);
-        var label = Text("Caption", o, 0, 0, caption, 20, Ink, 21);
+        Picture("Face", o, 0, 0, HelpArt.ButtonFace, SceneLayer.Buttons);
+        var label = Text("Caption", o, 0, 0, caption, 20, Ink, SceneLayer.Buttons + 1);
         label.Outline = Color.Clear;
-        return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), 20);
-    }
-
-    private static PushButton Collider(SceneObject o, Vector2 size, int depth)
-    {
-        var button = o.AddComponent<PushButton>();
-        button.Size = size;
-        button.Depth = depth;
-        return button;
+        return Collider(o, new Vector2(HelpArt.ButtonWidth, HelpArt.ButtonHeight), SceneLayer.Buttons);
     }
 }

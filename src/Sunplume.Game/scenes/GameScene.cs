@@ -63,22 +63,22 @@ public static class GameScene
     /// <summary>The flow with what it shows and hides: the message line, the level award, the gamble board, the reels' nudge and hold buttons.</summary>
     private static BaseGame BuildFlow(Func<string, AudioClip> clip, (SceneObject LevelDisplay, NameAnim NameAnim) topBox)
     {
-        Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), 65);
+        Text("MessageWellTitle", null, 512, 736, "SUNPLUME DELUXE", 22, new Color(0.55f, 0.42f, 0.16f), SceneLayer.MessageWell);
         // off to the left of the screen the message line is out of every view; it slides in to its well
         var comms = Node("CommsPanel", null, -540, 736);
-        Picture("MessageStrip", comms, 0, 0, "MessageStrip", 70);
-        var commsLabel = Text("CommsLabel", comms, 0, 0, "", 26, new Color(1f, 0.9f, 0.6f), 71);
+        Picture("MessageStrip", comms, 0, 0, "MessageStrip", SceneLayer.MessageWell + 5);
+        var commsLabel = Text("CommsLabel", comms, 0, 0, "", 26, new Color(1f, 0.9f, 0.6f), SceneLayer.MessageWell + 6);
         var slide = comms.AddComponent<TweenPosition>();
         slide.From = new Vector3(-540, 736, 0);
         slide.To = new Vector3(512, 736, 0);
         slide.Duration = 0.35f;
 
         var award = Node("LevelAwarded", null, 512, 400);
-        Picture("AwardBack", award, 0, 0, "AwardPanel", 300).Size = new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight + 50);
-        Text("AwardTitle", award, 0, 92, "LEVEL", 26, Gold, 301);
-        var awardLevel = Text("AwardedLevelText", award, 0, 48, "", 50, Amber, 301);
-        var awardText = Text("AwardedText", award, 0, -22, "", 22, Color.White, 301);
-        var awardMeaning = Fit(Text("AwardedMeaning", award, 0, -92, "", 16, Gold, 301), PanelArt.AwardWidth - 70);
+        Picture("AwardBack", award, 0, 0, "AwardPanel", SceneLayer.Awards).Size = new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight + 50);
+        Text("AwardTitle", award, 0, 92, "LEVEL", 26, Gold, SceneLayer.Awards + 1);
+        var awardLevel = Text("AwardedLevelText", award, 0, 48, "", 50, Amber, SceneLayer.Awards + 1);
+        var awardText = Text("AwardedText", award, 0, -22, "", 22, Color.White, SceneLayer.Awards + 1);
+        var awardMeaning = Fit(Text("AwardedMeaning", award, 0, -92, "", 16, Gold, SceneLayer.Awards + 1), PanelArt.AwardWidth - 70);
         award.AddComponent<HideAfter>().Seconds = 3f;
         award.SetActive(false);
 
@@ -91,7 +91,7 @@ public static class GameScene
         for (var r = 0; r < 5; r++)
         {
             // on the window's top edge, clear of the symbols the player is choosing from
-            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), HeldMarkerY, "HeldMarker", 35);
+            var held = Picture("Held" + (r + 1), null, ReelBoard.ReelX(r), HeldMarkerY, "HeldMarker", SceneLayer.HeldMarkers);
             flow.HeldSprites[r] = held.Owner;
             held.Owner.SetActive(false);
         }

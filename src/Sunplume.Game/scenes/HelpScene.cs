@@ -39,7 +39,7 @@ public static class HelpScene
         help.Page1Texture = LinesPage(root);
         help.Page2Texture = LevelsPage(root);
 
-        const int top = 3 * Shell.HelpScreen.PageBand;
+        const int top = SceneLayer.HelpButtons;
         // the machine's own sound panel with its knobs, opened by the help's OPTIONS button
         var sound = Shell.OptionsBoard.Build(root, Sound.ClipBank.Get);
         sound.Owner.Find(Shell.OptionsBoard.ButtonName)?.SetActive(false);
@@ -108,7 +108,7 @@ public static class HelpScene
             {
                 var at = new Vector3((reel - 2) * cell, (1 - row) * (cell - 4), 0);
                 var on = BaseData.winline_offsets[line, reel] == row;
-                var sprite = AddSprite(diagram, "Cell" + Text(reel) + Text(row), HelpArt.Cell, at, new Vector2(14, 12), 2);
+                var sprite = AddSprite(diagram, "Cell" + Text(reel) + Text(row), HelpArt.Cell, at, new Vector2(14, 12), SceneLayer.HelpPictures);
                 sprite.Color = on ? Gold : CellOff;
                 if (on) through.Add(centre + at);
             }
@@ -116,7 +116,7 @@ public static class HelpScene
             path.SetPoints(CollectionsMarshal.AsSpan(through));
             path.Width = 3;
             path.Color = LineRed;
-            path.Depth = 3;
+            path.Depth = SceneLayer.HelpLines;
         }
 
         AddLabel(page, "FeaturesTitle", "FEATURES", new Vector3(300, 335, 0), 22, Gold);
@@ -129,7 +129,7 @@ public static class HelpScene
         var bets = $"GAMBLE: RED OR BLACK x{GambleBets.Multiplier(GAMBLE_RED)}, J Q K A x{GambleBets.Multiplier(GAMBLE_X3)},\n" +
             $"KING OR ACE x{GambleBets.Multiplier(GAMBLE_X6)}, ACE x{GambleBets.Multiplier(GAMBLE_X12)}";
         var gamble = new SceneObject("Gamble", page) { LocalPosition = new Vector3(90, 115, 0) };
-        AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, 2);
+        AddSprite(gamble, "Card", Gamble.CardBackPicture, Vector3.Zero, new Vector2(CardArt.BigWidth, CardArt.BigHeight) * 0.34f, SceneLayer.HelpPictures);
         AddLabel(gamble, "Text", bets, new Vector3(44, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
         Keys(page);
         return page;
@@ -232,7 +232,7 @@ public static class HelpScene
     private static SceneObject NewPage(SceneObject root, string name, string title)
     {
         var page = new SceneObject(name, root);
-        AddSprite(page, "Background", HelpArt.Page, new Vector3(512, 384, 0), new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), 0);
+        AddSprite(page, "Background", HelpArt.Page, new Vector3(512, 384, 0), new Vector2(HelpArt.PageWidth, HelpArt.PageHeight), SceneLayer.Page);
         var label = AddLabel(page, "Title", title, new Vector3(512, 726, 0), 30, Gold);
         label.Outline = Ink;
         return page;
@@ -241,7 +241,7 @@ public static class HelpScene
     private static void AddSymbol(SceneObject parent, int imageIndex, Vector3 at, float height, string name = "Picture")
     {
         var (w, h) = SymbolPictures.Size(imageIndex);
-        AddSprite(parent, name, SymbolPictures.Names[imageIndex], at, new Vector2(w * height / h, height), 2);
+        AddSprite(parent, name, SymbolPictures.Names[imageIndex], at, new Vector2(w * height / h, height), SceneLayer.HelpPictures);
     }
 
     private static Sprite AddSprite(SceneObject parent, string name, string picture, Vector3 at, Vector2 size, int depth)
@@ -261,7 +261,7 @@ public static class HelpScene
         label.FontSize = size;
         label.Color = color;
         label.Alignment = alignment;
-        label.Depth = 4;
+        label.Depth = SceneLayer.HelpText;
         return label;
     }
 

@@ -6,7 +6,7 @@ using Sunplume.Game.Art;
 
 namespace Sunplume.Game.Scenes;
 
-/// <summary>Small builders the scene builders share: placed objects with a picture or a text.</summary>
+/// <summary>Small builders the scene builders share: placed objects with a picture, a text or a push button.</summary>
 internal static class SceneKit
 {
     public static readonly Color Amber = Palette.Of(Palette.Amber);
@@ -73,8 +73,14 @@ internal static class SceneKit
         face.Size = new Vector2(Art.HelpArt.ButtonWidth, Art.HelpArt.ButtonHeight);
         face.Depth = depth;
         Text("Caption", o, 0, 0, caption, 20, Palette.Of(Palette.Ink), depth + 1).Outline = Color.Clear;
+        return Collider(o, face.Size, depth);
+    }
+
+    /// <summary>Makes <paramref name="o"/> a push button <paramref name="size"/> across at <paramref name="depth"/>.</summary>
+    public static PushButton Collider(SceneObject o, Vector2 size, int depth)
+    {
         var button = o.AddComponent<PushButton>();
-        button.Size = face.Size;
+        button.Size = size;
         button.Depth = depth;
         return button;
     }

@@ -1,7 +1,6 @@
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Art;
 using static Sunplume.Game.Scenes.SceneKit;
 
 namespace Sunplume.Game.Scenes;
@@ -18,10 +17,10 @@ public static class ScoreTestScene
         new SceneObject("Main Camera").AddComponent<Camera>().Background = Color.FromBytes(0x0c, 0x02, 0x0e);
         var root = new SceneObject("ScoreTest");
         var test = root.AddComponent<Online.ScoreTestScreen>();
-        test.VersionLabel = Text("Version", root, 512, 700, "", 18, Caption, 1);
-        test.ScoreLabel = Text("Score", root, 512, 460, "", 40, Gold, 1);
-        test.ExtraLabel = Text("Extra", root, 512, 400, "", 28, Amber, 1);
-        GoldButton("Button_Show", root, 380, 200, "SHOW", 0).Clicked += test.OnShowHighScores;
-        GoldButton("Button_Submit", root, 644, 200, "SUBMIT", 0).Clicked += test.OnSubmitScore;
+        test.VersionLabel = Text("Version", root, 512, 700, "", 18, Caption, SceneLayer.ScoreTest + 1);
+        test.ScoreLabel = Text("Score", root, 512, 460, "", 40, Gold, SceneLayer.ScoreTest + 1);
+        test.ExtraLabel = Text("Extra", root, 512, 400, "", 28, Amber, SceneLayer.ScoreTest + 1);
+        GoldButton("Button_Show", root, 380, 200, "SHOW", SceneLayer.ScoreTest).Clicked += test.OnShowHighScores;
+        GoldButton("Button_Submit", root, 644, 200, "SUBMIT", SceneLayer.ScoreTest).Clicked += test.OnSubmitScore;
     }
 }

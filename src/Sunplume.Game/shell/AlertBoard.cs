@@ -3,6 +3,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -11,8 +12,7 @@ public static class AlertBoard
 {
     public const string ResourceName = "AlertGUI";
 
-    /// <summary>Above every screen of the machine, so the panel and its buttons take the pointer first.</summary>
-    private const int Depth = 1000;
+    private const int Depth = SceneLayer.Alert;
 
     /// <summary>Where the panel sits in the view, and its answer keys' places.</summary>
     public static readonly Vector2 Centre = new(Camera.VirtualWidth / 2f, Camera.VirtualHeight / 2f + 40);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;

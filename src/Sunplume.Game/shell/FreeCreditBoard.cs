@@ -3,7 +3,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
-using Sunplume.Game.Features;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -25,18 +25,18 @@ public static class FreeCreditBoard
         var back = root.AddComponent<Sprite>();
         back.PictureName = "PopupPanel";
         back.MakePixelPerfect();
-        back.Depth = 400;
+        back.Depth = SceneLayer.FreeCredit;
         var title = new SceneObject("Title", root) { LocalPosition = new Vector3(0, 60, 0) }.AddComponent<Label>();
         title.Text = "FREE CREDIT";
         title.FontSize = 44;
         title.Color = new Color(1f, 0.85f, 0.3f);
         title.Outline = Color.Black;
-        title.Depth = 401;
+        title.Depth = SceneLayer.FreeCredit + 1;
         var value = new SceneObject("Value", root) { LocalPosition = new Vector3(0, -20, 0) }.AddComponent<Label>();
         value.FontSize = 72;
         value.Color = Color.White;
         value.Outline = Color.Black;
-        value.Depth = 401;
+        value.Depth = SceneLayer.FreeCredit + 1;
         var popup = root.AddComponent<FreeCredit>();
         popup.ValueLabel = value;
         popup.Chime = chime;

@@ -5,6 +5,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using Sunplume.Game.Sound;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -17,8 +18,6 @@ namespace Sunplume.Game.Shell;
 public static class GlassBoard
 {
     public static readonly Vector3 GoTopAt = new(69, 125, 0), GoBotAt = new(902, 912, 0);
-
-    public const int LampDepth = 20;
 
     /// <summary>Needs the scene's camera built first.</summary>
     public static SlideGlass Build(Func<string, AudioClip> clip)
@@ -33,13 +32,13 @@ public static class GlassBoard
         glass.DisableTouchSlide = false;
 
         var root = glass.Owner;
-        var up = OptionsBoard.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), LampDepth);
+        var up = OptionsBoard.Lamp(root, "GoTopButton", GoTopAt, GlassArt.UpOff, GlassArt.UpPressed, new Vector2(GlassArt.UpWidth, GlassArt.Height), SceneLayer.GlassLamps);
         up.Clicked += () =>
         {
             D.logx("Glass sent up");
             BaseGame.instance?.OnGoTopButton();
         };
-        var down = OptionsBoard.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), LampDepth);
+        var down = OptionsBoard.Lamp(root, "GoBotButton", GoBotAt, GlassArt.DownOff, GlassArt.DownPressed, new Vector2(GlassArt.DownWidth, GlassArt.Height), SceneLayer.GlassLamps);
         down.Clicked += () =>
         {
             D.logx("Glass sent down");

@@ -5,13 +5,14 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Core;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
 /// <summary>The keys' objects: "KeysPanel" with each button's key in a box that can be pressed, under "Keys" with the <see cref="KeysPanel"/> that shows it.</summary>
 public static class KeysBoard
 {
-    public const int Depth = 430;
+    private const int Depth = SceneLayer.Keys;
 
     private static readonly Color Cream = Palette.Of(Palette.Cream);
     private const int PerColumn = 10;

@@ -4,13 +4,14 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
 /// <summary>The limits' objects: "LimitsPanel" with a row of − and + for each limit, and the "LimitNotice" that stops play, under "Limits" with the <see cref="LimitsPanel"/> that shows them.</summary>
 public static class LimitsBoard
 {
-    public const int Depth = 420;
+    private const int Depth = SceneLayer.Limits;
 
     private static readonly Color Cream = Palette.Of(Palette.Cream);
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -58,7 +59,7 @@ public sealed class NameAnim : Component
 
     /// <summary>How much of the path the trail covers behind the sparkle, and how it looks.</summary>
     public const float TrailLength = 0.05f, TrailWidth = 5;
-    public const int TrailSteps = 8, TrailDepth = 39;
+    public const int TrailSteps = 8;
     public static readonly Color TrailColor = new(1f, 0.93f, 0.6f, 0.45f);
 
     private Polyline? trail;
@@ -91,7 +92,7 @@ public sealed class NameAnim : Component
         trail = new SceneObject("SparkleTrail").AddComponent<Polyline>();
         trail.Width = TrailWidth;
         trail.Color = TrailColor;
-        trail.Depth = TrailDepth;
+        trail.Depth = SceneLayer.NameTrail;
         trail.Visible = false;
         if (FollowObject is not null) FollowObject.Position = line.PointAt(0);
         DoneInit = true;

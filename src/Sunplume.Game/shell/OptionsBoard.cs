@@ -6,6 +6,7 @@ using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -25,8 +26,7 @@ public static class OptionsBoard
     // on the strip under the reels, between the stake and the caption, clear of the pot counters above
     public static readonly Vector3 LampAt = new(636, 125, 0);
 
-    /// <summary>Over the reels, the gamble and the message line; under alerts.</summary>
-    public const int Depth = 500;
+    private const int Depth = SceneLayer.SoundPanel;
 
     /// <summary>The knob's stops: 0 at the lower left, full at the lower right, through straight up.</summary>
     public const float MinAngle = 0, MaxAngle = 2 * OptionsArt.Sweep, AngleOffset = OptionsArt.Sweep;
@@ -38,7 +38,7 @@ public static class OptionsBoard
         options.SFX_SfxChangeTone = clip(ClipBank.VolumeTone);
 
         var lamp = Lamp(root, ButtonName, LampAt, OptionsArt.ButtonOff, OptionsArt.ButtonPressed,
-            new Vector2(OptionsArt.ButtonWidth, OptionsArt.ButtonHeight), 80);
+            new Vector2(OptionsArt.ButtonWidth, OptionsArt.ButtonHeight), SceneLayer.OptionsLamp);
         lamp.Clicked += options.OnOptionsPressed;
 
         var box = new SceneObject("OptionsBox", root) { LocalPosition = Hidden };

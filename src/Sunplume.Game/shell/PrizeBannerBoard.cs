@@ -3,6 +3,7 @@ using Sunplume.Engine;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
@@ -10,7 +11,7 @@ namespace Sunplume.Game.Shell;
 public static class PrizeBannerBoard
 {
     public const string ResourceName = "PrizeBanner";
-    private const int Depth = 900;
+    private const int Depth = SceneLayer.PrizeBanner;
 
     public static void Register(Resources resources) => resources.Register(ResourceName, Build);
 

@@ -4,13 +4,14 @@ using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
 using static Sunplume.Game.Scenes.SceneKit;
+using Sunplume.Game.Scenes;
 
 namespace Sunplume.Game.Shell;
 
 /// <summary>The statement's objects: "StatementPanel" with its rows and the recall of the last ten games, and the hour's "StatementReminder", both under "Statement" with the <see cref="StatementPanel"/> that shows them.</summary>
 public static class StatementBoard
 {
-    public const int Depth = 400;
+    private const int Depth = SceneLayer.Statement;
 
     private static readonly Color Cream = Palette.Of(Palette.Cream);
     private const float Cell = StatementPanel.Cell;

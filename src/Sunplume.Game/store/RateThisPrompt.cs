@@ -30,7 +30,7 @@ public sealed class RateThisPrompt : Component
     {
         var gui = Runtime.Gui;
         gui.Matrix = System.Numerics.Matrix4x4.CreateScale(Runtime.Screen.Width / Gen.NHR, Runtime.Screen.Height / Gen.NVR, 1);
-        gui.Depth = -1;
+        gui.Depth = GuiLayer.Dialog;
         if (DialogboxTex is null) return;
         // the prompt asks before anything else goes on: the machine behind hears no click or key
         gui.InFront(Shade);

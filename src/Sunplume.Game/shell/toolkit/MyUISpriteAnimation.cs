@@ -8,6 +8,7 @@ namespace Sunplume.Game.Shell;
 /// Plays the pictures whose names begin with <see cref="Prefix"/>, in name order, on the sprite
 /// of its object: forwards or backwards over a range, looping or holding the end frame. It
 /// steps at most one frame per rendered frame, carrying the surplus time.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
 /// </summary>
 public sealed class MyUISpriteAnimation : Component
 {

@@ -3,7 +3,10 @@ using Sunplume.Engine.Scenes;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>Sits just off its target, in front of it, after everything else has moved this frame.</summary>
+/// <summary>
+/// Sits just off its target, in front of it, after everything else has moved this frame.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class Follow : Component
 {
     public SceneObject? target { get; set; }

@@ -3,7 +3,10 @@ using Sunplume.Engine.Widgets;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>A button that changes picture on hover and press, and puts back on release what showed before the press.</summary>
+/// <summary>
+/// A button that changes picture on hover and press, and puts back on release what showed before the press.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class MyUIImageButton : Component
 {
     private PushButton? collider;

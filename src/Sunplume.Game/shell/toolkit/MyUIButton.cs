@@ -8,6 +8,7 @@ namespace Sunplume.Game.Shell;
 /// A colour-tinting button: hover and press tints while enabled, a fade to the disabled tint
 /// when switched off. Every press and every release calls <see cref="functionName"/> with
 /// <see cref="parameter"/> on the target.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
 /// </summary>
 public sealed class MyUIButton : Component
 {

@@ -3,7 +3,10 @@ using Sunplume.Engine.Scenes;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>Turns about the vertical axis at a steady rate.</summary>
+/// <summary>
+/// Turns about the vertical axis at a steady rate.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class Rotate : Component
 {
     private float angle;

@@ -9,7 +9,10 @@ public enum RenderQueueType
     FRONT,
 }
 
-/// <summary>Puts the meshes and particles under it behind (-1) or in front of (1) the widgets.</summary>
+/// <summary>
+/// Puts the meshes and particles under it behind (-1) or in front of (1) the widgets.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class RenderQueue : Component
 {
     public RenderQueueType m_type { get; set; }

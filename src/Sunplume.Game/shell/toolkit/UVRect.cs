@@ -5,7 +5,10 @@ using Sunplume.Engine.Widgets;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>Shows one rectangle of a 1024 by 800 texture on its material.</summary>
+/// <summary>
+/// Shows one rectangle of a 1024 by 800 texture on its material.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class UVRect : Component
 {
     /// <summary>In pixels of the texture.</summary>

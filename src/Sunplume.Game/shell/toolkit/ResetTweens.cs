@@ -3,7 +3,10 @@ using Sunplume.Engine.Widgets;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>Replays the fade, slide and zoom under it from the start each time it is shown.</summary>
+/// <summary>
+/// Replays the fade, slide and zoom under it from the start each time it is shown.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class ResetTweens : Component
 {
     private bool replayed;

@@ -8,6 +8,7 @@ namespace Sunplume.Game.Shell;
 /// <summary>
 /// Stretches its quad over the screen's corners as the main camera sees them, 500 units away,
 /// and logs the corners: a check of the camera mapping. The engine's meshes carry no normals.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
 /// </summary>
 public sealed class Test : Component
 {

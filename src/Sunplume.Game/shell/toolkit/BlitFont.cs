@@ -2,7 +2,10 @@ using Sunplume.Engine.Scenes;
 
 namespace Sunplume.Game.Shell;
 
-/// <summary>A bitmap font of fixed cells on one texture, with the width each character really takes.</summary>
+/// <summary>
+/// A bitmap font of fixed cells on one texture, with the width each character really takes.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public sealed class BlitFont : Component
 {
     /// <summary>The atlas picture holding the cells.</summary>

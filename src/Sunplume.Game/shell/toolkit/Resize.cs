@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Sunplume.Game.Shell;
 
+/// <summary>
+/// Resizes a list of points in place.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
+/// </summary>
 public static class Resize
 {
     /// <summary>Cuts or pads <paramref name="list"/> to <paramref name="size"/> points, keeping the leading ones; padding is (0, 0).</summary>

@@ -10,6 +10,7 @@ namespace Sunplume.Game.Shell;
 /// own. The engine's orthographic camera already maps the virtual screen onto the whole
 /// window, so the scale is reported (<see cref="scale"/>) rather than put on the transform,
 /// which would shrink the screen to a few units.
+/// A piece of the screen toolkit: none of the machine's own screens uses it.
 /// </summary>
 public sealed class MyUIRoot : Component
 {
