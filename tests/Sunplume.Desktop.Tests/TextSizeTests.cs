@@ -90,6 +90,8 @@ public class TextSizeTests(WindowThread window)
         { "a label shrunk into its box", 0 },
         // GUI units are the picture's own pixels, which are the window's
         { "a GUI label under a matrix that doubles it", 28 },
+        // printed 20 pixels tall into a picture 40 tall, shown 30 tall
+        { "words printed into a picture", 20 * 30f / 40 * Scale },
         // 0.5 units tall 10 units away, under a camera that sees 2 tan 30° units across its height of 768 virtual pixels
         { "3D text ahead of a perspective camera", 0.5f / (10 * MathF.Tan(MathF.PI / 6)) * 384 * Scale },
     };
@@ -116,6 +118,16 @@ public class TextSizeTests(WindowThread window)
                 label.Size = new Vector2(120, 30);
                 label.ShrinkToFit = true;
                 expected = 30 * 120 / Faces()[0].WidestLine(words, 30) * Scale;
+                break;
+            case "words printed into a picture":
+                t.World.Atlas.Add(new Picture("Plate", 80, 40, () =>
+                {
+                    Picture.NotePrinted(words, 20);
+                    return new byte[80 * 40 * 4];
+                }));
+                var plate = new SceneObject("Plate") { LocalPosition = new Vector3(512, 384, 0) }.AddComponent<Sprite>();
+                plate.PictureName = "Plate";
+                plate.Size = new Vector2(60, 30);
                 break;
             case "3D text ahead of a perspective camera":
                 var text = new SceneObject("Text") { LocalPosition = new Vector3(0, 0, 10) }.AddComponent<Text3D>();
