@@ -159,12 +159,12 @@ public class TextSizeTests(WindowThread window)
         using var textures = new TextureCache(world.Log);
         var prompt = new QuitPrompt(QuitQuestion.Text);
         ask(prompt);
-        var picture = new GamePicture(canvas, textures, f[0], f[1], f[2], prompt);
+        var painter = new FramePainter(canvas, textures, f[0], f[1], f[2], prompt);
         for (var i = 0; i < 2; i++)
         {
             world.Step(Sunplume.Engine.Time.HeadlessHost.FrameTime);
             canvas.BeginFrame();
-            picture.Draw(world, Fit);
+            painter.Draw(world, Fit);
             texts.EndFrame();
         }
         return texts.Lines;

@@ -44,7 +44,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly FontFace sans;
     private readonly FontFace condensed;
     private readonly FontFace title;
-    private readonly GamePicture picture;
+    private readonly FramePainter painter;
     private readonly QuitPrompt prompt = new(QuitQuestion.Text);
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
@@ -97,7 +97,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         configFolder = window.ConfigFolder;
         placement = window.Placement;
         if (window.PlacementProblem is { } problem) world.Log.Write(LogLevel.Warning, problem);
-        picture = new GamePicture(canvas, textures, sans, condensed, title, prompt);
+        painter = new FramePainter(canvas, textures, sans, condensed, title, prompt);
         // the strip is drawn again only when its text changes, and never moves
         bannerStrip = new BannerStrip(new Canvas { Texts = textSizes is null ? null : new TextHeights(atRestOnly: false) }, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
@@ -422,7 +422,7 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         canvas.Recorder?.BeginFrame();
         canvas.BeginFrame();
         if (canvas.Texts is { } texts) texts.WindowScale = fit.Height / Canvas.VirtualHeight;
-        picture.Draw(world, fit);
+        painter.Draw(world, fit);
         canvas.Texts?.EndFrame();
         canvas.Recorder?.EndFrame(width, height);
         var now = Stopwatch.GetTimestamp();

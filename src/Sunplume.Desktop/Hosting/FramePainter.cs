@@ -7,7 +7,7 @@ namespace Sunplume.Desktop.Hosting;
 /// Everything a frame shows on the virtual screen, drawn into one canvas: the scene, the title card
 /// while it shows, the immediate-mode GUI, and the quit question over all.
 /// </summary>
-internal sealed class GamePicture(Canvas canvas, TextureCache textures, FontFace sans, FontFace condensed, FontFace title, QuitPrompt prompt)
+internal sealed class FramePainter(Canvas canvas, TextureCache textures, FontFace sans, FontFace condensed, FontFace title, QuitPrompt prompt)
 {
     private readonly SceneRenderer scene = new(canvas, textures, sans, condensed);
     private readonly GuiPainter gui = new(canvas, textures, sans);
