@@ -34,7 +34,7 @@ internal static class Screens
     [
         "waiting", "hold offer", "nudge offer", "collect offer", "gamble", "no credit", "top box", "statement", "level award",
         "free games", "free credit", "limits", "limit reached", "keys", "sound panel", "rate prompt",
-        "save failure", "advert",
+        "save failure", "advert", "reel held", "pie wheel",
     ];
 
     public static readonly string[] Others = ["help 0", "help 1", "help 2", "options", "shop", "redeem", "checkout", "scores", "scores keyboard", "scores leave question"];
@@ -64,6 +64,7 @@ internal static class Screens
 
     private static OpenScreen OpenMachine(string state, int width, int height)
     {
+        if (state == "pie wheel") return PieWheel(width, height);
         var first = state == "free credit";
         var credit = state == "no credit" ? 0 : Most;
         var m = new MachineFixture(before: t =>
@@ -99,6 +100,13 @@ internal static class Screens
                 flow.HoldAvail = 31;
                 flow.HoldInit();
                 m.Step(60);
+                break;
+            case "reel held":
+                flow.HoldAvail = 31;
+                flow.HoldInit();
+                m.Step(60);
+                m.Press(Button.Hold1);
+                m.Step(30);
                 break;
             case "nudge offer":
                 flow.NudgeAvail = 31;
@@ -188,6 +196,25 @@ internal static class Screens
                 m.Step(5);
                 break;
         }
+        return new OpenScreen(m.T.World, m);
+    }
+
+    /// <summary>The pie wheel of five feature symbols, its biggest prizes, up and waiting for SPIN.</summary>
+    private static OpenScreen PieWheel(int width, int height)
+    {
+        var landing = Sunplume.Game.Tests.Machine.Machine.FeatureOn(0, 1, 2, 3, 4);
+        var m = new MachineFixture(before: t =>
+        {
+            t.World.Screen.Width = width;
+            t.World.Screen.Height = height;
+            new Saved().Apply(t);
+            Sunplume.Game.Tests.Machine.Machine.StartSoFoursLandOn(t, RL12345, landing);
+        });
+        m.ToWaitStart();
+        m.T.Random.Script([4, 4, 4, 4, 4, 0, 350]);
+        m.Press(Button.Start);
+        m.StepUntil(() => Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART });
+        m.Step(60);
         return new OpenScreen(m.T.World, m);
     }
 
