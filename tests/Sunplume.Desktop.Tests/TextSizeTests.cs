@@ -27,20 +27,7 @@ public class TextSizeTests(WindowThread window)
     private static readonly ScreenFit Fit = ScreenFit.For(WindowWidth, WindowHeight, BannerPlace.Top);
     private static FontFace[]? faces;
 
-    /// <summary>
-    /// Every screen but the pie wheel: its prizes lie on a face tilted 38° away from the player, and the
-    /// widest, "1000", comes out 10.3 px tall at the top of the wheel. Raising it needs the wheel drawn
-    /// anew (a larger face, less tilt, or the prizes read along the radius).
-    /// </summary>
-    public static TheoryData<string> All
-    {
-        get
-        {
-            var all = new TheoryData<string>();
-            foreach (var name in Screens.Machine.Concat(Screens.Others).Where(n => n != "pie wheel")) all.Add(name);
-            return all;
-        }
-    }
+    public static TheoryData<string> All => Screens.All;
 
     [Theory]
     [MemberData(nameof(All))]
