@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using Sunplume.Desktop.CommandLine;
 using Sunplume.Desktop.Demo;
+using Sunplume.Desktop.Settings;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
 using Sunplume.Engine.Platform;
@@ -132,6 +133,7 @@ internal static class GameSession
             world.Log.Write(LogLevel.Information, $"Sunplume Deluxe starting: data in {folders.DataFolder}, random seed {seed}");
             if (locked == DataFolderLock.Outcome.Unavailable)
                 world.Log.Write(LogLevel.Warning, $"No lock file could be made in {folders.DataFolder}; another copy on the same folder would not be noticed");
+            DesktopMotion.ApplyAtFirstStart(world.Settings, world.Log, DesktopMotion.Ask);
             if (options.TestCard) DemoScene.Configure(world);
             else GameBoot.Start(world, options.Scene ?? GameScene.Name);
             return new RunEngine(sink, transport, world, options, settings, folders);

@@ -109,7 +109,7 @@ public sealed class Buttons : Component
             if (!ButtonFlashing[b] || ButtonSprites[b]?.GetComponent<ButtonData>() is not { } data) continue;
             Show(data, flashphase ? data.NormalSpriteName : data.HoverSpriteName);
         }
-        flashtime = Runtime.Clock.Time + flashspeed;
+        flashtime = Runtime.Clock.Time + ReduceFlashing.Blink(flashspeed);
         flashphase = !flashphase;
     }
 }

@@ -269,7 +269,7 @@ public sealed class AdvertGame : Component
         if (Time < nexttime) return;
         for (var i = 0; i < MAXBULBS; i++) SetBulb(i, (BulbMask >> i & 1) != 0);
         BulbMask = PrizeWheel.NextChase(BulbMask, BulbWrap);
-        nexttime = Time + BulbSpeed;
+        nexttime = Time + ReduceFlashing.Blink(BulbSpeed);
     }
 
     private void AllBulbsOff()

@@ -59,6 +59,8 @@ public sealed class Bet : MeterDisplay
         SpriteDisplay?.SetText(text);
     }
 
+    protected override void ShowLevel(float level) => ReduceFlashing.Dim(SpriteDisplay, level);
+
     /// <summary>The bet; 1 when no bet meter is live.</summary>
     public static int ValueGet() => Live?.Value ?? betvals[0];
 

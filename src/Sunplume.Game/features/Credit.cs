@@ -1,5 +1,7 @@
 using Sunplume.Engine.Widgets;
 
+using Sunplume.Game.Shell;
+
 namespace Sunplume.Game.Features;
 
 /// <summary>The player's playable credit.</summary>
@@ -15,6 +17,8 @@ public sealed class Credit : SavedMeter<Credit>
     {
         SpriteDisplay?.SetText(text);
     }
+
+    protected override void ShowLevel(float level) => ReduceFlashing.Dim(SpriteDisplay, level);
 
     /// <summary>Stores <paramref name="val"/> as it stands: the credit is limited only when adjusted.</summary>
     public static void ValueSet(int val) => Live?.Commit(val, show: true);

@@ -40,6 +40,12 @@ public sealed class FreeGames : SavedMeter<FreeGames>
         SpriteDisplayBot?.SetText(text);
     }
 
+    protected override void ShowLevel(float level)
+    {
+        ReduceFlashing.Dim(SpriteDisplayTop, level);
+        ReduceFlashing.Dim(SpriteDisplayBot, level);
+    }
+
     protected override void ShowFlashStopped()
     {
         Span<char> digits = stackalloc char[FigureLength];

@@ -104,13 +104,36 @@ public sealed partial class Gamble : Component
         if (WinPanel is not null) WinPanel.Enabled = false;
     }
 
-    /// <summary>The flash of the win caption and of the amount in play.</summary>
+    /// <summary>The flash of the win caption and of the amount in play; with flashing reduced, both fade instead.</summary>
     public override void Update()
     {
+        if (ReduceFlashing.On)
+        {
+            var level = ReduceFlashing.FadeLevel(Time - fadeFrom);
+            if (flashing && WinPanel is not null) Fade(WinPanel, level);
+            if (flashingwinval && WinvalLabel is not null) Fade(WinvalLabel, level);
+            return;
+        }
         if (GameTime.Before(flashtime)) return;
         flashtime = Time + flashspeed;
         if (flashing && WinPanel is not null) WinPanel.Enabled = !WinPanel.Enabled;
         if (flashingwinval && WinvalLabel is not null) WinvalLabel.Enabled = !WinvalLabel.Enabled;
+    }
+
+    private float fadeFrom;
+
+    private static void Fade(Widget widget, float level)
+    {
+        widget.Enabled = true;
+        ReduceFlashing.Dim(widget, level);
+    }
+
+    /// <summary>Starts the win caption's or the amount's flash (or fade) from its brightest.</summary>
+    private void FlashFromNow()
+    {
+        fadeFrom = Time;
+        ReduceFlashing.Dim(WinPanel, 1);
+        ReduceFlashing.Dim(WinvalLabel, 1);
     }
 
     private void ShowWinval()
@@ -176,6 +199,7 @@ public sealed partial class Gamble : Component
         if (!GambleBets.Wins(option, cardcurpos)) return 0;
         WinPanel = WinPanels[GambleBets.Caption(option)];
         flashing = true;
+        FlashFromNow();
         flashspeed = 0.1f;
         flashtime = Time;
         return GambleBets.Multiplier(option);
@@ -252,9 +276,11 @@ public sealed partial class Gamble : Component
             ShowWinval();
             Sounds.PlaySFX(SFX_Till);
             flashingwinval = true;
+            FlashFromNow();
             yield return Wait.Seconds(0.9f);
             flashingwinval = false;
             if (WinvalLabel is not null) WinvalLabel.Enabled = true;
+            ReduceFlashing.Dim(WinvalLabel, 1);
         }
         else
         {

@@ -7,7 +7,8 @@ namespace Sunplume.Game.Features;
 
 /// <summary>
 /// The figure a meter shows: its held value in plain decimal, which can blink blank and back
-/// on its own beat. The blink always shows the held value, never a temporary figure.
+/// on its own beat (or, with flashing reduced, fade down and back). The blink always shows the held
+/// value, never a temporary figure.
 /// </summary>
 public abstract class MeterDisplay : Component
 {
@@ -46,6 +47,9 @@ public abstract class MeterDisplay : Component
         ShowText(Figure(value, digits));
     }
 
+    /// <summary>Shows the meter's label(s) at a fade's level, 1 as drawn.</summary>
+    protected abstract void ShowLevel(float level);
+
     /// <summary>Only the live instance blinks; a refused second one stays inert.</summary>
     protected abstract bool IsInstance { get; }
 
@@ -60,14 +64,27 @@ public abstract class MeterDisplay : Component
         flashtime = Runtime.Clock.Time;
         flashing = flash;
         flashspeed = speed;
+        fadeFrom = Runtime.Clock.Time;
+        ShowLevel(1);
         if (!flash) ShowFlashStopped();
     }
 
+    private float fadeFrom;
+
     public override void Update()
     {
-        if (!IsInstance || GameTime.Before(flashtime)) return;
+        if (!IsInstance) return;
+        if (flashing && ReduceFlashing.On)
+        {
+            if (!flashphase) ShowValue();
+            flashphase = true;
+            ShowLevel(ReduceFlashing.FadeLevel(Runtime.Clock.Time - fadeFrom));
+            return;
+        }
+        if (GameTime.Before(flashtime)) return;
         flashtime = Runtime.Clock.Time + flashspeed;
         if (!flashing) return;
+        ShowLevel(1);
         if (flashphase)
         {
             ShowText("");

@@ -110,7 +110,7 @@ public sealed class PieFeatureWheel : Component
     private void BlinkSpinButton()
     {
         if (GameTime.Before(SpinButtonTime)) return;
-        SpinButtonTime = Time + SpinButtonBlinkSeconds;
+        SpinButtonTime = Time + ReduceFlashing.Blink(SpinButtonBlinkSeconds);
         SpinButtonPhase = !SpinButtonPhase;
         if (SpinButton is not null) SpinButton.PictureName = SpinButtonPhase ? SpinButtonOn : SpinButtonOff;
     }

@@ -30,6 +30,7 @@ public sealed class PotDisplay : Component
     public void ShowOffline()
     {
         flashing = false;
+        Dim(1);
         ValueTxt = OfflineText;
         Show(OfflineText);
     }
@@ -43,7 +44,17 @@ public sealed class PotDisplay : Component
         flashphase = false;
         flashspeed = FlashStep;
         flashtime = Time;
+        fadeFrom = Time;
         Show(ValueTxt);
+        Dim(1);
+    }
+
+    private float fadeFrom;
+
+    private void Dim(float level)
+    {
+        ReduceFlashing.Dim(SpriteDisplay, level);
+        ReduceFlashing.Dim(SpriteDisplayBot, level);
     }
 
     private void Show(string text)
@@ -54,9 +65,18 @@ public sealed class PotDisplay : Component
 
     public override void Update()
     {
+        if (flashing && ReduceFlashing.On)
+        {
+            // the won pot's figure stays up and fades down and back instead of blinking
+            if (!flashphase) Show(ValueTxt);
+            flashphase = true;
+            Dim(ReduceFlashing.FadeLevel(Time - fadeFrom));
+            return;
+        }
         if (GameTime.Before(flashtime)) return;
         flashtime = Time + flashspeed;
         if (!flashing) return;
+        Dim(1);
         // the first change after SetDisplay shows the figure, the next blanks it, and so on
         flashphase = !flashphase;
         Show(flashphase ? ValueTxt : "");

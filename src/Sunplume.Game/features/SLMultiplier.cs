@@ -26,6 +26,8 @@ public sealed partial class SLMultiplier : SavedMeter<SLMultiplier>
         SpriteDisplay?.SetText(text);
     }
 
+    protected override void ShowLevel(float level) => ReduceFlashing.Dim(SpriteDisplay, level);
+
     /// <summary>Stores <paramref name="val"/> as it stands, label untouched.</summary>
     public static void ValueSet(int val) => Live?.Commit(val, show: false);
 

@@ -288,7 +288,7 @@ public sealed class TopGame : Component
     private void BlinkSpinButton()
     {
         if (GameTime.Before(SpinButtonTime)) return;
-        SpinButtonTime = Time + 0.15f;
+        SpinButtonTime = Time + ReduceFlashing.Blink(0.15f);
         SpinButtonPhase = !SpinButtonPhase;
         if (SpinButton is not null) SpinButton.PictureName = SpinButtonPhase ? SpinButtonOn : SpinButtonOff;
     }
@@ -299,7 +299,7 @@ public sealed class TopGame : Component
         if (GameTime.Before(nexttime)) return;
         for (var n = 0; n < MAXBULBS; n++) LightBulb(n, (BulbMask & (1 << n)) != 0);
         BulbMask = PrizeWheel.NextChase(BulbMask, BulbWrap);
-        nexttime = Time + BulbSpeed;
+        nexttime = Time + ReduceFlashing.Blink(BulbSpeed);
     }
 
     private void LightBulb(int n, bool on)

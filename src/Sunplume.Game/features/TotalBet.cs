@@ -33,6 +33,8 @@ public sealed class TotalBet : MeterDisplay
         SpriteDisplay?.SetText(text);
     }
 
+    protected override void ShowLevel(float level) => ReduceFlashing.Dim(SpriteDisplay, level);
+
     /// <summary>The stake of one game, worked out afresh, shown on the label.</summary>
     public static int ValueUpdate()
     {

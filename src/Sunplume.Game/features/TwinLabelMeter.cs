@@ -1,4 +1,5 @@
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Shell;
 
 namespace Sunplume.Game.Features;
 
@@ -19,6 +20,12 @@ public abstract class TwinLabelMeter<TSelf> : SavedMeter<TSelf> where TSelf : Tw
     {
         SpriteDisplay?.SetText(text);
         AltSpriteDisplay?.SetText(text);
+    }
+
+    protected override void ShowLevel(float level)
+    {
+        ReduceFlashing.Dim(SpriteDisplay, level);
+        ReduceFlashing.Dim(AltSpriteDisplay, level);
     }
 
     /// <summary>Stores <paramref name="val"/> as it stands: no limits.</summary>

@@ -81,7 +81,7 @@ public static partial class Gen
         var now = Runtime.Clock.Time;
         if (now >= flashtimer)
         {
-            flashtimer = now + 0.2f;
+            flashtimer = now + ReduceFlashing.Blink(0.2f);
             flashphase = !flashphase;
         }
     }

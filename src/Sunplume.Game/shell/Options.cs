@@ -35,6 +35,7 @@ public sealed class Options : Component
     public Label? MUSValue { get; set; }
     public Label? SFXValue { get; set; }
     public Label? QuietAwayLabel { get; set; }
+    public Label? ReduceFlashingLabel { get; set; }
     public bool showing;
 
     private Routine? hiding;
@@ -105,6 +106,13 @@ public sealed class Options : Component
         ShowValues();
     }
 
+    /// <summary>Calmer lights, or the machine's own; kept for the next run.</summary>
+    public void OnReduceFlashingPressed()
+    {
+        ReduceFlashing.Toggle();
+        ShowValues();
+    }
+
     public void OnMUSChange(float value)
     {
         Unmute();
@@ -172,6 +180,7 @@ public sealed class Options : Component
     {
         shownMuted = Runtime.Audio.Muted;
         if (QuietAwayLabel is not null) QuietAwayLabel.Text = Runtime.Settings.GetInt(QuietAwayKey) == 1 ? QuietAwayOn : QuietAwayOff;
+        if (ReduceFlashingLabel is not null) ReduceFlashingLabel.Text = ReduceFlashing.On ? ReduceFlashing.OnText : ReduceFlashing.OffText;
         Show(MUSValue, MUSKnob, Gen.MUS_Volume);
         Show(SFXValue, SFXKnob, Gen.SFX_Volume);
     }

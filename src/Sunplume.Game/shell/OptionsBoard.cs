@@ -15,7 +15,8 @@ namespace Sunplume.Game.Shell;
 /// on the strip under the reels and "OptionsBox", which slides in from the right over the reels
 /// with the "MUSKnob" and "SFXKnob" (each a dial, a turning "Cap" and a "Value" under it), "Close"
 /// with "Limits", which opens the player's limits, "QuietAway", which keeps the game quiet while
-/// another window has the focus, and "Keys", which opens the list of keys.
+/// another window has the focus, "Keys", which opens the list of keys, and "ReduceFlashing", the
+/// choice of calmer lights.
 /// </summary>
 public static class OptionsBoard
 {
@@ -71,6 +72,10 @@ public static class OptionsBoard
         // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others, its left edge where theirs would be
         away.Condensed = true;
         options.QuietAwayLabel = away;
+        var calm = SideButton(box, "ReduceFlashing", -160, "", out var calmLabel);
+        calm.Owner.LocalPosition = new Vector3(-148, 140, 0);
+        calm.Clicked += options.OnReduceFlashingPressed;
+        options.ReduceFlashingLabel = calmLabel;
         return options;
     }
 

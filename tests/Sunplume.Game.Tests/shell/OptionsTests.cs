@@ -47,21 +47,24 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(1, rig.Stored("VolumeSet"));
     }
 
-    [Fact]
-    public void When_away_switches_between_sound_and_quiet_and_is_kept_in_the_settings()
+    [Theory]
+    [InlineData("QuietAway", Options.QuietAwayKey, Options.QuietAwayOn, Options.QuietAwayOff)]
+    [InlineData("ReduceFlashing", ReduceFlashing.Key, ReduceFlashing.OnText, ReduceFlashing.OffText)]
+    public void A_side_switch_turns_on_and_off_and_is_kept_in_the_settings(string name, string key, string on, string off)
     {
         rig.Open();
-        var label = rig.Options.QuietAwayLabel!;
-        Assert.Equal(Options.QuietAwayOff, label.Text);
-        var button = rig.Options.OptionsBox!.Find("QuietAway")!.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
+        var switchObject = rig.Options.OptionsBox!.Find(name)!;
+        var label = switchObject.Find("Caption")!.GetComponent<Sunplume.Engine.Widgets.Label>()!;
+        Assert.Equal(off, label.Text);
+        var button = switchObject.GetComponent<Sunplume.Engine.Widgets.PushButton>()!;
         button.Press();
         button.Release();
-        Assert.Equal(1, Runtime.Settings.GetInt(Options.QuietAwayKey));
-        Assert.Equal(Options.QuietAwayOn, label.Text);
+        Assert.Equal(1, Runtime.Settings.GetInt(key));
+        Assert.Equal(on, label.Text);
         button.Press();
         button.Release();
-        Assert.Equal(0, Runtime.Settings.GetInt(Options.QuietAwayKey));
-        Assert.Equal(Options.QuietAwayOff, label.Text);
+        Assert.Equal(0, Runtime.Settings.GetInt(key));
+        Assert.Equal(off, label.Text);
     }
 
     [Fact]
