@@ -133,6 +133,8 @@ public static class ServerBench
         Console.WriteLine($"{name}_rps={result.PerSecond.ToString("F0", CultureInfo.InvariantCulture)}");
         if (after.Count > before.Count)
             Console.WriteLine($"{name}_writes_per_commit={((after.Sum - before.Sum) / (after.Count - before.Count)).ToString("F1", CultureInfo.InvariantCulture)}");
+        if (after.Pots > before.Pots)
+            Console.WriteLine($"{name}_one_trip_share={((after.OneTrip - before.OneTrip) / (after.Pots - before.Pots)).ToString("F3", CultureInfo.InvariantCulture)}");
         if (withLatency)
         {
             Console.WriteLine($"{name}_p50_ms={result.Percentile(0.50).ToString("F2", CultureInfo.InvariantCulture)}");
@@ -143,13 +145,18 @@ public static class ServerBench
         return result.PerSecond;
     }
 
-    /// <summary>The first server's writes committed and commits made so far, from its metrics.</summary>
-    private static async Task<(double Sum, double Count)> BatchSizesAsync(HttpClient http)
+    /// <summary>
+    /// The first server's writes committed and commits made so far, and of its commits that took the pots, how many
+    /// and how many of those took them from the last commit (in one round trip), from its metrics.
+    /// </summary>
+    private static async Task<(double Sum, double Count, double Pots, double OneTrip)> BatchSizesAsync(HttpClient http)
     {
         var text = await http.GetStringAsync("/metrics");
         double Value(string metric) => text.Split('\n').Where(line => line.StartsWith(metric + " ", StringComparison.Ordinal))
             .Select(line => double.Parse(line[(metric.Length + 1)..], CultureInfo.InvariantCulture)).FirstOrDefault();
-        return (Value("sunplume_write_batch_size_sum"), Value("sunplume_write_batch_size_count"));
+        const string pots = "sunplume_write_batch_pots_total";
+        var (read, oneTrip) = (Value(pots + "{source=\"read\"}"), Value(pots + "{source=\"last_commit\"}"));
+        return (Value("sunplume_write_batch_size_sum"), Value("sunplume_write_batch_size_count"), read + oneTrip, oneTrip);
     }
 
     private static string PotForm(string cmd, int pari)

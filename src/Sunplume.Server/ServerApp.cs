@@ -31,14 +31,11 @@ internal static class ServerApp
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-            kestrel.Limits.MaxConcurrentConnections = settings.Connections.MaxOpen;
             // A machine asks every few games; a socket idle longer is closed rather than kept for it.
             kestrel.Limits.KeepAliveTimeout = ConnectionSettings.KeepAlive;
             kestrel.ConfigureEndpointDefaults(listen =>
                 listen.Use(listen.ApplicationServices.GetRequiredService<ConnectionLimit>().Wrap));
         });
-        // Kestrel writes a line for every connection it turns away; under a flood that line is the flood.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(settings.Connections);
         builder.Services.AddSingleton(settings.Stake);

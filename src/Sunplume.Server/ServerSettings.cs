@@ -148,7 +148,10 @@ public sealed class DatabaseSettings
     public int WaitSeconds { get; set; } = 5;
 }
 
-/// <summary>Open connections: beyond either limit a new connection is closed at once; open ones carry on.</summary>
+/// <summary>
+/// Open connections: beyond the address's share a new connection is closed at once; beyond MaxOpen it takes the place
+/// of the connection idle longest, or is closed when none is idle. Open ones carry on.
+/// </summary>
 public sealed class ConnectionSettings
 {
     /// <summary>How long a kept-alive connection may sit idle before it is closed.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 
 namespace Sunplume.Server.Tests;
 
@@ -32,13 +33,11 @@ public sealed class ConnectionLimitTests
 
             Assert.Equal(MaxPerAddress - 1, greedyOpen.Count); // the player holds one of its address's connections
             Assert.InRange(open.Count, 1, MaxOpen);
-            // Newcomers get in, each at once: the longest idle sockets make room for them. Players arrive a moment
-            // apart, not in one burst: Kestrel counts a socket closed to make room until it has gone.
-            for (var n = 1; n <= 20; n++)
-            {
-                await Task.Delay(100);
-                Assert.StartsWith("OK,", await server.ClientFrom($"127.0.2.{n}").GetMaxPotsAsync(10));
-            }
+            // Newcomers arriving all at once get in: the longest idle sockets make room for them, and a socket
+            // closed for one no longer counts while it goes.
+            var newcomers = await Task.WhenAll(Enumerable.Range(1, 40).Select(n => server.ClientFrom($"127.0.2.{n}").GetMaxPotsAsync(10)));
+            Assert.All(newcomers, reply => Assert.StartsWith("OK,", reply));
+            Assert.InRange((await StillOpenAsync([.. greedy, .. crowd])).Count, 1, MaxOpen - newcomers.Length);
             Assert.StartsWith("OK,", await player.GetMaxPotsAsync(10));
             Assert.Single(server.Logs, l => l.Contains("Refused connection from 127.0.0.1"));
             Assert.Contains(server.Logs, l => l.Contains($"Refused connection from 127.0.0.1: more than {MaxPerAddress} open connections"));
@@ -47,6 +46,39 @@ public sealed class ConnectionLimitTests
         finally
         {
             foreach (var socket in greedy.Concat(crowd))
+                socket.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task A_newcomer_is_turned_away_only_while_every_connection_is_busy()
+    {
+        await using var server = await TestServer.StartAsync(TestDatabase.Sqlite, s => s["Sunplume:Connections:MaxOpen"] = "4");
+        var endpoint = new IPEndPoint(IPAddress.Loopback, server.BaseUrl.Port);
+        // Requests whose bodies have not all arrived: each holds its connection busy.
+        var form = string.Join("&", GameClient.PotForm("GetMaxPots", 10, "SLOW").Select(f => $"{f.Key}={Uri.EscapeDataString(f.Value)}"));
+        var busy = await OpenIdleAsync(endpoint, "127.0.3.1", 4);
+        try
+        {
+            foreach (var socket in busy)
+                await socket.SendAsync(Encoding.ASCII.GetBytes(
+                    $"POST {GameClient.PotPath} HTTP/1.1\r\nHost: x\r\nContent-Type: application/x-www-form-urlencoded\r\n"
+                    + $"Content-Length: {form.Length}\r\n\r\n{form[..10]}"));
+            await Task.Delay(300);
+
+            await Assert.ThrowsAsync<HttpRequestException>(() => server.ClientFrom("127.0.3.2").GetMaxPotsAsync(10));
+            Assert.Contains(server.Logs, l => l.Contains("Refused connection from 127.0.3.2: the server is full and no connection is idle"));
+
+            // One request finishes and its connection waits for the next: a newcomer takes its place.
+            await busy[0].SendAsync(Encoding.ASCII.GetBytes(form[10..]));
+            var reply = new byte[4096];
+            Assert.StartsWith("HTTP/1.1 200", Encoding.ASCII.GetString(reply, 0, await busy[0].ReceiveAsync(reply)));
+            Assert.StartsWith("OK,", await server.ClientFrom("127.0.3.3").GetMaxPotsAsync(10));
+            Assert.Equal(3, (await StillOpenAsync(busy)).Count);
+        }
+        finally
+        {
+            foreach (var socket in busy)
                 socket.Dispose();
         }
     }

@@ -6,20 +6,18 @@ using Sunplume.Server.Protocol;
 namespace Sunplume.Server.Limits;
 
 /// <summary>
-/// Holds each client address to a number of open connections, so one client cannot take the server's whole
-/// allowance (Kestrel's MaxConcurrentConnections, set from the same settings) with idle sockets; a connection over
-/// the address's limit is closed before a byte is read. When the server as a whole nears its limit, each new
-/// connection closes the one that has been idle longest (a kept-alive connection between requests, or one that
-/// never sent a request), so that a new player always gets in while any connection sits idle.
+/// Holds the server to a number of open connections and each client address to its share of them, so one client
+/// cannot take the whole allowance with idle sockets; a connection over the address's share is closed before a byte
+/// is read. A newcomer past the server's limit closes the connection that has been idle longest (a kept-alive
+/// connection between requests, or one that never sent a request) and takes its place, so a new player is turned
+/// away only while every connection is busy. The count is kept here rather than by Kestrel, which would go on
+/// counting a connection closed to make room until it has gone, and turn newcomers away meanwhile.
 /// </summary>
 internal sealed class ConnectionLimit(ConnectionSettings settings, TrustedProxies proxies, RefusalLog refusals, TimeProvider clock)
 {
     private readonly ConcurrentDictionary<IPAddress, int> open = new();
     private readonly ConcurrentDictionary<string, Tracked> connections = new();
     private int total;
-
-    /// <summary>From this many open connections on, a newcomer makes room by closing the longest idle one.</summary>
-    private int RoomAt => Math.Max(1, settings.MaxOpen - Math.Max(1, settings.MaxOpen / 10));
 
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
@@ -31,10 +29,15 @@ internal sealed class ConnectionLimit(ConnectionSettings settings, TrustedProxie
             refusals.Refused(address, "connection", $"more than {settings.MaxPerAddress} open connections");
             return;
         }
-        var tracked = new Tracked(connection, clock.GetTimestamp());
-        connections[connection.ConnectionId] = tracked;
-        if (Interlocked.Increment(ref total) > RoomAt)
-            MakeRoom(address);
+        if (Interlocked.Increment(ref total) > settings.MaxOpen && !MakeRoom())
+        {
+            Interlocked.Decrement(ref total);
+            if (limited)
+                Release(address!);
+            refusals.Refused(address, "connection", "the server is full and no connection is idle");
+            return;
+        }
+        connections[connection.ConnectionId] = new Tracked(connection, clock.GetTimestamp());
         try
         {
             await next(connection);
@@ -69,22 +72,25 @@ internal sealed class ConnectionLimit(ConnectionSettings settings, TrustedProxie
         }
     }
 
-    private void MakeRoom(IPAddress? newcomer)
+    /// <summary>Closes the longest idle connection to make room for a newcomer; false when none is idle.</summary>
+    private bool MakeRoom()
     {
-        Tracked? oldest = null;
-        foreach (var tracked in connections.Values)
-            if (Volatile.Read(ref tracked.Busy) == 0 && (oldest is null || Volatile.Read(ref tracked.IdleSince) < Volatile.Read(ref oldest.IdleSince)))
-                oldest = tracked;
-        if (oldest is null)
+        // Another connection may close, or another newcomer take the same one, while this one looks.
+        while (Volatile.Read(ref total) > settings.MaxOpen)
         {
-            refusals.Refused(newcomer, "connection", "the server is full and no connection is idle");
-            return;
+            Tracked? oldest = null;
+            foreach (var tracked in connections.Values)
+                if (Volatile.Read(ref tracked.Busy) == 0 && (oldest is null || Volatile.Read(ref tracked.IdleSince) < Volatile.Read(ref oldest.IdleSince)))
+                    oldest = tracked;
+            if (oldest is null)
+                return false;
+            if (!connections.TryRemove(oldest.Connection.ConnectionId, out _))
+                continue;
+            Interlocked.Decrement(ref total);
+            refusals.Refused(null, "idle connection", "closed to make room for a new one");
+            oldest.Connection.Abort(new ConnectionAbortedException("closed while idle to make room"));
         }
-        if (!connections.TryRemove(oldest.Connection.ConnectionId, out _))
-            return; // closed meanwhile: the room is made
-        Interlocked.Decrement(ref total);
-        refusals.Refused(null, "idle connection", "closed to make room for a new one");
-        oldest.Connection.Abort(new ConnectionAbortedException("closed while idle to make room"));
+        return true;
     }
 
     private void Release(IPAddress address)

@@ -17,6 +17,9 @@ internal sealed class ServerMetrics
         Factory = Prometheus.Metrics.WithCustomRegistry(Registry);
         BatchSize = Factory.CreateHistogram("sunplume_write_batch_size", "Writes committed together in one transaction.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 11) });
+        PotSources = Factory.CreateCounter("sunplume_write_batch_pots_total",
+            "Write batches that took the pots: read first, taken from the last commit (one round trip), or taken from "
+            + "the last commit but changed elsewhere meanwhile (done again, read first).", ["source"]);
         BatchFailures = Factory.CreateCounter("sunplume_write_batch_failures_total", "Write batches that did not commit.");
         PotValue = Factory.CreateGauge("sunplume_pot_value_credits", "Each pot's value, in whole credits, as last committed.", ["pot"]);
         PotWins = Factory.CreateCounter("sunplume_pot_wins_total", "Pots won.", ["pot"]);
@@ -28,6 +31,7 @@ internal sealed class ServerMetrics
     public IMetricFactory Factory { get; }
     public Histogram BatchSize { get; }
     public Counter BatchFailures { get; }
+    public Counter PotSources { get; }
     public Gauge PotValue { get; }
     public Counter PotWins { get; }
     public Counter Refusals { get; }

@@ -31,6 +31,14 @@ internal sealed class Pot
     public int Wins { get; set; }
     public bool Changed { get; set; }
 
+    /// <summary>A copy for a new batch to change, not yet changed by it.</summary>
+    public Pot Copy()
+    {
+        var copy = (Pot)MemberwiseClone();
+        copy.Changed = false;
+        return copy;
+    }
+
     /// <summary>The whole credits the players see.</summary>
     public long Shown => ValueMilli / 1000;
 

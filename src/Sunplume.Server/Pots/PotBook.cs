@@ -36,6 +36,13 @@ internal sealed class PotBook(Pot[] pots, PotMessage message, DropPoints drops)
     }
 
     public long[] Shown() => [.. pots.Select(p => p.Shown)];
+
+    /// <summary>The book as this one was committed, for the next batch to start from without reading it.</summary>
+    public PotBook Copy() => new([.. pots.Select(p => p.Copy())], message, drops);
+
+    /// <summary>Whether both books hold the same pot rows and message.</summary>
+    public bool SameAs(PotBook other) =>
+        message == other.Message && pots.Length == other.Pots.Count && pots.Zip(other.Pots).All(p => PotStore.Row(p.First).SequenceEqual(PotStore.Row(p.Second)));
 }
 
 internal sealed record PotWin(int Pot, long AmountMilli, string Name, long WonAt);

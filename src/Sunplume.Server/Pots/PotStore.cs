@@ -48,6 +48,40 @@ internal static class PotStore
                 return new PotBook([.. pots], message, drops);
             });
 
+    /// <summary>
+    /// The statement that writes a batch's mark only while the pot rows (which it locks) and the message are
+    /// exactly as in the book; otherwise it leaves the mark's time empty, which the table refuses, so the batch fails
+    /// before its commit and nothing of it is stored. A batch so guarded need not read the pots first.
+    /// </summary>
+    public static (string Sql, (string Name, object? Value)[] Parameters) MarkIfUnchanged(PotBook book, string mark, long now)
+    {
+        var parameters = new List<(string Name, object? Value)> { ("mark", mark), ("at", now), ("count", (long)book.Pots.Count) };
+        var rows = new List<string>();
+        foreach (var pot in book.Pots)
+        {
+            var row = Row(pot);
+            rows.Add("(" + string.Join(", ", row.Select((_, c) => $"@p{pot.Index}_{c}")) + ")");
+            parameters.AddRange(row.Select((value, c) => ($"p{pot.Index}_{c}", (object?)value)));
+        }
+        var shown = book.Message == PotMessage.None ? null : book.Message;
+        parameters.Add(("number", shown?.Number));
+        parameters.Add(("text", shown?.Text));
+        var sql = $"""
+            INSERT INTO batch_marks (mark, at) VALUES (@mark, CASE WHEN
+                (SELECT count(*) = @count AND bool_and(({Columns}) IN ({string.Join(", ", rows)}))
+                    FROM (SELECT {Columns} FROM pots FOR UPDATE) AS held)
+                AND (SELECT number FROM pot_message WHERE id = 1 AND cleared = 0) IS NOT DISTINCT FROM @number::integer
+                AND (SELECT message_text FROM pot_message WHERE id = 1 AND cleared = 0) IS NOT DISTINCT FROM @text::text
+                THEN @at END)
+            """;
+        return (sql, [.. parameters]);
+    }
+
+    /// <summary>A pot's stored fields in the order of <see cref="Columns"/>.</summary>
+    public static object[] Row(Pot pot) =>
+        [pot.Index, pot.Seed, pot.Cap, pot.SharePerMille, pot.ValueMilli, pot.Trigger, pot.SeededMilli, pot.ContributedMilli,
+            pot.PaidMilli, pot.Wins, pot.ReservePerMille, pot.ReserveMilli, pot.StakeSinceTriggerMilli];
+
     /// <summary>The message the machines are sent; none when there is none or it was cleared.</summary>
     public static async Task<PotMessage> LoadMessageAsync(SqlRunner sql) =>
         await StandingAsync(sql) is { Cleared: false } standing ? standing.Message : PotMessage.None;

@@ -56,18 +56,27 @@ internal sealed class RequestMemory
         return new RequestMemory(before);
     }
 
+    /// <summary>
+    /// For a batch that does not look first: it takes none of its identities as answered before, and one that was
+    /// makes the batch fail when it is saved.
+    /// </summary>
+    public static RequestMemory Unread() => new([]);
+
     public string? AnsweredBefore(RequestIdentity identity) => before.GetValueOrDefault(identity);
 
     /// <summary>The first request of this batch with this identity, or null (and this one becomes it).</summary>
     public PotRequest? Claim(RequestIdentity identity, PotRequest request) =>
         firsts.TryAdd(identity, request) ? null : firsts[identity];
 
-    /// <summary>Keeps the answer of each identity first seen in this batch, in the batch's transaction.</summary>
+    /// <summary>
+    /// Keeps the answer of each identity first seen in this batch, in the batch's transaction. An identity stored
+    /// already fails the batch: the pot rows are locked before the lookup, so only a batch that did not look meets one.
+    /// </summary>
     public async Task SaveAsync(SqlRunner sql, PotBook book, long now)
     {
         foreach (var (identity, request) in firsts)
             await sql.WriteAsync(
-                "INSERT INTO pot_requests (par, name, reply, at) VALUES (@par, @name, @reply, @at) ON CONFLICT (par, name) DO NOTHING",
+                "INSERT INTO pot_requests (par, name, reply, at) VALUES (@par, @name, @reply, @at)",
                 ("par", identity.Par), ("name", identity.Name), ("reply", request.ReplyFor(book)), ("at", now));
     }
 

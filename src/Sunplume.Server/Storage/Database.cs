@@ -65,6 +65,12 @@ internal abstract class Database : IAsyncDisposable
     /// <summary>Errors after which the same batch, run again, may well succeed (deadlocks, serialisation).</summary>
     public virtual bool IsWorthRetrying(Exception error) => false;
 
+    /// <summary>
+    /// Whether a batch that took the pots from its last commit failed because they, or a request identity, changed
+    /// in the database meanwhile (not on SQLite, where every batch reads them).
+    /// </summary>
+    public virtual bool IsChangedElsewhere(Exception error) => false;
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancel = default);
 
     /// <summary>Opens the long-lived connection of the group-commit writer (and of schema changes).</summary>

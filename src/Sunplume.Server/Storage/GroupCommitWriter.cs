@@ -31,6 +31,13 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly CancellationTokenSource stopping = new();
     private readonly Task loop;
     private WriterSession? session;
+    /// <summary>The pots as the last batch that took them committed them.</summary>
+    private PotBook? lastCommitted;
+    /// <summary>
+    /// Whether the next batch of pot requests may take the pots from the last commit instead of reading them: true
+    /// once a batch read them just as this writer had left them, so that nobody else seems to write them.
+    /// </summary>
+    private bool trustLastCommitted;
     private Task settling = Task.CompletedTask;
     private long lastPrune;
 
@@ -77,15 +84,26 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         // Stable sort: within a rank the operations keep their arrival order.
         var ops = arrived.OrderBy(op => op.LockOrder.Rank).ThenBy(op => op.LockOrder.Key, StringComparer.Ordinal).ToList();
         var prune = clock.GetElapsedTime(Interlocked.Read(ref lastPrune)) >= PruneEvery;
+        // Codes and scores are read in the batch anyway, and their locks come after the pots'.
+        var potsOnly = db.CommitsCanBeInDoubt && ops.All(op => op.LockOrder.Rank == LockRank.Pots);
         for (var attempt = 1; ; attempt++)
         {
-            var (batch, error, inDoubt, broken) = await TryCommitAsync(ops, prune);
+            var (batch, error, inDoubt, broken) = await TryCommitAsync(ops, prune, potsOnly && trustLastCommitted);
             if (error is null)
             {
                 Succeeded(prune, batch!, ops.Count);
                 foreach (var op in ops)
                     op.Committed(batch!);
                 return;
+            }
+            if (batch is { Unread: true } && db.IsChangedElsewhere(error))
+            {
+                // Another server or an operator command changed the pots or answered one of the requests: nothing of
+                // the batch was stored, and it goes again reading them.
+                metrics.PotSources.WithLabels("changed_elsewhere").Inc();
+                trustLastCommitted = false;
+                attempt--;
+                continue;
             }
             if (inDoubt is not null)
             {
@@ -115,6 +133,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         metrics.BatchSize.Observe(count);
         if (batch.Pots is { } book)
         {
+            metrics.PotSources.WithLabels(batch.Unread ? "last_commit" : "read").Inc();
             foreach (var pot in book.Pots)
                 metrics.PotValue.WithLabels(pot.Index.ToString(System.Globalization.CultureInfo.InvariantCulture)).Set(pot.Shown);
             foreach (var win in book.NewWins)
@@ -129,7 +148,8 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     /// Runs the batch once: its state, and the error that kept it from committing, if any; when the commit was sent
     /// but its answer never came, the mark that tells whether it committed; whether the connection itself broke.
     /// </summary>
-    private async Task<(WriteBatch? Batch, Exception? Error, string? InDoubt, bool Broken)> TryCommitAsync(List<WriteOp> ops, bool prune)
+    private async Task<(WriteBatch? Batch, Exception? Error, string? InDoubt, bool Broken)> TryCommitAsync(List<WriteOp> ops, bool prune,
+        bool trustLastCommitted)
     {
         WriteBatch? batch = null;
         var committing = false;
@@ -145,13 +165,20 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             session ??= new WriterSession(await db.OpenWriterAsync(), db);
             session.LastUsed = clock.GetTimestamp();
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            session.Begin(mark, now);
-            batch = new WriteBatch(db, session, now, drops, ops, prune);
+            session.Begin();
+            batch = new WriteBatch(db, session, now, drops, ops, prune, lastCommitted, trustLastCommitted);
+            if (mark is not null)
+                await batch.MarkAsync(mark);
             foreach (var op in ops)
                 await op.ApplyAsync(batch);
             await batch.FinishAsync();
             committing = true;
             await session.CommitAsync();
+            if (batch.Pots is { } book)
+            {
+                this.trustLastCommitted = batch.Unread || batch.ReadAsLastCommitted;
+                lastCommitted = book;
+            }
             return (batch, null, null, false);
         }
         catch (Exception e)

@@ -51,6 +51,11 @@ internal sealed class PostgresDatabase(string connectionString, int poolSize, in
     public override bool IsWorthRetrying(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
 
+    // The guarded mark leaves its time empty when the pots differ; a stored request identity refuses a second row.
+    public override bool IsChangedElsewhere(Exception error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.NotNullViolation, TableName: "batch_marks" }
+            or PostgresException { SqlState: PostgresErrorCodes.UniqueViolation, TableName: "pot_requests" };
+
     public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default) =>
         await source.OpenConnectionAsync(cancel);
 

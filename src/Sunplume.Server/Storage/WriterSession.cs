@@ -4,9 +4,9 @@ namespace Sunplume.Server.Storage;
 
 /// <summary>
 /// The group-commit writer's connection. Where the database takes several statements in one round trip
-/// (PostgreSQL), the transaction's start, its writes and its commit travel with the reads, so a batch costs two
-/// round trips whatever it holds (one when it reads nothing). On SQLite, which is in-process, statements run one
-/// by one, each prepared once for the life of the connection.
+/// (PostgreSQL), the transaction's start, its writes and its commit travel with the reads, so a batch costs one
+/// round trip more than the reads it waits for: one when it reads nothing. On SQLite, which is in-process,
+/// statements run one by one, each prepared once for the life of the connection.
 /// </summary>
 internal sealed class WriterSession(DbConnection connection, Database db) : SqlRunner, IAsyncDisposable
 {
@@ -37,13 +37,7 @@ internal sealed class WriterSession(DbConnection connection, Database db) : SqlR
         }
     }
 
-    /// <summary>Starts a transaction; with a mark, its first write is the mark that tells later whether it committed.</summary>
-    public void Begin(string? mark, long now)
-    {
-        pending.Add((db.BeginSql, []));
-        if (mark is not null)
-            pending.Add(("INSERT INTO batch_marks (mark, at) VALUES (@mark, @at)", [("mark", mark), ("at", now)]));
-    }
+    public void Begin() => pending.Add((db.BeginSql, []));
 
     public override Task WriteAsync(string sql, params (string Name, object? Value)[] parameters)
     {
