@@ -165,12 +165,27 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("no button \"Button_Nowhere\" in the scene at frame 9", r.Stderr);
     }
 
-    [Fact]
-    public void A_scripted_pad_button_plays_the_machine_as_the_pad_would()
+    [Theory]
+    [InlineData("400:Pad.A", 1)]
+    // each press is let go: the pad's A starts the next game too, as the panel's START does
+    [InlineData("400:Pad.A,1000:Pad.A", 2)]
+    [InlineData("400:Start,1000:Pad.A", 2)]
+    public void A_scripted_pad_button_plays_the_machine_as_the_pad_would(string script, int games)
     {
-        var r = GameProcess.Run(["--headless", "--frames", "900", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", "400:Pad.A", "--print-state"], Limit);
+        var r = GameProcess.Run(["--headless", "--frames", "1300", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", script, "--print-state"], Limit);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains("\"PlayGames\": 1", r.Stdout);
+        Assert.Contains($"\"PlayGames\": {games}", r.Stdout);
+    }
+
+    [Fact]
+    public void The_pad_alone_opens_help_goes_to_options_and_turns_the_music_up()
+    {
+        // Start opens help, the d-pad lights OPTIONS and A opens the sound panel; there the d-pad lights the music knob and up turns it
+        var script = "400:Pad.Start,520:Pad.Right,540:Pad.A,600:Pad.Right,610:Pad.Right,620:Pad.Up,640:Pad.Up";
+        var r = GameProcess.Run(["--headless", "--frames", "700", "--data-dir", DataDir, "--server", "none", "--seed", "4", "--input", script, "--print-state"], Limit);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"MUSVolume\": 60", r.Stdout);
+        Assert.Contains("Options shown", LogText);
     }
 
     [Fact]

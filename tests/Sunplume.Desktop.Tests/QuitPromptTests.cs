@@ -45,17 +45,38 @@ public class QuitPromptTests
         { ["Right", "Enter"], false },
         { ["Tab", "Tab", "Enter"], true },
         { ["Left", "Space"], false },
+        // the pad: A takes the lit key, the d-pad moves between them, B plays on
+        { ["Pad.A"], true },
+        { ["Pad.Right", "Pad.A"], false },
+        { ["Pad.Right", "Pad.Left", "Pad.A"], true },
+        { ["Pad.B"], false },
     };
 
     [Theory]
     [MemberData(nameof(KeyAnswers))]
-    public void The_keyboard_moves_between_the_keys_and_enter_takes_the_lit_one(string[] keys, bool quits)
+    public void The_keyboard_or_the_pad_moves_between_the_keys_and_takes_the_lit_one(string[] keys, bool quits)
     {
         var prompt = new QuitPrompt(() => QuitQuestion.Plain);
         prompt.Open();
         foreach (var key in keys) prompt.Handle(key);
         Assert.False(prompt.IsOpen);
         Assert.Equal(quits, prompt.QuitChosen);
+    }
+
+    [Fact]
+    public void The_hint_names_the_pads_buttons_once_the_pad_works_the_question_and_the_keys_again_after_a_key()
+    {
+        var prompt = new QuitPrompt(() => QuitQuestion.Plain);
+        prompt.Open();
+        Assert.False(prompt.OnPad);
+        prompt.Handle("Pad.Right");
+        Assert.True(prompt.OnPad);
+        prompt.Handle("Tab");
+        Assert.False(prompt.OnPad);
+        prompt.Handle("Pad.Left");
+        prompt.Pointer(QuitPrompt.PlayOnAt, down: false, up: false);
+        Assert.False(prompt.OnPad);
+        Assert.True(prompt.IsOpen);
     }
 
     public static TheoryData<Vector2, Vector2, bool?> Clicks => new()

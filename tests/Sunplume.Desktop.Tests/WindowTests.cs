@@ -684,7 +684,7 @@ public class WindowTests : IDisposable
                 Thread.Sleep(250);
             }
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
-            ClickUntil(game, window, (512, 124 + 420 + 45), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
+            ClickUntil(game, window, (512, 124 + 425 + 40), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
             ClickUntil(game, window, (x, y), StartPressed, "press of Start once the prompt was answered");
             XDisplay.Keys(window, "Escape", "y");

@@ -20,7 +20,8 @@ public static class CommandLineParser
           --screenshot FILE     with a window: save the last frame as PNG
           --seed N              repeatable random draws
           --input SCRIPT        "FRAME:BUTTON,FRAME:BUTTON,...": press the panel button BUTTON (the scene
-                                object "Button_"+BUTTON) at a frame counted from 0, release it two frames later
+                                object "Button_"+BUTTON), or the pad's button (Pad.A, Pad.Left, ...), at a frame
+                                counted from 0, release it two frames later
           --print-state         at exit, print {"vault": {...}, "settings": {...}} on standard output
           --stats               at exit, print frame times, allocations and start-up time as key=value lines
           --draw-list FILE      with a window: record what every frame draws (pictures, text, clipping) and

@@ -53,7 +53,7 @@ internal static class GameSession
             using var engine = RunEngine.Start(options, loadSettings(), folders, locked);
             onWorld(engine.World);
             engine.StartServer();
-            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(), options, script, stats, processStart, signals));
+            return End(engine.World, FrameLoop.Run(engine.World, new HeadlessSink(engine.World.Input), options, script, stats, processStart, signals));
         }
 
         // Opening the window is most of the start: the engine and the game are set up beside it, and a

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sunplume.Desktop.Rendering;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Shell;
 using EngineColor = Sunplume.Engine.Color;
@@ -10,14 +11,15 @@ namespace Sunplume.Desktop.Hosting;
 /// The host's own question before it ends the run. Escape or the window's close button opens it;
 /// its two keys take a click (press and release on the same key), and on the keyboard Y quits, N
 /// or Escape goes back to the game, the arrows or Tab move between the keys and Enter takes the
-/// one lit. While it is open the game stands still behind it and gets no pointer or keys. The game
+/// one lit; on the pad the d-pad's left and right move between the keys, A takes the lit one and B
+/// plays on, and the hint names the pad's buttons while the pad is in use. While it is open the game stands still behind it and gets no pointer or keys. The game
 /// words the question: what happens to what is at stake if the player quits now.
 /// </summary>
 internal sealed class QuitPrompt(Func<string> question)
 {
     public const string Question = QuitQuestion.Plain;
     public const string QuitCaption = "QUIT", PlayOnCaption = "PLAY ON";
-    public const string Hint = "Y quits, N or Escape plays on";
+    public const string Hint = "Y quits, N or Escape plays on", PadHint = "A takes the lit key, B plays on";
 
     /// <summary>Middle of the panel and of its two keys, in virtual units with y up; the keys' size.</summary>
     public static readonly Vector2 Centre = new(512, 384);
@@ -36,6 +38,9 @@ internal sealed class QuitPrompt(Func<string> question)
     /// <summary>The question as it stands while the prompt is open.</summary>
     public string Text { get; private set; } = Question;
 
+    /// <summary>Whether the hint names the pad's buttons: the last key that worked the question was the pad's.</summary>
+    public bool OnPad { get; private set; }
+
     /// <summary>Opens the question (Escape, or the window's close button); does nothing while it is open.</summary>
     public void Open()
     {
@@ -43,6 +48,7 @@ internal sealed class QuitPrompt(Func<string> question)
         IsOpen = true;
         focus = Key.Quit;
         pressedOn = null;
+        OnPad = false;
         Text = question();
     }
 
@@ -55,18 +61,19 @@ internal sealed class QuitPrompt(Func<string> question)
             Open();
             return true;
         }
+        OnPad = PadButtons.IsPad(key);
         switch (key)
         {
             case "Y":
                 Choose(Key.Quit);
                 break;
-            case "N" or "Escape" or "Backspace":
+            case "N" or "Escape" or "Backspace" or PadButtons.B:
                 Choose(Key.PlayOn);
                 break;
-            case "Enter" or "KpEnter" or "Space":
+            case "Enter" or "KpEnter" or "Space" or PadButtons.A:
                 Choose(focus);
                 break;
-            case "Left" or "Right" or "Tab":
+            case "Left" or "Right" or "Tab" or PadButtons.Left or PadButtons.Right:
                 focus = focus == Key.Quit ? Key.PlayOn : Key.Quit;
                 break;
         }
@@ -81,7 +88,11 @@ internal sealed class QuitPrompt(Func<string> question)
     {
         if (!IsOpen) return;
         var over = Over(at);
-        if (over is { } hovered) focus = hovered;
+        if (over is { } hovered)
+        {
+            focus = hovered;
+            OnPad = false;
+        }
         if (down) pressedOn = over;
         if (!up) return;
         if (over is { } key && pressedOn == key) Choose(key);
@@ -121,7 +132,7 @@ internal sealed class QuitPrompt(Func<string> question)
         font.Draw(canvas, wrapped, size, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y + 62f, 0), new EngineColor(1f, 0.86f, 0.4f));
         DrawKey(canvas, font, QuitAt, QuitCaption, focus == Key.Quit, new EngineColor(0.72f, 0.16f, 0.12f));
         DrawKey(canvas, font, PlayOnAt, PlayOnCaption, focus == Key.PlayOn, new EngineColor(0.12f, 0.55f, 0.2f));
-        font.Draw(canvas, Hint, 14f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y - 108f, 0), new EngineColor(0.8f, 0.8f, 0.84f));
+        font.Draw(canvas, OnPad ? PadHint : Hint, 14f, TextAlignment.Center, 0f, Matrix4x4.CreateTranslation(Centre.X, Centre.Y - 108f, 0), new EngineColor(0.8f, 0.8f, 0.84f));
     }
 
     private static void DrawKey(Canvas canvas, FontFace font, Vector2 at, string caption, bool lit, EngineColor colour)

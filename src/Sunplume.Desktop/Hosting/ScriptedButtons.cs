@@ -1,5 +1,6 @@
 using Sunplume.Desktop.CommandLine;
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Widgets;
 
 namespace Sunplume.Desktop.Hosting;
@@ -7,7 +8,7 @@ namespace Sunplume.Desktop.Hosting;
 /// <summary>
 /// Plays the --input script: at its frame each entry presses the button of the scene object
 /// "Button_" + name, as a finger would, and lets go two frames later. A name "Pad.A" (any of
-/// <see cref="Input.GamepadInput"/>'s names) presses that pad button instead, as the pad would.
+/// <see cref="PadButtons"/>) presses that pad button instead, as the pad would.
 /// </summary>
 internal sealed class ScriptedButtons
 {
@@ -40,7 +41,7 @@ internal sealed class ScriptedButtons
         while (next < presses.Count && presses[next].Frame <= frame)
         {
             var press = presses[next++];
-            if (press.Button.StartsWith(Input.GamepadInput.Prefix, StringComparison.Ordinal))
+            if (PadButtons.IsPad(press.Button))
             {
                 world.Input.AddKey(press.Button, pressed: true);
                 padReleases.Add((press.Button, frame + HoldFrames));

@@ -1,29 +1,30 @@
 using Raylib_cs;
+using Sunplume.Engine.Input;
 
 namespace Sunplume.Desktop.Input;
 
 /// <summary>
-/// The first gamepad's buttons, given to the game by name beside the keys ("Pad.A", "Pad.LB", ...),
-/// in the layout of a standard pad: A, B, X, Y on the right face, the shoulders, the d-pad, Back and Start.
+/// The first gamepad's buttons, given to the game by name beside the keys (<see cref="PadButtons"/>).
 /// </summary>
 internal static class GamepadInput
 {
-    public const string Prefix = "Pad.";
-
     private static readonly (GamepadButton Button, string Name)[] Buttons =
     [
-        (GamepadButton.RightFaceDown, Prefix + "A"),
-        (GamepadButton.RightFaceRight, Prefix + "B"),
-        (GamepadButton.RightFaceLeft, Prefix + "X"),
-        (GamepadButton.RightFaceUp, Prefix + "Y"),
-        (GamepadButton.LeftTrigger1, Prefix + "LB"),
-        (GamepadButton.RightTrigger1, Prefix + "RB"),
-        (GamepadButton.LeftFaceUp, Prefix + "Up"),
-        (GamepadButton.LeftFaceDown, Prefix + "Down"),
-        (GamepadButton.LeftFaceLeft, Prefix + "Left"),
-        (GamepadButton.LeftFaceRight, Prefix + "Right"),
-        (GamepadButton.MiddleLeft, Prefix + "Back"),
-        (GamepadButton.MiddleRight, Prefix + "Start"),
+        (GamepadButton.RightFaceDown, PadButtons.A),
+        (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X),
+        (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LB),
+        (GamepadButton.RightTrigger1, PadButtons.RB),
+        (GamepadButton.LeftTrigger2, PadButtons.LT),
+        (GamepadButton.RightTrigger2, PadButtons.RT),
+        (GamepadButton.RightThumb, PadButtons.RS),
+        (GamepadButton.LeftFaceUp, PadButtons.Up),
+        (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left),
+        (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.MiddleRight, PadButtons.Start),
     ];
 
     /// <summary>Adds the pad buttons that went down and up this frame.</summary>

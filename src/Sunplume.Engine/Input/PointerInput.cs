@@ -27,15 +27,33 @@ public sealed class PointerInput
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
         touches.Clear();
-        foreach (var t in current) touches.Add(t);
+        foreach (var t in current)
+        {
+            touches.Add(t);
+            if (t.Phase == TouchPhase.Began) PadInUse = false;
+        }
     }
 
-    public void SetHover(Vector2? position) => HoverPosition = position;
+    public void SetHover(Vector2? position)
+    {
+        if (position is not null && position != HoverPosition) PadInUse = false;
+        HoverPosition = position;
+    }
+
+    /// <summary>
+    /// Whether the player is on the gamepad: the last thing they used was one of its buttons. A key,
+    /// a click, the wheel or the mouse moving hands the screens back to the keys and the mouse.
+    /// </summary>
+    public bool PadInUse { get; private set; }
 
     /// <summary>Mouse wheel notches turned this frame, positive away from the player.</summary>
     public float WheelDelta { get; private set; }
 
-    public void SetWheel(float notches) => WheelDelta = notches;
+    public void SetWheel(float notches)
+    {
+        WheelDelta = notches;
+        if (notches != 0) PadInUse = false;
+    }
 
     /// <summary>Keys went down or up this frame, by name ("Space", "S", "F1").</summary>
     public void SetKeys(IEnumerable<string> pressed, IEnumerable<string> released)
@@ -44,14 +62,21 @@ public sealed class PointerInput
         keysReleased.Clear();
         keysPressed.UnionWith(pressed);
         keysReleased.UnionWith(released);
+        foreach (var key in keysPressed) NoteDevice(key);
     }
+
+    private void NoteDevice(string key) => PadInUse = PadButtons.IsPad(key);
 
     public bool KeyPressed(string key) => keysPressed.Contains(key);
 
     /// <summary>A key (or a pad button, "Pad.A") that a script presses or lets go this frame, beside what the host fed.</summary>
     public void AddKey(string key, bool pressed)
     {
-        if (pressed) keysPressed.Add(key);
+        if (pressed)
+        {
+            keysPressed.Add(key);
+            NoteDevice(key);
+        }
         else keysReleased.Add(key);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 
@@ -251,9 +252,10 @@ public sealed class TestAdvertScreen : Component
         gui.Depth = GuiLayer.Advert;
         // a banner is not drawn over the screens: the host shows it in a strip of its own
         if (Network.Showing is not { } page) return;
-        // the keyboard closes a full-screen advert as its CLOSE button does (a screen in front hears the keys here)
+        // the keyboard or the pad's A or B closes a full-screen advert as its CLOSE button does (a screen in front hears the keys here)
         var input = Runtime.Input;
-        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter"))
+        if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")
+            || input.TakeKeyPressed(PadButtons.A) || input.TakeKeyPressed(PadButtons.B))
         {
             page.Close();
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Storage;
 using Sunplume.Engine.Widgets;
@@ -208,12 +209,12 @@ public sealed class TestStoreScreen : Component
     public override void OnGUI()
     {
         if (Store?.AtCheckout is not { } product) return;
-        // the keyboard answers the checkout too (a screen in front hears the keys here): Enter buys, Escape or Backspace cancels
+        // the keyboard and the pad answer the checkout too (a screen in front hears the keys here): Enter or A buys, Escape, Backspace or B cancels
         var input = Runtime.Input;
         if (!Store.Processing)
         {
-            if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter")) Store.Choose(true);
-            else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace")) Store.Choose(false);
+            if (input.TakeKeyPressed("Enter") || input.TakeKeyPressed("KpEnter") || input.TakeKeyPressed(PadButtons.A)) Store.Choose(true);
+            else if (input.TakeKeyPressed("Escape") || input.TakeKeyPressed("Backspace") || input.TakeKeyPressed(PadButtons.B)) Store.Choose(false);
             if (Store.AtCheckout is null) return;
         }
         var gui = Runtime.Gui;

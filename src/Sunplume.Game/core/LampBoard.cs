@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
+using Sunplume.Game.Art;
 using Sunplume.Game.Shell;
 using static Sunplume.Game.Scenes.SceneKit;
 using Sunplume.Game.Scenes;
@@ -74,6 +77,19 @@ public static class LampBoard
         collider.Size = face.Size;
         collider.Depth = SceneLayer.Lamps;
         o.AddComponent<Touched>().Input = which;
+        if (PanelKeys.PadFor(which) is { } pad) PadBadge(o, face, pad);
         return o;
+    }
+
+    public const string PadBadgeName = "PadBadge";
+
+    private static readonly Color BadgeColour = Palette.Of(Palette.Gold);
+
+    /// <summary>The pad's button for a lamp ("A" over START), shown over it while the pad is in use.</summary>
+    private static void PadBadge(SceneObject lamp, Sprite face, string pad)
+    {
+        var badge = Text(PadBadgeName, lamp, 0, face.Size.Y / 2 + 10, "", 14, BadgeColour, face.Depth + 2);
+        badge.Outline = Color.Black;
+        InputHint.On(badge, "", PadButtons.Shown(pad));
     }
 }

@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Game.Shell;
 
@@ -37,24 +38,31 @@ public sealed class PanelKeys : Component
 
     /// <summary>
     /// A standard gamepad: A starts and collects, X is auto or gamble, Y spins, B steps the bet, Back the
-    /// lines, Start opens help; the d-pad gambles (left red, right black, up J Q K A, down collect); the
-    /// shoulders slide the glass.
+    /// lines, Start opens help, the left trigger pays out, the right one gets credit and a press on the
+    /// right stick shows the high scores; in the gamble the d-pad bets (left red, right black, up
+    /// J Q K A, down collects), Y is K A and B the ace; the shoulders slide the glass.
     /// </summary>
     public static readonly (string Pad, string Caption, Button[] Buttons)[] PadMap =
     [
-        ("Pad.A", "START/COLLECT", [Button.Start, Button.GamCollect]),
-        ("Pad.X", "AUTO/GAMBLE", [Button.AutoStart]),
-        ("Pad.Y", "SPIN", [Button.Spin]),
-        ("Pad.B", "BET", [Button.Bet]),
-        ("Pad.Back", "LINES", [Button.Line]),
-        ("Pad.Start", "HELP", [Button.Help]),
-        ("Pad.Left", "GAMBLE RED", [Button.GamRed]),
-        ("Pad.Right", "GAMBLE BLACK", [Button.GamBlack]),
-        ("Pad.Up", "GAMBLE J Q K A", [Button.GamJQKA]),
-        ("Pad.Down", "COLLECT THE GAMBLE", [Button.GamCollect]),
+        (PadButtons.A, "START/COLLECT", [Button.Start, Button.GamCollect]),
+        (PadButtons.X, "AUTO/GAMBLE", [Button.AutoStart]),
+        (PadButtons.Y, "SPIN/K A", [Button.Spin, Button.GamKA]),
+        (PadButtons.B, "BET/ACE", [Button.Bet, Button.GamA]),
+        (PadButtons.Back, "LINES", [Button.Line]),
+        (PadButtons.Start, "HELP", [Button.Help]),
+        (PadButtons.LT, "PAYOUT", [Button.Payout]),
+        (PadButtons.RT, "GET CREDIT", [Button.GetCredit]),
+        (PadButtons.RS, "HI-SCORES", [Button.HighScores]),
+        (PadButtons.Left, "GAMBLE RED", [Button.GamRed]),
+        (PadButtons.Right, "GAMBLE BLACK", [Button.GamBlack]),
+        (PadButtons.Up, "GAMBLE J Q K A", [Button.GamJQKA]),
+        (PadButtons.Down, "GAMBLE COLLECT", [Button.GamCollect]),
     ];
 
-    public const string PadGlassUp = "Pad.LB", PadGlassDown = "Pad.RB";
+    public const string PadGlassUp = PadButtons.LB, PadGlassDown = PadButtons.RB;
+
+    /// <summary>The pad button that presses <paramref name="button"/> on the machine, or null.</summary>
+    public static string? PadFor(Button button) => PadMap.FirstOrDefault(p => p.Buttons.Contains(button)).Pad;
 
     /// <summary>Up and Down slide the glass to the top box and back.</summary>
     public const string GlassUpKey = "Up", GlassDownKey = "Down";

@@ -31,6 +31,13 @@ public static class HighScoreKeyboard
     /// <summary>The key rows from the back: their first key's index in the key table and their count, and how far each is shifted right in key widths.</summary>
     private static readonly (int First, int Count, float Shift)[] Rows = [(0, 10, 0f), (10, 10, 0f), (20, 9, 0.25f), (29, 7, 0.75f)];
 
+    /// <summary>The keys' objects row by row from the back, the bar of Delete, Space and Done last.</summary>
+    public static readonly string[][] KeyRows =
+    [
+        .. Rows.Select(r => HighScores.keys.Skip(r.First).Take(r.Count).Select(k => k.name_txt).ToArray()),
+        [HighScores.KeyDel, HighScores.KeySpace, HighScores.KeyDone],
+    ];
+
     /// <summary>Builds "keyboard" standing in its raised pose; the screen lowers it when it opens.</summary>
     public static SceneObject Build(SceneObject? parent, Vector3 raisedAt, Vector3 raisedTurn)
     {
@@ -49,7 +56,7 @@ public static class HighScoreKeyboard
         }
         var bottom = 0.2f - 4 * Pitch;
         Key(keyboard, HighScores.KeyDel, "DEL", new Vector3(-3.75f * Pitch, 0, bottom), new Vector3(2 * Pitch - 0.018f, KeyHeight, KeySize), DeleteRed, Color.White);
-        Key(keyboard, "Key space", "SPACE", new Vector3(0, 0, bottom), new Vector3(5 * Pitch - 0.018f, KeyHeight, KeySize), SpaceGrey, Ink);
+        Key(keyboard, HighScores.KeySpace, "SPACE", new Vector3(0, 0, bottom), new Vector3(5 * Pitch - 0.018f, KeyHeight, KeySize), SpaceGrey, Ink);
         Key(keyboard, HighScores.KeyDone, "DONE", new Vector3(3.75f * Pitch, 0, bottom), new Vector3(2 * Pitch - 0.018f, KeyHeight, KeySize), DoneGreen, Color.White);
 
         var display = new SceneObject("NameDisplay", keyboard) { LocalPosition = new Vector3(0, 0, 0.33f) };

@@ -23,11 +23,16 @@ public readonly record struct key_struct(int Index, string name_txt, string char
 public partial class HighScores
 {
     public const int MAXKEYS = 40;
-    public const string KeyDone = "Key done", KeyDel = "Key del";
+    public const string KeyDone = "Key done", KeyDel = "Key del", KeySpace = "Key space";
 
     public static readonly key_struct[] keys = BuildKeys();
 
     public State state;
+
+    private readonly NameKeyPad namePad = new();
+
+    /// <summary>The key the pad has lit on the name keyboard, while the pad is in use.</summary>
+    public SceneObject? PadKey => namePad.Lit;
     public SceneObject? keyboard;
     /// <summary>The camera the keyboard is seen through; key hits are cast from it.</summary>
     public Camera? KeyboardCamera;
@@ -43,7 +48,7 @@ public partial class HighScores
         for (var d = 0; d < 10; d++) rows.Add(new(d, "Key " + d, d.ToString(CultureInfo.InvariantCulture)));
         foreach (var c in "qwertyuiopasdfghjklzxcvbnm")
             rows.Add(new(rows.Count, "Key " + c, char.ToUpperInvariant(c).ToString()));
-        rows.Add(new(36, "Key space", " "));
+        rows.Add(new(36, KeySpace, " "));
         rows.Add(new(36, KeyDel, " "));
         rows.Add(new(36, KeyDone, " "));
         rows.Add(new(99, "xxx", "x"));
@@ -159,10 +164,16 @@ public partial class HighScores
     private void TakeKeyInput()
     {
         // Once the name is entered the keyboard only goes down: a second Done must not enter the score twice.
-        if (Dir <= 0) return;
+        if (Dir <= 0)
+        {
+            namePad.Hide();
+            return;
+        }
         // a question over the keyboard takes the keys and the pointer until it is answered
         if (Alert.instance is { IsLive: true, ShowingAlert: true }) return;
         var input = Runtime.Input;
+        if (keyboard is not null && namePad.Take(input, keyboard) is { } padKey) KeyHit(padKey);
+        if (Dir <= 0) return;
         if (KeyboardCamera is { } cam && PointerWentDown(input) is { } at)
         {
             var hit = Camera.Raycast(cam.ScreenPointToRay(at), out var distance);
@@ -194,7 +205,7 @@ public partial class HighScores
         "Zero" or "Kp0" => "Key 0", "One" or "Kp1" => "Key 1", "Two" or "Kp2" => "Key 2", "Three" or "Kp3" => "Key 3",
         "Four" or "Kp4" => "Key 4", "Five" or "Kp5" => "Key 5", "Six" or "Kp6" => "Key 6", "Seven" or "Kp7" => "Key 7",
         "Eight" or "Kp8" => "Key 8", "Nine" or "Kp9" => "Key 9",
-        "Space" => "Key space", "Backspace" => KeyDel, "Enter" or "KpEnter" => KeyDone,
+        "Space" => KeySpace, "Backspace" => KeyDel, "Enter" or "KpEnter" => KeyDone,
         _ => null,
     };
 

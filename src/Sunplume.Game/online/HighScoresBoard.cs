@@ -4,6 +4,7 @@ using Sunplume.Engine.Audio;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
+using Sunplume.Game.Shell;
 using Sunplume.Game.Sound;
 using static Sunplume.Game.Scenes.SceneKit;
 using Sunplume.Game.Scenes;
@@ -24,6 +25,9 @@ public static class HighScoresBoard
 
     private static readonly Color Cream = Palette.Of(Palette.Cream);
     private static readonly Color ArtInk = Palette.Of(Palette.Ink);
+
+    public const string PromptKeys = "CLICK THE KEYS OR TYPE, THEN DONE (ENTER)";
+    public const string PadPromptKeys = "D-PAD AND A TYPE, X DELETES, Y IS A SPACE, START IS DONE, B LEAVES";
 
     public static HighScoresView Build(SceneObject? parent, Func<string, AudioClip> clip)
     {
@@ -53,7 +57,7 @@ public static class HighScoresBoard
         var prompt = Node("NamePrompt", root, 512, 0);
         Text("EnterName", prompt, 0, 662, "ENTER YOUR NAME", 30, Gold, SceneLayer.ScoreTable).Outline = ArtInk;
         view.PromptScore = Text("PromptScore", prompt, 0, 618, "", 24, Amber, SceneLayer.ScoreTable);
-        Text("PromptKeys", prompt, 0, 100, "CLICK THE KEYS OR TYPE, THEN DONE (ENTER)", 15, Caption, SceneLayer.ScoreTable);
+        InputHint.On(Text("PromptKeys", prompt, 0, 100, "", 15, Caption, SceneLayer.ScoreTable), PromptKeys, PadPromptKeys);
         prompt.SetActive(false);
         view.NamePrompt = prompt;
 

@@ -191,7 +191,8 @@ public sealed class HighScoresView : HighScores
 
     private IEnumerator<object?> AskBeforeLeaving(Alert alert)
     {
-        alert.AlertUser(LeaveTitle, LeaveText(Player.Score), EnterName, Leave);
+        // on the pad, B again goes back to the name, as it came
+        alert.AlertUser(LeaveTitle, LeaveText(Player.Score), EnterName, Leave, padBack: 1);
         while (alert.IsLive && alert.ShowingAlert) yield return null;
         D.logx(Alert.Pressed == 2 ? "Left the name entry, the score of {0} not entered" : "Back to the name entry for the score of {0}", Player.Score);
         if (Alert.Pressed != 2 || leaving) yield break;

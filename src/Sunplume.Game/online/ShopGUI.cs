@@ -18,7 +18,7 @@ public sealed class ShopGUI : Component
 {
     public const string RedeemPath = "/game_images/Redeemer/Redeemer.php";
     public const string Accepted = "Code Accepted", BadCode = "Bad Code", AlreadyUsed = "Code already used", NoAnswer = "No answer: try later";
-    public const string TypeNote = "TYPE YOUR CODE, OR PRESS THE KEYS BELOW";
+    public const string TypeNote = "TYPE YOUR CODE, OR PRESS THE KEYS BELOW", PadTypeNote = "A PRESSES THE LIT KEY, B CANCELS";
     public const string Checking = "CHECKING YOUR CODE: IT PAYS EVEN IF YOU LEAVE";
     /// <summary>The longest code the panel takes; the server takes no longer.</summary>
     public const int MaxCodeLength = 32;
@@ -92,7 +92,11 @@ public sealed class ShopGUI : Component
         if (ready != advertReady && !wheelOpen) SetGetFreeCreditButton();
         // while a code is typed, the window keeps none of the letters for itself (M would mute)
         Runtime.Input.TextEntry = RedeemPanel is { ActiveSelf: true };
-        if (RedeemPanel is { ActiveSelf: true } && !Redeeming) TypeFromKeyboard();
+        if (RedeemPanel is { ActiveSelf: true } && !Redeeming)
+        {
+            SetRedeemNote(Runtime.Input.PadInUse ? PadTypeNote : TypeNote);
+            TypeFromKeyboard();
+        }
     }
 
     public override void OnDestroy()

@@ -52,6 +52,8 @@ public static class GameScene
         PotsBoard.Build(flow.Owner);
         new SceneObject("PieFeature").AddComponent<PieFeature>();
         new SceneObject("Alert").AddComponent<Alert>();
+        // before the panel keys: while reel buttons are offered the d-pad lights and presses them rather than gambling
+        new SceneObject("ReelPadFocus").AddComponent<ReelPadFocus>().Buttons = [.. flow.NudgeButtonSprites, .. flow.HoldButtonSprites];
         new SceneObject("PanelKeys").AddComponent<PanelKeys>();
         GlassBoard.Build(clip);
         // the gamble's keys lie along the strip under the reels, where the OPTIONS lamp sits, and its

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
@@ -44,6 +45,7 @@ public static class HelpScene
         var sound = Shell.OptionsBoard.Build(root, Sound.ClipBank.Get);
         sound.Owner.Find(Shell.OptionsBoard.ButtonName)?.SetActive(false);
         help.SoundPanel = sound;
+        sound.BackToMachine = help.OnBackPressed;
         // five buttons along the bottom, a little narrower than the face is drawn so that they sit apart
         var statement = Shell.StatementBoard.Build();
         string[] names = ["BackButton", "OptionsButton", "Button_Statement", "MoreGamesButton", "NextButton"];
@@ -51,6 +53,9 @@ public static class HelpScene
         Action[] actions = [help.OnBackPressed, sound.OnOptionsPressed, statement.Open, help.OnMoreGamesPressed, help.OnNextPressed];
         for (var i = 0; i < names.Length; i++)
             AddButton(root, names[i], captions[i], new Vector3(110 + 201 * i, 42, 0), top, BottomButtonWidth).Clicked += actions[i];
+        // the pad's focus along the bottom; the sound panel and the statement have their own
+        help.PadFocus = Shell.KeyFocus.OnPanel(root, "BackButton");
+        help.Statement = statement;
         // on both pages, in the top corner, where a player reporting a fault finds it
         AddLabel(root, "Version", "VERSION " + Shell.GameVersion.Text, new Vector3(1008, 752, 0), 14, Cream, TextAlignment.Right).Depth = top;
     }
@@ -175,11 +180,14 @@ public static class HelpScene
             AddLabel(page, name + Text(i), lines[i], new Vector3(512, top - 30 - 22 * i, 0), 15, Cream).Condensed = true;
     }
 
-    /// <summary>The keyboard's panel keys as the player has them, from the same table the keys are read by.</summary>
+    /// <summary>
+    /// The keyboard's panel keys as the player has them, from the same table the keys are read by; while
+    /// the pad is in use, the pad's buttons from its own table.
+    /// </summary>
     private static void Keys(SceneObject page)
     {
         var keys = new SceneObject("Keys", page) { LocalPosition = new Vector3(540, 318, 0) };
-        AddLabel(keys, "Title", "KEYS", new Vector3(214, 17, 0), 22, Gold);
+        Shell.InputHint.On(AddLabel(keys, "Title", "", new Vector3(214, 17, 0), 22, Gold), "KEYS", "PAD");
         var rows = PanelKeys.Shown()
             .Append((PanelKeys.GlassKeysShown, PanelKeys.GlassKeysCaption))
             .Append((Shell.Options.KeyShown, Shell.Options.KeyCaption))
@@ -188,13 +196,29 @@ public static class HelpScene
             .Append((Shell.LimitsPanel.KeyShown, Shell.LimitsPanel.KeyCaption))
             .Concat(Shell.HostKeys.Help)
             .ToArray();
+        var pad = PanelKeys.PadMap.Select(p => (PadButtons.Shown(p.Pad), p.Caption))
+            .Append((PadButtons.Shown(PanelKeys.PadGlassUp) + "/" + PadButtons.Shown(PanelKeys.PadGlassDown), PanelKeys.GlassKeysCaption))
+            .ToArray();
+        Table(keys, "", rows, 68, onPad: false);
+        Table(keys, "Pad", pad, 76, onPad: true);
+    }
+
+    /// <summary>Two columns of what to press and what it does, shown while the keys (or the pad) are in use.</summary>
+    private static void Table(SceneObject keys, string prefix, (string Press, string Does)[] rows, float captionAt, bool onPad)
+    {
         var perColumn = (rows.Length + 1) / 2;
         for (var i = 0; i < rows.Length; i++)
         {
             var at = new Vector3(i < perColumn ? 0 : 240, -12 - 21 * (i % perColumn), 0);
-            AddLabel(keys, "Key" + Text(i), rows[i].Item1, at, 14, Gold, TextAlignment.Left).Condensed = true;
-            AddLabel(keys, "Does" + Text(i), rows[i].Item2, at + new Vector3(68, 0, 0), 14, Cream, TextAlignment.Left).Condensed = true;
+            Cell(AddLabel(keys, prefix + "Key" + Text(i), "", at, 14, Gold, TextAlignment.Left), rows[i].Press, onPad);
+            Cell(AddLabel(keys, prefix + "Does" + Text(i), "", at + new Vector3(captionAt, 0, 0), 14, Cream, TextAlignment.Left), rows[i].Does, onPad);
         }
+    }
+
+    private static void Cell(Label label, string text, bool onPad)
+    {
+        label.Condensed = true;
+        Shell.InputHint.On(label, onPad ? "" : text, onPad ? text : "");
     }
 
     private static void Feature(SceneObject page, string name, int imageIndex, Vector3 at, string text)

@@ -38,7 +38,6 @@ public static class HighScoresScene
 
         SoundsBoard.Build();
         new SceneObject("Alert").AddComponent<Alert>();
-        new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["Button_Menu"];
         Backdrop();
         var globe = Globe();
         HighScoreKeyboard.Build(null, KeyboardUp, KeyboardUpTurn);
@@ -46,6 +45,8 @@ public static class HighScoresScene
         view.KeyboardCamera = eye;
         view.EarthObject = globe;
         view.KeyboardAnimSpeed = 1.6f;
+        // after the view: while the name keyboard is up the pad's d-pad and A are its keys, B still goes back
+        new SceneObject("Keys").AddComponent<KeyFocus>().BackButtons = ["Button_Menu"];
     }
 
     /// <summary>The help screen's page, far behind everything, filling a 4:3 view.</summary>

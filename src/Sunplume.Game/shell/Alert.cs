@@ -31,9 +31,10 @@ public sealed class Alert : Component
     private bool holding;
     private int answeredFor;
 
-    public int AlertUser(string title, string desc, string button1, string button2, bool holdsFlow = true)
+    /// <param name="padBack">The answer (1 or 2) the pad's B gives, the one that goes back to what the player was doing; 0 for none.</param>
+    public int AlertUser(string title, string desc, string button1, string button2, bool holdsFlow = true, int padBack = 0)
     {
-        if (instance == this && !ShowingAlert) StartRoutine(ShowAlert(title, desc, button1, button2, holdsFlow));
+        if (instance == this && !ShowingAlert) StartRoutine(ShowAlert(title, desc, button1, button2, holdsFlow, padBack));
         return Pressed;
     }
 
@@ -43,7 +44,7 @@ public sealed class Alert : Component
         if (ShowingAlert) answeredFor = button;
     }
 
-    private IEnumerator<object?> ShowAlert(string title, string desc, string button1, string button2, bool holdsFlow)
+    private IEnumerator<object?> ShowAlert(string title, string desc, string button1, string button2, bool holdsFlow, int padBack)
     {
         holding = holdsFlow;
         if (holding) BaseGame.PauseFlow = true;
@@ -61,6 +62,8 @@ public sealed class Alert : Component
         }
         gui.SetDetails(title, desc, button1, button2);
         gui.VeilObject?.SetActive(holdsFlow);
+        // a question that holds the flow takes the pad; one the machine plays on under leaves the pad to the machine
+        if (holdsFlow) KeyFocus.OnPanel(panel, padBack switch { 1 => [AlertBoard.Button1Name], 2 => [AlertBoard.Button2Name], _ => [] });
         while (true)
         {
             yield return null;

@@ -12,6 +12,9 @@ public static class AlertBoard
 {
     public const string ResourceName = "AlertGUI";
 
+    /// <summary>The two answer keys' objects.</summary>
+    public const string Button1Name = "Button1", Button2Name = "Button2";
+
     private const int Depth = SceneLayer.Alert;
 
     /// <summary>Where the panel sits in the view, and its answer keys' places.</summary>
@@ -51,8 +54,8 @@ public static class AlertBoard
         gui.LabelTitle = Text(root, "LabelTitle", new Vector3(0, 100, 0), 26, Gold);
         gui.LabelDesc = Text(root, "LabelDesc", new Vector3(0, 24, 0), 15, Color.White);
         gui.LabelDesc.Size = new Vector2(PanelArt.AlertWidth - 60, 110);
-        gui.LabelButton1 = AnswerButton(root, "Button1", Button1At, nameof(AlertGUI.Button1));
-        gui.LabelButton2 = AnswerButton(root, "Button2", Button2At, nameof(AlertGUI.Button2));
+        gui.LabelButton1 = AnswerButton(root, Button1Name, Button1At, nameof(AlertGUI.Button1));
+        gui.LabelButton2 = AnswerButton(root, Button2Name, Button2At, nameof(AlertGUI.Button2));
         return root;
     }
 

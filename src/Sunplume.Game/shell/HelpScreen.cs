@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Routines;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
@@ -15,10 +16,10 @@ public sealed class HelpScreen : Component
     public const int PageBand = 100;
 
     /// <summary>The keyboard's ways round the screen: the next page, the one before, and back to the machine.</summary>
-    // the keys, and a pad's d-pad, shoulders and B
-    public static readonly string[] NextKeys = ["Right", "PageDown", "Pad.Right", "Pad.RB"];
-    public static readonly string[] PreviousKeys = ["Left", "PageUp", "Pad.Left", "Pad.LB"];
-    public static readonly string[] BackKeys = ["Escape", "Backspace", "Pad.B"];
+    // on the pad the shoulders turn the pages; the d-pad and A work the buttons along the bottom, B goes back
+    public static readonly string[] NextKeys = ["Right", "PageDown", PadButtons.RB];
+    public static readonly string[] PreviousKeys = ["Left", "PageUp", PadButtons.LB];
+    public static readonly string[] BackKeys = ["Escape", "Backspace"];
 
     public int page;
     public SceneObject? Page0Texture { get; set; }
@@ -31,6 +32,12 @@ public sealed class HelpScreen : Component
 
     /// <summary>The sound panel the OPTIONS button slides in; while it is open the keys are its own.</summary>
     public Options? SoundPanel { get; set; }
+
+    /// <summary>The statement the STATEMENT button opens; while it is up the pad works its CLOSE.</summary>
+    public StatementPanel? Statement { get; set; }
+
+    /// <summary>The pad's focus on the buttons along the bottom, put away while a panel is in front.</summary>
+    public KeyFocus? PadFocus { get; set; }
 
     private int PageCount => Math.Max(1, Pages.Count(p => p is not null));
 
@@ -56,6 +63,7 @@ public sealed class HelpScreen : Component
     public override void Update()
     {
         var input = Runtime.Input;
+        PadFocus?.Owner.SetActive(SoundPanel is not { showing: true } && Statement is not { IsOpen: true });
         // the sound panel in front has the keys
         if (SoundPanel is { showing: true }) return;
         if (NextKeys.Any(input.KeyPressed)) OnNextPressed();

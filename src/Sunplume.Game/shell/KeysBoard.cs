@@ -46,6 +46,7 @@ public static class KeysBoard
         self.Status = Text("Status", panel, 512, 116, "", 17, Gold, Depth + 2, TextAlignment.Center, 900);
         GoldButton("Button_UsualKeys", panel, 370, 48, "DEFAULTS", Depth + 3).Clicked += self.UseUsualKeys;
         GoldButton("Button_KeysClose", panel, 654, 48, "CLOSE", Depth + 3).Clicked += self.Close;
+        KeyFocus.OnPanel(panel, "Button_KeysClose");
         self.Panel = panel;
         return self;
     }

@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Core;
@@ -29,11 +30,20 @@ public sealed class KeysPanel : Component
 
     public bool IsOpen => Panel is { ActiveSelf: true };
 
-    public static void Reset() => instance = null;
+    /// <summary>Asked for from a screen without the panel (the help's sound panel): it opens when the machine is back.</summary>
+    public static bool OpenOnArrival;
+
+    public static void Reset()
+    {
+        instance = null;
+        OpenOnArrival = false;
+    }
 
     public override void Start()
     {
         SingleInstance.Claim(ref instance, this);
+        if (OpenOnArrival) Open();
+        OpenOnArrival = false;
         Panel?.SetActive(false);
     }
 
@@ -52,9 +62,12 @@ public sealed class KeysPanel : Component
     public void Choose(int entry)
     {
         Choosing = entry;
-        Say($"PRESS THE KEY FOR {PanelKeys.Map[entry].Caption}, OR ESCAPE TO KEEP {KeyChoice.Shown(KeyChoice.KeyOf(entry))}");
+        Say($"PRESS THE KEY FOR {PanelKeys.Map[entry].Caption}, OR {KeepKey} TO KEEP {KeyChoice.Shown(KeyChoice.KeyOf(entry))}");
         Fill();
     }
+
+    // on the pad, B keeps the key as Escape does
+    private static string KeepKey => Runtime.Input.PadInUse ? PadButtons.Shown(PadButtons.B) : "ESCAPE";
 
     public void UseUsualKeys()
     {
@@ -103,8 +116,14 @@ public sealed class KeysPanel : Component
         if (key is null) return;
         Runtime.Input.TakeKeyPressed(key);
         var entry = Choosing;
+        if (PadButtons.IsPad(key) && key != PadButtons.B)
+        {
+            // the pad's buttons are not the keyboard's keys: the box still waits
+            Say($"PRESS A KEY ON THE KEYBOARD FOR {PanelKeys.Map[entry].Caption}, OR B TO KEEP {KeyChoice.Shown(KeyChoice.KeyOf(entry))}");
+            return;
+        }
         Choosing = -1;
-        if (key == HostKeys.Quit)
+        if (key is HostKeys.Quit or PadButtons.B)
             Say($"{PanelKeys.Map[entry].Caption} STAYS ON {KeyChoice.Shown(KeyChoice.KeyOf(entry))}");
         else
             Say(KeyChoice.Assign(entry, key) ?? $"{PanelKeys.Map[entry].Caption} IS NOW ON {KeyChoice.Shown(key)}");

@@ -35,9 +35,10 @@ public static class LimitsBoard
             Small(panel, "Button_More" + i, "+", 920, y).Clicked += () => self.Change(kind, +1);
             self.Rows[i] = new LimitsPanel.Row(kind, value, waiting);
         }
-        Text("Hint", panel, 512, 104, "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED", 16, Cream, Depth + 2);
+        InputHint.On(Text("Hint", panel, 512, 104, "", 16, Cream, Depth + 2), LimitsPanel.StatementHint, LimitsPanel.PadStatementHint);
         GoldButton("Button_LimitsClose", panel, 512, 48, "CLOSE", Depth + 3).Clicked += self.Close;
         self.Panel = panel;
+        KeyFocus.OnPanel(panel, "Button_LimitsClose");
 
         var notice = Node("LimitNotice", null, 0, 0);
         Backdrop(notice, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * new Vector2(1.5f, 1.3f), 512, 400, Depth);
@@ -46,6 +47,8 @@ public static class LimitsBoard
         Text("NoticeHint", notice, 512, 380, "THE MACHINE WAITS UNTIL YOU PLAY ON", 16, Cream, Depth + 2);
         GoldButton("Button_PlayOn", notice, 512, 318, "PLAY ON", Depth + 3).Clicked += self.Close;
         self.Notice = notice;
+        // B, like every press but PLAY ON, is swallowed here
+        KeyFocus.OnPanel(notice);
         return self;
     }
 

@@ -17,6 +17,9 @@ public sealed class LimitsPanel : Component
 {
     public const string Key = "G", KeyShown = "G", KeyCaption = "LIMITS";
 
+    public const string StatementHint = "THE STATEMENT (T) SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
+    public const string PadStatementHint = "HELP'S STATEMENT SHOWS WHAT YOU HAVE STAKED, WON AND PLAYED";
+
     public static LimitsPanel? instance;
 
     public SceneObject? Panel { get; set; }
@@ -29,11 +32,20 @@ public sealed class LimitsPanel : Component
 
     public bool IsOpen => Panel is { ActiveSelf: true } || Notice is { ActiveSelf: true };
 
-    public static void Reset() => instance = null;
+    /// <summary>Asked for from a screen without the panel (the help's sound panel): it opens when the machine is back.</summary>
+    public static bool OpenOnArrival;
+
+    public static void Reset()
+    {
+        instance = null;
+        OpenOnArrival = false;
+    }
 
     public override void Start()
     {
         SingleInstance.Claim(ref instance, this);
+        if (OpenOnArrival) Open();
+        OpenOnArrival = false;
         Panel?.SetActive(false);
         Notice?.SetActive(false);
     }

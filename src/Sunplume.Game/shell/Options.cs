@@ -36,6 +36,13 @@ public sealed class Options : Component
     public Label? SFXValue { get; set; }
     public Label? QuietAwayLabel { get; set; }
     public Label? ReduceFlashingLabel { get; set; }
+
+    /// <summary>Where the panel is opened away from the machine (help), how to go back to it for LIMITS or KEYS.</summary>
+    public Action? BackToMachine { get; set; }
+
+    /// <summary>The pad's focus on the panel: left and right go round the knobs and buttons, up and down turn a lit knob.</summary>
+    public KeyFocus? PadFocus { get; set; }
+
     public bool showing;
 
     private Routine? hiding;
@@ -53,6 +60,7 @@ public sealed class Options : Component
         MUSKnob?.SetValue(Gen.MUS_Volume);
         SFXKnob?.SetValue(Gen.SFX_Volume);
         OptionsBox?.SetActive(false);
+        PadFocus?.Owner.SetActive(false);
         ShowValues();
     }
 
@@ -69,6 +77,7 @@ public sealed class Options : Component
         ShowValues();
         Tweenpos?.PlayForward();
         showing = true;
+        PadFocus?.Owner.SetActive(true);
         // Escape closes the panel rather than asking to quit
         escapeBefore = Runtime.World.SceneTakesEscape;
         Runtime.World.SceneTakesEscape = true;
@@ -84,6 +93,7 @@ public sealed class Options : Component
     {
         Tweenpos?.PlayReverse();
         showing = false;
+        PadFocus?.Owner.SetActive(false);
         Runtime.World.SceneTakesEscape = escapeBefore;
         D.logx("Options closed");
         StopRoutine(hiding);

@@ -59,7 +59,12 @@ public static class OptionsBoard
         SideButton(box, "Limits", 155, LimitsPanel.KeyCaption, out _).Clicked += () =>
         {
             options.OnOptionsClose();
-            LimitsPanel.instance?.Open();
+            if (SingleInstance.IsLive(LimitsPanel.instance)) LimitsPanel.instance!.Open();
+            else
+            {
+                LimitsPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         SideButton(box, "QuietAway", -150, "", out var away, width: 146).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
@@ -67,7 +72,12 @@ public static class OptionsBoard
         keys.Clicked += () =>
         {
             options.OnOptionsClose();
-            KeysPanel.instance?.Open();
+            if (SingleInstance.IsLive(KeysPanel.instance)) KeysPanel.instance!.Open();
+            else
+            {
+                KeysPanel.OpenOnArrival = true;
+                options.BackToMachine?.Invoke();
+            }
         };
         // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others, its left edge where theirs would be
         away.Condensed = true;
@@ -76,6 +86,7 @@ public static class OptionsBoard
         calm.Owner.LocalPosition = new Vector3(-148, 140, 0);
         calm.Clicked += options.OnReduceFlashingPressed;
         options.ReduceFlashingLabel = calmLabel;
+        options.PadFocus = KeyFocus.OnPanel(box, "Close");
         return options;
     }
 

@@ -40,6 +40,7 @@ public static class StatementBoard
         var close = CaptionButton(panel, "Button_StatementClose", "CLOSE", 512, 48);
         close.Clicked += self.Close;
         self.Panel = panel;
+        KeyFocus.OnPanel(panel, "Button_StatementClose");
 
         var reminder = Node("StatementReminder", null, 0, 0);
         Backdrop(reminder, PanelArt.Award, new Vector2(PanelArt.AwardWidth, PanelArt.AwardHeight) * 1.25f, 512, 400, Depth).Clicked += self.Close;

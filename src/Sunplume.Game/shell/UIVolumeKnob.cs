@@ -73,8 +73,8 @@ public sealed class UIVolumeKnob : Component
         if (steps != 0) Step(steps);
     }
 
-    /// <summary>Whole steps land on whole points, so a stepped knob stores exactly what it shows.</summary>
-    private void Step(int steps)
+    /// <summary>Turns the knob by whole steps (up for positive), which land on whole points, so a stepped knob stores exactly what it shows.</summary>
+    public void Step(int steps)
     {
         var points = Math.Clamp((int)MathF.Round(Value * 100) + steps * StepPoints, 0, 100);
         var value = AtPoints(points);

@@ -29,6 +29,8 @@ public static class RateThisBoard
             Fill = new Color(0.96f, 0.7f, 0.14f),
             Edge = new Color(1f, 0.93f, 0.6f),
         };
+        // the answer the pad's A would take: paler, with a white edge
+        panel.litButton = panel.button with { Fill = new Color(1f, 0.86f, 0.45f), Edge = Color.White };
         return root;
     }
 }

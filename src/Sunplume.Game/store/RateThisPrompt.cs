@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Input;
 using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Widgets;
 using Sunplume.Game.Art;
@@ -9,6 +10,7 @@ namespace Sunplume.Game.Store;
 /// <summary>
 /// The rate prompt: a dialog drawn in front of every other immediate-mode screen, in the 1024 by 768
 /// virtual screen, that stays up across scene changes until the player picks one of its three answers.
+/// On the pad the d-pad's up and down light an answer, A takes it and B is "Remind me later".
 /// </summary>
 public sealed class RateThisPrompt : Component
 {
@@ -20,7 +22,10 @@ public sealed class RateThisPrompt : Component
     public int Height = StoreArt.DialogHeight;
     public string HeadingText = "Enjoying Vantaberry?";
     public string BodyText = "If so please rate this game with 5 stars on the App Store so we can keep the updates coming.";
-    public GuiStyle? heading, body, button;
+    public GuiStyle? heading, body, button, litButton;
+
+    /// <summary>The answer lit for the pad: 0 to 2, top to bottom.</summary>
+    public int Lit { get; private set; }
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
 
@@ -43,26 +48,48 @@ public sealed class RateThisPrompt : Component
         gui.Style = body;
         // the body's four lines sit under the stars, clear of the first answer
         gui.Label(new Rect(x, y + 120, Width, 100), BodyText);
-        gui.Style = button;
-        if (gui.Button(new Rect(x + 10, y + 225, Width - 20, 80), Yes))
+        var picked = PadChoice();
+        string[] answers = [Yes, Never, Later];
+        for (var i = 0; i < answers.Length; i++)
         {
-            Runtime.Settings.SetInt("Rated", 1);
-            Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
-            Answered(Yes);
+            gui.Style = Runtime.Input.PadInUse && i == Lit ? litButton : button;
+            if (gui.Button(new Rect(x + 10, y + 225 + 100 * i, Width - 20, 80), answers[i])) picked = i;
         }
-        else if (gui.Button(new Rect(x + 10, y + 325, Width - 20, 80), Never))
+        litShown = Runtime.Input.PadInUse;
+        switch (picked)
         {
-            Runtime.Settings.SetInt("NeverRate", 1);
-            Answered(Never);
+            case 0:
+                Runtime.Settings.SetInt("Rated", 1);
+                Runtime.Links.OpenURL(GameRun.Settings.StoreLink);
+                Answered(Yes);
+                break;
+            case 1:
+                Runtime.Settings.SetInt("NeverRate", 1);
+                Answered(Never);
+                break;
+            case LaterAnswer:
+                var settings = Runtime.Settings;
+                settings.SetInt("NeverRate", 0);
+                settings.SetInt("RunCount", 0);
+                settings.SetInt("Rated", 0);
+                Answered(Later);
+                break;
         }
-        else if (gui.Button(new Rect(x + 10, y + 425, Width - 20, 80), Later))
-        {
-            var settings = Runtime.Settings;
-            settings.SetInt("NeverRate", 0);
-            settings.SetInt("RunCount", 0);
-            settings.SetInt("Rated", 0);
-            Answered(Later);
-        }
+    }
+
+    private const int Answers = 3, LaterAnswer = 2;
+
+    // whether the lit answer was drawn lit last frame: an A that comes before it only lights it
+    private bool litShown;
+
+    /// <summary>The pad's answer this frame, or -1: the d-pad moves the lit answer, A takes it, B says later.</summary>
+    private int PadChoice()
+    {
+        var input = Runtime.Input;
+        if (input.TakeKeyPressed(PadButtons.Down)) Lit = (Lit + 1) % Answers;
+        if (input.TakeKeyPressed(PadButtons.Up)) Lit = (Lit + Answers - 1) % Answers;
+        if (input.TakeKeyPressed(PadButtons.A) && litShown) return Lit;
+        return input.TakeKeyPressed(PadButtons.B) ? LaterAnswer : -1;
     }
 
     private static void Answered(string answer)

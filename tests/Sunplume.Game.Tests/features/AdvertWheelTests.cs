@@ -128,8 +128,11 @@ public class AdvertWheelTests
         Assert.Equal(["ADVERT WHEEL", $"{prize} CREDITS ADDED"], new[] { PrizeBanner.Showing!.Title!.Text, PrizeBanner.Showing.Line!.Text });
     }
 
-    [Fact]
-    public void An_advert_segment_with_an_advert_ready_shows_it_closes_half_a_second_later_and_the_reward_comes_on_completion()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Pad.A")]
+    [InlineData("Pad.B")]
+    public void An_advert_segment_with_an_advert_ready_shows_it_closes_half_a_second_later_and_the_reward_comes_on_completion(string key)
     {
         using var rig = new ShopRig(credit: 1000);
         var wheel = OpenWheel(rig, 3, 170);
@@ -141,8 +144,8 @@ public class AdvertWheelTests
         Assert.Equal(WheelState.IN_DONE, wheel.state);
         Assert.Equal(1000, rig.SavedCredit);
         rig.Seconds(rig.Network.Tuning.RewardSeconds);
-        // the keyboard closes it as CLOSE does, and the shop behind does not take the key as BACK
-        rig.T.World.Input.SetKeys(["Escape"], []);
+        // the keyboard or the pad closes it as CLOSE does, and the shop behind does not take the key as BACK
+        rig.T.World.Input.SetKeys([key], []);
         rig.T.Step();
         rig.T.World.Input.SetKeys([], []);
         Assert.Null(rig.Network.Showing);

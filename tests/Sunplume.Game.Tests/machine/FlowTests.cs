@@ -241,15 +241,52 @@ public class FlowTests
         Assert.Equal(offered ? "HOLD any reels, then START" : "", InfoCaption.Text);
     }
 
-    [Fact]
-    public void Holding_reels_2_and_4_keeps_their_symbols_through_the_spin()
+    /// <summary>A losing game on a machine with every hold unlocked, and the next game offering holds on all five reels.</summary>
+    private static MachineFixture HoldsOffered()
     {
-        using var m = Boot(new Saved(Points: 150000), LosingOnLine1, also: t => t.Random.Script(1000));
+        var m = Boot(new Saved(Points: 150000), LosingOnLine1, also: t => t.Random.Script(1000));
         m.ToWaitStart();
         m.T.Random.Script([.. Fours, 1, 1000]);
         m.Press(Button.Start);
         m.StepUntil(() => Gen.Flow == FlowState.WAITSTART && !BaseGame.PauseFlow);
         Assert.Equal(31, Flow.HoldAvail);
+        return m;
+    }
+
+    [Fact]
+    public void On_the_pad_the_d_pad_lights_an_offered_hold_and_up_presses_it_without_gambling()
+    {
+        using var m = HoldsOffered();
+        void Pad(string button)
+        {
+            m.T.World.Input.SetKeys([button], []);
+            m.Step();
+            m.T.World.Input.SetKeys([], [button]);
+            m.Step();
+            m.T.World.Input.SetKeys([], []);
+        }
+        var focus = Runtime.Scenes.Find("ReelPadFocus")!.GetComponent<ReelPadFocus>()!;
+        Pad("Pad.Right");
+        Pad("Pad.Right");
+        Assert.Equal("Button_Hold2", focus.Lit!.Name);
+        Assert.True(Runtime.Scenes.Find("ReelPadFocus/" + FocusFrame.Name)!.ActiveSelf);
+        Pad("Pad.Up");
+        Pad("Pad.Left");
+        Pad("Pad.Left");
+        Assert.Equal("Button_Hold5", focus.Lit!.Name);
+        Pad("Pad.Up");
+        Assert.Equal(0b10010, Flow.HeldMask);
+        Assert.False(BaseData.Inputs[(int)Button.GamRed] || BaseData.Inputs[(int)Button.GamJQKA]);
+        // a key hides the pad's rim; the holds stay as chosen
+        m.T.World.Input.SetKeys(["Z"], []);
+        m.Step();
+        Assert.False(Runtime.Scenes.Find("ReelPadFocus/" + FocusFrame.Name)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_reels_2_and_4_keeps_their_symbols_through_the_spin()
+    {
+        using var m = HoldsOffered();
 
         m.Press(Button.Hold2);
         m.Press(Button.Hold4);

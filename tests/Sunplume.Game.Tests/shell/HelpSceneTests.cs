@@ -191,9 +191,7 @@ public sealed class HelpSceneTests : IDisposable
     [InlineData("PageDown", new[] { 1, 2, 0 })]
     [InlineData("Left", new[] { 2, 1, 0 })]
     [InlineData("PageUp", new[] { 2, 1, 0 })]
-    [InlineData("Pad.Right", new[] { 1, 2, 0 })]
     [InlineData("Pad.RB", new[] { 1, 2, 0 })]
-    [InlineData("Pad.Left", new[] { 2, 1, 0 })]
     [InlineData("Pad.LB", new[] { 2, 1, 0 })]
     public void The_page_keys_turn_the_page_on_or_back(string key, int[] pages)
     {

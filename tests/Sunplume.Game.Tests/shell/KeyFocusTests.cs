@@ -36,8 +36,9 @@ public sealed class KeyFocusTests
         Assert.StartsWith(ShopBoard.BuyPrefix, lit.Owner.Name);
         var rim = Runtime.Scenes.Find("Keys/FocusRim")!;
         Assert.True(rim.ActiveSelf);
-        Assert.Equal(lit.Owner.Position.X, rim.Position.X, 1);
-        Assert.True(rim.GetComponent<Sprite>()!.Size.X > lit.WorldRect.Width);
+        var top = rim.Find("Bar0")!.GetComponent<Sprite>()!;
+        Assert.Equal(lit.Owner.Position.X, top.Owner.Position.X, 1);
+        Assert.True(top.Size.X > lit.WorldRect.Width);
 
         Tap(rig.T, "Enter");
         Assert.NotNull(rig.Store.AtCheckout);

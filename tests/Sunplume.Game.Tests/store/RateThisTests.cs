@@ -143,6 +143,34 @@ public sealed class RateThisTests : IDisposable
         Assert.True(Credit.ValueGet() < credit, "Space did not start a game once the prompt was answered");
     }
 
+    public static TheoryData<string[], string, int> PadAnswers => new()
+    {
+        // the d-pad lights an answer (the lit one drawn paler), A takes it; B is "Remind me later";
+        // an A before anything was lit only lights the first answer
+        { ["Pad.A", "Pad.A"], "Rated", 1 },
+        { ["Pad.Down", "Pad.A"], "NeverRate", 1 },
+        { ["Pad.Up", "Pad.A"], "RunCount", 0 },
+        { ["Pad.Down", "Pad.B"], "RunCount", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadAnswers))]
+    public void The_pad_answers_the_prompt_and_does_not_play_the_machine_behind_it(string[] buttons, string key, int value)
+    {
+        using var m = Run(runCountBefore: 5);
+        var credit = Credit.ValueGet();
+        foreach (var b in buttons[..^1]) Key(m, b);
+        Assert.True(RateThis.RateThisActive());
+        var lit = m.T.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button).Select(c => c.Style).ToList();
+        Assert.Equal(3, lit.Count);
+        Assert.Single(lit, style => style == RateThis.panel!.GetComponent<RateThisPrompt>()!.litButton);
+        Key(m, buttons[^1]);
+        Assert.False(RateThis.RateThisActive());
+        Assert.Equal(value, Setting(m, key));
+        m.Step(30);
+        Assert.Equal((FlowState.WAITSTART, credit), (Gen.Flow, Credit.ValueGet()));
+    }
+
     private static void Key(MachineFixture m, string key)
     {
         var input = m.T.World.Input;
