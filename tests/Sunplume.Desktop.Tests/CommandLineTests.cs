@@ -11,6 +11,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/d", "--server", "https://pots.example.org:8443/base", "--frames", "600",
             "--screenshot", "shot.PNG", "--seed", "18446744073709551615", "--input", "120:Start, 200:Collect",
             "--print-state", "--stats", "--scene", "ScoreTestScene", "--draw-list", "frames.drawlist",
+            "--text-sizes", "texts.tsv",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("https://pots.example.org:8443/base", o.Server);
@@ -22,6 +23,7 @@ public class CommandLineTests
         Assert.True(o.Stats);
         Assert.Equal("ScoreTestScene", o.Scene);
         Assert.Equal("frames.drawlist", o.DrawList);
+        Assert.Equal("texts.tsv", o.TextSizes);
         Assert.False(o.Headless);
         Assert.False(o.OnlyExports);
     }
@@ -71,6 +73,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless --draw-list frames.drawlist", "--draw-list records a window's drawing")]
+    [InlineData("--headless --text-sizes texts.tsv", "--text-sizes measures a window's drawing")]
     [InlineData("--stats --stats", "--stats is given more than once")]
     public void Refused_with_the_reason(string line, string reason)
     {
@@ -82,7 +85,7 @@ public class CommandLineTests
     public void The_usage_lists_every_option()
     {
         foreach (var option in new[] { "--data-dir", "--server", "--scene", "--headless", "--frames", "--screenshot", "--seed", "--input",
-                     "--print-state", "--stats", "--draw-list", "--art-sheet", "--export-sounds", "--export-icons", "--version", "--help" })
+                     "--print-state", "--stats", "--draw-list", "--text-sizes", "--art-sheet", "--export-sounds", "--export-icons", "--version", "--help" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 }

@@ -12,7 +12,8 @@ namespace Sunplume.Desktop.Tests;
 /// busy machine: whatever the window asks of it first, it waits for the glyphs instead of reading a table
 /// that is not there yet.
 /// </summary>
-public class FontFaceTests(WindowThread window) : IClassFixture<WindowThread>
+[Collection(TestWindow.Name)]
+public class FontFaceTests(WindowThread window)
 {
     [Theory]
     [InlineData("wrap")]

@@ -77,8 +77,8 @@ public class FrameCommandsTests
         ["clipping"] = (c => { c.Scissor(0, 0, 100, 100); Lamp(c, 10, 10, EngineColor.White); c.EndScissor(); },
             c => { c.Scissor(0, 0, 100, 100); Lamp(c, 10, 10, new EngineColor(1, 0, 0)); c.EndScissor(); }),
         // a 3D view (the name keyboard): its quads are not in the target's pixels
-        ["a 3D view"] = (c => { c.BeginView(Matrix4x4.Identity, Matrix4x4.Identity); c.EndView(); },
-            c => { c.BeginView(Matrix4x4.Identity, Matrix4x4.CreateTranslation(1, 0, 0)); c.EndView(); }),
+        ["a 3D view"] = (c => { c.BeginView(Matrix4x4.Identity, Matrix4x4.Identity, default); c.EndView(); },
+            c => { c.BeginView(Matrix4x4.Identity, Matrix4x4.CreateTranslation(1, 0, 0), default); c.EndView(); }),
         ["another background"] = (c => c.Clear(EngineColor.Black), c => c.Clear(EngineColor.White)),
     };
 

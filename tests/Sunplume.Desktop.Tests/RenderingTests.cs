@@ -63,4 +63,26 @@ public class RenderingTests
         canvas.UseScreen();
         Assert.False(canvas.OffScreen(new Vector2(100, 100), new Vector2(200, 700)));
     }
+
+    // frames split at '|', the heights a frame draws the line at split at ',', '-' a frame without it
+    [Theory]
+    [InlineData("4|8|12|12", true, 12f)]
+    [InlineData("9|9", true, 9f)]
+    [InlineData("6", true, 6f)]
+    [InlineData("4|8|12|12", false, 4f)]
+    [InlineData("14,9|9,14", true, 9f)]
+    [InlineData("10|-|10", true, 10f)]
+    [InlineData("8|12|8|12", true, 8f)]
+    [InlineData("16|16|5|16|16", true, 16f)]
+    public void A_line_counts_at_the_least_height_it_rests_at(string frames, bool atRestOnly, float least)
+    {
+        var texts = new TextHeights(atRestOnly) { WindowScale = 0.5f };
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var height in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                if (height != "-") texts.Add("WORDS", 2 * float.Parse(height, System.Globalization.CultureInfo.InvariantCulture));
+            texts.EndFrame();
+        }
+        Assert.Equal(("WORDS", least), Assert.Single(texts.Lines));
+    }
 }

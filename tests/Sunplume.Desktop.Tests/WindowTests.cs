@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sunplume.Desktop.Demo;
 using Sunplume.Desktop.Hosting;
@@ -124,6 +125,23 @@ public class WindowTests : IDisposable
         var m = DemoScene.Marker;
         Assert.True(Vector2.Distance(new Vector2(m.X, 768 - m.YMax), marker.P0) < 0.01f, $"top-left at {marker.P0}");
         Assert.True(Vector2.Distance(new Vector2(m.XMax, 768 - m.Y), marker.P2) < 0.01f, $"bottom-right at {marker.P2}");
+    }
+
+    [Fact]
+    public void In_a_1280_by_800_window_every_text_the_machine_draws_is_listed_with_its_height_and_none_is_under_12_px()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "window.json"), """{"X": 0, "Y": 0, "Width": 1280, "Height": 800, "FullScreen": false}""");
+        var file = temp.File("texts.tsv");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--server", "none", "--frames", "480", "--text-sizes", file], Limit);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("in a 1280x800 window", LogText);
+        var lines = File.ReadAllLines(file).Select(l => l.Split('\t')).Select(p => (Pixels: float.Parse(p[0], CultureInfo.InvariantCulture), Text: p[1])).ToList();
+        // the title card, then the machine's own captions
+        Assert.Contains(lines, l => l.Text == TitleCard.Line);
+        Assert.Contains(lines, l => l.Text == "STAKE");
+        Assert.Equal(lines.OrderBy(l => l.Pixels).Select(l => l.Pixels), lines.Select(l => l.Pixels));
+        Assert.True(lines[0].Pixels >= 12, $"\"{lines[0].Text}\" is drawn {lines[0].Pixels} px tall");
     }
 
     [Fact]
@@ -602,8 +620,8 @@ public class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(315, "NeverRate", 1, 7)]
-    [InlineData(420, "RunCount", 0, 0)]
+    [InlineData(325, "NeverRate", 1, 7)]
+    [InlineData(425, "RunCount", 0, 0)]
     public void The_rate_prompts_answers_take_clicks(int answerTop, string key, int value, int runCount)
     {
         File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"RunCount":5}""");
@@ -614,7 +632,7 @@ public class WindowTests : IDisposable
             WaitForLog(@"QKorvel \d+ Rate prompt shown at run 6");
             Thread.Sleep(300);
             // the dialog is centred: 520 high, so its top is 124 down from the top of the screen
-            XDisplay.Click(window, 512, 124 + answerTop + 45);
+            XDisplay.Click(window, 512, 124 + answerTop + 40);
             Thread.Sleep(500);
             XDisplay.Keys(window, "Escape", "y");
             r = game.WaitForExit(TimeSpan.FromSeconds(20));
@@ -666,7 +684,7 @@ public class WindowTests : IDisposable
                 Thread.Sleep(250);
             }
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
-            ClickUntil(game, window, (512, 124 + 420 + 45), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
+            ClickUntil(game, window, (512, 124 + 425 + 40), () => LogText.Contains("Rate prompt answered: Remind me later"), "answer to the prompt");
             Assert.False(StartPressed(), $"a click behind the prompt pressed Start:\n{LogText}");
             ClickUntil(game, window, (x, y), StartPressed, "press of Start once the prompt was answered");
             XDisplay.Keys(window, "Escape", "y");

@@ -305,4 +305,30 @@ public class WidgetTests
         Assert.Equal(first, picture.Pixels);
         Assert.Equal(2, draws);
     }
+
+    [Fact]
+    public void A_picture_keeps_the_words_its_drawing_printed_and_no_other_pictures()
+    {
+        byte[] Blank() => new byte[4];
+        Picture.NotePrinted("NOBODY'S", 9);
+        var inner = new Picture("Inner", 1, 1, () => { Picture.NotePrinted("INNER", 12); return Blank(); });
+        var outer = new Picture("Outer", 1, 1, () =>
+        {
+            Picture.NotePrinted("FIRST", 14);
+            // a picture drawn while another draws keeps its own words
+            _ = inner.Pixels;
+            Picture.NotePrinted("SECOND", 20);
+            return Blank();
+        });
+        Assert.Empty(outer.Lettering);
+
+        _ = outer.Pixels;
+        Assert.Equal([new Lettering("FIRST", 14), new Lettering("SECOND", 20)], outer.Lettering);
+        Assert.Equal([new Lettering("INNER", 12)], inner.Lettering);
+
+        // drawn again after a release, it prints the same words once
+        outer.Release();
+        _ = outer.Pixels;
+        Assert.Equal(2, outer.Lettering.Count);
+    }
 }

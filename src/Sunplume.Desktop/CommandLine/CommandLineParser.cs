@@ -26,6 +26,8 @@ public static class CommandLineParser
           --stats               at exit, print frame times, allocations and start-up time as key=value lines
           --draw-list FILE      with a window: record what every frame draws (pictures, text, clipping) and
                                 write it to FILE at the end, for the draw-list replayer in bench/
+          --text-sizes FILE     with a window: at the end, write every line of text drawn to FILE with the
+                                least height its capitals were drawn at in the window's pixels, smallest first
           --art-sheet FILE      write every picture of the game onto one PNG and exit
           --export-sounds DIR   write every sound clip of the game into DIR as WAV files and exit
           --export-icons DIR    write the game's icon at the desktop's usual sizes into DIR/NxN/apps/ and exit
@@ -71,6 +73,7 @@ public static class CommandLineParser
                 "--print-state" => options with { PrintState = true },
                 "--stats" => options with { Stats = true },
                 "--draw-list" => options with { DrawList = NonEmpty(name, Value()) },
+                "--text-sizes" => options with { TextSizes = NonEmpty(name, Value()) },
                 "--test-card" => options with { TestCard = true },
                 "--art-sheet" => options with { ArtSheet = NonEmpty(name, Value()) },
                 "--export-sounds" => options with { ExportSounds = NonEmpty(name, Value()) },
@@ -84,6 +87,8 @@ public static class CommandLineParser
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (options.Headless && options.DrawList is not null)
             throw new UsageException("--draw-list records a window's drawing and cannot be used with --headless");
+        if (options.Headless && options.TextSizes is not null)
+            throw new UsageException("--text-sizes measures a window's drawing and cannot be used with --headless");
         return options;
     }
 

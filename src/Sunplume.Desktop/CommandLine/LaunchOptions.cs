@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>With a window: every frame's drawing is recorded and written to this file at the end.</summary>
     public string? DrawList { get; init; }
 
+    /// <summary>With a window: every line of text drawn is written to this file at the end, with the least height its capitals were drawn at.</summary>
+    public string? TextSizes { get; init; }
+
     /// <summary>Shows the renderer's test card instead of the game, for checking a display.</summary>
     public bool TestCard { get; init; }
     public string? ArtSheet { get; init; }

@@ -34,18 +34,17 @@ internal sealed class WindowHost : IFrameSink, IDisposable
     private readonly World world;
     private readonly string? screenshot;
     private readonly string? drawList;
+    private readonly string? textSizes;
     private readonly RunStats stats;
     private readonly StartupLoader loader;
     private readonly Canvas canvas = new();
     // the banner's strip is drawn apart from the frame, so the frame's own drawing is compared frame to frame
-    private readonly Canvas stripCanvas = new();
-    private readonly GuiPainter stripGui;
+    private readonly BannerStrip bannerStrip;
     private readonly TextureCache textures;
     private readonly FontFace sans;
     private readonly FontFace condensed;
     private readonly FontFace title;
-    private readonly SceneRenderer scene;
-    private readonly GuiPainter gui;
+    private readonly FramePainter painter;
     private readonly QuitPrompt prompt = new(QuitQuestion.Text);
     private readonly DesktopInput input = new();
     private readonly AudioMirror? audio;
@@ -84,6 +83,8 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         screenshot = options.Screenshot;
         drawList = options.DrawList;
         if (drawList is not null) canvas.Recorder = new DrawListRecorder();
+        textSizes = options.TextSizes;
+        if (textSizes is not null) canvas.Texts = new TextHeights(atRestOnly: true);
         this.stats = stats;
         target = Raylib.LoadRenderTexture((int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -96,9 +97,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         configFolder = window.ConfigFolder;
         placement = window.Placement;
         if (window.PlacementProblem is { } problem) world.Log.Write(LogLevel.Warning, problem);
-        scene = new SceneRenderer(canvas, textures, sans, condensed);
-        gui = new GuiPainter(canvas, textures, sans);
-        stripGui = new GuiPainter(stripCanvas, textures, sans);
+        painter = new FramePainter(canvas, textures, sans, condensed, title, prompt);
+        // the strip is drawn again only when its text changes, and never moves
+        bannerStrip = new BannerStrip(new Canvas { Texts = textSizes is null ? null : new TextHeights(atRestOnly: false) }, textures, sans);
         if (RaylibSoundDevice.Open() is { } device) audio = new AudioMirror(device);
         else world.Log.Write(LogLevel.Warning, "No sound device could be opened; the game plays silently");
         UpdateScreen();
@@ -279,6 +280,18 @@ internal sealed class WindowHost : IFrameSink, IDisposable
                 return 1;
             }
         }
+        if (textSizes is not null && canvas.Texts is { } texts)
+        {
+            try
+            {
+                TextHeights.Save(textSizes, texts.Lines.Concat(bannerStrip.Canvas.Texts?.Lines ?? []));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The text sizes could not be written to {Path.GetFullPath(textSizes)}: {e.Message}");
+                return 1;
+            }
+        }
         return screenshot is { } file ? SaveScreenshot(file) : 0;
     }
 
@@ -408,10 +421,9 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         }
         canvas.Recorder?.BeginFrame();
         canvas.BeginFrame();
-        scene.Draw(world, (float)fit.Width / fit.Height);
-        if (TitleCard.Showing) TitleCard.Draw(canvas, title);
-        gui.Draw(world.Gui.Commands, world.Atlas, fit.Width, fit.Height);
-        prompt.Draw(canvas, sans);
+        if (canvas.Texts is { } texts) texts.WindowScale = fit.Height / Canvas.VirtualHeight;
+        painter.Draw(world, fit);
+        canvas.Texts?.EndFrame();
         canvas.Recorder?.EndFrame(width, height);
         var now = Stopwatch.GetTimestamp();
         whole |= drawnSize != (width, height) || drawnFit != fit;
@@ -458,10 +470,11 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         if (fit.StripHeight == 0 || Banner is not { } banner) return false;
         if (!whole && ReferenceEquals(banner.BannerText, stripText)) return false;
         stripText = banner.BannerText;
+        var stripCanvas = bannerStrip.Canvas;
         stripCanvas.White = canvas.White;
-        stripCanvas.BeginFrame();
-        stripCommands[0] = new GuiCommand(GuiCommandKind.Box, TestAdvertScreen.StripBox, Matrix4x4.Identity, Sunplume.Engine.Color.White, stripText, 0, null, TestAdvertScreen.Strip);
-        stripGui.Draw(stripCommands, world.Atlas, (int)Canvas.VirtualWidth, (int)Canvas.VirtualHeight);
+        if (stripCanvas.Texts is { } texts) texts.WindowScale = fit.StripHeight / ScreenFit.StripUnits;
+        bannerStrip.Draw(stripText, world.Atlas);
+        stripCanvas.Texts?.EndFrame();
         Raylib.BeginTextureMode(strip);
         Raylib.ClearBackground(CabinetColour);
         stripCanvas.Submit();
@@ -470,7 +483,6 @@ internal sealed class WindowHost : IFrameSink, IDisposable
         return true;
     }
 
-    private readonly GuiCommand[] stripCommands = new GuiCommand[1];
     private string? stripText;
 
     /// <summary>A frame that draws nothing still reads the input and keeps to the frame rate, as EndDrawing would.</summary>

@@ -105,6 +105,9 @@ internal sealed class Canvas
     /// <summary>When set, everything drawn in the screen and flat spaces is recorded here as well.</summary>
     public DrawListRecorder? Recorder { get; set; }
 
+    /// <summary>When set, every line of text drawn is noted here with the height of its capitals.</summary>
+    public TextHeights? Texts { get; set; }
+
     /// <summary>The recorder when the current space is one it records (the screen or the flat space).</summary>
     public DrawListRecorder? RecorderHere => space == CanvasSpace.World3D ? null : Recorder;
 
@@ -176,13 +179,19 @@ internal sealed class Canvas
         frame.Add(FrameCommands.Kind.EndScissor);
     }
 
-    /// <summary>What follows is drawn in 3D under these matrices (raylib's, already mirrored), until <see cref="EndView"/>.</summary>
-    public void BeginView(in Matrix4x4 projection, in Matrix4x4 view)
+    /// <summary>
+    /// What follows is drawn in 3D under these matrices (raylib's, already mirrored), until <see cref="EndView"/>;
+    /// <paramref name="eye"/> is the same view in the engine's own terms, for finding where a point lands.
+    /// </summary>
+    public void BeginView(in Matrix4x4 projection, in Matrix4x4 view, PerspectiveView eye)
     {
         batchTexture = 0;
         frame.AddView(projection, view);
         space = CanvasSpace.World3D;
+        perspective = eye;
     }
+
+    private PerspectiveView perspective;
 
     public void EndView()
     {
@@ -199,9 +208,13 @@ internal sealed class Canvas
 
     public static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
-    /// <summary>A point of the screen or flat space in render-texture pixels.</summary>
-    public Vector2 ToTarget(Vector3 p) =>
-        space == CanvasSpace.Flat ? new Vector2(p.X - origin.X, VirtualHeight - (p.Y - origin.Y)) : new Vector2(p.X, p.Y);
+    /// <summary>A point of the current space in render-texture pixels (x right, y down).</summary>
+    public Vector2 ToTarget(Vector3 p) => space switch
+    {
+        CanvasSpace.Flat => new Vector2(p.X - origin.X, VirtualHeight - (p.Y - origin.Y)),
+        CanvasSpace.World3D => perspective.ToTarget(p),
+        _ => new Vector2(p.X, p.Y),
+    };
 
     /// <summary>
     /// The quad, in render-texture pixels, reaches less than a pixel into the virtual screen: the turned
@@ -225,4 +238,22 @@ internal sealed class Canvas
     };
 
     public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
+}
+
+/// <summary>
+/// A perspective camera as the engine has it (left-handed: x right, y up, looking along its forward),
+/// with the tangent of half its vertical field of view and the picture's aspect.
+/// </summary>
+internal readonly record struct PerspectiveView(Vector3 Eye, Vector3 Forward, Vector3 Up, float TanHalfView, float Aspect)
+{
+    /// <summary>Where a world point in front of the camera lands on the render texture, in its pixels (y down).</summary>
+    public Vector2 ToTarget(Vector3 p)
+    {
+        var d = p - Eye;
+        var right = Vector3.Cross(Up, Forward);
+        var depth = Vector3.Dot(d, Forward);
+        var x = Vector3.Dot(d, right) / (depth * TanHalfView * Aspect);
+        var y = Vector3.Dot(d, Up) / (depth * TanHalfView);
+        return new Vector2((1 + x) * Canvas.VirtualWidth / 2f, (1 - y) * Canvas.VirtualHeight / 2f);
+    }
 }

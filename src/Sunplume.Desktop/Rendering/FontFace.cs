@@ -27,6 +27,7 @@ internal sealed unsafe class FontFace : IDisposable
     private int fallbackGlyph;
     private float capPixels;
     private float capMiddle;
+    private float capTop;
 
     private FontFace(Func<byte[]> ttf, Func<int[]> codepoints, bool outlined)
     {
@@ -77,7 +78,8 @@ internal sealed unsafe class FontFace : IDisposable
         // The capitals' height and middle, measured on the H: its bitmap runs from the cap line to the baseline.
         var h = glyphIndex['H'];
         capPixels = font.Recs[h].Height;
-        capMiddle = font.Glyphs[h].OffsetY + capPixels / 2f;
+        capTop = font.Glyphs[h].OffsetY;
+        capMiddle = capTop + capPixels / 2f;
         return true;
     }
 
@@ -182,6 +184,7 @@ internal sealed unsafe class FontFace : IDisposable
             };
             var top = line * BaseSize;
             if (canvas.RecorderHere is { } recorder) Record(recorder, canvas, text[lineStart..lineEnd].ToString(), startX, (centreY - top) * k, k, toSpace, color, asOutline);
+            if (canvas.Texts is { } texts && !asOutline) NoteHeight(texts, canvas, text[lineStart..lineEnd], startX, startX + width, (centreY - top - capTop) * k, capHeight, toSpace);
             var pen = 0f;
             for (var i = lineStart; i < lineEnd; i++)
             {
@@ -223,6 +226,20 @@ internal sealed unsafe class FontFace : IDisposable
         var size = BaseSize * k * (across.Length() + down.Length()) / 2f;
         var turn = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
         recorder.Text(this, DrawSource, line, pen, size, turn, outline, color);
+    }
+
+    /// <summary>
+    /// Notes how tall the line's capitals come out on the render texture, from the cap line at local
+    /// <paramref name="capLine"/> down to the baseline: the lesser of its two ends, so that a line seen
+    /// at a slant counts at its far end.
+    /// </summary>
+    private static void NoteHeight(TextHeights texts, Canvas canvas, ReadOnlySpan<char> line, float x0, float x1, float capLine, float capHeight, in Matrix4x4 toSpace)
+    {
+        var m = toSpace;
+        float At(float x) => Vector2.Distance(
+            canvas.ToTarget(Vector3.Transform(new Vector3(x, capLine, 0), m)),
+            canvas.ToTarget(Vector3.Transform(new Vector3(x, capLine - capHeight, 0), m)));
+        texts.Add(line, MathF.Min(At(x0), At(x1)));
     }
 
     private DrawSource DrawSource() =>

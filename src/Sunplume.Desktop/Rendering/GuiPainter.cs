@@ -61,7 +61,9 @@ internal sealed class GuiPainter
             {
                 case GuiCommandKind.Texture:
                     var across = new Vector2(new Vector2(m.M11, m.M12).Length() * r.Width, new Vector2(m.M21, m.M22).Length() * r.Height);
-                    if (textures.TryGet(atlas, cmd.Text, across, out var texture)) Fill(texture, r, m, cmd.Color, Vector2.Zero, Vector2.One);
+                    if (!textures.TryGet(atlas, cmd.Text, across, out var texture)) break;
+                    Fill(texture, r, m, cmd.Color, Vector2.Zero, Vector2.One);
+                    if (canvas.Texts is { } texts && texture.Picture is { } picture) SceneRenderer.NoteLettering(texts, picture, MathF.Abs(across.Y));
                     break;
                 case GuiCommandKind.Box:
                     Panel(r, m, BoxFill * cmd.Color);

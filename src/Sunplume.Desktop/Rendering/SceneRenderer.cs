@@ -121,7 +121,8 @@ internal sealed class SceneRenderer
         var right = top * aspect;
         var eye = camera.Owner.Position;
         canvas.BeginView(Raymath.MatrixFrustum(-right, right, -top, top, near, far),
-            Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)));
+            Raymath.MatrixLookAt(Canvas.Mirror(eye), Canvas.Mirror(eye + camera.Forward), Canvas.Mirror(camera.Up)),
+            new PerspectiveView(eye, camera.Forward, camera.Up, (float)(top / near), aspect));
 
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
@@ -156,6 +157,7 @@ internal sealed class SceneRenderer
         var hh = s.Size.Y / 2f;
         if (OffScreen(m, hw, hh) || (s.Round && DiscOffScreen(m, hw))) return;
         if (!textures.TryGet(atlas, s.PictureName, shown, out var texture)) return;
+        if (canvas.Texts is { } texts && texture.Picture is { } picture) NoteLettering(texts, picture, MathF.Abs(shown.Y));
         switch (s.FillDirection)
         {
             case FillDirection.Horizontal:
@@ -256,6 +258,12 @@ internal sealed class SceneRenderer
             face.Draw(canvas, text, size, l.Alignment, l.Size.X, m, outline, asOutline: true);
         }
         face.Draw(canvas, text, size, l.Alignment, l.Size.X, m, color);
+    }
+
+    /// <summary>The words printed into a picture shown <paramref name="shownHeight"/> render-texture pixels tall.</summary>
+    internal static void NoteLettering(TextHeights texts, Picture picture, float shownHeight)
+    {
+        foreach (var printed in picture.Lettering) texts.Add(printed.Text, printed.CapHeight * shownHeight / picture.Height);
     }
 
     private void DrawText3D(Text3D t) =>

@@ -1,5 +1,8 @@
 namespace Sunplume.Engine.Widgets;
 
+/// <summary>Words printed into a picture, with the height of their capitals in the picture's pixels.</summary>
+public readonly record struct Lettering(string Text, float CapHeight);
+
 /// <summary>
 /// A named picture of the atlas. Its size is known up front so layout works headless;
 /// the pixels (RGBA, 8 bits a channel, rows top to bottom) are drawn only when someone asks, on
@@ -11,6 +14,10 @@ public sealed class Picture
     private readonly Func<byte[]> draw;
     private readonly Lock drawing = new();
     private volatile byte[]? pixels;
+    private IReadOnlyList<Lettering> lettering = [];
+
+    // the words the picture being drawn on this thread prints, while it draws
+    [ThreadStatic] private static List<Lettering>? printing;
 
     public Picture(string name, int width, int height, Func<byte[]> draw)
     {
@@ -24,6 +31,12 @@ public sealed class Picture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The words the picture prints, as its drawing noted them (<see cref="NotePrinted"/>): known once it is drawn.</summary>
+    public IReadOnlyList<Lettering> Lettering => lettering;
+
+    /// <summary>Notes words printed into the picture being drawn on this thread, if any.</summary>
+    public static void NotePrinted(string text, float capHeight) => printing?.Add(new Lettering(text, capHeight));
 
     /// <summary>True once the pixels are drawn: reading <see cref="Pixels"/> then costs nothing.</summary>
     public bool IsDrawn => pixels is not null;
@@ -46,7 +59,19 @@ public sealed class Picture
             {
                 if (pixels is null)
                 {
-                    var drawn = draw();
+                    var outer = printing;
+                    var printed = new List<Lettering>();
+                    printing = printed;
+                    byte[] drawn;
+                    try
+                    {
+                        drawn = draw();
+                    }
+                    finally
+                    {
+                        printing = outer;
+                    }
+                    lettering = printed;
                     if (drawn.Length != Width * Height * 4)
                         throw new InvalidOperationException($"picture {Name} drew {drawn.Length} bytes for {Width}x{Height}");
                     pixels = drawn;

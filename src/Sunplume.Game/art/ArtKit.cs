@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.Palette;
 
 namespace Sunplume.Game.Art;
@@ -227,6 +228,7 @@ public static class ArtKit
         for (var i = 0; i < lines.Length; i++)
         {
             var baseline = top + capHeight + pitch * i;
+            Picture.NotePrinted(lines[i], capHeight);
             var x = box.MidX - font.MeasureText(lines[i]) / 2;
             using var line = font.GetTextPath(lines[i], new SKPoint(x, baseline));
             path.AddPath(line);

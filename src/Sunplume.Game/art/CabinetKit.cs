@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sunplume.Engine.Widgets;
 using static Sunplume.Game.Art.Palette;
 using static Sunplume.Game.Art.ArtKit;
 
@@ -129,6 +130,7 @@ internal static class CabinetKit
         size = FitSize(lines, GameFonts.Condensed, box, size, 2);
         using var font = Font(GameFonts.Condensed, size);
         var capHeight = CapHeight(font);
+        Picture.NotePrinted(text, capHeight);
         var x = box.MidX - font.MeasureText(text) / 2;
         var baseline = box.MidY + capHeight / 2;
         using var path = font.GetTextPath(text, new SKPoint(x, baseline));

@@ -18,6 +18,7 @@ public static class GlassArt
         Lamp(atlas, DownPressed, DownWidth, "\u25bc MACHINE", true);
     }
 
+    // condensed: "▲ TOP BOX" has no more room beside the bet's meter
     private static void Lamp(Atlas atlas, string name, int width, string caption, bool pressed) =>
-        atlas.Add(new Picture(name, width, Height, () => ArtKit.Render(width, Height, c => OptionsArt.DrawLamp(c, width, Height, caption, OptionsArt.White, pressed))));
+        atlas.Add(new Picture(name, width, Height, () => ArtKit.Render(width, Height, c => OptionsArt.DrawLamp(c, width, Height, caption, OptionsArt.White, pressed, GameFonts.Condensed))));
 }

@@ -120,7 +120,7 @@ public static class OptionsArt
     }
 
     /// <summary>A small domed lamp with its caption; pressed a shade deeper.</summary>
-    internal static void DrawLamp(SKCanvas c, int width, int height, string caption, SKColor colour, bool pressed)
+    internal static void DrawLamp(SKCanvas c, int width, int height, string caption, SKColor colour, bool pressed, string face = GameFonts.Sans)
     {
         var box = new SKRect(3, 3, width - 3, height - 3);
         using var outline = new SKPath();
@@ -134,6 +134,7 @@ public static class OptionsArt
         ChromeBevel(c, box, 12, 3);
         var light = colour == White;
         using var ink = SKShader.CreateColor(light ? Ink : SKColors.White);
-        OutlinedText(c, caption, Inset(box, 8), GameFonts.Sans, height * 0.42f, ink, Ink, light ? 0 : 3);
+        // capitals 13 pixels tall on a 40-pixel lamp, where the caption fits
+        OutlinedText(c, caption, Inset(box, 6), face, height * 0.45f, ink, Ink, light ? 0 : 3);
     }
 }

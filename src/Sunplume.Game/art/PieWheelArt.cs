@@ -102,14 +102,16 @@ public static class PieWheelArt
         {
             var (from, to) = edges[i];
             var mid = (from + to) / 2;
-            var arc = MathF.PI * 2 * 138 * (to - from) / 360;
+            // out towards the lights, where the segment is widest: the face is seen tilted, and a
+            // four-figure prize still has capitals 12 pixels tall at the top of the wheel
+            var arc = MathF.PI * 2 * 152 * (to - from) / 360;
             c.Save();
             c.RotateDegrees(mid, centre.X, centre.Y);
             var text = prizes[i].What.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var box = new SKRect(centre.X - arc * 0.46f, centre.Y - 168, centre.X + arc * 0.46f, centre.Y - 116);
+            var box = new SKRect(centre.X - arc * 0.48f, centre.Y - 180, centre.X + arc * 0.48f, centre.Y - 124);
             var ink = prizes[i].What == top ? new SKColor(0x4a, 0x20, 0x00) : Ink;
             using (var fill = Vertical(box, SKColors.White, new SKColor(0xff, 0xf0, 0xc0)))
-                OutlinedText(c, text, box, GameFonts.Condensed, 40, fill, ink, 5);
+                OutlinedText(c, text, box, GameFonts.Condensed, 40, fill, ink, 3);
             c.Restore();
         }
 

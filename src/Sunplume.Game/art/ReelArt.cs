@@ -114,7 +114,7 @@ public static class ReelArt
         using (var trim = Stroke(SKColors.White.WithAlpha(230), 2))
             c.DrawRoundRect(Inset(strip, 4), 5, 5, trim);
         using (var white = Vertical(strip, SKColors.White, new SKColor(0xff, 0xe4, 0xe0)))
-            OutlinedText(c, "HELD", Inset(strip, 5), GameFonts.Sans, 20, white, Ink, 3);
+            OutlinedText(c, "HELD", Inset(strip, 4), GameFonts.Sans, 18, white, Ink, 3);
         Highlight(c, path, new SKRect(strip.Left + 6, strip.Top + 2, strip.Right - 6, strip.MidY), 0.35f);
         using var ink = Stroke(Ink, 1.6f);
         c.DrawPath(path, ink);

@@ -71,12 +71,12 @@ public static class TopWheelArt
                 c.Scale(0.72f);
                 PotArt.DrawFruit(c, pot);
                 c.Restore();
-                Caption(c, "POT", Centre - Outer + Rim + 112, 17);
+                Caption(c, "POT", Centre - Outer + Rim + 112, 18);
             }
             else
             {
                 Caption(c, prizes[k].ToString(System.Globalization.CultureInfo.InvariantCulture), Centre - Outer + Rim + 50, 40);
-                Caption(c, "FREE", Centre - Outer + Rim + 96, 17);
+                Caption(c, "FREE", Centre - Outer + Rim + 96, 18);
             }
             c.Restore();
         }

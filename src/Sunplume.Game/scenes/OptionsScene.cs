@@ -25,7 +25,7 @@ public static class OptionsScene
         {
             ["box"] = new() { Fill = new Color(0.11f, 0.04f, 0.13f, 0.95f), Edge = gold },
             ["BigLabel"] = new() { FontSize = 30, TextColor = gold },
-            ["SliderCaption"] = new() { FontSize = 11, TextColor = new Color(0.96f, 0.93f, 0.86f) },
+            ["SliderCaption"] = new() { FontSize = 14, TextColor = new Color(0.96f, 0.93f, 0.86f) },
             ["musicSlider"] = new() { Fill = new Color(0.35f, 0.3f, 0.4f) },
             ["musicSliderThumb"] = new() { Fill = new Color(0.3f, 0.75f, 1f) },
             ["soundSliderThumb"] = new() { Fill = new Color(1f, 0.55f, 0.2f) },

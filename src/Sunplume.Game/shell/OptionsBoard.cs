@@ -66,7 +66,7 @@ public static class OptionsBoard
                 options.BackToMachine?.Invoke();
             }
         };
-        SideButton(box, "QuietAway", -155, "", out var away).Clicked += options.OnQuietAwayPressed;
+        SideButton(box, "QuietAway", -150, "", out var away, width: 146).Clicked += options.OnQuietAwayPressed;
         var keys = SideButton(box, "Keys", 160, "KEYS", out _);
         keys.Owner.LocalPosition = new Vector3(148, 140, 0);
         keys.Clicked += () =>
@@ -79,6 +79,8 @@ public static class OptionsBoard
                 options.BackToMachine?.Invoke();
             }
         };
+        // "WHEN AWAY" in the condensed face clears the bevel of its face, a little wider than the others, its left edge where theirs would be
+        away.Condensed = true;
         options.QuietAwayLabel = away;
         var calm = SideButton(box, "ReduceFlashing", -160, "", out var calmLabel);
         calm.Owner.LocalPosition = new Vector3(-148, 140, 0);
@@ -109,12 +111,12 @@ public static class OptionsBoard
     }
 
     // either side of Close: the player's limits, and the choice of quiet while another window has the focus
-    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label)
+    private static PushButton SideButton(SceneObject box, string name, float x, string caption, out Label label, float width = 136)
     {
         var o = Node(name, box, x, -132);
         var face = o.AddComponent<Sprite>();
         face.PictureName = HelpArt.ButtonFace;
-        face.Size = new Vector2(136, 52);
+        face.Size = new Vector2(width, 52);
         face.Depth = Depth + 4;
         label = Text("Caption", o, 0, 0, caption, caption.Contains('\n') || caption.Length == 0 ? 14 : 17, Palette.Of(Palette.Ink), Depth + 5);
         label.Outline = Color.Clear;

@@ -38,12 +38,12 @@ public sealed class OptionsScreen : Component
         gui.Style = Style(customskin, "BigLabel");
         gui.Label(new Rect(Position.X - 300, Position.Y + 210, 600, 50), "Options");
         gui.Style = Style(customskin, "SliderCaption");
-        gui.Label(new Rect(Position.X - 300, Position.Y + 260, 84, 84), "MUSIC");
-        gui.Label(new Rect(Position.X - 300, Position.Y + 350, 84, 84), "EFFECTS");
+        gui.Label(new Rect(Position.X - 290, Position.Y + 260, 130, 84), "MUSIC");
+        gui.Label(new Rect(Position.X - 290, Position.Y + 350, 130, 84), "EFFECTS");
         gui.Style = Slider("musicSliderThumb");
-        iMUS_Volume = gui.HorizontalSlider(new Rect(Position.X - 220, Position.Y + 260, 440, 84), iMUS_Volume, 0, 100);
+        iMUS_Volume = gui.HorizontalSlider(new Rect(Position.X - 150, Position.Y + 260, 420, 84), iMUS_Volume, 0, 100);
         gui.Style = Slider("soundSliderThumb");
-        iSFX_Volume = gui.HorizontalSlider(new Rect(Position.X - 220, Position.Y + 350, 440, 84), iSFX_Volume, 0, 100);
+        iSFX_Volume = gui.HorizontalSlider(new Rect(Position.X - 150, Position.Y + 350, 420, 84), iSFX_Volume, 0, 100);
         ApplyChanges();
 
         gui.Style = Style(buttonskin, "button");

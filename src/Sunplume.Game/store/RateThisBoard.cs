@@ -21,7 +21,7 @@ public static class RateThisBoard
         panel.DialogboxTex = new MyTexture2D(
             new Rect((Gen.NHR - panel.Width) / 2, (Gen.NVR - panel.Height) / 2, panel.Width, panel.Height), StoreArt.Dialog, Color.White, true);
         panel.heading = new GuiStyle { FontSize = 16, TextColor = new Color(1f, 0.84f, 0.32f) };
-        panel.body = new GuiStyle { FontSize = 12, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
+        panel.body = new GuiStyle { FontSize = 13, TextColor = new Color(0.96f, 0.93f, 0.86f), TopAligned = true };
         panel.button = new GuiStyle
         {
             FontSize = 18,

@@ -18,7 +18,7 @@ public sealed class RateThisPrompt : Component
 
     public MyTexture2D? DialogboxTex { get; set; }
     public int Width = 320;
-    // Tall enough for the third answer, which runs from 420 to 510 below the dialog's top.
+    // Tall enough for the third answer, which runs from 425 to 505 below the dialog's top.
     public int Height = StoreArt.DialogHeight;
     public string HeadingText = "Enjoying Vantaberry?";
     public string BodyText = "If so please rate this game with 5 stars on the App Store so we can keep the updates coming.";
@@ -46,13 +46,14 @@ public sealed class RateThisPrompt : Component
         gui.Style = heading;
         gui.Label(new Rect(x, y + 20, Width, 90), HeadingText);
         gui.Style = body;
-        gui.Label(new Rect(x, y + 120, Width, 140), BodyText);
+        // the body's four lines sit under the stars, clear of the first answer
+        gui.Label(new Rect(x, y + 120, Width, 100), BodyText);
         var picked = PadChoice();
         string[] answers = [Yes, Never, Later];
         for (var i = 0; i < answers.Length; i++)
         {
             gui.Style = Runtime.Input.PadInUse && i == Lit ? litButton : button;
-            if (gui.Button(new Rect(x + 10, y + 210 + 105 * i, Width - 20, 90), answers[i])) picked = i;
+            if (gui.Button(new Rect(x + 10, y + 225 + 100 * i, Width - 20, 80), answers[i])) picked = i;
         }
         litShown = Runtime.Input.PadInUse;
         switch (picked)

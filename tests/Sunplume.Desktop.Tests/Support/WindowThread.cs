@@ -4,10 +4,17 @@ using Raylib_cs;
 
 namespace Sunplume.Desktop.Tests.Support;
 
+/// <summary>The test classes that draw in the process's one hidden window share it.</summary>
+[CollectionDefinition(Name)]
+public sealed class TestWindow : ICollectionFixture<WindowThread>
+{
+    public const string Name = "test window";
+}
+
 /// <summary>
 /// A hidden raylib window of this test process on a thread of its own, as the game's window lives on its
 /// main thread: tests hand it work and wait for it. One window for the life of the process (raylib does not
-/// take a second one after the first is closed).
+/// take a second one after the first is closed), shared by the classes of <see cref="TestWindow"/>.
 /// </summary>
 public sealed class WindowThread : IDisposable
 {

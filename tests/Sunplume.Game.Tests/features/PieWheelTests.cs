@@ -20,26 +20,6 @@ public class PieWheelTests
     private const float Frame = 1f / 60;
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
 
-    /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
-    internal static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
-
-    /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
-    private static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>
-    {
-        for (var n = 0; n < 5; n++)
-        {
-            var feature = false;
-            for (var row = 0; row < 3; row++)
-            {
-                var s = BaseReels.GetSymbol(n, row) & SYMBOLS;
-                if ((s & SYM_SCAT) != 0) return false;
-                feature |= (s & SYM_FEAT) != 0;
-            }
-            if (feature != reels.Contains(n)) return false;
-        }
-        return WinningLines(LINE1).Length == lineOneWins;
-    });
-
     private static MachineFixture Boot(int[] landing, int betIdx = 0, Action<TestWorld>? also = null) => new(before: t =>
     {
         new Saved(BetIdx: betIdx).Apply(t);

@@ -17,8 +17,11 @@ public static class LayoutCheck
     /// <summary>No text is drawn smaller than this, in virtual units of cap height.</summary>
     public const float MinimumSize = 14;
 
-    /// <summary>How small a text may shrink to hold the very longest figures (nine-digit meters) in its box.</summary>
-    public const float ShrunkMinimum = 11;
+    /// <summary>
+    /// How small a text may shrink to hold the very longest figures (nine-digit meters) in its box: still
+    /// 12 pixels in a 1280 by 800 window with a banner's strip, where the virtual screen is 764 pixels tall.
+    /// </summary>
+    public const float ShrunkMinimum = 12.1f;
 
     public static List<string> Faults(World world)
     {

@@ -130,6 +130,26 @@ internal static class Machine
     }
 
     /// <summary>The lines of <paramref name="mask"/> that win, as line numbers, with the window's feature symbols absent.</summary>
+    /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
+    public static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
+
+    /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
+    public static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>
+    {
+        for (var n = 0; n < 5; n++)
+        {
+            var feature = false;
+            for (var row = 0; row < 3; row++)
+            {
+                var s = BaseReels.GetSymbol(n, row) & SYMBOLS;
+                if ((s & SYM_SCAT) != 0) return false;
+                feature |= (s & SYM_FEAT) != 0;
+            }
+            if (feature != reels.Contains(n)) return false;
+        }
+        return WinningLines(LINE1).Length == lineOneWins;
+    });
+
     public static int[] WinningLines(int mask)
     {
         BaseReels.win_analysis(mask);

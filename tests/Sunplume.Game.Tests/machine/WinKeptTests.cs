@@ -45,7 +45,7 @@ public class WinKeptTests
     private static Move[] MakeMoves()
     {
         var offered = false;
-        var pieLanding = PieWheelTests.FeatureOn(0, 1, 2, 3);
+        var pieLanding = FeatureOn(0, 1, 2, 3);
         return
         [
             new("line win", t => new Saved(Credit: 500).Apply(t), m => { offered = false; m.ToWaitStart(); }, m => PlayToAWinAndCollect(m, ref offered), [FlowState.SPINNING, FlowState.DOWINPAY, FlowState.GAMBLEORNOT]),

@@ -37,10 +37,10 @@ public sealed class RateThisTests : IDisposable
     private static Vector2 Answer(int top)
     {
         var dialogTop = (768 - StoreArt.DialogHeight) / 2f;
-        return new Vector2(512, 768 - (dialogTop + top + 45));
+        return new Vector2(512, 768 - (dialogTop + top + 40));
     }
 
-    private static readonly Vector2 Yes = Answer(210), Never = Answer(315), Later = Answer(420);
+    private static readonly Vector2 Yes = Answer(225), Never = Answer(325), Later = Answer(425);
 
     private static void Click(MachineFixture m, Vector2 at)
     {

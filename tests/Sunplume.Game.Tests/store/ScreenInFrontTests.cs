@@ -27,9 +27,9 @@ public sealed class ScreenInFrontTests
         }
     }
 
-    private static Vector2 Answer(int top) => new(512, 768 - ((768 - StoreArt.DialogHeight) / 2f + top + 45));
+    private static Vector2 Answer(int top) => new(512, 768 - ((768 - StoreArt.DialogHeight) / 2f + top + 40));
 
-    private static readonly Vector2 Later = Answer(420);
+    private static readonly Vector2 Later = Answer(425);
 
     private static void Click(Sunplume.Game.Tests.Support.TestWorld t, Vector2 at)
     {
