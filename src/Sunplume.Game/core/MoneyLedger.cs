@@ -6,18 +6,16 @@ namespace Sunplume.Game.Core;
 
 /// <summary>
 /// The machine's money watched from outside, as the soak test and the games benchmark play it:
-/// between two game starts, credit + bank may move only by the stakes the credit paid (the pot
-/// stake counter with what the pot server has been told of, less the stakes of free games), the
-/// wins collected (pie prizes among them), what gambles paid into the bank, the pots the top game
-/// paid and money paid in.
+/// between two game starts, credit + bank may move only by the stakes the credit paid (as the
+/// statement counts them when each is taken: a free game stakes nothing, and they count with a pot
+/// server or without one), the wins collected (pie prizes among them), what gambles paid into the
+/// bank, the pots the top game paid and money paid in.
 /// </summary>
 public sealed class MoneyLedger
 {
     private long money;
     private long stakesBefore;
     private long inSinceLastGame;
-    private long freeStakes;
-    private long lastStakes;
     private int lastFree;
     private long bankBeforeTopGame = -1;
     private long potShown;
@@ -58,25 +56,16 @@ public sealed class MoneyLedger
 
     public static long Held => (long)Credit.ValueGet() + Bank.ValueGet();
 
-    private static long Stakes => StateVault.GetInt(Pots.StakeKey, 0) + Pots.StakeReported;
+    private static long Stakes => PlayRecord.LifetimeStaked;
 
     // read from the store, which holds the meter's value at once, so that it reads the same on other screens
     private static int FreeGames => StateVault.GetInt("FreeGames", 0);
 
-    /// <summary>
-    /// After every frame: a game that started on a free game (the count fell by one as its stake
-    /// reached the pot counter) took nothing from the credit, though the pots hear of its stake.
-    /// </summary>
+    /// <summary>After every frame: a game that started on a free game took one from the free games' count.</summary>
     public void Stepped()
     {
-        var stakes = Stakes;
         var free = FreeGames;
-        if (stakes != lastStakes && free == lastFree - 1)
-        {
-            freeStakes += stakes - lastStakes;
-            FreeGamesPlayed++;
-        }
-        lastStakes = stakes;
+        if (free == lastFree - 1) FreeGamesPlayed++;
         lastFree = free;
         WatchTopGame();
     }
@@ -108,7 +97,7 @@ public sealed class MoneyLedger
     /// <summary>At a game's start (its win meter cleared): null when the books balance, else what is out; either way the next game is counted from here.</summary>
     public string? Balance()
     {
-        var stakes = Stakes - stakesBefore - freeStakes;
+        var stakes = Stakes - stakesBefore;
         var expected = money - stakes + inSinceLastGame;
         var held = Held;
         var verdict = topGameFault ?? (held == expected ? null : $"credit + bank is {held}, expected {money} - stakes {stakes} + {inSinceLastGame} = {expected}");
@@ -121,9 +110,8 @@ public sealed class MoneyLedger
     private void Close()
     {
         money = Held;
-        stakesBefore = lastStakes = Stakes;
+        stakesBefore = Stakes;
         lastFree = FreeGames;
         inSinceLastGame = 0;
-        freeStakes = 0;
     }
 }

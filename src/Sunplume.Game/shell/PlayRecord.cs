@@ -297,6 +297,9 @@ public static class PlayRecord
     /// <summary>The totals since the first start, as saved (the session's unsaved time added).</summary>
     public static PlayTotals Lifetime() => ReadLifetime(new PlayTotals());
 
+    /// <summary>The credits staked since the first start, as saved with each stake.</summary>
+    public static long LifetimeStaked => StateVault.GetInt(StakedKey);
+
     private static PlayTotals ReadLifetime(PlayTotals into)
     {
         into.Seconds = StateVault.GetInt(SecondsKey) + Session.Seconds - savedSessionSeconds;
