@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
+using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -83,9 +84,10 @@ public static class GamesBench
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
                 // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect
-                // (the wheel holds the flow in the state after the features; look for it only then, a search by name costs)
+                // (the wheel holds the flow in the state after the features; look for it only then, among the scene's
+                // roots, where the flow makes it: a search of the whole scene by name costs a fifth of the bench's time)
                 if (BaseGame.PauseFlow && Gen.Flow is FlowState.GAMBLE or FlowState.GAMBLEORNOT
-                    && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
+                    && PieWheel(world)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
                 {
                     BaseData.Inputs[(int)Button.Spin] = true;
                     if (wheel != lastWheel) pieWheels++;
@@ -157,5 +159,13 @@ public static class GamesBench
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>The pie wheel standing in the scene, if one does: the flow makes it as a root of its own.</summary>
+    private static SceneObject? PieWheel(World world)
+    {
+        foreach (var root in world.Scenes.Roots)
+            if (root.IsLive && root.Name == PieFeature.WheelResource) return root;
+        return null;
     }
 }
