@@ -62,6 +62,7 @@ public static class GamesBench
             var wasGambling = false;
             var pieWheels = 0;
             PieFeatureWheel? lastWheel = null;
+            var pieWheel = new PieWheelLookup(world);
             var allocStart = 0L;
             var warmFrames = 0L;
             var cleanFrames = 0L;
@@ -85,9 +86,9 @@ public static class GamesBench
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
                 // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect
                 // (the wheel holds the flow in the state after the features; look for it only then, among the scene's
-                // roots, where the flow makes it: a search of the whole scene by name costs a fifth of the bench's time)
+                // roots, where the flow makes it: a search of the whole scene by name cost a fifth of the bench's time)
                 if (BaseGame.PauseFlow && Gen.Flow is FlowState.GAMBLE or FlowState.GAMBLEORNOT
-                    && PieWheel(world)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
+                    && pieWheel.Find()?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
                 {
                     BaseData.Inputs[(int)Button.Spin] = true;
                     if (wheel != lastWheel) pieWheels++;
@@ -161,11 +162,24 @@ public static class GamesBench
         }
     }
 
-    /// <summary>The pie wheel standing in the scene, if one does: the flow makes it as a root of its own.</summary>
-    private static SceneObject? PieWheel(World world)
+    /// <summary>
+    /// The pie wheel standing in the scene, if one does: the flow makes it as a root of its own, so the
+    /// roots are looked through again only when their number has changed since the last look.
+    /// </summary>
+    private sealed class PieWheelLookup(World world)
     {
-        foreach (var root in world.Scenes.Roots)
-            if (root.IsLive && root.Name == PieFeature.WheelResource) return root;
-        return null;
+        private int rootsSeen = -1;
+        private SceneObject? wheel;
+
+        public SceneObject? Find()
+        {
+            var roots = world.Scenes.Roots;
+            if (roots.Count == rootsSeen && wheel is not { IsLive: false }) return wheel;
+            rootsSeen = roots.Count;
+            wheel = null;
+            foreach (var root in roots)
+                if (root.IsLive && root.Name == PieFeature.WheelResource) wheel = root;
+            return wheel;
+        }
     }
 }
