@@ -66,6 +66,7 @@ public static class GamesBench
             var allocStart = 0L;
             var warmFrames = 0L;
             var cleanFrames = 0L;
+            var warmAt = 0.0;
             var clock = Stopwatch.StartNew();
             while (played < games)
             {
@@ -129,7 +130,7 @@ public static class GamesBench
                 {
                     if (ledger.Balance() is { } fault) throw new InvalidOperationException($"money out of balance after game {played}: {fault}");
                     played++;
-                    if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
+                    if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; warmAt = clock.Elapsed.TotalSeconds; }
                 }
                 wasWaiting = waiting;
             }
@@ -147,6 +148,8 @@ public static class GamesBench
             Console.WriteLine($"collected={ledger.Collected}");
             Console.WriteLine($"pot_requests_failed={log.Lines.Count(line => line.StartsWith("There was an error getting MaxPots", StringComparison.Ordinal))}");
             Figures.Print("games_per_second", played / seconds);
+            // the first tenth of the games runs much of its code before the JIT has optimised it
+            Figures.Print("warm_games_per_second", (played - games / 10) / (seconds - warmAt));
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
             Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
