@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sunplume.Engine;
 using Sunplume.Engine.Net;
+using Sunplume.Engine.Scenes;
 using Sunplume.Engine.Time;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
@@ -61,9 +62,11 @@ public static class GamesBench
             var wasGambling = false;
             var pieWheels = 0;
             PieFeatureWheel? lastWheel = null;
+            var pieWheel = new PieWheelLookup(world);
             var allocStart = 0L;
             var warmFrames = 0L;
             var cleanFrames = 0L;
+            var warmAt = 0.0;
             var clock = Stopwatch.StartNew();
             while (played < games)
             {
@@ -83,9 +86,10 @@ public static class GamesBench
                 // autoplay leaves a nudge offer to the player: decline it, as Start does
                 if (Gen.Flow == FlowState.NUDGING) BaseData.Inputs[(int)Button.Start] = true;
                 // nor does it spin a pie wheel, or answer the gamble a wheel's prize goes straight to: spin, and collect
-                // (the wheel holds the flow in the state after the features; look for it only then, a search by name costs)
+                // (the wheel holds the flow in the state after the features; look for it only then, among the scene's
+                // roots, where the flow makes it: a search of the whole scene by name cost a fifth of the bench's time)
                 if (BaseGame.PauseFlow && Gen.Flow is FlowState.GAMBLE or FlowState.GAMBLEORNOT
-                    && Runtime.Scenes.Find(PieFeature.WheelResource)?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
+                    && pieWheel.Find()?.GetComponent<PieFeatureWheel>() is { state: WheelState.IN_WAITSTART } wheel)
                 {
                     BaseData.Inputs[(int)Button.Spin] = true;
                     if (wheel != lastWheel) pieWheels++;
@@ -126,7 +130,7 @@ public static class GamesBench
                 {
                     if (ledger.Balance() is { } fault) throw new InvalidOperationException($"money out of balance after game {played}: {fault}");
                     played++;
-                    if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; }
+                    if (played == games / 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrames = frames; warmAt = clock.Elapsed.TotalSeconds; }
                 }
                 wasWaiting = waiting;
             }
@@ -144,6 +148,8 @@ public static class GamesBench
             Console.WriteLine($"collected={ledger.Collected}");
             Console.WriteLine($"pot_requests_failed={log.Lines.Count(line => line.StartsWith("There was an error getting MaxPots", StringComparison.Ordinal))}");
             Figures.Print("games_per_second", played / seconds);
+            // the first tenth of the games runs much of its code before the JIT has optimised it
+            Figures.Print("warm_games_per_second", (played - games / 10) / (seconds - warmAt));
             Figures.Print("frames_per_game", frames / (double)played);
             Figures.Print("frame_step_median_us", Figures.Median(stepTimes));
             Figures.Print("frame_step_p99_us", Figures.Percentile(stepTimes, 99));
@@ -156,6 +162,27 @@ public static class GamesBench
         {
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>
+    /// The pie wheel standing in the scene, if one does: the flow makes it as a root of its own, so the
+    /// roots are looked through again only when their number has changed since the last look.
+    /// </summary>
+    private sealed class PieWheelLookup(World world)
+    {
+        private int rootsSeen = -1;
+        private SceneObject? wheel;
+
+        public SceneObject? Find()
+        {
+            var roots = world.Scenes.Roots;
+            if (roots.Count == rootsSeen && wheel is not { IsLive: false }) return wheel;
+            rootsSeen = roots.Count;
+            wheel = null;
+            foreach (var root in roots)
+                if (root.IsLive && root.Name == PieFeature.WheelResource) wheel = root;
+            return wheel;
         }
     }
 }

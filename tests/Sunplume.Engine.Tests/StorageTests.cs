@@ -171,6 +171,31 @@ public class StorageTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Fact]
+    public void A_rename_replaces_the_file_at_its_target_and_a_refused_one_throws_as_the_runtime_does()
+    {
+        var folder = Directory.CreateTempSubdirectory("sunplume-replace-").FullName;
+        try
+        {
+            var from = Path.Combine(folder, "new");
+            var to = Path.Combine(folder, "main");
+            File.WriteAllText(from, "new");
+            File.WriteAllText(to, "old and longer");
+            WholeFile.Replace(from, to);
+            Assert.Equal("new", File.ReadAllText(to));
+            Assert.False(File.Exists(from));
+            // the store's backups count on a missing file being told apart from any other refusal
+            Assert.Throws<FileNotFoundException>(() => WholeFile.Replace(from, to));
+            Assert.Equal("new", File.ReadAllText(to));
+            File.WriteAllText(from, "x");
+            Directory.CreateDirectory(to + ".dir");
+            Assert.ThrowsAny<IOException>(() => WholeFile.Replace(from, to + ".dir"));
+            Assert.True(Directory.Exists(to + ".dir"));
+            Assert.Equal("x", File.ReadAllText(from));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     /// <summary>The files the engine writes into its folders by name, each with the write that makes it.</summary>
     public static TheoryData<string, string> LinkedNames => new()
     {

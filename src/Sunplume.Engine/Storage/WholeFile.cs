@@ -111,6 +111,17 @@ public static partial class WholeFile
     }
 
     /// <summary>
+    /// Renames <paramref name="from"/> over <paramref name="to"/>, replacing any file there. On Linux
+    /// it is one system call; whatever the system refuses is done again through the runtime, which
+    /// throws the usual exception for it (a missing file, a folder in the way).
+    /// </summary>
+    public static void Replace(string from, string to)
+    {
+        if (OperatingSystem.IsLinux() && rename(from, to) == 0) return;
+        File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>
     /// Makes <paramref name="newPath"/> a second name of the file at <paramref name="existing"/>
     /// (a hard link); false where the file system has none, or the name is taken.
     /// </summary>
@@ -158,4 +169,7 @@ public static partial class WholeFile
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unlink(string path);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int rename(string from, string to);
 }

@@ -39,7 +39,7 @@ public sealed class ReelPadFocus : Component
             Inputs[(int)b] = false;
             held = null;
         }
-        var offered = Buttons.OfType<SceneObject>().Where(o => o.ActiveInHierarchy).OrderBy(o => o.Position.X).ToList();
+        var offered = Offered();
         if (offered.Count == 0 || !input.PadInUse)
         {
             if (offered.Count == 0) Lit = null;
@@ -56,6 +56,26 @@ public sealed class ReelPadFocus : Component
             Inputs[(int)data.WhichButton] = true;
         }
         ShowRim();
+    }
+
+    // kept between frames: the machine asks every frame, and most frames nothing is offered
+    private readonly List<SceneObject> inOrder = [];
+
+    /// <summary>The offered buttons from left to right.</summary>
+    private List<SceneObject> Offered()
+    {
+        inOrder.Clear();
+        foreach (var o in Buttons)
+            if (o is { ActiveInHierarchy: true }) inOrder.Add(o);
+        // a handful of buttons: an insertion sort, stable like the order it replaces
+        for (var i = 1; i < inOrder.Count; i++)
+        {
+            var o = inOrder[i];
+            var j = i - 1;
+            for (; j >= 0 && inOrder[j].Position.X > o.Position.X; j--) inOrder[j + 1] = inOrder[j];
+            inOrder[j + 1] = o;
+        }
+        return inOrder;
     }
 
     private void ShowRim() => rim?.Show(Lit?.GetComponent<PushButton>());

@@ -44,7 +44,7 @@ public static class StateVault
     internal const int MaxFileBytes = 1 << 20;
 
     /// <summary>Every rename of a save goes through here; the crash tests stop the world at one of them.</summary>
-    internal static Action<string, string> Rename = static (from, to) => File.Move(from, to, overwrite: true);
+    internal static Action<string, string> Rename = WholeFile.Replace;
 
     /// <summary>Every new file of a save is written through here; the full-disk tests put a full disk behind it.</summary>
     internal delegate void FileWriter(string path, ReadOnlySpan<byte> content, bool sync);

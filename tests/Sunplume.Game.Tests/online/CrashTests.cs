@@ -1,4 +1,5 @@
 using Sunplume.Engine;
+using Sunplume.Engine.Storage;
 using Sunplume.Game.Core;
 using Sunplume.Game.Features;
 using Sunplume.Game.Online;
@@ -107,7 +108,7 @@ public class CrashTests
         }
         finally
         {
-            StateVault.Rename = static (from, to) => File.Move(from, to, overwrite: true);
+            StateVault.Rename = WholeFile.Replace;
         }
         return (renames, committed, killed);
     }
