@@ -29,16 +29,6 @@ public class FlashingTests(WindowThread window, ITestOutputHelper output) : ICla
     /// <summary>With flashing reduced a light changes at most every half second: one flash a second.</summary>
     private const float CalmLimit = 1;
 
-    private static bool ScatterOn(int reel)
-    {
-        for (var row = 0; row < 3; row++)
-            if ((BaseReels.GetSymbol(reel, row) & SYMBOLS & SYM_SCAT) != 0) return true;
-        return false;
-    }
-
-    private static readonly Lazy<int[]> ThreeScatters = new(() => FindStops(() =>
-        ScatterOn(0) && ScatterOn(1) && ScatterOn(2) && !ScatterOn(3) && WindowWalk.Count(SYM_FEAT, null) == 0 && WinningLines(LINE1).Length == 1));
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -19,17 +19,6 @@ public class TopGameTests
     private static readonly int[] Fours = [4, 4, 4, 4, 4];
     private static readonly BuildSettings Settings = new() { PotServerUrl = "http://pots.test" };
 
-    private static bool ScatterOn(int reel)
-    {
-        for (var row = 0; row < 3; row++)
-            if ((BaseReels.GetSymbol(reel, row) & SYMBOLS & SYM_SCAT) != 0) return true;
-        return false;
-    }
-
-    /// <summary>Scatters on reels 1 to 3 and not on 4, no pie wheel, and a line 1 win to collect after the top game.</summary>
-    private static readonly Lazy<int[]> ThreeScatters = new(() => FindStops(() =>
-        ScatterOn(0) && ScatterOn(1) && ScatterOn(2) && !ScatterOn(3) && WindowWalk.Count(SYM_FEAT, null) == 0 && WinningLines(LINE1).Length == 1));
-
     /// <summary>Scatters on the first <paramref name="reels"/> reels only, and no pie wheel.</summary>
     private static int[] Scatters(int reels) => FindStops(() =>
         Enumerable.Range(0, 5).All(n => ScatterOn(n) == n < reels) && WindowWalk.Count(SYM_FEAT, null) == 0);

@@ -133,6 +133,18 @@ internal static class Machine
     /// <summary>Stops whose window carries the feature symbol on exactly <paramref name="reels"/> (0-based), no scatter and no win on line 1.</summary>
     public static int[] FeatureOn(params int[] reels) => FeatureWindow(0, reels);
 
+    /// <summary>The window shows a scatter on <paramref name="reel"/> (0-based).</summary>
+    public static bool ScatterOn(int reel)
+    {
+        for (var row = 0; row < 3; row++)
+            if ((BaseReels.GetSymbol(reel, row) & SYMBOLS & SYM_SCAT) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Scatters on reels 1 to 3 and not on 4, no pie wheel, and a line 1 win to collect after the top game.</summary>
+    public static readonly Lazy<int[]> ThreeScatters = new(() => FindStops(() =>
+        ScatterOn(0) && ScatterOn(1) && ScatterOn(2) && !ScatterOn(3) && WindowWalk.Count(SYM_FEAT, null) == 0 && WinningLines(LINE1).Length == 1));
+
     /// <summary>As <see cref="FeatureOn"/>, with <paramref name="lineOneWins"/> wins on line 1.</summary>
     public static int[] FeatureWindow(int lineOneWins, params int[] reels) => FindStops(() =>
     {
