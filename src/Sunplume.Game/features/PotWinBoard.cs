@@ -45,7 +45,7 @@ public static class PotWinBoard
         plate.MakePixelPerfect();
         plate.Depth = SceneLayer.PotWin + 1;
         Line("Banner", root, PotWin.PotNames[pot] + " POT", -118, 46);
-        Line("Amount", root, "WON " + MeterDisplay.Text(Pots.AllPots[pot].CurrentDisplayValue) + " CREDITS", -188, 32);
+        Line("Amount", root, "WON " + MeterDisplay.Text(Pots.AskPotWin_value) + " CREDITS", -188, 32);
         var win = root.AddComponent<PotWin>();
         win.Symbols = effect;
         win.Chime = chime;
